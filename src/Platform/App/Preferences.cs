@@ -1,0 +1,142 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace VaultRun.Platform;
+
+/// <summary>
+/// Persistent preferences: integer, float and text entries in one file of the data folder.
+/// Changes stay in memory until <see cref="Save"/>.
+/// </summary>
+public static class Preferences
+{
+    public const string FileName = "preferences.json";
+    private static readonly object Gate = new();
+    private static Dictionary<string, JToken>? _entries;
+
+    public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
+
+    public static bool HasKey(string key)
+    {
+        lock (Gate)
+        {
+            return Entries.ContainsKey(key);
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (Gate)
+        {
+            return Entries.TryGetValue(key, out var v) && v.Type == JTokenType.Integer ? ClampToInt(v.Value<long>()) : defaultValue;
+        }
+    }
+
+    public static void SetInt(string key, int value) => Set(key, new JValue(value));
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (Gate)
+        {
+            return Entries.TryGetValue(key, out var v) && v.Type is JTokenType.Float or JTokenType.Integer ? v.Value<float>() : defaultValue;
+        }
+    }
+
+    public static void SetFloat(string key, float value) => Set(key, new JValue(value));
+
+    public static string? GetString(string key, string? defaultValue = null)
+    {
+        lock (Gate)
+        {
+            return Entries.TryGetValue(key, out var v) && v.Type == JTokenType.String ? v.Value<string>() : defaultValue;
+        }
+    }
+
+    public static void SetString(string key, string value) => Set(key, new JValue(value));
+
+    public static void DeleteKey(string key)
+    {
+        lock (Gate)
+        {
+            Entries.Remove(key);
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate)
+        {
+            Entries.Clear();
+        }
+    }
+
+    /// <summary>Writes the entries to disk: a temporary file first, then an atomic replace, so a crash never leaves half a file.</summary>
+    public static void Save()
+    {
+        string text;
+        lock (Gate)
+        {
+            var obj = new JObject();
+            foreach (var (k, v) in Entries)
+            {
+                obj[k] = v.DeepClone();
+            }
+
+            text = obj.ToString(Formatting.Indented);
+        }
+
+        AtomicFile.WriteAllText(FilePath, text);
+    }
+
+    /// <summary>Forgets the in-memory entries; the next access reads the file again (the data folder may have changed).</summary>
+    public static void Reload()
+    {
+        lock (Gate)
+        {
+            _entries = null;
+        }
+    }
+
+    private static Dictionary<string, JToken> Entries => _entries ??= Load();
+
+    private static void Set(string key, JToken value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        lock (Gate)
+        {
+            Entries[key] = value;
+        }
+    }
+
+    private static Dictionary<string, JToken> Load()
+    {
+        var result = new Dictionary<string, JToken>(StringComparer.Ordinal);
+        var path = FilePath;
+        if (!File.Exists(path))
+        {
+            return result;
+        }
+
+        try
+        {
+            var token = JToken.Parse(File.ReadAllText(path));
+            if (token is not JObject obj)
+            {
+                Log.Warning($"Preferences file '{path}' does not hold a JSON object; starting with no preferences.");
+                return result;
+            }
+
+            foreach (var p in obj.Properties())
+            {
+                result[p.Name] = p.Value;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences file '{path}' could not be read ({e.Message}); starting with no preferences.");
+        }
+
+        return result;
+    }
+
+    private static int ClampToInt(long v) => v > int.MaxValue ? int.MaxValue : v < int.MinValue ? int.MinValue : (int)v;
+}

@@ -1,0 +1,353 @@
+using VaultRun.Platform.Effects;
+using VaultRun.Platform.Physics;
+
+namespace VaultRun.Platform;
+
+/// <summary>
+/// One running engine: the loaded scenes, the loop (frames and fixed steps), physics, input and timers.
+/// The same code runs in a window and headless; a host feeds it frame lengths and input.
+/// </summary>
+public sealed class World
+{
+    private double _accumulator;
+    private readonly List<Action<World>> _frameEndCallbacks = new();
+
+    public World(WorldSettings? settings = null)
+    {
+        Settings = settings ?? new WorldSettings();
+        Time = new GameTime { FixedDeltaTime = Settings.FixedDeltaTime };
+        Lifecycle = new Lifecycle(this);
+        Timers = new Timers(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        Physics = new PhysicsWorld(this);
+        Effects = new EffectPool(this);
+        Ui = new UI.UiSystem(this);
+        Rendering = new Rendering.RenderRegistry();
+    }
+
+    public WorldSettings Settings { get; }
+
+    public GameTime Time { get; }
+
+    public Lifecycle Lifecycle { get; }
+
+    public Timers Timers { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public EffectPool Effects { get; }
+
+    /// <summary>What there is to draw: shapes, cameras, rigs and lights.</summary>
+    public Rendering.RenderRegistry Rendering { get; }
+
+    /// <summary>The UI roots' pointer handling (buttons).</summary>
+    public UI.UiSystem Ui { get; }
+
+    /// <summary>Fills the input state at the start of each frame; none leaves the input untouched (tests set it by hand).</summary>
+    public IInputSource? InputSource { get; set; }
+
+    public bool IsPaused { get; private set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Raised when the application is paused (true) or resumed (false).</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Raised when the application gains (true) or loses (false) focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised once, when the application begins to quit, after the components' quit hooks.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised after each fixed step's physics and contacts.</summary>
+    public event Action? FixedStepDone;
+
+    /// <summary>Creates an empty scene object, at the root of the scene being built or of the active scene.</summary>
+    public SceneObject CreateObject(string name, Placement? parent = null)
+    {
+        var scene = Scenes.CreationScene;
+        var obj = new SceneObject(this, name, scene);
+        if (parent is null)
+        {
+            scene.AddRoot(obj);
+        }
+        else
+        {
+            obj.Placement.SetParent(parent, keepWorldPose: false);
+        }
+
+        return obj;
+    }
+
+    /// <summary>Instantiates a template at a world position and rotation, at the root of the scene or under a parent.</summary>
+    public SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Placement? parent = null)
+    {
+        using (Lifecycle.BeginCreation())
+        {
+            var root = template.Build(this, parent);
+            root.Placement.SetPositionAndRotation(position, rotation);
+            return root;
+        }
+    }
+
+    public SceneObject Instantiate(Template template, System.Numerics.Vector3 position) =>
+        Instantiate(template, position, System.Numerics.Quaternion.Identity);
+
+    /// <summary>Marks an object for destruction at the end of the frame.</summary>
+    public void Destroy(SceneObject obj) => Lifecycle.Destroy(obj);
+
+    /// <summary>Marks a component for destruction at the end of the frame.</summary>
+    public void Destroy(Component component) => Lifecycle.Destroy(component);
+
+    /// <summary>Moves a root object into the scene that survives scene loads.</summary>
+    public void MarkSurvivesSceneLoads(SceneObject obj) => obj.Root.MoveToScene(Scenes.PersistentScene);
+
+    /// <summary>The first active object with the tag, in any loaded scene.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in Scenes.AllScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindTag(root, tag);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in any loaded scene.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var scene in Scenes.AllScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                CollectTag(root, tag, list);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>The first component of type T on an object of any loaded scene.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.AllScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c is not null)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.AllScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                root.CollectInChildren(list, includeInactive);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>Registers a call made at the end of every frame, after the frame's destroys and scene loads (frame streams use it).</summary>
+    public void AddFrameEndCallback(Action<World> callback) => _frameEndCallbacks.Add(callback);
+
+    public void RemoveFrameEndCallback(Action<World> callback) => _frameEndCallbacks.Remove(callback);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>: input, as many fixed steps as fit, the frame update,
+    /// timers and routines, the late update, then end-of-frame destruction and scene loads.
+    /// </summary>
+    public void Frame(double realDeltaSeconds)
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        var unscaled = (float)Math.Max(0, realDeltaSeconds);
+        Time.UnscaledDeltaTime = unscaled;
+        Time.FrameDeltaTime = IsPaused ? 0f : Math.Min(unscaled, Settings.MaximumDeltaTime) * Time.TimeScale;
+
+        Input.BeginFrame();
+        InputSource?.Sample(Input, Screen);
+        Input.EndSample();
+
+        Lifecycle.FlushStarts();
+
+        var fixedDt = Time.FixedDeltaTime;
+        _accumulator += Time.FrameDeltaTime;
+        while (_accumulator >= fixedDt - 1e-9)
+        {
+            _accumulator -= fixedDt;
+            FixedStep();
+        }
+
+        if (_accumulator < 0)
+        {
+            _accumulator = 0;
+        }
+
+        Time.FrameTime += Time.FrameDeltaTime;
+        Time.InterpolationAlpha = (float)Math.Clamp(_accumulator / fixedDt, 0, 1);
+
+        Lifecycle.FlushStarts();
+        Ui.Process();
+        Lifecycle.RunUpdate(Time.FrameDeltaTime);
+        Timers.Tick();
+        Lifecycle.RunLateUpdate(Time.FrameDeltaTime);
+
+        Lifecycle.ProcessDestroyQueue();
+        Scenes.ProcessPendingLoads();
+        Lifecycle.ProcessDestroyQueue();
+
+        for (var i = 0; i < _frameEndCallbacks.Count; i++)
+        {
+            _frameEndCallbacks[i](this);
+        }
+
+        Time.FrameCount++;
+    }
+
+    /// <summary>Runs frames of a fixed length; the headless hosts' clock.</summary>
+    public void RunFrames(int count, double frameSeconds = 1.0 / 60.0)
+    {
+        for (var i = 0; i < count && !IsQuitting; i++)
+        {
+            Frame(frameSeconds);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunFor(double seconds, double frameSeconds = 1.0 / 60.0)
+    {
+        var frames = (int)Math.Ceiling(seconds / frameSeconds - 1e-9);
+        RunFrames(frames, frameSeconds);
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+    }
+
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused)
+        {
+            return;
+        }
+
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Begins quitting: every live component's quit hook, then the quit event; frames stop running.</summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+
+        IsQuitting = true;
+        Application.MarkQuitting();
+        Lifecycle.ForEachLive(static c => c.World.Lifecycle.Call(c, static x => x.OnApplicationQuit()));
+        Quitting?.Invoke();
+    }
+
+    private void FixedStep()
+    {
+        Time.InFixedStep = true;
+        try
+        {
+            Lifecycle.FlushStarts();
+            Lifecycle.RunFixedUpdate(Time.FixedDeltaTime);
+            Physics.Step(Time.FixedDeltaTime);
+            Physics.DispatchContacts();
+            Time.FixedStepCount++;
+            Time.FixedTime += Time.FixedDeltaTime;
+            Rendering.CapturePoses();
+            FixedStepDone?.Invoke();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+    }
+
+    private static SceneObject? FindTag(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (obj.Tag == tag)
+        {
+            return obj;
+        }
+
+        foreach (var child in obj.Placement.Children)
+        {
+            var found = FindTag(child.SceneObject, tag);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void CollectTag(SceneObject obj, string tag, List<SceneObject> list)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (obj.Tag == tag)
+        {
+            list.Add(obj);
+        }
+
+        foreach (var child in obj.Placement.Children)
+        {
+            CollectTag(child.SceneObject, tag, list);
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace VaultRun.Platform.Rendering;
+
+/// <summary>The lit shapes the renderer draws.</summary>
+public enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+}

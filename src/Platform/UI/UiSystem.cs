@@ -1,0 +1,119 @@
+namespace VaultRun.Platform.UI;
+
+/// <summary>Routes the pointer to the buttons of the live UI roots, topmost root first.</summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<UiRoot> _roots = new();
+    private readonly List<Button> _buttons = new();
+    private Button? _pressed;
+
+    internal UiSystem(World world)
+    {
+        _world = world;
+    }
+
+    public IReadOnlyList<UiRoot> Roots => _roots;
+
+    /// <summary>The live UI roots in draw order, lowest sort order first.</summary>
+    public IEnumerable<UiRoot> RootsInDrawOrder => _roots.OrderBy(r => r.SortOrder);
+
+    /// <summary>The button the pointer is over, topmost first, or none.</summary>
+    public Button? ButtonUnderPointer()
+    {
+        var pos = _world.Input.PointerPosition;
+
+        // Pointer positions count from the top left; layout counts from the bottom left.
+        var x = pos.X;
+        var y = _world.Screen.Height - pos.Y;
+        Button? best = null;
+        var bestOrder = int.MinValue;
+        foreach (var b in _buttons)
+        {
+            if (!b.Interactable || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var rect = b.GetComponent<LayoutRect>();
+            var root = rect?.Root;
+            if (rect is null || root is null || !rect.ScreenRect.Contains(x, y))
+            {
+                continue;
+            }
+
+            if (root.SortOrder >= bestOrder)
+            {
+                best = b;
+                bestOrder = root.SortOrder;
+            }
+        }
+
+        return best;
+    }
+
+    internal void Register(UiRoot root)
+    {
+        if (!_roots.Contains(root))
+        {
+            _roots.Add(root);
+        }
+    }
+
+    internal void Unregister(UiRoot root) => _roots.Remove(root);
+
+    internal void Register(Button b)
+    {
+        if (!_buttons.Contains(b))
+        {
+            _buttons.Add(b);
+        }
+    }
+
+    internal void Unregister(Button b)
+    {
+        _buttons.Remove(b);
+        if (ReferenceEquals(_pressed, b))
+        {
+            _pressed = null;
+        }
+    }
+
+    /// <summary>Updates hover and press states and clicks the button released under the pointer it went down on.</summary>
+    internal void Process()
+    {
+        if (_buttons.Count == 0)
+        {
+            _pressed = null;
+            return;
+        }
+
+        var input = _world.Input;
+        var over = ButtonUnderPointer();
+        foreach (var b in _buttons)
+        {
+            b.IsHovered = ReferenceEquals(b, over);
+        }
+
+        if (input.PointerWentDown)
+        {
+            _pressed = over;
+        }
+
+        if (_pressed is not null)
+        {
+            _pressed.IsPressed = input.PointerHeld;
+        }
+
+        if (!input.PointerHeld && _pressed is not null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            pressed.IsPressed = false;
+            if (ReferenceEquals(pressed, over))
+            {
+                pressed.Click();
+            }
+        }
+    }
+}
