@@ -72,6 +72,9 @@ public sealed class World
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>Whether a frame is running (code called from inside the loop) rather than between frames.</summary>
+    public bool IsInFrame { get; private set; }
+
     /// <summary>Raised when the application is paused (true) or resumed (false).</summary>
     public event Action<bool>? PauseChanged;
 
@@ -214,6 +217,19 @@ public sealed class World
         }
 
         Current = this;
+        IsInFrame = true;
+        try
+        {
+            RunFrame(realDeltaSeconds);
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+    }
+
+    private void RunFrame(double realDeltaSeconds)
+    {
         var unscaled = (float)Math.Max(0, realDeltaSeconds);
         Time.UnscaledDeltaTime = unscaled;
         Time.FrameDeltaTime = IsPaused ? 0f : Math.Min(unscaled, Settings.MaximumDeltaTime) * Time.TimeScale;
