@@ -47,6 +47,9 @@ public abstract class Component
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Whether a container has called its Construct methods, which happens once.</summary>
+    internal bool Injected { get; set; }
+
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

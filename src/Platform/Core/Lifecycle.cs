@@ -337,6 +337,17 @@ public sealed class Lifecycle
         }
     }
 
+    /// <summary>Reports an error that is fully described by its message (no stack trace): logged, counted, rethrown when set.</summary>
+    internal void ReportMessage(string message, Exception e)
+    {
+        ErrorCount++;
+        Log.Error(message);
+        if (_world.Settings.RethrowComponentErrors)
+        {
+            throw e;
+        }
+    }
+
     private void Propagate(SceneObject obj, bool parentActive)
     {
         var now = parentActive && obj.ActiveSelf && !obj.IsDestroyed;

@@ -11,9 +11,11 @@ public sealed class World
 {
     private double _accumulator;
     private readonly List<Action<World>> _frameEndCallbacks = new();
+    private readonly List<Action<World>> _frameEndRun = new();
 
     public World(WorldSettings? settings = null)
     {
+        Current = this;
         Settings = settings ?? new WorldSettings();
         Time = new GameTime { FixedDeltaTime = Settings.FixedDeltaTime };
         Lifecycle = new Lifecycle(this);
@@ -25,7 +27,14 @@ public sealed class World
         Effects = new EffectPool(this);
         Ui = new UI.UiSystem(this);
         Rendering = new Rendering.RenderRegistry();
+        Injection = new Injection.SceneInjector(this);
     }
+
+    /// <summary>
+    /// The world of the running program: the last one created or run, on any thread. Only class-wide facilities that
+    /// are not handed a world (singleton components, the SDK stand-ins) read it; everything else uses its own world.
+    /// </summary>
+    public static World? Current { get; private set; }
 
     public WorldSettings Settings { get; }
 
@@ -51,6 +60,9 @@ public sealed class World
     /// <summary>The UI roots' pointer handling (buttons).</summary>
     public UI.UiSystem Ui { get; }
 
+    /// <summary>Hands each scene's components their services from the scene's dependency-injection container.</summary>
+    public Injection.SceneInjector Injection { get; }
+
     /// <summary>Fills the input state at the start of each frame; none leaves the input untouched (tests set it by hand).</summary>
     public IInputSource? InputSource { get; set; }
 
@@ -59,6 +71,9 @@ public sealed class World
     public bool HasFocus { get; private set; } = true;
 
     public bool IsQuitting { get; private set; }
+
+    /// <summary>Whether a frame is running (code called from inside the loop) rather than between frames.</summary>
+    public bool IsInFrame { get; private set; }
 
     /// <summary>Raised when the application is paused (true) or resumed (false).</summary>
     public event Action<bool>? PauseChanged;
@@ -86,6 +101,14 @@ public sealed class World
             obj.Placement.SetParent(parent, keepWorldPose: false);
         }
 
+        return obj;
+    }
+
+    /// <summary>Creates an empty object at the root of a given loaded scene.</summary>
+    internal SceneObject CreateRootObjectIn(Scene scene, string name)
+    {
+        var obj = new SceneObject(this, name, scene);
+        scene.AddRoot(obj);
         return obj;
     }
 
@@ -193,6 +216,20 @@ public sealed class World
             return;
         }
 
+        Current = this;
+        IsInFrame = true;
+        try
+        {
+            RunFrame(realDeltaSeconds);
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+    }
+
+    private void RunFrame(double realDeltaSeconds)
+    {
         var unscaled = (float)Math.Max(0, realDeltaSeconds);
         Time.UnscaledDeltaTime = unscaled;
         Time.FrameDeltaTime = IsPaused ? 0f : Math.Min(unscaled, Settings.MaximumDeltaTime) * Time.TimeScale;
@@ -229,10 +266,15 @@ public sealed class World
         Scenes.ProcessPendingLoads();
         Lifecycle.ProcessDestroyQueue();
 
-        for (var i = 0; i < _frameEndCallbacks.Count; i++)
+        // A snapshot, so a callback may add or remove callbacks (a one-shot removes itself) without skipping another.
+        _frameEndRun.Clear();
+        _frameEndRun.AddRange(_frameEndCallbacks);
+        for (var i = 0; i < _frameEndRun.Count; i++)
         {
-            _frameEndCallbacks[i](this);
+            _frameEndRun[i](this);
         }
+
+        _frameEndRun.Clear();
 
         Time.FrameCount++;
     }

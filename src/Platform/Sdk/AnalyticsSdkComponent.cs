@@ -1,0 +1,20 @@
+namespace VaultRun.Platform.Sdk;
+
+/// <summary>
+/// The analytics SDK's scene component. Like a real SDK's, it lives on an object of its own that survives scene
+/// loads; user id and initialisation go through it to <see cref="AnalyticsSdk.Current"/>.
+/// </summary>
+public sealed class AnalyticsSdkComponent : Behaviour
+{
+    public void SetCustomUserId(string? userId) => AnalyticsSdk.Current.SetCustomUserId(userId);
+
+    public void Initialize() => AnalyticsSdk.Current.Initialize();
+
+    protected internal override void Awake()
+    {
+        if (SceneObject.Placement.Parent is null)
+        {
+            World.MarkSurvivesSceneLoads(SceneObject);
+        }
+    }
+}

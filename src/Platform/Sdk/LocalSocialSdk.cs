@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace VaultRun.Platform.Sdk;
+
+/// <summary>
+/// Our stand-in for the social SDK: initialisation completes at the end of the next frame of the running world (a
+/// real SDK answers later, never inside the call), and app activations are counted and logged.
+/// </summary>
+public sealed class LocalSocialSdk : ISocialSdk
+{
+    private readonly List<Action> _waiting = new();
+    private bool _initializing;
+
+    /// <summary>When set, initialisation completes without success (tests of the failure path).</summary>
+    public bool FailInitialization { get; set; }
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>App activations reported in this run.</summary>
+    public int ActivationCount { get; private set; }
+
+    public void Init(Action? onInitComplete)
+    {
+        if (onInitComplete is not null)
+        {
+            _waiting.Add(onInitComplete);
+        }
+
+        if (_initializing)
+        {
+            return;
+        }
+
+        var world = World.Current ?? throw new InvalidOperationException("The social SDK completes on the world's frames; create a world first.");
+        _initializing = true;
+        var callFrame = world.Time.FrameCount;
+        var calledInFrame = world.IsInFrame;
+        Action<World>? finish = null;
+        finish = w =>
+        {
+            // A call from inside a frame completes at the end of the next one, not at the end of its own.
+            if (calledInFrame && w.Time.FrameCount == callFrame)
+            {
+                return;
+            }
+
+            w.RemoveFrameEndCallback(finish!);
+            Complete();
+        };
+        world.AddFrameEndCallback(finish);
+    }
+
+    public void ActivateApp()
+    {
+        if (!IsInitialized)
+        {
+            Log.Warning("Social SDK: app activation ignored, the SDK is not initialised.");
+            return;
+        }
+
+        ActivationCount++;
+        Log.Info("Social SDK: app activation " + ActivationCount.ToString(CultureInfo.InvariantCulture) + " reported.");
+    }
+
+    private void Complete()
+    {
+        _initializing = false;
+        IsInitialized = !FailInitialization;
+        var callbacks = _waiting.ToArray();
+        _waiting.Clear();
+        foreach (var callback in callbacks)
+        {
+            callback();
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using Newtonsoft.Json.Linq;
+using VaultRun.Platform.Sdk;
+
+namespace VaultRun.Platform.Tests.Sdk;
+
+public class OutboxAnalyticsSdkTests
+{
+    // Dates stay text: the outbox line is what a developer reads.
+    private static JObject[] ReadOutbox() => File.ReadAllLines(OutboxAnalyticsSdk.OutboxPath)
+        .Select(l => JObject.Load(new Newtonsoft.Json.JsonTextReader(new StringReader(l)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None }))
+        .ToArray();
+
+    [Fact]
+    public void EventsWaitForInitialisationThenBecomeOneJsonLineEach()
+    {
+        using var data = new TempDataFolder();
+        Application.LocalNowSource = () => new DateTime(2024, 3, 7, 18, 5, 9, 250);
+        try
+        {
+            var sdk = new OutboxAnalyticsSdk();
+            sdk.NewProgressionEvent(ProgressionStatus.Start, "level_0001");
+            sdk.NewProgressionEvent(ProgressionStatus.Fail, "level_0001", 42);
+            Assert.False(File.Exists(OutboxAnalyticsSdk.OutboxPath));
+            Assert.Equal(2, sdk.PendingCount);
+
+            sdk.SetCustomUserId("user-1");
+            sdk.Initialize();
+            sdk.NewDesignEvent("jump", 0f);
+            sdk.NewDesignEvent(null);
+
+            var lines = ReadOutbox();
+            Assert.Equal(4, lines.Length);
+            Assert.All(lines, l => Assert.Equal("user-1", (string?)l["userId"]));
+            Assert.All(lines, l => Assert.StartsWith("2024-03-07T18:05:09.250", (string?)l["time"]));
+            Assert.Equal(("progression", "Start", "level_0001"), ((string)lines[0]["category"]!, (string)lines[0]["status"]!, (string)lines[0]["progression"]!));
+            Assert.Null(lines[0]["score"]);
+            Assert.Equal(("Fail", 42), ((string)lines[1]["status"]!, (int)lines[1]["score"]!));
+            Assert.Equal(("design", "jump", 0f), ((string)lines[2]["category"]!, (string)lines[2]["eventName"]!, (float)lines[2]["value"]!));
+            Assert.Equal(JTokenType.Null, lines[3]["eventName"]!.Type);
+            Assert.Null(lines[3]["value"]);
+            Assert.Equal(0, sdk.PendingCount);
+            Assert.Equal("design (null)", sdk.RecentEvents[0].ToString());
+            Assert.Equal("Fail level_0001 score 42", sdk.RecentEvents[2].ToString());
+        }
+        finally
+        {
+            Application.LocalNowSource = null;
+        }
+    }
+
+    [Fact]
+    public void AnOutboxThatCannotBeWrittenLosesNoEventAndWarnsOnce()
+    {
+        using var data = new TempDataFolder();
+        using var capture = Log.Capture();
+        var sdk = new OutboxAnalyticsSdk();
+        sdk.Initialize();
+
+        // A folder where the file should be makes every append fail.
+        Directory.CreateDirectory(OutboxAnalyticsSdk.OutboxPath);
+        sdk.NewDesignEvent("a");
+        sdk.NewDesignEvent("b");
+        Assert.Equal(2, sdk.PendingCount);
+        Assert.Single(capture.MessagesOf(LogLevel.Warning), m => m.Contains(OutboxAnalyticsSdk.OutboxFileName));
+
+        Directory.Delete(OutboxAnalyticsSdk.OutboxPath);
+        sdk.NewDesignEvent("c");
+        Assert.Equal(new[] { "a", "b", "c" }, ReadOutbox().Select(l => (string)l["eventName"]!));
+        Assert.Equal(0, sdk.PendingCount);
+    }
+
+    [Fact]
+    public void OnlyTheLastEventsStayInMemory()
+    {
+        using var data = new TempDataFolder();
+        var sdk = new OutboxAnalyticsSdk();
+        for (var i = 0; i < OutboxAnalyticsSdk.RecentCapacity + 5; i++)
+        {
+            sdk.NewDesignEvent("e" + i);
+        }
+
+        Assert.Equal(OutboxAnalyticsSdk.RecentCapacity, sdk.RecentEvents.Count);
+        Assert.Equal("e" + (OutboxAnalyticsSdk.RecentCapacity + 4), sdk.RecentEvents[0].EventName);
+        Assert.Equal(OutboxAnalyticsSdk.RecentCapacity + 5, sdk.PendingCount);
+    }
+}
