@@ -167,6 +167,8 @@ public sealed class Lifecycle
             return;
         }
 
+        obj.DestroyPending = true;
+
         // Children go first so that a parent's destroy hook still sees a whole hierarchy above them.
         var children = obj.Placement.Children.ToArray();
         foreach (var child in children)

@@ -51,6 +51,9 @@ public sealed class SceneObject
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>Whether the object is destroyed or on its way (marked, or its scene is unloading).</summary>
+    public bool IsBeingDestroyed => DestroyPending || IsDestroyed;
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => Tag == tag;

@@ -45,17 +45,16 @@ public sealed class InputState
 
     public void SetKeyHeld(Key key, bool held) => _held[(int)key] = held;
 
-    /// <summary>Marks a key as having gone down in this frame, even if it was released within the frame.</summary>
+    /// <summary>Marks a key as having gone down in the coming frame, even if it was released within it.</summary>
     public void PressKey(Key key) => _pressedThisFrame[(int)key] = true;
 
     internal void BeginFrame()
     {
         Array.Copy(_held, _prevHeld, KeyCount);
-        Array.Clear(_pressedThisFrame);
         _prevPointerHeld = _pointerHeld;
-        _pointerPressedThisFrame = false;
     }
 
+    /// <summary>Works out this frame's edges; presses made since the last frame (by the source or by hand) count now.</summary>
     internal void EndSample()
     {
         for (var i = 0; i < KeyCount; i++)
@@ -63,7 +62,9 @@ public sealed class InputState
             _down[i] = _pressedThisFrame[i] || (_held[i] && !_prevHeld[i]);
         }
 
+        Array.Clear(_pressedThisFrame);
         PointerWentDown = _pointerPressedThisFrame || (_pointerHeld && !_prevPointerHeld);
         PointerWentUp = !_pointerHeld && _prevPointerHeld;
+        _pointerPressedThisFrame = false;
     }
 }

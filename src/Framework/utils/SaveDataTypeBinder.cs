@@ -1,0 +1,71 @@
+using System.Numerics;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace Quillmark.Rivi.Utils;
+
+/// <summary>
+/// Resolves "$type" names met in save data. A save file is text the user can edit, so a name may only pick a type
+/// of this system's own assemblies, a plain value type, or a list, set, dictionary or array of those; anything
+/// else is refused before it is created.
+/// </summary>
+internal sealed class SaveDataTypeBinder : DefaultSerializationBinder
+{
+    public static readonly SaveDataTypeBinder Instance = new();
+
+    private static readonly HashSet<Type> PlainTypes =
+    [
+        typeof(object), typeof(bool), typeof(char), typeof(string),
+        typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint), typeof(long), typeof(ulong),
+        typeof(float), typeof(double), typeof(decimal),
+        typeof(DateTime), typeof(DateTimeOffset), typeof(TimeSpan), typeof(Guid),
+        typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion),
+    ];
+
+    private static readonly HashSet<Type> Containers = [typeof(List<>), typeof(HashSet<>), typeof(Dictionary<,>), typeof(Nullable<>)];
+
+    // Assemblies a plain type or container may come from; checked before the name is resolved so that nothing else is even loaded.
+    private static readonly HashSet<string> CoreAssemblies = new(StringComparer.Ordinal)
+    {
+        "System.Private.CoreLib", "mscorlib", "netstandard", "System.Runtime", "System.Collections", "System.Numerics.Vectors",
+    };
+
+    public override Type BindToType(string? assemblyName, string typeName)
+    {
+        if (assemblyName is not null && !IsOwnAssembly(assemblyName) && !CoreAssemblies.Contains(assemblyName))
+        {
+            throw Refused(assemblyName, typeName);
+        }
+
+        var type = base.BindToType(assemblyName, typeName);
+        if (!IsAllowed(type))
+        {
+            throw Refused(assemblyName, typeName);
+        }
+
+        return type;
+    }
+
+    internal static bool IsAllowed(Type type)
+    {
+        if (type.IsArray)
+        {
+            return IsAllowed(type.GetElementType()!);
+        }
+
+        if (type.IsGenericType)
+        {
+            var definition = type.GetGenericTypeDefinition();
+            return (Containers.Contains(definition) || IsOwnAssembly(definition.Assembly.GetName().Name))
+                   && type.GetGenericArguments().All(IsAllowed);
+        }
+
+        return PlainTypes.Contains(type) || IsOwnAssembly(type.Assembly.GetName().Name);
+    }
+
+    private static bool IsOwnAssembly(string? name) =>
+        name is not null && (name == "VaultRun" || name.StartsWith("VaultRun.", StringComparison.Ordinal));
+
+    private static JsonSerializationException Refused(string? assemblyName, string typeName) =>
+        new($"Save data names the type '{typeName}{(assemblyName is null ? "" : ", " + assemblyName)}', which save data may not create.");
+}

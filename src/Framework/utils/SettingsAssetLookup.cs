@@ -1,0 +1,20 @@
+using VaultRun.Platform;
+
+namespace Quillmark.Rivi.Utils;
+
+/// <summary>The framework's get-or-create step for settings assets: the asset at a resource path, else a new in-memory one with the class's defaults.</summary>
+public static class SettingsAssetLookup
+{
+    /// <summary>Loads the asset; when there is none, writes <paramref name="missingLine"/> as information and returns defaults that are saved nowhere.</summary>
+    public static T GetOrCreate<T>(string resourcePath, string missingLine) where T : SettingsAsset, new()
+    {
+        var asset = Resources.Load<T>(resourcePath);
+        if (asset is not null)
+        {
+            return asset;
+        }
+
+        Log.Info(missingLine);
+        return SettingsAsset.CreateInstance<T>();
+    }
+}

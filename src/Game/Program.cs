@@ -1,0 +1,3 @@
+using VaultRun.Game.Host;
+
+return GameProgram.Run(args);

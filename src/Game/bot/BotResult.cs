@@ -1,0 +1,9 @@
+using VaultRun.Game.Host;
+
+namespace VaultRun.Game.Bot;
+
+/// <summary>What the bot found for a level: the plan, how it ended, and how much it searched.</summary>
+public sealed record BotResult(TouchPlan Plan, AttemptResult Attempt, int Evaluations, TimeSpan Elapsed)
+{
+    public bool Won => Attempt.Won;
+}

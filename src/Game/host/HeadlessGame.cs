@@ -1,0 +1,107 @@
+using VaultRun.Game.Scenes;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Host;
+
+/// <summary>
+/// The game without a window: boots the game scene on a manual clock of one fixed step per frame, feeds a scripted
+/// touch and exposes the runner, the flow controller, the per-scene flags and the log. Tests and tools play real
+/// attempts through it.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly LogCapture _log;
+
+    private HeadlessGame(World world, ScriptedInput input, LogCapture log)
+    {
+        World = world;
+        Input = input;
+        _log = log;
+    }
+
+    public World World { get; }
+
+    public ScriptedInput Input { get; }
+
+    public LogCapture Log => _log;
+
+    /// <summary>Frames run since the last scene load.</summary>
+    public int Frame => Input.Frame;
+
+    public GameManager Manager => World.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("The game scene is not loaded.");
+
+    public Player Runner => Manager.Player;
+
+    public Globals Globals => Globals.Instance ?? throw new InvalidOperationException("The game scene is not loaded.");
+
+    /// <summary>The length of one headless frame: one fixed step.</summary>
+    public double FrameSeconds => World.Time.FixedDeltaTime;
+
+    /// <summary>
+    /// Boots a world on the game scene at <paramref name="levelIndex"/> (stored in the preferences in memory only, unless
+    /// <paramref name="storeLevel"/>). The application must have been configured (data folder, content).
+    /// </summary>
+    public static HeadlessGame Start(LevelSource levels, int? levelIndex = null, bool rethrow = true, bool storeLevel = false)
+    {
+        if (levelIndex is { } index)
+        {
+            Preferences.SetInt(LevelManager.LevelKey, index);
+            if (storeLevel)
+            {
+                Preferences.Save();
+            }
+        }
+
+        var log = Platform.Log.Capture();
+        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow });
+        var input = new ScriptedInput();
+        world.InputSource = input;
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        return new HeadlessGame(world, input, log);
+    }
+
+    /// <summary>Runs frames of one fixed step each.</summary>
+    public void Step(int frames = 1)
+    {
+        var loadsBefore = World.Scenes.LoadedScenes.Count > 0 ? World.Scenes.LoadedScenes[0] : null;
+        for (var i = 0; i < frames; i++)
+        {
+            World.Frame(FrameSeconds);
+            var now = World.Scenes.LoadedScenes.Count > 0 ? World.Scenes.LoadedScenes[0] : null;
+            if (!ReferenceEquals(now, loadsBefore))
+            {
+                // A new load of the scene counts its frames from its own start.
+                Input.ResetFrames();
+                loadsBefore = now;
+            }
+        }
+    }
+
+    /// <summary>Plays the plan until the level has ended and its end event was sent, or <paramref name="maxFrames"/> pass.</summary>
+    public AttemptResult Play(TouchPlan plan, int maxFrames = 3000)
+    {
+        Input.Plan = plan;
+        var furthest = float.NegativeInfinity;
+        var endFrame = -1;
+        while (Frame < maxFrames)
+        {
+            Step();
+            furthest = Math.Max(furthest, Runner.Position().Z);
+            if (Manager.State == GameManager.GameState.End)
+            {
+                endFrame = Frame;
+
+                // One more step sends the end-of-level event.
+                Step();
+                break;
+            }
+        }
+
+        var g = Globals;
+        var outcome = endFrame < 0 ? AttemptOutcome.Unfinished : g.LevelWasFailed() ? AttemptOutcome.Lost : AttemptOutcome.Won;
+        var platform = Manager.CurrentLevelObject?.GetGoal()?.FirstPlatformHit ?? -1;
+        return new AttemptResult(outcome, endFrame, platform, Runner.CurrentState, furthest);
+    }
+
+    public void Dispose() => _log.Dispose();
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Host;
+
+/// <summary>Input for headless runs: the pointer follows a touch plan, keys are pressed by hand.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> _pressNext = new();
+    private int _frame;
+
+    public TouchPlan Plan { get; set; } = TouchPlan.None;
+
+    /// <summary>When set, overrides the plan: the pointer is held (or not) until cleared.</summary>
+    public bool? Hold { get; set; }
+
+    /// <summary>Where the pointer is, in window pixels.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The frame about to be sampled, counted from the last reset.</summary>
+    public int Frame => _frame;
+
+    /// <summary>Makes the key go down in the next frame.</summary>
+    public void PressKey(Key key) => _pressNext.Add(key);
+
+    public void ResetFrames() => _frame = 0;
+
+    public void Sample(InputState input, ScreenInfo screen)
+    {
+        input.SetPointer(Hold ?? Plan.IsHeld(_frame), PointerPosition);
+        foreach (var k in _pressNext)
+        {
+            input.PressKey(k);
+        }
+
+        _pressNext.Clear();
+        _frame++;
+    }
+}

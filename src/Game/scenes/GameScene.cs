@@ -1,0 +1,101 @@
+using System.Numerics;
+using VaultRun.Platform;
+using VaultRun.Platform.Rendering;
+
+namespace VaultRun.Game.Scenes;
+
+/// <summary>Authors the game scene (build index 1): runner, pole, camera rig, screens, level manager, input, debug keys and confetti.</summary>
+public static class GameScene
+{
+    public const int BuildIndex = 1;
+    public const string Name = "Game";
+
+    /// <summary>Builds the scene's objects. <paramref name="context"/> is given the scene's context object (the composition root goes there).</summary>
+    public static void Build(World world, LevelList levels, Action<SceneObject>? context = null)
+    {
+        var effects = Effects;
+
+        var contextObj = world.CreateObject("SceneContext");
+        context?.Invoke(contextObj);
+
+        var sun = world.CreateObject("Sun");
+        sun.Placement.Rotation = MathUtil.LookRotation(new Vector3(-0.45f, -1f, 0.6f), Vector3.UnitY);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = Color.FromHex("#fff4e0");
+        light.Intensity = 1.05f;
+        light.Ambient = new Color(0.42f, 0.47f, 0.58f);
+
+        var globals = world.CreateObject("Globals").AddComponent<Globals>();
+        var input = world.CreateObject("Input").AddComponent<InputFullscreenTouch>();
+        var levelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>();
+        levelManager.levelList = levels;
+
+        var player = RunnerBuilder.Build(world, effects.GoalSplash);
+        var cameraRig = BuildCamera(world);
+        var confetti = EffectTemplates.Confetti(world);
+
+        var managerObj = world.CreateObject("GameManager");
+        var manager = managerObj.AddComponent<GameManager>();
+        var ui = ScreensBuilder.Build(world, manager);
+        manager._player = player;
+        manager._input = input;
+        manager._cameraRig = cameraRig;
+        manager._levelManager = levelManager;
+        manager._globals = globals;
+        manager._ui = ui;
+        manager._confettiRig = confetti;
+
+        managerObj.AddComponent<DebugKeys>()._manager = manager;
+        managerObj.AddComponent<RunnerEffects>().Configure(player, effects);
+    }
+
+    /// <summary>The effect templates every load of the scene shares, so the pool reuses their instances.</summary>
+    internal static EffectTemplates Effects { get; } = new();
+
+    /// <summary>What level templates share.</summary>
+    public static LevelAssets LevelAssets { get; } = new()
+    {
+        PickupEffect = Effects.Pickup,
+        SplashEffect = Effects.WaterSplash,
+    };
+
+    private static CameraRig BuildCamera(World world)
+    {
+        var rigObj = world.CreateObject("CameraRig");
+        var target = world.CreateObject("CameraTarget", rigObj.Placement);
+
+        var camObj = world.CreateObject("Main Camera", rigObj.Placement);
+        var camera = camObj.AddComponent<Camera>();
+        camera.FieldOfView = 52f;
+        camObj.AddComponent<CameraBrain>().BlendTime = 0.8f;
+        camObj.Placement.Position = new Vector3(4, 4, -8);
+
+        var follow = world.CreateObject("FollowRig", rigObj.Placement);
+        var followCam = follow.AddComponent<VirtualCamera>();
+        followCam.Priority = 10;
+        followCam.Follow = target.Placement;
+        followCam.FollowOffset = new Vector3(5.5f, 4.2f, -7.5f);
+        followCam.LookAt = target.Placement;
+        followCam.LookAtOffset = new Vector3(0, 0.8f, 5f);
+        followCam.PositionDamping = 0.12f;
+        followCam.FieldOfView = 52f;
+
+        var goal = world.CreateObject("GoalRig", rigObj.Placement);
+        var goalCam = goal.AddComponent<VirtualCamera>();
+        goalCam.Priority = 20;
+        goalCam.Follow = target.Placement;
+        goalCam.FollowOffset = new Vector3(3.2f, 2.2f, 4.8f);
+        goalCam.LookAt = target.Placement;
+        goalCam.LookAtOffset = new Vector3(0, 1f, 0);
+        goalCam.PositionDamping = 0.2f;
+        goalCam.FieldOfView = 45f;
+        goal.SetActive(false);
+
+        var rig = rigObj.AddComponent<CameraRig>();
+        rig._target = target.Placement;
+        rig._followCamera = follow;
+        rig._goalCamera = goal;
+        rig._camera = camera;
+        return rig;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using VaultRun.Platform;
+using VaultRun.Platform.Rendering;
+
+namespace VaultRun.Game.Scenes;
+
+/// <summary>Small authoring helpers for lit shapes.</summary>
+internal static class Shapes
+{
+    public static MeshRenderer Add(SceneObject obj, ShapeKind shape, Vector3 size, Color colour, Vector3 centre = default, bool shadow = true, float emission = 0f)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.Center = centre;
+        r.Color = colour;
+        r.CastsShadow = shadow;
+        r.Emission = emission;
+        return r;
+    }
+
+    public static SceneObject Child(World world, SceneObject parent, string name, Vector3 localPosition)
+    {
+        var obj = world.CreateObject(name, parent.Placement);
+        obj.Placement.LocalPosition = localPosition;
+        return obj;
+    }
+}

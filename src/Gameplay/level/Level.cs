@@ -1,0 +1,25 @@
+using System.Numerics;
+using VaultRun.Platform;
+
+/// <summary>The component on a level's root: where the runner starts and the level's goal.</summary>
+public sealed class Level : Behaviour
+{
+    [SerializeField] internal Placement _startLine = null!;
+    private Goal? _goal;
+
+    /// <summary>The level's name, for the screens and tools.</summary>
+    public string LevelName { get; internal set; } = string.Empty;
+
+    protected override void Awake()
+    {
+        var goal = World.FindWithTag(GameLayers.GoalTag);
+        if (goal is not null)
+        {
+            _goal = goal.GetComponent<Goal>();
+        }
+    }
+
+    public Vector3 GetStartPosition() => _startLine.Position;
+
+    public Goal? GetGoal() => _goal;
+}

@@ -1,0 +1,78 @@
+using Newtonsoft.Json;
+
+/// <summary>A level as a designer writes it: positions along the track (z, in world units), heights in y.</summary>
+public sealed class LevelData
+{
+    [JsonProperty("name", Required = Required.Always)]
+    public string Name { get; set; } = string.Empty;
+
+    /// <summary>What the level teaches or twists, for the level overview.</summary>
+    [JsonProperty("teaches")]
+    public string Teaches { get; set; } = string.Empty;
+
+    /// <summary>The z of the start line.</summary>
+    [JsonProperty("start")]
+    public float Start { get; set; }
+
+    /// <summary>Width of the track in x.</summary>
+    [JsonProperty("width")]
+    public float Width { get; set; } = 4f;
+
+    [JsonProperty("track", Required = Required.Always)]
+    public List<TrackBlock> Track { get; set; } = new();
+
+    [JsonProperty("obstacles")]
+    public List<ObstacleBlock> Obstacles { get; set; } = new();
+
+    [JsonProperty("pieces")]
+    public List<PieceSpot> Pieces { get; set; } = new();
+
+    [JsonProperty("goal", Required = Required.Always)]
+    public GoalData Goal { get; set; } = new();
+
+    /// <summary>A stretch of ground from z = from to z = to, its surface at y = top.</summary>
+    public sealed class TrackBlock
+    {
+        [JsonProperty("from", Required = Required.Always)]
+        public float From { get; set; }
+
+        [JsonProperty("to", Required = Required.Always)]
+        public float To { get; set; }
+
+        [JsonProperty("top")]
+        public float Top { get; set; }
+    }
+
+    /// <summary>An obstacle box from z = from to z = to and y = bottom to y = top; touching it crashes the runner.</summary>
+    public sealed class ObstacleBlock
+    {
+        [JsonProperty("from", Required = Required.Always)]
+        public float From { get; set; }
+
+        [JsonProperty("to", Required = Required.Always)]
+        public float To { get; set; }
+
+        [JsonProperty("bottom")]
+        public float Bottom { get; set; }
+
+        [JsonProperty("top", Required = Required.Always)]
+        public float Top { get; set; }
+    }
+
+    /// <summary>A pole piece floating at z = at, y = height.</summary>
+    public sealed class PieceSpot
+    {
+        [JsonProperty("at", Required = Required.Always)]
+        public float At { get; set; }
+
+        [JsonProperty("height")]
+        public float Height { get; set; } = 0.8f;
+    }
+
+    /// <summary>The goal's platforms in order; the first is the nearest finish.</summary>
+    public sealed class GoalData
+    {
+        [JsonProperty("platforms", Required = Required.Always)]
+        public List<TrackBlock> Platforms { get; set; } = new();
+    }
+}

@@ -1,0 +1,77 @@
+using VaultRun.Platform;
+
+/// <summary>
+/// The levels in play order. The asset names level files under the content's levels folder; a file that cannot
+/// be played is reported once and replaced by the first level that can, so the list always has playable entries.
+/// </summary>
+public sealed class LevelList : SettingsAsset
+{
+    public const string ResourcePathName = "Game/LevelList";
+
+    [SerializeField] internal string[] _levelFiles = Array.Empty<string>();
+
+    /// <summary>The level templates in play order; at least one.</summary>
+    public Template[] levels = Array.Empty<Template>();
+
+    /// <summary>The problems found while loading, one line per file.</summary>
+    public List<string> Errors { get; } = new();
+
+    public IReadOnlyList<string> LevelFiles => _levelFiles;
+
+    /// <summary>Loads the list asset and every level it names from <paramref name="levelsFolder"/>.</summary>
+    public static LevelList Load(string levelsFolder, LevelAssets assets, string resourcePath = ResourcePathName)
+    {
+        // The loaded asset is shared and cached; each load builds its own list from the names it holds.
+        var asset = Resources.Load<LevelList>(resourcePath);
+        var list = CreateInstance<LevelList>();
+        if (asset is null)
+        {
+            list.Errors.Add($"Level list '{Resources.FileOf(resourcePath)}' is missing or unreadable; playing the built-in level.");
+        }
+        else
+        {
+            list._levelFiles = asset._levelFiles;
+        }
+
+        list.Build(levelsFolder, assets);
+        return list;
+    }
+
+    /// <summary>A list made from level files directly (tools and tests).</summary>
+    public static LevelList FromFiles(string levelsFolder, LevelAssets assets, params string[] files)
+    {
+        var list = CreateInstance<LevelList>();
+        list._levelFiles = files;
+        list.Build(levelsFolder, assets);
+        return list;
+    }
+
+    private void Build(string levelsFolder, LevelAssets assets)
+    {
+        var loaded = new Template?[_levelFiles.Length];
+        for (var i = 0; i < _levelFiles.Length; i++)
+        {
+            var path = Path.Combine(levelsFolder, _levelFiles[i] + ".json");
+            try
+            {
+                loaded[i] = new LevelTemplate(LevelLoader.Load(path), path, assets);
+            }
+            catch (LevelLoadException e)
+            {
+                Errors.Add(e.Message);
+            }
+        }
+
+        Template fallback = loaded.FirstOrDefault(t => t is not null) ?? new LevelTemplate(BuiltInLevel.Data, "(built-in)", assets);
+        if (_levelFiles.Length == 0)
+        {
+            Errors.Add("The level list names no levels; playing the built-in level.");
+        }
+
+        levels = _levelFiles.Length == 0 ? new[] { fallback } : loaded.Select(t => t ?? fallback).ToArray();
+        foreach (var e in Errors)
+        {
+            Log.Error(e);
+        }
+    }
+}

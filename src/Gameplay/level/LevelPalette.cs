@@ -1,0 +1,16 @@
+using VaultRun.Platform;
+
+/// <summary>The colours a level is drawn in.</summary>
+public sealed class LevelPalette
+{
+    public Color TrackA { get; init; } = Color.FromHex("#e9d8b8");
+    public Color TrackB { get; init; } = Color.FromHex("#dcc7a1");
+    public Color TrackSide { get; init; } = Color.FromHex("#a8865f");
+    public Color Lane { get; init; } = Color.FromHex("#f6f0e4");
+    public Color Obstacle { get; init; } = Color.FromHex("#e4513b");
+    public Color Piece { get; init; } = Color.FromHex("#ffd23f");
+    public Color Goal { get; init; } = Color.FromHex("#3bb273");
+    public Color GoalFar { get; init; } = Color.FromHex("#2e86ab");
+    public Color Water { get; init; } = new(0.16f, 0.5f, 0.78f, 0.82f);
+    public Color StartLine { get; init; } = Color.White;
+}

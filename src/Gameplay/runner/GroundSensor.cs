@@ -1,0 +1,25 @@
+using System.Numerics;
+using VaultRun.Platform;
+
+/// <summary>Tells whether there is ground below the runner: rays straight down from its sensor points.</summary>
+public sealed class GroundSensor : Behaviour
+{
+    [SerializeField] internal Placement[] _sensors = Array.Empty<Placement>();
+    [SerializeField] internal float _rayCheckDistance = 5f;
+    [SerializeField] internal LayerMask _groundMask;
+
+    /// <summary>True when at least one sensor's ray finds ground; every ray is cast.</summary>
+    public bool OnGround()
+    {
+        var count = 0;
+        foreach (var sensor in _sensors)
+        {
+            if (World.Physics.Raycast(sensor.Position, -Vector3.UnitY, _rayCheckDistance, _groundMask, out _))
+            {
+                count++;
+            }
+        }
+
+        return count > 0;
+    }
+}

@@ -1,0 +1,86 @@
+using VaultRun.Platform;
+
+/// <summary>The runner's contact responses: landing, collecting, the goal, crashing and bumping.</summary>
+public sealed partial class Player
+{
+    private void GroundResponse(SceneObject other)
+    {
+        if (_collectibleMask.Contains(other))
+        {
+            OnPoleCollect(other);
+        }
+        else if (_groundMask.Contains(other))
+        {
+            OnLand();
+        }
+        else if (_goalMask.Contains(other))
+        {
+            Request(State.Win);
+            Placement.Position = other.Placement.Position;
+            PlaySplash();
+        }
+    }
+
+    private void ObstacleResponse(SceneObject other)
+    {
+        if (_collisionKillMask.Contains(other))
+        {
+            OnFail(State.Failed_Crash);
+        }
+    }
+
+    private void OnPoleCollide(SceneObject other)
+    {
+        if (_currentState == State.Running && _collisionKillMask.Contains(other))
+        {
+            Request(State.Bump);
+        }
+    }
+
+    private void OnPoleCollect(SceneObject piece)
+    {
+        piece.GetComponent<Collectible>()?.Collect();
+        piece.SetActive(false);
+        _increaseLength++;
+    }
+
+    private void OnLand()
+    {
+        if (_currentState == State.Vaulting)
+        {
+            Request(State.VaultingLanded);
+            SnapToGround();
+        }
+        else if (_currentState == State.Flying)
+        {
+            Request(State.Running);
+            SnapToGround();
+        }
+
+        if (!_groundSensor.OnGround())
+        {
+            OnFail(State.Failed_Crash);
+        }
+    }
+
+    private void OnFail(State failState)
+    {
+        foreach (var c in _playerColliders)
+        {
+            c.Enabled = false;
+        }
+
+        var v = _currentState == State.Running ? _runVelocity : _flyVelocity;
+        _ragdoll.Ragdollize(true, v * 0.25f);
+        _pole.Drop();
+        Request(failState);
+    }
+
+    private void PlaySplash() => World.Effects.Play(_splashVfx).Placement.Position = Placement.Position;
+
+    private void SnapToGround()
+    {
+        var p = Placement.Position;
+        Placement.Position = p with { Y = 0f };
+    }
+}
