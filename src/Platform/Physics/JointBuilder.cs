@@ -206,7 +206,7 @@ internal static class JointBuilder
         else
         {
             var cone = world.CreateConstraint<EllipticalConeLimit>(b1, b2);
-            cone.Initialize(axes[0], axes[1], AngularLimit.FromDegree(-swingZ, swingZ), AngularLimit.FromDegree(-swingY, swingY));
+            cone.Initialize(axes[0], axes[1], AngularLimit.FromDegree(0f, swingZ), AngularLimit.FromDegree(0f, swingY));
             built.Constraints.Add(cone);
         }
     }
