@@ -54,8 +54,8 @@ internal static class Rigs
         joint.AngularYLimit = joint.AngularZLimit = 25f;
         joint.RotationDriveMode = RotationDriveMode.Slerp;
 
-        // Stiff on purpose: taken literally such a spring blows the chain apart at 50 Hz.
-        joint.SlerpDrive = new JointDrive(5000f, 10f, float.MaxValue);
+        // Stiff on purpose, far past what a 50 Hz step can follow: the drive mapping has to keep it stable.
+        joint.SlerpDrive = new JointDrive(1e6f, 0f, float.MaxValue);
         joint.ConnectedBody = next;
         return joint;
     }
