@@ -64,6 +64,11 @@ public sealed class DebugPanelTests : IDisposable
         [Category("Level")]
         public void NextLevel() => Clicks++;
 
+        [Category("Level")]
+        [Sort(1)]
+        [System.ComponentModel.DisplayName("Standard Label")]
+        public int Standard => 1;
+
         [Category("Utils")]
         [Sort(-1)]
         public string FromTheGame => "game";
@@ -89,7 +94,7 @@ public sealed class DebugPanelTests : IDisposable
             },
             listed[0].Item2);
         Assert.Equal(new[] { ("Speed", OptionKind.Number), ("Slow", OptionKind.Toggle), ("Recent", OptionKind.List) }, listed[1].Item2);
-        Assert.Equal(new[] { ("Next Level", OptionKind.Action) }, listed[2].Item2);
+        Assert.Equal(new[] { ("Next Level", OptionKind.Action), ("Standard Label", OptionKind.ReadOnly) }, listed[2].Item2);
     }
 
     [Theory]
@@ -146,7 +151,7 @@ public sealed class DebugPanelTests : IDisposable
         Assert.True(panel.IsOpen);
         var texts = panel.Rows.Where(r => r.ListOwnerIsNone()).Select(r => r.Text).ToArray();
         Assert.Equal(new[] { "Utils", "From The Game", "Version Number", "Build", "Reset Everything", "Inherited", "Tuning", "Speed", "Slow", "Recent" }, texts.Take(10));
-        Assert.Equal(new[] { "Level", "Next Level" }, texts[^2..]);
+        Assert.Equal(new[] { "Level", "Next Level", "Standard Label" }, texts[^3..]);
         Assert.Equal("1.2.3", panel.Rows.Single(r => r.Text == "Version Number").Value!.Text);
 
         var reset = panel.Rows.Single(r => r.Text == "Reset Everything").Button!;
