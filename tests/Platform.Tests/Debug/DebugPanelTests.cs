@@ -149,7 +149,7 @@ public sealed class DebugPanelTests : IDisposable
         world.Frame(1 / 60.0);
 
         Assert.True(panel.IsOpen);
-        var texts = panel.Rows.Where(r => r.ListOwnerIsNone()).Select(r => r.Text).ToArray();
+        var texts = panel.Rows.Where(r => r.ListOwner is null).Select(r => r.Text).ToArray();
         Assert.Equal(new[] { "Utils", "From The Game", "Version Number", "Build", "Reset Everything", "Inherited", "Tuning", "Speed", "Slow", "Recent" }, texts.Take(10));
         Assert.Equal(new[] { "Level", "Next Level", "Standard Label" }, texts[^3..]);
         Assert.Equal("1.2.3", panel.Rows.Single(r => r.Text == "Version Number").Value!.Text);
@@ -184,7 +184,7 @@ public sealed class DebugPanelTests : IDisposable
         var slow = panel.Rows.Single(r => r.Text == "Slow");
         Assert.Equal("1", speed.Value!.Text);
         Assert.Equal("False", slow.Value!.Text);
-        Assert.Equal(new[] { "one", "two", "" }, panel.Rows.Where(r => !r.ListOwnerIsNone()).Take(3).Select(r => r.Value!.Text));
+        Assert.Equal(new[] { "one", "two", "" }, panel.Rows.Where(r => r.ListOwner is not null).Take(3).Select(r => r.Value!.Text));
 
         speed.Button!.Click();
         speed.Button.Click();
@@ -196,7 +196,7 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Equal("2", speed.Value.Text);
         Assert.True(options.Slow);
         Assert.Equal("True", slow.Value.Text);
-        Assert.Equal(new[] { "three", "" }, panel.Rows.Where(r => !r.ListOwnerIsNone()).Take(2).Select(r => r.Value!.Text));
+        Assert.Equal(new[] { "three", "" }, panel.Rows.Where(r => r.ListOwner is not null).Take(2).Select(r => r.Value!.Text));
     }
 
     [Fact]
@@ -242,10 +242,4 @@ public sealed class DebugPanelTests : IDisposable
         Assert.True(panel.Rows[^1].SceneObject.ActiveSelf);
         Assert.False(panel.Rows[0].SceneObject.ActiveSelf);
     }
-}
-
-internal static class RowExtensions
-{
-    /// <summary>Whether the row is not one of a list entry's lines.</summary>
-    public static bool ListOwnerIsNone(this DebugPanelOverlay.Row row) => row.ListOwner is null;
 }
