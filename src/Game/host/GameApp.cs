@@ -29,6 +29,7 @@ public static class GameApp
 
     public static void RegisterScenes(World world, LevelSource levels)
     {
+        world.Scenes.Register(BootScene.BuildIndex, BootScene.Name, (w, _) => BootScene.Build(w));
         world.Scenes.Register(GameScene.BuildIndex, GameScene.Name, (w, _) => GameScene.Build(w, levels.Current));
     }
 }
