@@ -17,10 +17,12 @@ public class AnalyticsManager
     internal readonly Subject<(string? EventName, float Value)> _onCustomValueEvent;
     internal readonly Subject<string?> _onCustomEvent;
 
-    private static readonly Queue<QueuedEventWrapper> _queuedEvents = new();
-
     private readonly List<IAnalyticsProvider> _analyticsProviders;
     private readonly bool _loggingEnabled;
+
+    // Shared by every manager and never replaced: events of one scene load wait for the next initialisation.
+    private static readonly Queue<QueuedEventWrapper> _queuedEvents = new();
+
     private bool _providersInitialized;
 
     public AnalyticsManager(AnalyticsSettings analyticsSettings, IGameAnalyticsWrapper gameAnalyticsWrapper)
