@@ -9,6 +9,9 @@ namespace VaultRun.Platform;
 /// </summary>
 public sealed class World
 {
+    [ThreadStatic]
+    private static World? _current;
+
     private double _accumulator;
     private readonly List<Action<World>> _frameEndCallbacks = new();
     private readonly List<Action<World>> _frameEndRun = new();
@@ -31,10 +34,15 @@ public sealed class World
     }
 
     /// <summary>
-    /// The world of the running program: the last one created or run, on any thread. Only class-wide facilities that
-    /// are not handed a world (singleton components, the SDK stand-ins) read it; everything else uses its own world.
+    /// The world of the running program: the last one created or run on this thread (so headless worlds on other
+    /// threads do not see each other). Only class-wide facilities that are not handed a world (singleton components,
+    /// the SDK stand-ins) read it; everything else uses its own world.
     /// </summary>
-    public static World? Current { get; private set; }
+    public static World? Current
+    {
+        get => _current;
+        private set => _current = value;
+    }
 
     public WorldSettings Settings { get; }
 

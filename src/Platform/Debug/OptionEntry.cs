@@ -25,7 +25,10 @@ public sealed class OptionEntry
         _property = member as PropertyInfo;
         _method = member as MethodInfo;
         Category = member.GetCustomAttribute<CategoryAttribute>()?.Category ?? DefaultCategory;
-        Label = member.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName ?? LabelFromName(member.Name);
+        // The standard display-name attribute is honoured too, so options classes need not choose between the two.
+        Label = member.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName
+                ?? member.GetCustomAttribute<System.ComponentModel.DisplayNameAttribute>()?.DisplayName
+                ?? LabelFromName(member.Name);
         SortPriority = member.GetCustomAttribute<SortAttribute>()?.Priority ?? 0;
         var range = member.GetCustomAttribute<NumberRangeAttribute>();
         Min = range?.Min;

@@ -64,6 +64,11 @@ public sealed class DebugPanelTests : IDisposable
         [Category("Level")]
         public void NextLevel() => Clicks++;
 
+        [Category("Level")]
+        [Sort(1)]
+        [System.ComponentModel.DisplayName("Standard Label")]
+        public int Standard => 1;
+
         [Category("Utils")]
         [Sort(-1)]
         public string FromTheGame => "game";
@@ -89,7 +94,7 @@ public sealed class DebugPanelTests : IDisposable
             },
             listed[0].Item2);
         Assert.Equal(new[] { ("Speed", OptionKind.Number), ("Slow", OptionKind.Toggle), ("Recent", OptionKind.List) }, listed[1].Item2);
-        Assert.Equal(new[] { ("Next Level", OptionKind.Action) }, listed[2].Item2);
+        Assert.Equal(new[] { ("Next Level", OptionKind.Action), ("Standard Label", OptionKind.ReadOnly) }, listed[2].Item2);
     }
 
     [Theory]
@@ -144,9 +149,9 @@ public sealed class DebugPanelTests : IDisposable
         world.Frame(1 / 60.0);
 
         Assert.True(panel.IsOpen);
-        var texts = panel.Rows.Where(r => r.ListOwnerIsNone()).Select(r => r.Text).ToArray();
+        var texts = panel.Rows.Where(r => r.ListOwner is null).Select(r => r.Text).ToArray();
         Assert.Equal(new[] { "Utils", "From The Game", "Version Number", "Build", "Reset Everything", "Inherited", "Tuning", "Speed", "Slow", "Recent" }, texts.Take(10));
-        Assert.Equal(new[] { "Level", "Next Level" }, texts[^2..]);
+        Assert.Equal(new[] { "Level", "Next Level", "Standard Label" }, texts[^3..]);
         Assert.Equal("1.2.3", panel.Rows.Single(r => r.Text == "Version Number").Value!.Text);
 
         var reset = panel.Rows.Single(r => r.Text == "Reset Everything").Button!;
@@ -179,7 +184,7 @@ public sealed class DebugPanelTests : IDisposable
         var slow = panel.Rows.Single(r => r.Text == "Slow");
         Assert.Equal("1", speed.Value!.Text);
         Assert.Equal("False", slow.Value!.Text);
-        Assert.Equal(new[] { "one", "two", "" }, panel.Rows.Where(r => !r.ListOwnerIsNone()).Take(3).Select(r => r.Value!.Text));
+        Assert.Equal(new[] { "one", "two", "" }, panel.Rows.Where(r => r.ListOwner is not null).Take(3).Select(r => r.Value!.Text));
 
         speed.Button!.Click();
         speed.Button.Click();
@@ -191,7 +196,7 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Equal("2", speed.Value.Text);
         Assert.True(options.Slow);
         Assert.Equal("True", slow.Value.Text);
-        Assert.Equal(new[] { "three", "" }, panel.Rows.Where(r => !r.ListOwnerIsNone()).Take(2).Select(r => r.Value!.Text));
+        Assert.Equal(new[] { "three", "" }, panel.Rows.Where(r => r.ListOwner is not null).Take(2).Select(r => r.Value!.Text));
     }
 
     [Fact]
@@ -237,10 +242,4 @@ public sealed class DebugPanelTests : IDisposable
         Assert.True(panel.Rows[^1].SceneObject.ActiveSelf);
         Assert.False(panel.Rows[0].SceneObject.ActiveSelf);
     }
-}
-
-internal static class RowExtensions
-{
-    /// <summary>Whether the row is not one of a list entry's lines.</summary>
-    public static bool ListOwnerIsNone(this DebugPanelOverlay.Row row) => row.ListOwner is null;
 }
