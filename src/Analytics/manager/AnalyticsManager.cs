@@ -51,6 +51,9 @@ public class AnalyticsManager
 
     internal IReadOnlyList<IAnalyticsProvider> Providers => _analyticsProviders;
 
+    /// <summary>Whether the providers were initialised: events are then delivered at once, not queued.</summary>
+    public bool ProvidersInitialized => _providersInitialized;
+
     /// <summary>Initialises every provider with the consent and user id, then sends the queued events in order.</summary>
     public void QuillmarkInitialize(bool consent, string? customUserId)
     {

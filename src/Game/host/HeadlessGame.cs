@@ -39,9 +39,10 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Boots a world on the game scene at <paramref name="levelIndex"/> (stored in the preferences in memory only, unless
-    /// <paramref name="storeLevel"/>). The application must have been configured (data folder, content).
+    /// <paramref name="storeLevel"/>), with the composition root when <paramref name="composition"/> is set.
+    /// The application must have been configured (data folder, content).
     /// </summary>
-    public static HeadlessGame Start(LevelSource levels, int? levelIndex = null, bool rethrow = true, bool storeLevel = false)
+    public static HeadlessGame Start(LevelSource levels, int? levelIndex = null, bool rethrow = true, bool storeLevel = false, bool composition = false)
     {
         if (levelIndex is { } index)
         {
@@ -53,11 +54,42 @@ public sealed class HeadlessGame : IDisposable
         }
 
         var log = Platform.Log.Capture();
-        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow });
+        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition);
         var input = new ScriptedInput();
         world.InputSource = input;
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         return new HeadlessGame(world, input, log);
+    }
+
+    /// <summary>
+    /// Boots from the boot scene, as the game does: the splash plays on game time and the game scene activates after
+    /// it, with its composition root. Returns once the game scene is the active scene.
+    /// </summary>
+    public static HeadlessGame Boot(LevelSource levels, int? levelIndex = null, bool rethrow = true)
+    {
+        if (levelIndex is { } index)
+        {
+            Preferences.SetInt(LevelManager.LevelKey, index);
+        }
+
+        var log = Platform.Log.Capture();
+        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition: true);
+        var input = new ScriptedInput();
+        world.InputSource = input;
+        world.Scenes.LoadImmediately(BootScene.BuildIndex);
+        var game = new HeadlessGame(world, input, log);
+        for (var i = 0; i < 1000 && world.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex; i++)
+        {
+            world.Frame(game.FrameSeconds);
+        }
+
+        if (world.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex)
+        {
+            throw new InvalidOperationException("The boot scene did not hand over to the game scene.");
+        }
+
+        input.ResetFrames();
+        return game;
     }
 
     /// <summary>Runs frames of one fixed step each.</summary>
