@@ -28,7 +28,6 @@ foreach (var body in scene.Pole.Concat(scene.Ragdoll))
 
 world.RunFrames(50, Step);
 Measure("at rest, all awake", 1000);
-Probe.Run(scene);
 
 world.Physics.Jitter.AllowDeactivation = true;
 world.RunFrames(200, Step);
@@ -38,6 +37,7 @@ Measure($"at rest, asleep ({asleep} of 23 bodies)", 1000);
 void Measure(string name, int steps)
 {
     var times = new double[steps];
+    var jitterBefore = world.Physics.JitterStepTicks;
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < steps; i++)
     {
@@ -47,34 +47,10 @@ void Measure(string name, int steps)
     }
 
     var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    var jitter = (world.Physics.JitterStepTicks - jitterBefore) * 1e6 / Stopwatch.Frequency / steps;
     Array.Sort(times);
     var median = times[steps / 2];
     var p99 = times[Math.Min(steps - 1, (int)Math.Ceiling(steps * 0.99) - 1)];
-    Console.WriteLine($"  {name,-44} median {median,7:F1} µs   p99 {p99,7:F1} µs   {bytes / (double)steps,8:F1} B/step over {steps} steps");
+    Console.WriteLine($"  {name,-44} median {median,7:F1} µs   p99 {p99,7:F1} µs   {bytes / (double)steps,8:F1} B/step over {steps} steps (Jitter's step {jitter:F1} µs on average)");
 }
 
-static class Probe
-{
-    public static void Run(VaultRun.PhysicsBench.BenchScene scene)
-    {
-        var w = scene.World;
-        w.Physics.Jitter.AllowDeactivation = false;
-        foreach (var b in scene.Pole.Concat(scene.Ragdoll)) b.WakeUp();
-        w.RunFrames(50, 0.02f);
-        double tj = 0, tp = 0, tf = 0;
-        for (int i = 0; i < 500; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            w.Physics.Jitter.Step(0.02f, false);
-            tj += Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            t0 = Stopwatch.GetTimestamp();
-            w.Physics.Step(0.02f);
-            tp += Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-            t0 = Stopwatch.GetTimestamp();
-            w.Frame(0.02f);
-            tf += Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
-        }
-        Console.WriteLine($"jitter {tj/500:F1}  physics.Step {tp/500:F1}  frame {tf/500:F1}; bodies {w.Physics.Jitter.RigidBodies.Count} contacts {w.Physics.Jitter.RawData.Contacts.Length} active {w.Physics.Jitter.RawData.ActiveContacts.Length}");
-        w.Physics.Jitter.AllowDeactivation = true;
-    }
-}

@@ -272,6 +272,11 @@ public sealed partial class PhysicsWorld
         var connectedBody = joint.ConnectedBody;
         var connected = connectedBody?.Link;
         var ready = own is not null && (connectedBody is null || connected is not null) && !ReferenceEquals(own, connected);
+        if (!joint.Warned && (joint.SceneObject.GetComponent<RigidBody>() is null || ReferenceEquals(connectedBody, joint.SceneObject.GetComponent<RigidBody>())))
+        {
+            joint.Warned = true;
+            Log.Warning($"SixAxisJoint on '{joint.SceneObject.Name}' needs a rigid body on its own object and a different connected body; it joins nothing.");
+        }
         if (joint.Built is { } built)
         {
             var same = ready && ReferenceEquals(built.Body1, own!.Body) &&

@@ -67,6 +67,9 @@ public sealed partial class PhysicsWorld
 
     internal int IgnoredPairCount => _filter.IgnoredPairCount;
 
+    /// <summary>Stopwatch ticks spent inside Jitter's own step, summed; the benchmark tells it apart from ours.</summary>
+    internal long JitterStepTicks { get; private set; }
+
     /// <summary>
     /// Casts a ray against the solid colliders on the mask; returns the nearest hit. Triggers are never hit. A ray that
     /// starts inside a shape hits it at distance 0 (with the normal facing back along the ray), so a caster masks out
@@ -227,7 +230,9 @@ public sealed partial class PhysicsWorld
     {
         EnsureStructure();
         SyncBeforeStep(dt);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         _jitter.Step(dt, false);
+        JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         WriteBack();
         _events.Clear();
         _tracker.Collect(_jitter, _triggers, _shapes, _events);
