@@ -4,11 +4,24 @@ using VaultRun.PhysicsBench;
 // Cost of one fixed step (a frame of exactly one step, physics included) and the bytes it allocates.
 const float Step = 0.02f;
 
-// Warm up the JIT on a throwaway scene.
-var warm = new BenchScene();
-warm.World.RunFrames(20, Step);
-warm.Release();
-warm.World.RunFrames(600, Step);
+// Warm up on throwaway scenes through every phase, long enough for tiered compilation to settle on optimised code.
+for (var round = 0; round < 3; round++)
+{
+    var warm = new BenchScene();
+    warm.World.RunFrames(20, Step);
+    warm.Release();
+    warm.World.RunFrames(600, Step);
+    warm.World.Physics.Jitter.AllowDeactivation = false;
+    foreach (var body in warm.Pole.Concat(warm.Ragdoll))
+    {
+        body.WakeUp();
+    }
+
+    warm.World.RunFrames(1000, Step);
+    warm.World.Physics.Jitter.AllowDeactivation = true;
+    warm.World.RunFrames(300, Step);
+    Thread.Sleep(300);
+}
 
 var scene = new BenchScene();
 var world = scene.World;
@@ -34,10 +47,25 @@ world.RunFrames(200, Step);
 var asleep = scene.Pole.Concat(scene.Ragdoll).Count(b => b.IsSleeping);
 Measure($"at rest, asleep ({asleep} of 23 bodies)", 1000);
 
+// The same in every run when the simulation is deterministic.
+var checksum = 17L;
+foreach (var body in scene.Pole.Concat(scene.Ragdoll))
+{
+    var p = body.Placement.Position;
+    var q = body.Placement.Rotation;
+    foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W })
+    {
+        checksum = checksum * 31 + BitConverter.SingleToInt32Bits(f);
+    }
+}
+
+Console.WriteLine($"  final state checksum {checksum:X16}");
+
 void Measure(string name, int steps)
 {
     var times = new double[steps];
     var jitterBefore = world.Physics.JitterStepTicks;
+    var jitterBytesBefore = world.Physics.JitterStepBytes;
     var before = GC.GetAllocatedBytesForCurrentThread();
     for (var i = 0; i < steps; i++)
     {
@@ -48,9 +76,10 @@ void Measure(string name, int steps)
 
     var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
     var jitter = (world.Physics.JitterStepTicks - jitterBefore) * 1e6 / Stopwatch.Frequency / steps;
+    var jitterBytes = (world.Physics.JitterStepBytes - jitterBytesBefore) / (double)steps;
     Array.Sort(times);
     var median = times[steps / 2];
     var p99 = times[Math.Min(steps - 1, (int)Math.Ceiling(steps * 0.99) - 1)];
-    Console.WriteLine($"  {name,-44} median {median,7:F1} µs   p99 {p99,7:F1} µs   {bytes / (double)steps,8:F1} B/step over {steps} steps (Jitter's step {jitter:F1} µs on average)");
+    Console.WriteLine($"  {name,-48} median {median,6:F1} µs  p99 {p99,6:F1} µs  {bytes / (double)steps,6:F1} B/step  (Jitter's step: {jitter:F1} µs, {jitterBytes:F1} B; {steps} steps)");
 }
 

@@ -26,7 +26,9 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _leavingBodies = new();
     private readonly List<Collider> _leavingColliders = new();
     private readonly List<SixAxisJoint> _leavingJoints = new();
-    private readonly List<BodyLink> _links = new();
+    private readonly List<BodyLink> _staticLinks = new();
+    private readonly List<BodyLink> _bodyLinks = new();
+    private readonly List<BodyLink> _writeOrder = new();
     private readonly List<ColliderShape> _triggers = new();
     private readonly Dictionary<ulong, ColliderShape> _shapes = new();
     private readonly List<ContactEvent> _events = new();
@@ -43,6 +45,9 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = _filter,
             Gravity = _gravity,
             SubstepCount = 1,
+
+            // The regular solver's order changes from run to run; replays and tests need the same result every time.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _rayFilter = AcceptsRay;
     }
@@ -63,12 +68,15 @@ public sealed partial class PhysicsWorld
     internal JWorld Jitter => _jitter;
 
     /// <summary>Bodies in the Jitter world: one per rigid body and one per static collider.</summary>
-    internal int BodyCount => _links.Count;
+    internal int BodyCount => _staticLinks.Count + _bodyLinks.Count;
 
     internal int IgnoredPairCount => _filter.IgnoredPairCount;
 
     /// <summary>Stopwatch ticks spent inside Jitter's own step, summed; the benchmark tells it apart from ours.</summary>
     internal long JitterStepTicks { get; private set; }
+
+    /// <summary>Bytes allocated inside Jitter's own step, summed, for the same reason.</summary>
+    internal long JitterStepBytes { get; private set; }
 
     /// <summary>
     /// Casts a ray against the solid colliders on the mask; returns the nearest hit. Triggers are never hit. A ray that
@@ -91,6 +99,7 @@ public sealed partial class PhysicsWorld
 
         EnsureStructure();
         SyncStaticPlacements();
+        EnsureStructure();
         var dir = direction / length;
         _rayMask = mask;
 
@@ -231,7 +240,9 @@ public sealed partial class PhysicsWorld
         EnsureStructure();
         SyncBeforeStep(dt);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         _jitter.Step(dt, false);
+        JitterStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         WriteBack();
         _events.Clear();
