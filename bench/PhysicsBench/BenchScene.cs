@@ -22,6 +22,9 @@ internal sealed class BenchScene
 
     public List<RigidBody> Ragdoll { get; } = new();
 
+    /// <summary>Trigger entries seen by the runner's relays, so the work cannot be optimised away.</summary>
+    public int TriggerEntries { get; set; }
+
     /// <summary>Drops the pole and turns the ragdoll loose, both moving forwards.</summary>
     public void Release()
     {
@@ -43,6 +46,38 @@ internal sealed class BenchScene
             obj.Placement.Position = i < 30 ? new Vector3(side, -0.5f, z) : new Vector3(side, 0.5f, z + 2f);
             var box = obj.AddComponent<BoxCollider>();
             box.Size = i < 30 ? new Vector3(8, 1, 4) : new Vector3(1, 1, 1);
+        }
+
+        // Ten collectible pieces (static triggers) and a runner: a code-moved kinematic body with three trigger colliders that casts rays down.
+        for (var i = 0; i < 10; i++)
+        {
+            var piece = w.CreateObject($"piece{i}");
+            piece.Layer = 2;
+            piece.Placement.Position = new Vector3(-3, 0.5f, 6 + i * 10);
+            var box = piece.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        }
+
+        var runner = w.CreateObject("runner");
+        runner.Placement.Position = new Vector3(-3, 0, 0);
+        var runnerBody = runner.AddComponent<RigidBody>();
+        runnerBody.IsKinematic = true;
+        runner.AddComponent<Runner>().Scene = this;
+        foreach (var (name, centre, size) in new[]
+                 {
+                     ("groundContact", new Vector3(0, 0.1f, 0), new Vector3(0.4f, 0.2f, 0.4f)),
+                     ("runBody", new Vector3(0, 1f, 0), new Vector3(0.5f, 1.4f, 0.4f)),
+                     ("flightBody", new Vector3(0, 1.2f, 0.2f), new Vector3(0.6f, 0.8f, 0.6f)),
+                 })
+        {
+            var part = w.CreateObject(name, runner.Placement);
+            part.Layer = 8;
+            var trigger = part.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Center = centre;
+            trigger.Size = size;
+            part.AddComponent<Relay>().Scene = this;
         }
 
         var root = w.CreateObject("pole");
@@ -127,5 +162,28 @@ internal sealed class BenchScene
         }
 
         return body;
+    }
+
+    /// <summary>Runs along the track, looping, and senses the ground below it as the game's runner does.</summary>
+    private sealed class Runner : Component
+    {
+        public BenchScene? Scene { get; set; }
+
+        protected internal override void FixedUpdate(float dt)
+        {
+            var p = Placement.Position;
+            Placement.Position = p.Z > 110f ? new Vector3(p.X, p.Y, 0) : p + new Vector3(0, 0, 8f * dt);
+            var mask = new LayerMask(1);
+            World.Physics.Raycast(Placement.Position + new Vector3(0, 0.5f, 0.2f), -Vector3.UnitY, 5f, mask, out _);
+            World.Physics.Raycast(Placement.Position + new Vector3(0, 0.5f, -0.2f), -Vector3.UnitY, 5f, mask, out _);
+        }
+    }
+
+    /// <summary>Counts the trigger entries of one of the runner's colliders.</summary>
+    private sealed class Relay : Component
+    {
+        public BenchScene? Scene { get; set; }
+
+        protected internal override void OnTriggerEnter(Collider other) => Scene!.TriggerEntries++;
     }
 }

@@ -28,7 +28,8 @@ var world = scene.World;
 world.RunFrames(25, Step);
 scene.Release();
 
-Console.WriteLine("Physics step: 60 static boxes, a dropped 12-segment jointed pole, an 11-limb ragdoll (one fixed step per frame, single-threaded, 1 substep)");
+Console.WriteLine("Physics step: 60 static boxes, a dropped 12-segment jointed pole, an 11-limb ragdoll, a runner (kinematic, 3 triggers, 2 rays a step) among 10 trigger pieces");
+Console.WriteLine("(one fixed step per frame; Jitter single-threaded, 1 substep, deterministic solver order)");
 Measure("falling and tumbling (first 2 s after the drop)", 100);
 
 // Settled but kept awake: the whole pile is solved every step.
@@ -59,7 +60,7 @@ foreach (var body in scene.Pole.Concat(scene.Ragdoll))
     }
 }
 
-Console.WriteLine($"  final state checksum {checksum:X16}");
+Console.WriteLine($"  final state checksum {checksum:X16}; runner trigger entries {scene.TriggerEntries}");
 
 void Measure(string name, int steps)
 {
