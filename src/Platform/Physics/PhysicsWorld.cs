@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
     private LayerMask _rayMask;
     private bool _structureDirty;
     private Vector3 _gravity = new(0, -9.81f, 0);
+    private float _teleportDistance = 2f;
 
     internal PhysicsWorld(World world)
     {
@@ -52,18 +53,38 @@ public sealed partial class PhysicsWorld
         _rayFilter = AcceptsRay;
     }
 
+    /// <summary>Jitter keeps its bodies in unmanaged memory; a world that is dropped gives it back.</summary>
+    ~PhysicsWorld() => _jitter.Dispose();
+
     public Vector3 Gravity
     {
         get => _gravity;
         set
         {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must be a finite vector.");
+            }
+
             _gravity = value;
             _jitter.Gravity = value;
         }
     }
 
     /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping (and pushing) through.</summary>
-    public float KinematicTeleportDistance { get; set; } = 2f;
+    public float KinematicTeleportDistance
+    {
+        get => _teleportDistance;
+        set
+        {
+            if (!(value >= 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The teleport distance must be at least 0.");
+            }
+
+            _teleportDistance = value;
+        }
+    }
 
     internal JWorld Jitter => _jitter;
 
