@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        foreach (var link in _links)
+        foreach (var link in _bodyLinks)
         {
             if (link.MassDirty)
             {
@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
         link.TargetRotation = rotation;
         link.SyncedStamp = component.Placement.ChangeStamp;
         component.Link = link;
-        _links.Add(link);
+        _bodyLinks.Add(link);
     }
 
     private void DestroyBodyLink(BodyLink link)
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
 
         link.Shapes.Clear();
         _jitter.Remove(link.Body);
-        _links.Remove(link);
+        _bodyLinks.Remove(link);
         if (link.Component is { } component)
         {
             component.Link = null;
@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld
             body.Position = placement.Position;
             body.Orientation = placement.Rotation;
             ApplyMaterial(body, collider.Material);
-            _links.Add(host);
+            _staticLinks.Add(host);
         }
         else
         {
@@ -187,7 +187,7 @@ public sealed partial class PhysicsWorld
         if (host.IsStatic)
         {
             _jitter.Remove(host.Body);
-            _links.Remove(host);
+            _staticLinks.Remove(host);
         }
         else
         {
@@ -272,6 +272,11 @@ public sealed partial class PhysicsWorld
         var connectedBody = joint.ConnectedBody;
         var connected = connectedBody?.Link;
         var ready = own is not null && (connectedBody is null || connected is not null) && !ReferenceEquals(own, connected);
+        if (!joint.Warned && (joint.SceneObject.GetComponent<RigidBody>() is null || ReferenceEquals(connectedBody, joint.SceneObject.GetComponent<RigidBody>())))
+        {
+            joint.Warned = true;
+            Log.Warning($"SixAxisJoint on '{joint.SceneObject.Name}' needs a rigid body on its own object and a different connected body; it joins nothing.");
+        }
         if (joint.Built is { } built)
         {
             var same = ready && ReferenceEquals(built.Body1, own!.Body) &&

@@ -7,25 +7,23 @@ public sealed partial class PhysicsWorld
 {
     private void SyncBeforeStep(float dt)
     {
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _staticLinks.Count; i++)
         {
-            var link = _links[i];
+            var link = _staticLinks[i];
+            if (link.Placement.ChangeStamp != link.SyncedStamp)
+            {
+                MoveStatic(link);
+            }
+        }
+
+        for (var i = 0; i < _bodyLinks.Count; i++)
+        {
+            var link = _bodyLinks[i];
             var stamp = link.Placement.ChangeStamp;
             var moved = stamp != link.SyncedStamp;
             if (moved)
             {
                 CheckShapes(link);
-            }
-
-            if (link.IsStatic)
-            {
-                if (moved)
-                {
-                    MoveStatic(link);
-                }
-
-                link.VelocityBeforeStep = Vector3.Zero;
-                continue;
             }
 
             if (link.IsKinematic)
@@ -70,18 +68,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Catches static geometry up with code moves between steps, so a ray cast sees it where it was put.</summary>
     private void SyncStaticPlacements()
     {
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _staticLinks.Count; i++)
         {
-            var link = _links[i];
-            if (link.IsStatic && link.Placement.ChangeStamp != link.SyncedStamp)
+            var link = _staticLinks[i];
+            if (link.Placement.ChangeStamp != link.SyncedStamp)
             {
                 MoveStatic(link);
             }
         }
     }
 
-    private static void MoveStatic(BodyLink link)
+    private void MoveStatic(BodyLink link)
     {
+        CheckShapes(link);
         link.Body.Position = link.Placement.Position;
         link.Body.Orientation = link.Placement.Rotation;
         link.SyncedStamp = link.Placement.ChangeStamp;
@@ -184,10 +183,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes simulated poses to the placements, parents before children, without counting as code moves.</summary>
     private void WriteBack()
     {
-        var deepest = -1;
-        for (var i = 0; i < _links.Count; i++)
+        _writeOrder.Clear();
+        for (var i = 0; i < _bodyLinks.Count; i++)
         {
-            var link = _links[i];
+            var link = _bodyLinks[i];
             if (!link.IsDynamic)
             {
                 continue;
@@ -200,38 +199,38 @@ public sealed partial class PhysicsWorld
             }
 
             link.Depth = depth;
-            deepest = Math.Max(deepest, depth);
+
+            // Insertion by depth, keeping creation order among equals.
+            var at = _writeOrder.Count;
+            _writeOrder.Add(link);
+            while (at > 0 && _writeOrder[at - 1].Depth > depth)
+            {
+                _writeOrder[at] = _writeOrder[at - 1];
+                at--;
+            }
+
+            _writeOrder[at] = link;
         }
 
-        for (var depth = 0; depth <= deepest; depth++)
+        for (var i = 0; i < _writeOrder.Count; i++)
         {
-            for (var i = 0; i < _links.Count; i++)
+            var link = _writeOrder[i];
+
+            // A sleeping body's pose has not changed, unless a parent written before it moved the object.
+            if (!link.Body.IsActive && link.Placement.ChangeStamp == link.SyncedStamp)
             {
-                var link = _links[i];
-                if (!link.IsDynamic || link.Depth != depth)
-                {
-                    continue;
-                }
-
-                // A sleeping body's pose has not changed, unless a parent written before it moved the object.
-                if (!link.Body.IsActive && link.Placement.ChangeStamp == link.SyncedStamp)
-                {
-                    continue;
-                }
-
-                Quaternion rotation = link.Body.Orientation;
-                var position = (Vector3)link.Body.Position - Vector3.Transform(link.CentreOfMass, rotation);
-                link.Placement.SetPositionAndRotation(position, rotation);
+                continue;
             }
+
+            Quaternion rotation = link.Body.Orientation;
+            var position = (Vector3)link.Body.Position - Vector3.Transform(link.CentreOfMass, rotation);
+            link.Placement.SetPositionAndRotation(position, rotation);
         }
 
-        for (var i = 0; i < _links.Count; i++)
+        for (var i = 0; i < _writeOrder.Count; i++)
         {
-            var link = _links[i];
-            if (link.IsDynamic)
-            {
-                link.SyncedStamp = link.Placement.ChangeStamp;
-            }
+            var link = _writeOrder[i];
+            link.SyncedStamp = link.Placement.ChangeStamp;
         }
     }
 }

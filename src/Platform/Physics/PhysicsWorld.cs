@@ -26,7 +26,9 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _leavingBodies = new();
     private readonly List<Collider> _leavingColliders = new();
     private readonly List<SixAxisJoint> _leavingJoints = new();
-    private readonly List<BodyLink> _links = new();
+    private readonly List<BodyLink> _staticLinks = new();
+    private readonly List<BodyLink> _bodyLinks = new();
+    private readonly List<BodyLink> _writeOrder = new();
     private readonly List<ColliderShape> _triggers = new();
     private readonly Dictionary<ulong, ColliderShape> _shapes = new();
     private readonly List<ContactEvent> _events = new();
@@ -34,6 +36,7 @@ public sealed partial class PhysicsWorld
     private LayerMask _rayMask;
     private bool _structureDirty;
     private Vector3 _gravity = new(0, -9.81f, 0);
+    private float _teleportDistance = 2f;
 
     internal PhysicsWorld(World world)
     {
@@ -43,29 +46,58 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = _filter,
             Gravity = _gravity,
             SubstepCount = 1,
+
+            // The regular solver's order changes from run to run; replays and tests need the same result every time.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _rayFilter = AcceptsRay;
     }
+
+    /// <summary>Jitter keeps its bodies in unmanaged memory; a world that is dropped gives it back.</summary>
+    ~PhysicsWorld() => _jitter.Dispose();
 
     public Vector3 Gravity
     {
         get => _gravity;
         set
         {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must be a finite vector.");
+            }
+
             _gravity = value;
             _jitter.Gravity = value;
         }
     }
 
     /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping (and pushing) through.</summary>
-    public float KinematicTeleportDistance { get; set; } = 2f;
+    public float KinematicTeleportDistance
+    {
+        get => _teleportDistance;
+        set
+        {
+            if (!(value >= 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The teleport distance must be at least 0.");
+            }
+
+            _teleportDistance = value;
+        }
+    }
 
     internal JWorld Jitter => _jitter;
 
     /// <summary>Bodies in the Jitter world: one per rigid body and one per static collider.</summary>
-    internal int BodyCount => _links.Count;
+    internal int BodyCount => _staticLinks.Count + _bodyLinks.Count;
 
     internal int IgnoredPairCount => _filter.IgnoredPairCount;
+
+    /// <summary>Stopwatch ticks spent inside Jitter's own step, summed; the benchmark tells it apart from ours.</summary>
+    internal long JitterStepTicks { get; private set; }
+
+    /// <summary>Bytes allocated inside Jitter's own step, summed, for the same reason.</summary>
+    internal long JitterStepBytes { get; private set; }
 
     /// <summary>
     /// Casts a ray against the solid colliders on the mask; returns the nearest hit. Triggers are never hit. A ray that
@@ -88,6 +120,7 @@ public sealed partial class PhysicsWorld
 
         EnsureStructure();
         SyncStaticPlacements();
+        EnsureStructure();
         var dir = direction / length;
         _rayMask = mask;
 
@@ -227,7 +260,11 @@ public sealed partial class PhysicsWorld
     {
         EnsureStructure();
         SyncBeforeStep(dt);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         _jitter.Step(dt, false);
+        JitterStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         WriteBack();
         _events.Clear();
         _tracker.Collect(_jitter, _triggers, _shapes, _events);

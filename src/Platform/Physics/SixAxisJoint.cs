@@ -116,6 +116,9 @@ public sealed class SixAxisJoint : Component
     /// <summary>The Jitter constraints standing for this joint, once both bodies are in the world.</summary>
     internal JointConstraints? Built { get; set; }
 
+    /// <summary>Set once the joint has been reported as unable to join anything.</summary>
+    internal bool Warned { get; set; }
+
     /// <summary>Grows with every change, so a built joint is rebuilt with its new settings.</summary>
     internal int Version { get; private set; }
 

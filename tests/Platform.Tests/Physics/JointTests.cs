@@ -177,6 +177,64 @@ public class JointTests
         }
     }
 
+    public static TheoryData<string, Vector3, Vector3, Vector3, Vector3> MotionCases => new()
+    {
+        // name, linear velocity given, angular velocity given, how far the anchor may drift, how far it may turn (radians per axis)
+        { "weld", new Vector3(1, 1, 1), new Vector3(2, 2, 2), Vector3.Zero, Vector3.Zero },
+        { "hinge about x", new Vector3(0, 0, 0), new Vector3(2, 2, 2), Vector3.Zero, new Vector3(9, 0, 0) },
+        { "slider along z", new Vector3(1, 1, 1), Vector3.Zero, new Vector3(0, 0, 9), Vector3.Zero },
+        { "ball and socket", new Vector3(1, 1, 1), new Vector3(2, 2, 2), Vector3.Zero, new Vector3(9, 9, 9) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MotionCases))]
+    public void MotionsLockOnlyTheirAxes(string name, Vector3 velocity, Vector3 spin, Vector3 drift, Vector3 turn)
+    {
+        RigidBody? lower = null;
+        SixAxisJoint? joint = null;
+        var world = Create(w =>
+        {
+            w.Physics.Gravity = Vector3.Zero;
+            var upper = Body(Box(w, "upper", new Vector3(0, 2, 0), new Vector3(0.3f, 0.3f, 0.3f)), kinematic: true);
+            lower = Body(Box(w, "lower", new Vector3(0, 1, 0), new Vector3(0.3f, 0.3f, 0.3f)));
+            lower.AngularDamping = 0f;
+            joint = lower.SceneObject.AddComponent<SixAxisJoint>();
+            joint.ConnectedBody = upper;
+            var locked = JointMotion.Locked;
+            var free = JointMotion.Free;
+            (joint.XMotion, joint.YMotion, joint.ZMotion) = name == "slider along z" ? (locked, locked, free) : (locked, locked, locked);
+            (joint.AngularXMotion, joint.AngularYMotion, joint.AngularZMotion) = name switch
+            {
+                "hinge about x" => (free, locked, locked),
+                "ball and socket" => (free, free, free),
+                _ => (locked, locked, locked),
+            };
+        });
+        world.Steps(1);
+        lower!.Velocity = velocity;
+        lower.AngularVelocity = spin;
+        world.Steps(25);
+
+        var moved = lower.Placement.Position - new Vector3(0, 1, 0);
+        var rotation = lower.Placement.Rotation;
+        var turned = new Vector3(MathF.Asin(2 * rotation.X * rotation.W), MathF.Asin(2 * rotation.Y * rotation.W), MathF.Asin(2 * rotation.Z * rotation.W));
+        foreach (var (amount, allowed, axis) in new[]
+                 {
+                     (moved.X, drift.X, "x"), (moved.Y, drift.Y, "y"), (moved.Z, drift.Z, "z"),
+                 })
+        {
+            Assert.True(allowed > 0 ? MathF.Abs(amount) > 0.05f : MathF.Abs(amount) < 0.01f, $"{name}: moved {amount} along {axis}");
+        }
+
+        foreach (var (amount, allowed, axis) in new[]
+                 {
+                     (turned.X, turn.X, "x"), (turned.Y, turn.Y, "y"), (turned.Z, turn.Z, "z"),
+                 })
+        {
+            Assert.True(allowed > 0 ? MathF.Abs(amount) > 0.05f : MathF.Abs(amount) < 0.02f, $"{name}: turned {amount} about {axis}");
+        }
+    }
+
     [Fact]
     public void SpringAndDamperMapToClampedSoftnessAndBias()
     {

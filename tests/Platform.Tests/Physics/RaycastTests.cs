@@ -85,6 +85,11 @@ public class RaycastTests
         Assert.True(world.Physics.Raycast(forward, Vector3.UnitZ, 20f, LayerMask.Of(ObstacleLayer), out hit));
         Assert.Equal(3.5f, hit.Distance, 3);
 
+        // Scaled to two units deep: its near face comes half a unit closer.
+        obstacle.Placement.LocalScale = new Vector3(1, 1, 2);
+        Assert.True(world.Physics.Raycast(forward, Vector3.UnitZ, 20f, LayerMask.Of(ObstacleLayer), out hit));
+        Assert.Equal(3f, hit.Distance, 3);
+
         obstacle.Placement.Position = new Vector3(10, 1, 2);
         Assert.False(world.Physics.Raycast(forward, Vector3.UnitZ, 20f, LayerMask.Of(ObstacleLayer), out _));
     }

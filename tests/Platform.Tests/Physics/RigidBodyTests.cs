@@ -23,6 +23,10 @@ public class RigidBodyTests
         Assert.InRange(MathF.Abs(p.X) + MathF.Abs(p.Z), 0f, 0.01f);
         Assert.True(body.Velocity.Length() < 0.05f);
         Assert.True(body.IsSleeping);
+
+        body.WakeUp();
+        world.Steps(1);
+        Assert.False(body.IsSleeping);
     }
 
     [Fact]
