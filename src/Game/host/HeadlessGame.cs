@@ -135,5 +135,9 @@ public sealed class HeadlessGame : IDisposable
         return new AttemptResult(outcome, endFrame, platform, Runner.CurrentState, furthest);
     }
 
-    public void Dispose() => _log.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        World.Dispose();
+    }
 }

@@ -7,7 +7,7 @@ namespace VaultRun.Platform;
 /// One running engine: the loaded scenes, the loop (frames and fixed steps), physics, input and timers.
 /// The same code runs in a window and headless; a host feeds it frame lengths and input.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     [ThreadStatic]
     private static World? _current;
@@ -323,6 +323,13 @@ public sealed class World
 
         HasFocus = focused;
         FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Frees the world's physics memory; the world must not run afterwards.</summary>
+    public void Dispose()
+    {
+        IsQuitting = true;
+        Physics.Dispose();
     }
 
     /// <summary>Begins quitting: every live component's quit hook, then the quit event; frames stop running.</summary>

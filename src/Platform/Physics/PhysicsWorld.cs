@@ -56,6 +56,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Jitter keeps its bodies in unmanaged memory; a world that is dropped gives it back.</summary>
     ~PhysicsWorld() => _jitter.Dispose();
 
+    /// <summary>Gives the simulation's memory back now rather than to the finalizer (tools make many worlds).</summary>
+    internal void Dispose()
+    {
+        _jitter.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
     public Vector3 Gravity
     {
         get => _gravity;
