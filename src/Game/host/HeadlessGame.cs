@@ -28,7 +28,21 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Frames run since the last scene load.</summary>
     public int Frame => Input.Frame;
 
-    public GameManager Manager => World.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("The game scene is not loaded.");
+    private GameManager? _manager;
+
+    /// <summary>The loaded scene's game flow controller.</summary>
+    public GameManager Manager
+    {
+        get
+        {
+            if (_manager is null || _manager.IsDestroyed)
+            {
+                _manager = World.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("The game scene is not loaded.");
+            }
+
+            return _manager;
+        }
+    }
 
     public Player Runner => Manager.Player;
 
@@ -109,16 +123,22 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
-    /// <summary>Plays the plan until the level has ended and its end event was sent, or <paramref name="maxFrames"/> pass.</summary>
-    public AttemptResult Play(TouchPlan plan, int maxFrames = 3000)
+    /// <summary>
+    /// Plays the plan until the level has ended and its end event was sent, or <paramref name="maxFrames"/> pass, or
+    /// <paramref name="stopWhen"/> holds. With <paramref name="states"/> the runner's state after each frame is recorded.
+    /// </summary>
+    public AttemptResult Play(TouchPlan plan, int maxFrames = 3000, Func<HeadlessGame, bool>? stopWhen = null, List<Player.State>? states = null)
     {
         Input.Plan = plan;
         var furthest = float.NegativeInfinity;
         var endFrame = -1;
+        var stopped = false;
         while (Frame < maxFrames)
         {
             Step();
-            furthest = Math.Max(furthest, Runner.Position().Z);
+            var runner = Runner;
+            furthest = Math.Max(furthest, runner.Position().Z);
+            states?.Add(runner.CurrentState);
             if (Manager.State == GameManager.GameState.End)
             {
                 endFrame = Frame;
@@ -127,12 +147,18 @@ public sealed class HeadlessGame : IDisposable
                 Step();
                 break;
             }
+
+            if (stopWhen is not null && stopWhen(this))
+            {
+                stopped = true;
+                break;
+            }
         }
 
         var g = Globals;
         var outcome = endFrame < 0 ? AttemptOutcome.Unfinished : g.LevelWasFailed() ? AttemptOutcome.Lost : AttemptOutcome.Won;
         var platform = Manager.CurrentLevelObject?.GetGoal()?.FirstPlatformHit ?? -1;
-        return new AttemptResult(outcome, endFrame, platform, Runner.CurrentState, furthest);
+        return new AttemptResult(outcome, endFrame, platform, Runner.CurrentState, furthest) { StoppedEarly = stopped, StopFrame = Frame };
     }
 
     public void Dispose()
