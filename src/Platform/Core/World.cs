@@ -11,6 +11,7 @@ public sealed class World
 {
     private double _accumulator;
     private readonly List<Action<World>> _frameEndCallbacks = new();
+    private Audio.ISoundPlayer _sound = Audio.SilentSoundPlayer.Instance;
 
     public World(WorldSettings? settings = null)
     {
@@ -50,6 +51,13 @@ public sealed class World
 
     /// <summary>The UI roots' pointer handling (buttons).</summary>
     public UI.UiSystem Ui { get; }
+
+    /// <summary>Plays the world's sounds; the desktop host sets its device here, headless runs stay silent.</summary>
+    public Audio.ISoundPlayer Sound
+    {
+        get => _sound;
+        set => _sound = value ?? Audio.SilentSoundPlayer.Instance;
+    }
 
     /// <summary>Fills the input state at the start of each frame; none leaves the input untouched (tests set it by hand).</summary>
     public IInputSource? InputSource { get; set; }
