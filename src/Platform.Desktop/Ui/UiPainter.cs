@@ -169,7 +169,8 @@ internal sealed class UiPainter : IDisposable
         if (label.Outline)
         {
             // A soft outline: eight faint copies around the glyphs, under them.
-            var outline = ColorConvert.ToRaylib(new Color(0.02f, 0.04f, 0.1f, 0.5f * label.Color.A), alpha);
+            // Faded text fades its outline faster, so the dark copies do not show through the half-clear glyphs.
+            var outline = ColorConvert.ToRaylib(new Color(0.02f, 0.04f, 0.1f, 0.5f * label.Color.A), alpha * alpha);
             var o = MathF.Max(1.5f, size * 0.06f);
             for (var k = 0; k < 8; k++)
             {
