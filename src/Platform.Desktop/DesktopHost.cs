@@ -111,7 +111,7 @@ public sealed class DesktopHost
             world.InputSource = new RaylibInputSource();
             return Loop(world, scene, ui);
         }
-        catch (InvalidOperationException e) when (e.Message.Contains("shader", StringComparison.Ordinal))
+        catch (GraphicsUnavailableException e)
         {
             Console.Error.WriteLine($"{_title}: cannot draw: {e.Message}");
             return ExitNoWindow;
@@ -194,14 +194,15 @@ public sealed class DesktopHost
                 Raylib.ToggleBorderlessWindowed();
             }
 
+            var drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             if (!Raylib.IsWindowMinimized())
             {
-                scene.Draw(world, width, height);
-                ui.Draw(world, width, height);
+                scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                // The UI is drawn in the screen size it was laid out in this frame.
+                ui.Draw(world, world.Screen.Height);
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -213,7 +214,7 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
 
             LastSimulationMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            LastDrawMilliseconds = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart, t2).TotalMilliseconds;
             LastSimulationAllocatedBytes = a1 - a0;
             LastDrawAllocatedBytes = a2 - a1;
             FrameCompleted?.Invoke(new FrameTiming(FrameCount, LastSimulationMilliseconds, LastDrawMilliseconds, a1 - a0, a2 - a1));

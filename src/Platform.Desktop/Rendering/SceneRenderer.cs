@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private DrawItem[] _items = new DrawItem[64];
     private ShadowReceiver[] _receivers = new ShadowReceiver[32];
+    private int _receiverCount;
     private float[] _transparentKeys = new float[32];
     private int[] _transparentItems = new int[32];
     private float _lastEmission = float.NaN;
@@ -209,8 +210,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastShapeCount = drawn;
         return transparent;
     }
-
-    private int _receiverCount;
 
     private void DrawShadows(int count)
     {

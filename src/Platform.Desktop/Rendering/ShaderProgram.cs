@@ -22,7 +22,7 @@ internal sealed class ShaderProgram
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            throw new InvalidOperationException($"The {name} shader did not compile on this graphics driver (it needs OpenGL 3.3).");
+            throw new GraphicsUnavailableException($"the {name} shader did not compile on this graphics driver (it needs OpenGL 3.3).");
         }
 
         return new ShaderProgram(name, shader);

@@ -24,7 +24,8 @@ internal sealed class UiPainter : IDisposable
         _fonts = fonts;
     }
 
-    public void Draw(World world, int windowWidth, int windowHeight)
+    /// <summary>Draws every live root over a window <paramref name="windowHeight"/> pixels high (layout counts y from its bottom).</summary>
+    public void Draw(World world, int windowHeight)
     {
         _windowHeight = windowHeight;
         SortRoots(world.Ui.Roots);
