@@ -64,6 +64,27 @@ internal static class DemoScene
         BuildUi(world);
     }
 
+    /// <summary>Scatters <paramref name="count"/> extra boxes, balls and capsules along the track, to time bigger scenes.</summary>
+    public static void AddCrowd(World world, int count)
+    {
+        var kinds = new[] { ShapeKind.Box, ShapeKind.Sphere, ShapeKind.Capsule, ShapeKind.Cylinder };
+        var seed = 12345u;
+        float Next()
+        {
+            seed = seed * 1664525u + 1013904223u;
+            return (seed >> 8) / (float)(1 << 24);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var kind = kinds[i % kinds.Length];
+            var size = 0.3f + Next() * 0.9f;
+            var position = new Vector3((Next() - 0.5f) * 30f, size * 0.5f + (i % 3 == 0 ? Next() * 3f : 0f), Next() * 120f);
+            var color = Color.Lerp(Color.FromHex("#ff6b6b"), Color.FromHex("#4d96ff"), Next());
+            Shape(world, "Crowd", kind, position, new Vector3(size, size * 1.6f, size), color);
+        }
+    }
+
     private static SceneObject BuildFigure(World world)
     {
         var root = world.CreateObject("Runner");

@@ -13,6 +13,8 @@ internal sealed class FrameStats
     private readonly List<double> _simulationBytes = new(4096);
     private readonly List<double> _drawBytes = new(4096);
     private readonly Stopwatch _wall = new();
+    private int _shapes;
+    private int _shadows;
 
     public FrameStats(int warmUpFrames)
     {
@@ -31,6 +33,8 @@ internal sealed class FrameStats
         _draw.Add(timing.DrawMilliseconds);
         _simulationBytes.Add(timing.SimulationAllocatedBytes);
         _drawBytes.Add(timing.DrawAllocatedBytes);
+        _shapes = timing.ShapesDrawn;
+        _shadows = timing.ShadowsDrawn;
     }
 
     public string Report()
@@ -41,7 +45,7 @@ internal sealed class FrameStats
         }
 
         var fps = _draw.Count / Math.Max(1e-9, _wall.Elapsed.TotalSeconds);
-        return FormattableString.Invariant($"bench: {_draw.Count} frames after {_warmUpFrames} warm-up, {fps:F1} frames per second\n") +
+        return FormattableString.Invariant($"bench: {_draw.Count} frames after {_warmUpFrames} warm-up, {fps:F1} frames per second, last frame {_shapes} shapes and {_shadows} shadows\n") +
                Line("simulation ms", _simulation, "F3") +
                Line("draw ms", _draw, "F3") +
                Line("simulation B", _simulationBytes, "F0") +

@@ -217,7 +217,7 @@ public sealed class DesktopHost
             LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart, t2).TotalMilliseconds;
             LastSimulationAllocatedBytes = a1 - a0;
             LastDrawAllocatedBytes = a2 - a1;
-            FrameCompleted?.Invoke(new FrameTiming(FrameCount, LastSimulationMilliseconds, LastDrawMilliseconds, a1 - a0, a2 - a1));
+            FrameCompleted?.Invoke(new FrameTiming(FrameCount, LastSimulationMilliseconds, LastDrawMilliseconds, a1 - a0, a2 - a1, scene.LastShapeCount, scene.LastShadowCount));
 
             if (screenshotFailed)
             {
