@@ -1,11 +1,14 @@
 using System.Numerics;
 using VaultRun.Platform;
+using VaultRun.Platform.Audio;
 
 namespace VaultRun.DesktopDemo;
 
-/// <summary>Moves the demo figure down the track on the fixed step, hopping now and then and swinging its limbs, with a burst of confetti at each landing.</summary>
+/// <summary>Moves the demo figure down the track on the fixed step, hopping now and then and swinging its limbs, with confetti and a sound at each landing.</summary>
 internal sealed class DemoRunner : Behaviour
 {
+    private static readonly SoundWave LandingSound = SoundWave.Tone("landing", 660f, 330f, 0.12f, volume: 0.3f);
+
     private float _time;
     private bool _airborne;
 
@@ -44,6 +47,7 @@ internal sealed class DemoRunner : Behaviour
         var airborne = hop > 0f;
         if (_airborne && !airborne)
         {
+            World.Sound.Play(LandingSound);
             if (Confetti is not null)
             {
                 World.Effects.PlayAt(Confetti, Placement.Position + new Vector3(0, 1.2f, 0));
