@@ -27,9 +27,9 @@ public sealed class SoundWave
     /// <summary>A sine tone that slides from <paramref name="startHz"/> to <paramref name="endHz"/>, with a short attack and a fade-out so it does not click.</summary>
     public static SoundWave Tone(string name, float startHz, float endHz, float seconds, float volume = 0.5f, int sampleRate = 44100)
     {
-        if (seconds <= 0f || float.IsNaN(seconds))
+        if (!(seconds > 0f && seconds <= 60f))
         {
-            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A tone must last longer than 0 seconds.");
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A tone lasts more than 0 and at most 60 seconds.");
         }
 
         var count = Math.Max(1, (int)(seconds * sampleRate));

@@ -21,7 +21,8 @@ public class SoundWaveTests
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void AToneOfNoLengthIsRefused(float seconds) =>
+    [InlineData(float.PositiveInfinity)]
+    public void AToneOfNoLengthOrEndlessIsRefused(float seconds) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => SoundWave.Tone("x", 440f, 440f, seconds));
 
     [Fact]
