@@ -15,6 +15,7 @@ public sealed class World : IDisposable
     private double _accumulator;
     private readonly List<Action<World>> _frameEndCallbacks = new();
     private readonly List<Action<World>> _frameEndRun = new();
+    private Audio.ISoundPlayer _sound = Audio.SilentSoundPlayer.Instance;
 
     public World(WorldSettings? settings = null)
     {
@@ -70,6 +71,13 @@ public sealed class World : IDisposable
 
     /// <summary>Hands each scene's components their services from the scene's dependency-injection container.</summary>
     public Injection.SceneInjector Injection { get; }
+
+    /// <summary>Plays the world's sounds; the desktop host sets its device here, headless runs stay silent.</summary>
+    public Audio.ISoundPlayer Sound
+    {
+        get => _sound;
+        set => _sound = value ?? Audio.SilentSoundPlayer.Instance;
+    }
 
     /// <summary>Fills the input state at the start of each frame; none leaves the input untouched (tests set it by hand).</summary>
     public IInputSource? InputSource { get; set; }

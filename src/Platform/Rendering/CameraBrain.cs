@@ -21,9 +21,10 @@ public sealed class CameraBrain : Component
     {
         var camera = GetComponent<Camera>();
         var best = World.Rendering.BestRig();
-        foreach (var rig in World.Rendering.Rigs)
+        var rigs = World.Rendering.Rigs;
+        for (var i = 0; i < rigs.Count; i++)
         {
-            rig.Tick(deltaTime);
+            rigs[i].Tick(deltaTime);
         }
 
         if (best is null)

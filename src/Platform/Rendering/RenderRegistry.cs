@@ -76,12 +76,17 @@ public sealed class RenderRegistry
 
     internal void Unregister(DirectionalLight l) => _lights.Remove(l);
 
-    /// <summary>Records every shape's pose at the end of a fixed step, so frames can blend between the last two.</summary>
+    /// <summary>Records every shape's pose and every rig's targets at the end of a fixed step, so frames can blend between the last two.</summary>
     internal void CapturePoses()
     {
         for (var i = 0; i < _renderers.Count; i++)
         {
             _renderers[i].CapturePose();
+        }
+
+        for (var i = 0; i < _rigs.Count; i++)
+        {
+            _rigs[i].CaptureTargets();
         }
     }
 }

@@ -10,6 +10,8 @@ public sealed class VirtualCamera : Component
 {
     private Vector3 _position;
     private bool _placed;
+    private InterpolatedPosition _followHistory;
+    private InterpolatedPosition _lookAtHistory;
 
     public int Priority { get; set; } = 10;
 
@@ -47,7 +49,7 @@ public sealed class VirtualCamera : Component
                 return Placement.Rotation;
             }
 
-            var dir = LookAt.Position + LookAtOffset - Position;
+            var dir = _lookAtHistory.Sample(LookAt, World.Time.InterpolationAlpha) + LookAtOffset - Position;
             return dir.LengthSquared() < 1e-8f ? Placement.Rotation : MathUtil.LookRotation(dir, Vector3.UnitY);
         }
     }
@@ -62,15 +64,25 @@ public sealed class VirtualCamera : Component
             return;
         }
 
-        var goal = Follow.Position + FollowOffset;
+        // Blend the followed point like the shapes are blended, so the view does not judder against them.
+        var goal = _followHistory.Sample(Follow, World.Time.InterpolationAlpha) + FollowOffset;
         _position = _placed ? MathUtil.Damp(_position, goal, PositionDamping, dt) : goal;
         _placed = true;
+    }
+
+    /// <summary>Records the followed and aimed-at points at the end of a fixed step.</summary>
+    internal void CaptureTargets()
+    {
+        _followHistory.Capture(Follow);
+        _lookAtHistory.Capture(LookAt);
     }
 
     protected internal override void OnEnable()
     {
         ActivationOrder = ++_activationCounter;
         _placed = false;
+        _followHistory.Reset();
+        _lookAtHistory.Reset();
         World.Rendering.Register(this);
     }
 

@@ -14,6 +14,12 @@ public sealed class Label : Component
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 
+    /// <summary>Draws the text in the bold face (titles, buttons).</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>Breaks lines at spaces to keep the text inside its rectangle's width.</summary>
+    public bool WordWrap { get; set; } = true;
+
     /// <summary>Draws a soft dark outline behind the glyphs so the text reads on any background.</summary>
     public bool Outline { get; set; } = true;
 

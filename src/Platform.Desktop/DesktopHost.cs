@@ -1,0 +1,290 @@
+using System.Diagnostics;
+using Raylib_cs;
+using VaultRun.Platform.Desktop.Audio;
+using VaultRun.Platform.Desktop.Input;
+using VaultRun.Platform.Desktop.Rendering;
+using VaultRun.Platform.Desktop.Ui;
+
+namespace VaultRun.Platform.Desktop;
+
+/// <summary>
+/// Runs a world in a native window: the real clock, the window's input, the renderer and the UI, audio, fullscreen
+/// on F11, pause on minimise and focus changes. <see cref="Run"/> returns when the window closes, the world quits or
+/// the frame limit is reached, with the process exit code.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>Exit code of a normal run.</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>Exit code when the screenshot could not be saved.</summary>
+    public const int ExitScreenshotFailed = 1;
+
+    /// <summary>Exit code when no window could be opened (no display, no OpenGL 3.3, no native library).</summary>
+    public const int ExitNoWindow = 2;
+
+    private readonly DesktopOptions _options;
+    private string _title;
+    private bool _windowOpen;
+
+    public DesktopHost(DesktopOptions? options = null)
+    {
+        _options = options ?? new DesktopOptions();
+        _title = _options.Title;
+    }
+
+    /// <summary>The window's title; settable while running.</summary>
+    public string Title
+    {
+        get => _title;
+        set
+        {
+            _title = value ?? string.Empty;
+            if (_windowOpen)
+            {
+                Raylib.SetWindowTitle(_title);
+            }
+        }
+    }
+
+    /// <summary>CPU milliseconds the last frame spent in <c>world.Frame</c>.</summary>
+    public double LastSimulationMilliseconds { get; private set; }
+
+    /// <summary>CPU milliseconds the last frame spent drawing (3D and UI, up to the buffer swap).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>Bytes the main thread allocated during the last frame's <c>world.Frame</c>.</summary>
+    public long LastSimulationAllocatedBytes { get; private set; }
+
+    /// <summary>Bytes the main thread allocated during the last frame's drawing.</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Called after every frame with its timing; a bench collects them for percentiles.</summary>
+    public Action<FrameTiming>? FrameCompleted { get; set; }
+
+    /// <summary>Opens the window, runs <paramref name="world"/> until it ends, closes the window; returns the exit code.</summary>
+    public int Run(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var missing = DisplayCheck.MissingDisplayReason();
+        if (missing is not null)
+        {
+            Console.Error.WriteLine($"{_title}: cannot open a window: {missing}");
+            return ExitNoWindow;
+        }
+
+        try
+        {
+            if (!OpenWindow())
+            {
+                Console.Error.WriteLine($"{_title}: cannot open a window: the display refused it or has no OpenGL 3.3 (see the lines above).");
+                return ExitNoWindow;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine($"{_title}: cannot open a window: the window library could not be loaded ({e.Message}).");
+            return ExitNoWindow;
+        }
+
+        _windowOpen = true;
+        SceneRenderer? scene = null;
+        UiPainter? ui = null;
+        AudioDevice? audio = null;
+        RaylibSoundPlayer? sounds = null;
+        var previousInput = world.InputSource;
+        var previousSound = world.Sound;
+        try
+        {
+            scene = new SceneRenderer();
+            ui = new UiPainter(FontCache.Load(FontFolders()));
+            audio = AudioDevice.Open();
+            if (audio.IsReady)
+            {
+                sounds = new RaylibSoundPlayer(ContentPaths.Combine("sounds"));
+                world.Sound = sounds;
+            }
+
+            world.InputSource = new RaylibInputSource();
+            return Loop(world, scene, ui);
+        }
+        catch (GraphicsUnavailableException e)
+        {
+            Console.Error.WriteLine($"{_title}: cannot draw: {e.Message}");
+            return ExitNoWindow;
+        }
+        finally
+        {
+            world.InputSource = previousInput;
+            world.Sound = previousSound;
+            ui?.Dispose();
+            scene?.Dispose();
+            sounds?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _title);
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        if (_options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        return true;
+    }
+
+    private int Loop(World world, SceneRenderer scene, UiPainter ui)
+    {
+        var limit = _options.FrameLimit;
+        var targetFps = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        while (!world.IsQuitting)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                break;
+            }
+
+            targetFps = ApplyFrameRate(targetFps);
+            world.SetPaused(Raylib.IsWindowMinimized());
+            world.SetFocus(Raylib.IsWindowFocused());
+
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = _options.FrameSeconds ?? now - last;
+            last = now;
+
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            world.Frame(delta);
+            var t1 = Stopwatch.GetTimestamp();
+            var a1 = GC.GetAllocatedBytesForCurrentThread();
+            if (world.IsQuitting)
+            {
+                break;
+            }
+
+            if (world.Input.GetKeyDown(Key.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            var drawStart = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (!Raylib.IsWindowMinimized())
+            {
+                scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                // The UI is drawn in the screen size it was laid out in this frame.
+                ui.Draw(world, world.Screen.Height);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            var t2 = Stopwatch.GetTimestamp();
+            var a2 = GC.GetAllocatedBytesForCurrentThread();
+
+            FrameCount++;
+            var screenshotFailed = limit > 0 && FrameCount >= limit && _options.ScreenshotPath is { } path && !SaveScreenshot(path);
+            Raylib.EndDrawing();
+
+            LastSimulationMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart, t2).TotalMilliseconds;
+            LastSimulationAllocatedBytes = a1 - a0;
+            LastDrawAllocatedBytes = a2 - a1;
+            FrameCompleted?.Invoke(new FrameTiming(FrameCount, LastSimulationMilliseconds, LastDrawMilliseconds, a1 - a0, a2 - a1, scene.LastShapeCount, scene.LastShadowCount));
+
+            if (screenshotFailed)
+            {
+                world.Quit();
+                return ExitScreenshotFailed;
+            }
+
+            if (limit > 0 && FrameCount >= limit)
+            {
+                break;
+            }
+        }
+
+        world.Quit();
+        return ExitOk;
+    }
+
+    /// <summary>Follows the application's target frame rate (60 when unset); returns the one in force.</summary>
+    private int ApplyFrameRate(int current)
+    {
+        var wanted = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        if (!_options.VSync)
+        {
+            wanted = 0;
+        }
+
+        if (wanted != current)
+        {
+            Raylib.SetTargetFPS(wanted);
+        }
+
+        return wanted;
+    }
+
+    /// <summary>Saves the back buffer (as drawn so far this frame) to a PNG; false, with a message, when it cannot.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"{_title}: cannot save the screenshot {path}: {e.Message}");
+            return false;
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!saved)
+        {
+            Console.Error.WriteLine($"{_title}: cannot save the screenshot {full}.");
+            return false;
+        }
+
+        Log.Info($"Screenshot saved: {full}");
+        return true;
+    }
+
+    /// <summary>The content's fonts folder, then the copy beside the program.</summary>
+    private static IReadOnlyList<string> FontFolders() =>
+        new[] { ContentPaths.Combine("fonts"), Path.Combine(AppContext.BaseDirectory, "content", "fonts") };
+}

@@ -1,0 +1,149 @@
+using System.Globalization;
+
+namespace VaultRun.Platform.Desktop;
+
+/// <summary>How the desktop host opens its window and how long it runs; parsed from the program's command line.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Frames run before a screenshot when <c>--screenshot</c> comes without <c>--frames</c>.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    public const string Usage =
+        "Window options:\n" +
+        "  --screenshot PATH     save a PNG of the window after the frames given by --frames (default 60), then exit\n" +
+        "  --frames N            run N frames, then exit\n" +
+        "  --frame-seconds S     advance the game by S seconds per frame instead of the real clock (repeatable runs)\n" +
+        "  --width W --height H  the window's size in pixels (default 1280 x 720)\n" +
+        "  --fullscreen          start fullscreen (F11 toggles)\n" +
+        "  --no-vsync            draw as fast as possible (for timing)";
+
+    public string Title { get; set; } = "Vault Run";
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Where to save a PNG of the back buffer after <see cref="Frames"/> frames; none takes no screenshot.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frames to run before exiting; 0 runs until the window is closed.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>A fixed length for every frame instead of the real clock; none uses the real clock.</summary>
+    public double? FrameSeconds { get; set; }
+
+    /// <summary>The frames the host runs before it stops: <see cref="Frames"/>, or the screenshot default, or 0 for no limit.</summary>
+    public int FrameLimit => Frames > 0 ? Frames : ScreenshotPath is not null ? DefaultScreenshotFrames : 0;
+
+    /// <summary>Reads the window options out of <paramref name="args"/>; everything else is left in <paramref name="rest"/> for the game.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out List<string> rest, out string? error)
+    {
+        options = new DesktopOptions();
+        rest = new List<string>();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out var path, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot needs a path ending in .png, not '{path}'.";
+                        return false;
+                    }
+
+                    options.ScreenshotPath = path;
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, arg, 1, int.MaxValue, out var frames, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.Frames = frames;
+                    break;
+                case "--width":
+                    if (!TakeInt(args, ref i, arg, 64, 16384, out var width, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.Width = width;
+                    break;
+                case "--height":
+                    if (!TakeInt(args, ref i, arg, 64, 16384, out var height, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.Height = height;
+                    break;
+                case "--frame-seconds":
+                    if (!TakeValue(args, ref i, arg, out var text, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0 && seconds <= 1))
+                    {
+                        error = $"--frame-seconds needs a number of seconds above 0 and at most 1, not '{text}'.";
+                        return false;
+                    }
+
+                    options.FrameSeconds = seconds;
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--no-vsync":
+                    options.VSync = false;
+                    break;
+                default:
+                    rest.Add(arg);
+                    break;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, ref string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = string.Empty;
+            error = $"{name} needs a value.";
+            return false;
+        }
+
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, int min, int max, out int value, ref string? error)
+    {
+        value = 0;
+        if (!TakeValue(args, ref i, name, out var text, ref error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        {
+            error = $"{name} needs a whole number from {min} to {max}, not '{text}'.";
+            return false;
+        }
+
+        return true;
+    }
+}

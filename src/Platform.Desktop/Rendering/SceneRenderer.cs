@@ -1,0 +1,372 @@
+using System.Numerics;
+using Raylib_cs;
+using VaultRun.Platform.Effects;
+using VaultRun.Platform.Rendering;
+
+namespace VaultRun.Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's 3D content generically: the sky, every live shape lit by the first sun, soft blob shadows on the
+/// box tops below the shapes, see-through shapes back to front, and the particles. Meshes, shaders and buffers are
+/// made once; a steady frame allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly Vector3 UnitHalf = new(0.5f);
+
+    private readonly GpuShapes _shapes = new();
+    private readonly ShaderProgram _lit;
+    private readonly ShaderProgram _shadow;
+    private readonly ShaderProgram _sky;
+    private readonly LitUniforms _litUniforms;
+    private readonly LitUniforms _shadowLitUniforms;
+    private readonly int _litEmission;
+    private readonly int _shadowEmission;
+    private readonly int _shadowStrength;
+    private readonly int _shadowSurfaceY;
+    private readonly int _shadowSurfaceNormal;
+    private readonly int _shadowClipRect;
+    private readonly int _shadowClipAxes;
+    private readonly SkyUniforms _skyUniforms;
+    private Material _litMaterial;
+    private Material _shadowMaterial;
+
+    private DrawItem[] _items = new DrawItem[64];
+    private ShadowReceiver[] _receivers = new ShadowReceiver[32];
+    private int _receiverCount;
+    private float[] _transparentKeys = new float[32];
+    private int[] _transparentItems = new int[32];
+    private float _lastEmission = float.NaN;
+
+    public SceneRenderer()
+    {
+        _lit = ShaderProgram.Load("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _shadow = ShaderProgram.Load("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+        _sky = ShaderProgram.Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _litUniforms = new LitUniforms(_lit);
+        _shadowLitUniforms = new LitUniforms(_shadow);
+        _litEmission = _lit.Location("emission");
+        _shadowEmission = _shadow.Location("emission");
+        _shadowStrength = _shadow.Location("strength");
+        _shadowSurfaceY = _shadow.Location("surfaceY");
+        _shadowSurfaceNormal = _shadow.Location("surfaceNormal");
+        _shadowClipRect = _shadow.Location("clipRect");
+        _shadowClipAxes = _shadow.Location("clipAxes");
+        _skyUniforms = new SkyUniforms(_sky);
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit.Shader;
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadow.Shader;
+    }
+
+    /// <summary>Shapes drawn in the last frame (after culling), for the bench.</summary>
+    public int LastShapeCount { get; private set; }
+
+    /// <summary>Shadows drawn in the last frame.</summary>
+    public int LastShadowCount { get; private set; }
+
+    /// <summary>Draws the world's 3D view over the whole window; call between BeginDrawing and the UI.</summary>
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        var view = ViewSetup.From(world.Rendering, screenWidth, screenHeight);
+        DrawSky(view, screenWidth, screenHeight);
+
+        Rlgl.DrawRenderBatchActive();
+        var projection2D = Rlgl.GetMatrixProjection();
+        var modelView2D = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.SetMatrixModelView(view.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFront);
+        _litUniforms.Apply(view);
+        _shadowLitUniforms.Apply(view);
+        _lastEmission = float.NaN;
+
+        var count = Gather(world, view);
+        var transparent = DrawOpaque(count);
+        DrawShadows(count);
+        DrawTransparent(transparent);
+        DrawParticles(world.Rendering.Emitters);
+
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(modelView2D);
+    }
+
+    public void Dispose()
+    {
+        // Unloading a material also unloads its shader; the sky's shader has no material.
+        Raylib.UnloadMaterial(_litMaterial);
+        Raylib.UnloadMaterial(_shadowMaterial);
+        Raylib.UnloadShader(_sky.Shader);
+        _shapes.Dispose();
+    }
+
+    private void DrawSky(in ViewSetup view, int width, int height)
+    {
+        Raylib.BeginShaderMode(_sky.Shader);
+        _skyUniforms.Apply(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Works out every live shape's matrix, bounds and visibility for this frame.</summary>
+    private int Gather(World world, in ViewSetup view)
+    {
+        var renderers = world.Rendering.Renderers;
+        if (_items.Length < renderers.Count)
+        {
+            _items = new DrawItem[Math.Max(renderers.Count, _items.Length * 2)];
+        }
+
+        var alpha = world.Time.InterpolationAlpha;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            ref var item = ref _items[i];
+            item.Renderer = r;
+            var world4 = r.InterpolatedWorld(alpha);
+            var size = r.Size;
+            Vector3 scale;
+            item.CapsuleKey = 0;
+            item.MeshHalfExtents = UnitHalf;
+            switch (r.Shape)
+            {
+                case ShapeKind.Sphere:
+                    scale = new Vector3(size.X);
+                    break;
+                case ShapeKind.Cylinder:
+                    scale = new Vector3(size.X, size.Y, size.X);
+                    break;
+                case ShapeKind.Capsule:
+                    scale = new Vector3(size.X);
+                    item.CapsuleKey = GpuShapes.CapsuleKey(size.X > 1e-6f ? size.Y / size.X : 1f);
+                    item.MeshHalfExtents = new Vector3(0.5f, GpuShapes.CapsuleHeight(item.CapsuleKey) * 0.5f, 0.5f);
+                    break;
+                default:
+                    scale = size;
+                    break;
+            }
+
+            item.Model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(r.Center) * world4;
+            ShadowMath.Bounds(item.Model, item.MeshHalfExtents, out var centre, out var half);
+            item.Distance = Vector3.Distance(centre, view.Position);
+            item.Visible = view.Frustum.MayContain(centre, half.Length());
+        }
+
+        return renderers.Count;
+    }
+
+    /// <summary>Draws the opaque shapes and collects the shadow receivers; returns how many see-through shapes wait.</summary>
+    private int DrawOpaque(int count)
+    {
+        var transparent = 0;
+        var receivers = 0;
+        var drawn = 0;
+        for (var i = 0; i < count; i++)
+        {
+            ref var item = ref _items[i];
+            if (!item.Visible)
+            {
+                continue;
+            }
+
+            drawn++;
+            if (item.Renderer.Transparent)
+            {
+                if (_transparentKeys.Length <= transparent)
+                {
+                    Array.Resize(ref _transparentKeys, _transparentKeys.Length * 2);
+                    Array.Resize(ref _transparentItems, _transparentItems.Length * 2);
+                }
+
+                // Sorting ascending by negative distance draws the farthest first.
+                _transparentKeys[transparent] = -item.Distance;
+                _transparentItems[transparent] = i;
+                transparent++;
+                continue;
+            }
+
+            DrawItemMesh(item);
+            if (item.Renderer.Shape == ShapeKind.Box && ShadowMath.TryMakeReceiver(item.Model, i, out var receiver))
+            {
+                if (_receivers.Length <= receivers)
+                {
+                    Array.Resize(ref _receivers, _receivers.Length * 2);
+                }
+
+                _receivers[receivers++] = receiver;
+            }
+        }
+
+        _receiverCount = receivers;
+        LastShapeCount = drawn;
+        return transparent;
+    }
+
+    private void DrawShadows(int count)
+    {
+        var shadows = 0;
+        if (_receiverCount > 0)
+        {
+            // MIN keeps the darkest of overlapping blobs; the shader writes the receiving face's own shade, darkened.
+            Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ONE, Rlgl.MIN);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Rlgl.DisableDepthMask();
+            var receivers = new ReadOnlySpan<ShadowReceiver>(_receivers, 0, _receiverCount);
+            for (var i = 0; i < count; i++)
+            {
+                ref var item = ref _items[i];
+                var r = item.Renderer;
+                if (!r.CastsShadow)
+                {
+                    continue;
+                }
+
+                ShadowMath.Bounds(item.Model, item.MeshHalfExtents, out var centre, out var half);
+                if (!ShadowMath.TryFootprint(item.Model, item.MeshHalfExtents, out var ellipse, out var major))
+                {
+                    continue;
+                }
+
+                var bottom = centre.Y - half.Y;
+                var point = new Vector2(centre.X, centre.Z);
+                var casterAlpha = MathUtil.Clamp01(r.Color.A);
+
+                // Every top under the blob takes its part of it (a track and the stripe painted on it alike).
+                for (var k = 0; k < receivers.Length; k++)
+                {
+                    ref readonly var receiver = ref receivers[k];
+                    if (receiver.RendererIndex == i || !receiver.IsBelow(bottom, ShadowMath.SinkTolerance))
+                    {
+                        continue;
+                    }
+
+                    var height = MathF.Max(0f, bottom - receiver.TopY);
+                    var strength = ShadowMath.Strength(height) * casterAlpha;
+                    var spread = ShadowMath.Spread(height);
+                    if (strength <= 0.004f || !receiver.Overlaps(point, major * spread))
+                    {
+                        continue;
+                    }
+
+                    DrawShadow(receiver, ShadowMath.DiscMatrix(ellipse, spread, point, receiver.TopY, 0.004f + 0.00025f * item.Distance), strength);
+                    shadows++;
+                }
+            }
+
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+
+        LastShadowCount = shadows;
+    }
+
+    private void DrawShadow(in ShadowReceiver receiver, in Matrix4x4 model, float strength)
+    {
+        var receiverRenderer = _items[receiver.RendererIndex].Renderer;
+        _shadowMaterial.Maps[0].Color = ColorConvert.ToRaylib(receiverRenderer.Color);
+        _shadow.Set(_shadowEmission, receiverRenderer.Emission);
+        _shadow.Set(_shadowStrength, strength);
+        _shadow.Set(_shadowSurfaceY, receiver.TopY);
+        _shadow.Set(_shadowSurfaceNormal, receiver.Normal);
+        _shadow.Set(_shadowClipRect, new Vector4(receiver.Centre, receiver.HalfExtents.X, receiver.HalfExtents.Y));
+        _shadow.Set(_shadowClipAxes, new Vector4(receiver.AxisX, receiver.AxisZ.X, receiver.AxisZ.Y));
+        Raylib.DrawMesh(_shapes.ShadowQuad, _shadowMaterial, ViewMath.ToGpu(model));
+    }
+
+    private void DrawTransparent(int transparent)
+    {
+        if (transparent == 0)
+        {
+            return;
+        }
+
+        Array.Sort(_transparentKeys, _transparentItems, 0, transparent);
+        Rlgl.DisableDepthMask();
+        for (var k = 0; k < transparent; k++)
+        {
+            DrawItemMesh(_items[_transparentItems[k]]);
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(IReadOnlyList<ParticleEmitter> emitters)
+    {
+        for (var e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            var particles = emitter.Particles;
+            var mesh = emitter.Round ? _shapes.ParticleSphere : _shapes.Box;
+            SetEmission(0.15f);
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var alpha = emitter.AlphaOf(p);
+                if (alpha <= 0.004f || p.Size <= 0f)
+                {
+                    continue;
+                }
+
+                Matrix4x4 model;
+                if (emitter.Round)
+                {
+                    model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+                }
+                else
+                {
+                    // Confetti: a thin card tumbling about an axis of its own.
+                    var axis = Vector3.Normalize(new Vector3(MathF.Sin(i * 1.7f), MathF.Cos(i * 2.3f), 0.6f));
+                    model = Matrix4x4.CreateScale(p.Size, p.Size * 0.12f, p.Size * 0.6f)
+                            * Matrix4x4.CreateFromAxisAngle(axis, p.Spin * p.Age + i)
+                            * Matrix4x4.CreateTranslation(p.Position);
+                }
+
+                var opaque = alpha >= 0.999f;
+                if (!opaque)
+                {
+                    Rlgl.DisableDepthMask();
+                }
+
+                _litMaterial.Maps[0].Color = ColorConvert.ToRaylib(p.Color.WithAlpha(alpha));
+                Raylib.DrawMesh(mesh, _litMaterial, ViewMath.ToGpu(model));
+                if (!opaque)
+                {
+                    Rlgl.EnableDepthMask();
+                }
+            }
+        }
+    }
+
+    private void DrawItemMesh(in DrawItem item)
+    {
+        var r = item.Renderer;
+        var mesh = r.Shape switch
+        {
+            ShapeKind.Sphere => _shapes.Sphere,
+            ShapeKind.Cylinder => _shapes.Cylinder,
+            ShapeKind.Capsule => _shapes.Capsule(item.CapsuleKey),
+            _ => _shapes.Box,
+        };
+        SetEmission(r.Emission);
+        _litMaterial.Maps[0].Color = ColorConvert.ToRaylib(r.Color);
+        Raylib.DrawMesh(mesh, _litMaterial, ViewMath.ToGpu(item.Model));
+    }
+
+    private void SetEmission(float emission)
+    {
+        if (emission != _lastEmission)
+        {
+            _lit.Set(_litEmission, emission);
+            _lastEmission = emission;
+        }
+    }
+}

@@ -1,0 +1,159 @@
+namespace VaultRun.Platform.Desktop.Rendering;
+
+/// <summary>The GLSL 330 sources of the renderer: lit shapes, blob shadows and the sky.</summary>
+internal static class ShaderSources
+{
+    /// <summary>
+    /// Shading shared by the lit shapes and the shadows: Lambert from the sun, a sky/ground ambient, a little
+    /// specular and rim, emission, and fog towards the horizon. The shadows must shade a surface exactly as the
+    /// shapes do, so both use this one function.
+    /// </summary>
+    private const string Shade = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        vec3 shade(vec3 base, float emission, vec3 n, vec3 p)
+        {
+            vec3 l = normalize(-lightDir);
+            float ndl = dot(n, l);
+            float diffuse = max(ndl, 0.0);
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 v = normalize(viewPos - p);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.16;
+            // Ambient and sun are weighted so that a face turned to a sun of intensity 1 shows about its own colour.
+            vec3 lit = base * (ambient * 0.85 + lightColor * diffuse * 0.7) + lightColor * spec + ambientColor * rim;
+            vec3 c = mix(lit, base, clamp(emission, 0.0, 1.0));
+            float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - p));
+            return mix(c, fogColor, fog * 0.9);
+        }
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        out vec4 finalColor;
+        """ + Shade + """
+
+        void main()
+        {
+            vec3 c = shade(colDiffuse.rgb, emission, normalize(fragNormal), fragPosition);
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        out vec2 local;
+        void main()
+        {
+            local = vertexPosition.xz;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Draws the receiving face's own colour darkened by the blob; blended with MIN, overlapping blobs take the
+    /// darkest instead of stacking up. Fragments off the face's rectangle are dropped so no blob hangs over an edge.
+    /// </summary>
+    public const string ShadowFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 local;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        uniform float strength;
+        uniform float surfaceY;
+        uniform vec3 surfaceNormal;
+        uniform vec4 clipRect;
+        uniform vec4 clipAxes;
+        out vec4 finalColor;
+        """ + Shade + """
+
+        void main()
+        {
+            vec2 d = fragPosition.xz - clipRect.xy;
+            if (abs(dot(d, clipAxes.xy)) > clipRect.z || abs(dot(d, clipAxes.zw)) > clipRect.w) discard;
+            float r = length(local);
+            if (r >= 1.0) discard;
+            float a = strength * (1.0 - smoothstep(0.3, 1.0, r));
+            if (a < 0.004) discard;
+            vec3 c = shade(colDiffuse.rgb, emission, surfaceNormal, vec3(fragPosition.x, surfaceY, fragPosition.z));
+            finalColor = vec4(c * (1.0 - a), 1.0);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>A gradient from the horizon colour up to the top colour along each pixel's view ray, with a soft sun glow.</summary>
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalfFov;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 ray = normalize(camForward + ndc.x * tanHalfFov.x * camRight + ndc.y * tanHalfFov.y * camUp);
+            float up = ray.y;
+            vec3 c;
+            if (up >= 0.0)
+            {
+                c = mix(skyHorizon, skyTop, pow(up, 0.55));
+            }
+            else
+            {
+                c = mix(skyHorizon, skyHorizon * 0.78, clamp(-up * 3.0, 0.0, 1.0));
+            }
+
+            float sun = max(dot(ray, normalize(-sunDir)), 0.0);
+            c += sunColor * (pow(sun, 600.0) * 0.8 + pow(sun, 12.0) * 0.12);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

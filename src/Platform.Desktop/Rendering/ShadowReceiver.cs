@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace VaultRun.Platform.Desktop.Rendering;
+
+/// <summary>The flat top of a box that blob shadows fall on: its height, its rectangle in X/Z and its look.</summary>
+internal struct ShadowReceiver
+{
+    public float TopY;
+    public Vector2 Centre;
+
+    /// <summary>The box's local X and Z directions on the ground, unit length.</summary>
+    public Vector2 AxisX;
+    public Vector2 AxisZ;
+    public Vector2 HalfExtents;
+
+    /// <summary>The top face's world normal (up, give or take rounding), for shading the shadow like the face.</summary>
+    public Vector3 Normal;
+    public int RendererIndex;
+
+    public readonly bool Contains(Vector2 point) => Overlaps(point, 0f);
+
+    /// <summary>Whether a circle on the ground reaches into the top's rectangle.</summary>
+    public readonly bool Overlaps(Vector2 centre, float radius)
+    {
+        var d = centre - Centre;
+        var u = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, AxisX)) - HalfExtents.X);
+        var v = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, AxisZ)) - HalfExtents.Y);
+        return u * u + v * v <= radius * radius;
+    }
+
+    /// <summary>Whether a shape whose bottom is at <paramref name="bottomY"/> is above this top (or sunk into it by no more than the tolerance).</summary>
+    public readonly bool IsBelow(float bottomY, float tolerance) => TopY <= bottomY + tolerance;
+}

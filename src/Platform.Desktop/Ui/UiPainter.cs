@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using VaultRun.Platform.Desktop.Rendering;
+using VaultRun.Platform.UI;
+
+namespace VaultRun.Platform.Desktop.Ui;
+
+/// <summary>
+/// Draws the live UI roots over the 3D view, lowest sort order first: each root's element tree depth first, parents
+/// under children, with panels, labels and the looks of buttons, faded by the UI renderers' alpha down the tree.
+/// </summary>
+internal sealed class UiPainter : IDisposable
+{
+    private static readonly Color DefaultButtonFace = Color.FromHex("#ff8a1f");
+
+    private readonly FontCache _fonts;
+    private readonly List<UiRoot> _roots = new();
+    private TextLine[] _lines = new TextLine[8];
+    private float _windowHeight;
+
+    public UiPainter(FontCache fonts)
+    {
+        _fonts = fonts;
+    }
+
+    /// <summary>Draws every live root over a window <paramref name="windowHeight"/> pixels high (layout counts y from its bottom).</summary>
+    public void Draw(World world, int windowHeight)
+    {
+        _windowHeight = windowHeight;
+        SortRoots(world.Ui.Roots);
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var root = _roots[i];
+            if (root.IsActiveAndEnabled)
+            {
+                DrawElement(root.SceneObject, root.PixelRect, 1f, root.ScaleFactor);
+            }
+        }
+
+        _roots.Clear();
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    /// <summary>Copies the roots in draw order: by sort order, ties in the order they came live (a stable insertion sort, no allocation).</summary>
+    private void SortRoots(IReadOnlyList<UiRoot> roots)
+    {
+        _roots.Clear();
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            var at = _roots.Count;
+            while (at > 0 && _roots[at - 1].SortOrder > root.SortOrder)
+            {
+                at--;
+            }
+
+            _roots.Insert(at, root);
+        }
+    }
+
+    private void DrawElement(SceneObject obj, PixelRect parentRect, float parentAlpha, float scale)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var renderer = obj.GetComponent<UiRenderer>();
+        var alpha = parentAlpha * (renderer?.Alpha ?? 1f);
+        if (alpha <= 0.002f)
+        {
+            return;
+        }
+
+        var layout = obj.GetComponent<LayoutRect>();
+        var rect = layout is not null ? layout.ScreenRect : parentRect;
+        var windowRect = UiCoordinates.ToWindow(rect, _windowHeight);
+
+        var button = obj.GetComponent<Button>();
+        var panel = obj.GetComponent<Panel>();
+        if (button is not null && button.IsActiveAndEnabled)
+        {
+            DrawButtonFace(button, panel, windowRect, alpha, scale);
+        }
+        else if (panel is not null && panel.IsActiveAndEnabled)
+        {
+            DrawPanel(panel.Color, panel.Roundness, panel.Border, windowRect, alpha, scale);
+        }
+
+        var label = obj.GetComponent<Label>();
+        if (label is not null && label.IsActiveAndEnabled && label.Text.Length > 0)
+        {
+            DrawLabel(label, windowRect, alpha, scale);
+        }
+
+        var children = obj.Placement.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawElement(children[i].SceneObject, rect, alpha, scale);
+        }
+    }
+
+    private static void DrawButtonFace(Button button, Panel? panel, PixelRect rect, float alpha, float scale)
+    {
+        var face = panel is not null && panel.IsActiveAndEnabled ? panel.Color : DefaultButtonFace;
+        var roundness = panel?.Roundness ?? 0.35f;
+        if (!button.Interactable)
+        {
+            var grey = (face.R + face.G + face.B) / 3f;
+            face = Color.Lerp(face, new Color(grey, grey, grey, face.A), 0.7f);
+            alpha *= 0.6f;
+        }
+        else if (button.IsPressed)
+        {
+            face = Color.Lerp(face, new Color(0, 0, 0, face.A), 0.2f);
+            rect = UiCoordinates.Shrink(rect, 0.04f);
+        }
+        else if (button.IsHovered)
+        {
+            face = Color.Lerp(face, new Color(1, 1, 1, face.A), 0.15f);
+        }
+
+        DrawPanel(face, roundness, panel?.Border, rect, alpha, scale);
+    }
+
+    private static void DrawPanel(Color color, float roundness, Color? border, PixelRect rect, float alpha, float scale)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var round = MathUtil.Clamp01(roundness);
+        if (color.A * alpha > 0.002f)
+        {
+            if (round <= 0.001f)
+            {
+                Raylib.DrawRectangleRec(r, ColorConvert.ToRaylib(color, alpha));
+            }
+            else
+            {
+                Raylib.DrawRectangleRounded(r, round, 0, ColorConvert.ToRaylib(color, alpha));
+            }
+        }
+
+        if (border is { } b && b.A * alpha > 0.002f)
+        {
+            var thickness = MathF.Max(1f, 2f * scale);
+            Raylib.DrawRectangleRoundedLinesEx(r, round, 0, thickness, ColorConvert.ToRaylib(b, alpha));
+        }
+    }
+
+    private void DrawLabel(Label label, PixelRect rect, float alpha, float scale)
+    {
+        var size = label.FontSize * scale;
+        if (size < 1f)
+        {
+            return;
+        }
+
+        var text = label.Text;
+        var face = _fonts.Pick(label.Bold, size);
+        var lineCount = TextLayout.BreakLines(text, size, rect.Width, label.WordWrap, face, ref _lines);
+        var blockHeight = TextLayout.BlockHeight(lineCount, size);
+        var color = ColorConvert.ToRaylib(label.Color, alpha);
+
+        if (label.Outline)
+        {
+            // A soft outline: eight faint copies around the glyphs, under them.
+            // Faded text fades its outline faster, so the dark copies do not show through the half-clear glyphs.
+            var outline = ColorConvert.ToRaylib(new Color(0.02f, 0.04f, 0.1f, 0.5f * label.Color.A), alpha * alpha);
+            var o = MathF.Max(1.5f, size * 0.06f);
+            for (var k = 0; k < 8; k++)
+            {
+                var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                DrawLines(text, lineCount, face, size, label.Align, rect, blockHeight, new Vector2(cos * o, sin * o), outline);
+            }
+        }
+
+        DrawLines(text, lineCount, face, size, label.Align, rect, blockHeight, Vector2.Zero, color);
+    }
+
+    private void DrawLines(string text, int lineCount, FontFace face, float size, TextAlign align, PixelRect rect, float blockHeight, Vector2 offset, Raylib_cs.Color color)
+    {
+        for (var l = 0; l < lineCount; l++)
+        {
+            var line = _lines[l];
+            var origin = TextLayout.LineOrigin(align, rect, line.Width, blockHeight, l, size) + offset;
+
+            // Whole pixels keep the glyph edges sharp.
+            var pen = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+            var i = line.Start;
+            var end = line.Start + line.Length;
+            while (i < end)
+            {
+                Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out var used);
+                face.Draw(rune.Value, pen, size, color);
+                pen.X += rune.Value == '\r' ? 0f : face.Advance(rune.Value, size);
+                i += used;
+            }
+        }
+    }
+}
