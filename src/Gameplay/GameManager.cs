@@ -17,6 +17,8 @@ public sealed class GameManager : Behaviour
         End = 2,
     }
 
+    // Shared by every load of the game scene on the game's thread; headless worlds on other threads (the bot) report nothing.
+    [ThreadStatic]
     private static AnalyticsManager? _analyticsManager;
 
     [SerializeField] internal Player _player = null!;

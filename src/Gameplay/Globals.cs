@@ -3,6 +3,8 @@ using VaultRun.Platform;
 /// <summary>The per-scene outcome flags and the level number the end screen reads.</summary>
 public sealed class Globals : Behaviour
 {
+    // One per thread: a world runs on one thread, and tools run headless worlds on others beside the game's.
+    [ThreadStatic]
     private static Globals? _instance;
 
     /// <summary>The level number of this attempt, counted from 1.</summary>

@@ -181,7 +181,15 @@ public sealed class DesktopHost
 
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
-            world.Frame(delta);
+            if (_options.StepLocked)
+            {
+                world.FrameStepLocked(delta);
+            }
+            else
+            {
+                world.Frame(delta);
+            }
+
             var t1 = Stopwatch.GetTimestamp();
             var a1 = GC.GetAllocatedBytesForCurrentThread();
             if (world.IsQuitting)

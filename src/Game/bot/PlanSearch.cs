@@ -25,7 +25,7 @@ public sealed class PlanSearch
     public AttemptResult Evaluate(int levelIndex, TouchPlan plan, List<Player.State>? states = null, Func<HeadlessGame, bool>? stopWhen = null)
     {
         _evaluations++;
-        using var game = HeadlessGame.Start(_levels, levelIndex, rethrow: false);
+        using var game = HeadlessGame.Start(_levels, levelIndex, rethrow: false, captureLog: false);
         return game.Play(plan, _settings.MaxFrames, stopWhen, states);
     }
 

@@ -10,9 +10,9 @@ namespace VaultRun.Game.Host;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    private readonly LogCapture _log;
+    private readonly LogCapture? _log;
 
-    private HeadlessGame(World world, ScriptedInput input, LogCapture log)
+    private HeadlessGame(World world, ScriptedInput input, LogCapture? log)
     {
         World = world;
         Input = input;
@@ -23,7 +23,8 @@ public sealed class HeadlessGame : IDisposable
 
     public ScriptedInput Input { get; }
 
-    public LogCapture Log => _log;
+    /// <summary>The log lines written since the start; none when started without capturing.</summary>
+    public LogCapture Log => _log ?? throw new InvalidOperationException("This game was started without capturing the log.");
 
     /// <summary>Frames run since the last scene load.</summary>
     public int Frame => Input.Frame;
@@ -52,26 +53,31 @@ public sealed class HeadlessGame : IDisposable
     public double FrameSeconds => World.Time.FixedDeltaTime;
 
     /// <summary>
-    /// Boots a world on the game scene at <paramref name="levelIndex"/> (stored in the preferences in memory only, unless
-    /// <paramref name="storeLevel"/>), with the composition root when <paramref name="composition"/> is set.
+    /// Boots a world on the game scene at <paramref name="levelIndex"/> (given to the level manager only, unless
+    /// <paramref name="storeLevel"/> stores it in the preferences first), with the composition root when
+    /// <paramref name="composition"/> is set.
     /// The application must have been configured (data folder, content).
     /// </summary>
-    public static HeadlessGame Start(LevelSource levels, int? levelIndex = null, bool rethrow = true, bool storeLevel = false, bool composition = false)
+    public static HeadlessGame Start(LevelSource levels, int? levelIndex = null, bool rethrow = true, bool storeLevel = false, bool composition = false, bool captureLog = true)
     {
-        if (levelIndex is { } index)
+        if (levelIndex is { } stored && storeLevel)
         {
-            Preferences.SetInt(LevelManager.LevelKey, index);
-            if (storeLevel)
-            {
-                Preferences.Save();
-            }
+            Preferences.SetInt(LevelManager.LevelKey, stored);
+            Preferences.Save();
         }
 
-        var log = Platform.Log.Capture();
+        var log = captureLog ? Platform.Log.Capture() : null;
         var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition);
         var input = new ScriptedInput();
         world.InputSource = input;
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        if (levelIndex is { } index && !storeLevel)
+        {
+            // Set after the manager read the preferences and before the level is chosen at start, so headless
+            // worlds on other threads never touch the process-wide preferences.
+            world.FindObjectOfType<LevelManager>()!.currentLevel = index;
+        }
+
         return new HeadlessGame(world, input, log);
     }
 
@@ -163,7 +169,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        _log.Dispose();
+        _log?.Dispose();
         World.Dispose();
     }
 }

@@ -16,6 +16,7 @@ public sealed class World : IDisposable
     private readonly List<Action<World>> _frameEndCallbacks = new();
     private readonly List<Action<World>> _frameEndRun = new();
     private Audio.ISoundPlayer _sound = Audio.SilentSoundPlayer.Instance;
+    private double _stepLockedAccumulator;
 
     public World(WorldSettings? settings = null)
     {
@@ -293,6 +294,24 @@ public sealed class World : IDisposable
         _frameEndRun.Clear();
 
         Time.FrameCount++;
+    }
+
+    /// <summary>
+    /// Runs the world in frames of exactly one fixed step each, as many as <paramref name="realDeltaSeconds"/> make due
+    /// (at most five), and sets the blend for drawing from what is left over. Input is then sampled once per fixed step,
+    /// so a script of touches per step plays the same in a window as headless.
+    /// </summary>
+    public void FrameStepLocked(double realDeltaSeconds)
+    {
+        var dt = Time.FixedDeltaTime;
+        _stepLockedAccumulator = Math.Min(_stepLockedAccumulator + Math.Max(0, realDeltaSeconds), dt * 5);
+        while (_stepLockedAccumulator >= dt - 1e-9 && !IsQuitting)
+        {
+            _stepLockedAccumulator -= dt;
+            Frame(dt);
+        }
+
+        Time.InterpolationAlpha = (float)Math.Clamp(_stepLockedAccumulator / dt, 0, 1);
     }
 
     /// <summary>Runs frames of a fixed length; the headless hosts' clock.</summary>

@@ -79,7 +79,7 @@ public sealed class VirtualCamera : Component
 
     protected internal override void OnEnable()
     {
-        ActivationOrder = ++_activationCounter;
+        ActivationOrder = Interlocked.Increment(ref _activationCounter);
         _placed = false;
         _followHistory.Reset();
         _lookAtHistory.Reset();
