@@ -1,3 +1,4 @@
+using Quillmark.Rivi.Samples;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 
@@ -30,5 +31,6 @@ public static class GameApp
     public static void RegisterScenes(World world, LevelSource levels)
     {
         world.Scenes.Register(GameScene.BuildIndex, GameScene.Name, (w, _) => GameScene.Build(w, levels.Current));
+        SamplesScene.Register(world);
     }
 }

@@ -28,6 +28,7 @@ public sealed class World
         Ui = new UI.UiSystem(this);
         Rendering = new Rendering.RenderRegistry();
         Injection = new Injection.SceneInjector(this);
+        Reactive = new Reactive.ReactiveLoop(this);
     }
 
     /// <summary>
@@ -62,6 +63,9 @@ public sealed class World
 
     /// <summary>Hands each scene's components their services from the scene's dependency-injection container.</summary>
     public Injection.SceneInjector Injection { get; }
+
+    /// <summary>The world's clocks for R3 streams: game-time timers and engine frames (see <see cref="Reactive.WorldObservables"/>).</summary>
+    public Reactive.ReactiveLoop Reactive { get; }
 
     /// <summary>Fills the input state at the start of each frame; none leaves the input untouched (tests set it by hand).</summary>
     public IInputSource? InputSource { get; set; }
