@@ -20,7 +20,8 @@ public static class SamplesRunner
     /// <summary>
     /// Loads the samples scene, runs it for <paramref name="seconds"/> of game time on a manual clock of 60 frames per
     /// second with every log line on standard output, then quits the world (so the quit line is written). The data
-    /// folder must have been set. Returns 0, or 1 when a component reported an error during the run.
+    /// folder must have been set. Returns 0, or 1 when a component reported an error during the run. The samples are
+    /// destroyed before it returns.
     /// </summary>
     /// <remarks>
     /// Every frame is exactly 1/60 s of game time, and frames are paced to real time, so the sample's worker thread has
@@ -46,7 +47,11 @@ public static class SamplesRunner
             world.Scenes.LoadImmediately(SamplesScene.BuildIndex);
             RunPaced(world, seconds);
             world.Quit();
-            return world.Lifecycle.ErrorCount == 0 ? 0 : 1;
+            var code = world.Lifecycle.ErrorCount == 0 ? 0 : 1;
+
+            // The samples listen to the process-wide broker; ending them here keeps the caller's process clean.
+            world.Scenes.UnloadAllImmediately();
+            return code;
         }
         finally
         {

@@ -5,8 +5,8 @@ namespace VaultRun.Samples.Tests;
 
 /// <summary>
 /// A world on the samples scene with the data folder in a fresh temporary folder and every log line recorded with the
-/// thread that wrote it and the frame it was written in. Disposing unloads the scene, so the samples' subscriptions to
-/// the process-wide broker end with the test.
+/// thread that wrote it and the frame it was written in. Disposing destroys every object, so the samples' subscriptions
+/// to the process-wide broker end with the test.
 /// </summary>
 internal sealed class SamplesWorld : IDisposable
 {
@@ -69,8 +69,8 @@ internal sealed class SamplesWorld : IDisposable
 
     public void Dispose()
     {
-        // Loading another scene destroys the samples, which ends their subscriptions.
-        World.Scenes.LoadImmediately(EmptyScene);
+        // Destroying the samples ends their subscriptions to the process-wide broker.
+        World.Scenes.UnloadAllImmediately();
         Log.RemoveListener(OnLine);
         Application.PersistentDataPath = _previousDataPath;
         if (_ownsFolder)
