@@ -43,7 +43,7 @@ public static class SamplesRunner
 
         try
         {
-            var world = CreateWorld();
+            using var world = CreateWorld();
             world.Scenes.LoadImmediately(SamplesScene.BuildIndex);
             RunPaced(world, seconds);
             world.Quit();

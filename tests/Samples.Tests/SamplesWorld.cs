@@ -71,6 +71,7 @@ internal sealed class SamplesWorld : IDisposable
     {
         // Destroying the samples ends their subscriptions to the process-wide broker.
         World.Scenes.UnloadAllImmediately();
+        World.Dispose();
         Log.RemoveListener(OnLine);
         Application.PersistentDataPath = _previousDataPath;
         if (_ownsFolder)

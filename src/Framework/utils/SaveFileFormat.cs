@@ -46,9 +46,16 @@ internal static class SaveFileFormat
             return "it is not UTF-8 text";
         }
 
+        // The JSON reader takes NUL for blank space, which would read UTF-16 text as odd keys.
+        if (text.Contains('\0'))
+        {
+            return "it holds NUL characters, so it is not UTF-8 JSON text";
+        }
+
         var read = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
+            // A member text that looks like a date is still a string member.
             using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
             if (!ReadSignificant(reader) || reader.TokenType == JsonToken.Null)
             {

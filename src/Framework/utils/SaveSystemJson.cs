@@ -32,14 +32,12 @@ public sealed class SaveSystemJson : ISaveSystem
     private const string TimeStampFormat = "MM/dd/yyyy HH:mm:ss";
     private const string KeyMustHaveValue = "Key must have a value";
 
-    // Value texts: type names only where the runtime type differs, read back through the binder; strings that look
-    // like dates stay strings.
+    // Value texts: type names only where the runtime type differs, and read back only through the binder.
     private static readonly JsonSerializerSettings ValueSettings = new()
     {
         ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
         TypeNameHandling = TypeNameHandling.Auto,
         SerializationBinder = SaveDataTypeBinder.Instance,
-        DateParseHandling = DateParseHandling.None,
         Formatting = Formatting.None,
     };
 
@@ -264,7 +262,7 @@ public sealed class SaveSystemJson : ISaveSystem
             throw new JsonReaderException("The stored text is empty.");
         }
 
-        using var json = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+        using var json = new JsonTextReader(new StringReader(text));
         var value = ValueSerializer.Deserialize<T>(json);
         while (json.Read())
         {

@@ -7,20 +7,23 @@ public sealed record BotSettings
     public int MaxFrames { get; init; } = 4000;
 
     /// <summary>The most holds a plan may have.</summary>
-    public int MaxHolds { get; init; } = 8;
+    public int MaxHolds { get; init; } = 10;
 
-    /// <summary>Frames between press times tried in the coarse pass.</summary>
-    public int PressStride { get; init; } = 4;
+    /// <summary>Frames between press times tried.</summary>
+    public int PressStride { get; init; } = 3;
 
-    /// <summary>Hold lengths tried in the coarse pass, in frames.</summary>
-    public int[] HoldLengths { get; init; } = { 4, 8, 12, 16, 20, 24, 28, 32, 38, 44, 52, 60, 70, 85, 100, 120 };
+    /// <summary>Hold lengths tried, in frames.</summary>
+    public int[] HoldLengths { get; init; } = { 5, 9, 13, 17, 21, 26, 31, 37, 44, 52, 62, 75, 90, 110, 135 };
 
-    /// <summary>How many of the best holds at each depth are followed further.</summary>
-    public int Beam { get; init; } = 3;
+    /// <summary>How many of the holds that got past an obstacle are followed further.</summary>
+    public int Beam { get; init; } = 4;
 
     /// <summary>How far before the end of an attempt the search for the next hold looks, in frames.</summary>
-    public int LookBack { get; init; } = 140;
+    public int LookBack { get; init; } = 110;
+
+    /// <summary>A hold has got past its obstacle once the runner runs again this many frames after the release.</summary>
+    public int SurviveFrames { get; init; } = 30;
 
     /// <summary>Attempts the bot may play before it gives up.</summary>
-    public int MaxEvaluations { get; init; } = 6000;
+    public int MaxEvaluations { get; init; } = 12000;
 }

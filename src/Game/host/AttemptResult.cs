@@ -14,4 +14,10 @@ public enum AttemptOutcome
 public sealed record AttemptResult(AttemptOutcome Outcome, int EndFrame, int PlatformHit, Player.State FinalState, float FurthestZ)
 {
     public bool Won => Outcome == AttemptOutcome.Won;
+
+    /// <summary>Whether the play was stopped by its stop condition before the level ended.</summary>
+    public bool StoppedEarly { get; init; }
+
+    /// <summary>The frame the play stopped on.</summary>
+    public int StopFrame { get; init; }
 }

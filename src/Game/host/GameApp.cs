@@ -1,5 +1,7 @@
+using Quillmark.GameName;
 using Quillmark.Rivi.Samples;
 using VaultRun.Game.Scenes;
+using VaultRun.Platform.Injection;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Host;
@@ -20,17 +22,28 @@ public static class GameApp
         Application.TargetFrameRate = 60;
     }
 
-    /// <summary>A world with the game's scenes registered.</summary>
-    public static World CreateWorld(LevelSource levels, WorldSettings? settings = null)
+    /// <summary>
+    /// A world with the game's scenes registered. Without <paramref name="composition"/> the game scene runs with no
+    /// composition root (no save store, no analytics), as the bot's many trial attempts do.
+    /// </summary>
+    public static World CreateWorld(LevelSource levels, WorldSettings? settings = null, bool composition = true)
     {
         var world = new World(settings);
-        RegisterScenes(world, levels);
+        RegisterScenes(world, levels, composition);
         return world;
     }
 
-    public static void RegisterScenes(World world, LevelSource levels)
+    public static void RegisterScenes(World world, LevelSource levels, bool composition = true)
     {
-        world.Scenes.Register(GameScene.BuildIndex, GameScene.Name, (w, _) => GameScene.Build(w, levels.Current));
+        world.Scenes.Register(BootScene.BuildIndex, BootScene.Name, (w, _) => BootScene.Build(w));
+        world.Scenes.Register(GameScene.BuildIndex, GameScene.Name, (w, _) => GameScene.Build(w, levels.Current, composition ? AddCompositionRoot : null));
         SamplesScene.Register(world);
+    }
+
+    /// <summary>The game scene's context: the scene's container and the game's installer.</summary>
+    private static void AddCompositionRoot(SceneObject context)
+    {
+        context.AddComponent<SceneContext>();
+        context.AddComponent<GameInstaller>();
     }
 }

@@ -28,7 +28,21 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Frames run since the last scene load.</summary>
     public int Frame => Input.Frame;
 
-    public GameManager Manager => World.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("The game scene is not loaded.");
+    private GameManager? _manager;
+
+    /// <summary>The loaded scene's game flow controller.</summary>
+    public GameManager Manager
+    {
+        get
+        {
+            if (_manager is null || _manager.IsDestroyed)
+            {
+                _manager = World.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("The game scene is not loaded.");
+            }
+
+            return _manager;
+        }
+    }
 
     public Player Runner => Manager.Player;
 
@@ -39,9 +53,10 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Boots a world on the game scene at <paramref name="levelIndex"/> (stored in the preferences in memory only, unless
-    /// <paramref name="storeLevel"/>). The application must have been configured (data folder, content).
+    /// <paramref name="storeLevel"/>), with the composition root when <paramref name="composition"/> is set.
+    /// The application must have been configured (data folder, content).
     /// </summary>
-    public static HeadlessGame Start(LevelSource levels, int? levelIndex = null, bool rethrow = true, bool storeLevel = false)
+    public static HeadlessGame Start(LevelSource levels, int? levelIndex = null, bool rethrow = true, bool storeLevel = false, bool composition = false)
     {
         if (levelIndex is { } index)
         {
@@ -53,11 +68,42 @@ public sealed class HeadlessGame : IDisposable
         }
 
         var log = Platform.Log.Capture();
-        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow });
+        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition);
         var input = new ScriptedInput();
         world.InputSource = input;
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         return new HeadlessGame(world, input, log);
+    }
+
+    /// <summary>
+    /// Boots from the boot scene, as the game does: the splash plays on game time and the game scene activates after
+    /// it, with its composition root. Returns once the game scene is the active scene.
+    /// </summary>
+    public static HeadlessGame Boot(LevelSource levels, int? levelIndex = null, bool rethrow = true)
+    {
+        if (levelIndex is { } index)
+        {
+            Preferences.SetInt(LevelManager.LevelKey, index);
+        }
+
+        var log = Platform.Log.Capture();
+        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition: true);
+        var input = new ScriptedInput();
+        world.InputSource = input;
+        world.Scenes.LoadImmediately(BootScene.BuildIndex);
+        var game = new HeadlessGame(world, input, log);
+        for (var i = 0; i < 1000 && world.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex; i++)
+        {
+            world.Frame(game.FrameSeconds);
+        }
+
+        if (world.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex)
+        {
+            throw new InvalidOperationException("The boot scene did not hand over to the game scene.");
+        }
+
+        input.ResetFrames();
+        return game;
     }
 
     /// <summary>Runs frames of one fixed step each.</summary>
@@ -77,16 +123,22 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
-    /// <summary>Plays the plan until the level has ended and its end event was sent, or <paramref name="maxFrames"/> pass.</summary>
-    public AttemptResult Play(TouchPlan plan, int maxFrames = 3000)
+    /// <summary>
+    /// Plays the plan until the level has ended and its end event was sent, or <paramref name="maxFrames"/> pass, or
+    /// <paramref name="stopWhen"/> holds. With <paramref name="states"/> the runner's state after each frame is recorded.
+    /// </summary>
+    public AttemptResult Play(TouchPlan plan, int maxFrames = 3000, Func<HeadlessGame, bool>? stopWhen = null, List<Player.State>? states = null)
     {
         Input.Plan = plan;
         var furthest = float.NegativeInfinity;
         var endFrame = -1;
+        var stopped = false;
         while (Frame < maxFrames)
         {
             Step();
-            furthest = Math.Max(furthest, Runner.Position().Z);
+            var runner = Runner;
+            furthest = Math.Max(furthest, runner.Position().Z);
+            states?.Add(runner.CurrentState);
             if (Manager.State == GameManager.GameState.End)
             {
                 endFrame = Frame;
@@ -95,13 +147,23 @@ public sealed class HeadlessGame : IDisposable
                 Step();
                 break;
             }
+
+            if (stopWhen is not null && stopWhen(this))
+            {
+                stopped = true;
+                break;
+            }
         }
 
         var g = Globals;
         var outcome = endFrame < 0 ? AttemptOutcome.Unfinished : g.LevelWasFailed() ? AttemptOutcome.Lost : AttemptOutcome.Won;
         var platform = Manager.CurrentLevelObject?.GetGoal()?.FirstPlatformHit ?? -1;
-        return new AttemptResult(outcome, endFrame, platform, Runner.CurrentState, furthest);
+        return new AttemptResult(outcome, endFrame, platform, Runner.CurrentState, furthest) { StoppedEarly = stopped, StopFrame = Frame };
     }
 
-    public void Dispose() => _log.Dispose();
+    public void Dispose()
+    {
+        _log.Dispose();
+        World.Dispose();
+    }
 }

@@ -13,6 +13,11 @@ public sealed class LevelSource
         LevelsFolder = levelsFolder ?? ContentPaths.Combine("levels");
     }
 
+    /// <summary>A source that always plays the given list (tests and tools with levels of their own).</summary>
+    public static LevelSource Of(LevelList list) => new() { _current = list, _fixed = true };
+
+    private bool _fixed;
+
     public string LevelsFolder { get; }
 
     public LevelList Current => _current ??= Load();
@@ -20,6 +25,11 @@ public sealed class LevelSource
     /// <summary>Reads the list and the level files again.</summary>
     public LevelList Reload()
     {
+        if (_fixed)
+        {
+            return Current;
+        }
+
         Resources.UnloadAll();
         _current = Load();
         return _current;

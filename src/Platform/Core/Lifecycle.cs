@@ -53,6 +53,10 @@ public sealed class Lifecycle
             return;
         }
 
+        // Taken before the injection point runs: a scope opened by its handlers (an installer making objects) awakes
+        // only its own components, never this scope's ones ahead of their injection.
+        var pending = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
         if (_created.Count > 0)
         {
             var created = _created.ToArray();
@@ -61,8 +65,6 @@ public sealed class Lifecycle
         }
 
         // Awaking may create more components; those outside a scope are awoken at once.
-        var pending = _pendingAwake.ToArray();
-        _pendingAwake.Clear();
         foreach (var c in pending)
         {
             if (!c.IsDestroyed && !c.Awoken && c.SceneObject.ActiveInHierarchy)

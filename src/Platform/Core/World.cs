@@ -7,8 +7,11 @@ namespace VaultRun.Platform;
 /// One running engine: the loaded scenes, the loop (frames and fixed steps), physics, input and timers.
 /// The same code runs in a window and headless; a host feeds it frame lengths and input.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
+    [ThreadStatic]
+    private static World? _current;
+
     private double _accumulator;
     private readonly List<Action<World>> _frameEndCallbacks = new();
     private readonly List<Action<World>> _frameEndRun = new();
@@ -32,10 +35,15 @@ public sealed class World
     }
 
     /// <summary>
-    /// The world of the running program: the last one created or run, on any thread. Only class-wide facilities that
-    /// are not handed a world (singleton components, the SDK stand-ins) read it; everything else uses its own world.
+    /// The world of the running program: the last one created or run on this thread (so headless worlds on other
+    /// threads do not see each other). Only class-wide facilities that are not handed a world (singleton components,
+    /// the SDK stand-ins) read it; everything else uses its own world.
     /// </summary>
-    public static World? Current { get; private set; }
+    public static World? Current
+    {
+        get => _current;
+        private set => _current = value;
+    }
 
     public WorldSettings Settings { get; }
 
@@ -319,6 +327,13 @@ public sealed class World
 
         HasFocus = focused;
         FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>Frees the world's physics memory; the world must not run afterwards.</summary>
+    public void Dispose()
+    {
+        IsQuitting = true;
+        Physics.Dispose();
     }
 
     /// <summary>Begins quitting: every live component's quit hook, then the quit event; frames stop running.</summary>

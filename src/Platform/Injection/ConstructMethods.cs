@@ -52,6 +52,3 @@ internal static class ConstructMethods
 
     private sealed record Entry(ConstructMethod[] Methods, string? Error);
 }
-
-/// <summary>One Construct method and its parameter types.</summary>
-internal sealed record ConstructMethod(MethodInfo Method, Type[] Parameters);

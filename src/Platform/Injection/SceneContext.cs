@@ -17,6 +17,9 @@ public sealed class SceneContext : Component
     {
         var container = new DiContainer(World, SceneObject.Scene);
         Container = container;
+
+        // Objects the installers make wait in this scope, so they are injected from the built container before they awake.
+        using var scope = World.Lifecycle.BeginCreation();
         foreach (var installer in SceneObject.GetComponentsInChildren<MonoInstaller>(includeInactive: true))
         {
             try

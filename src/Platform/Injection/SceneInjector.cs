@@ -55,18 +55,23 @@ public sealed class SceneInjector
                 continue;
             }
 
-            try
-            {
-                context.Container.Inject(c);
-            }
-            catch (InjectionException e)
-            {
-                _world.Lifecycle.ReportMessage(e.Message, e);
-            }
-            catch (Exception e)
-            {
-                _world.Lifecycle.Report(c, e);
-            }
+            Inject(context.Container, c);
+        }
+    }
+
+    private void Inject(DiContainer container, Component c)
+    {
+        try
+        {
+            container.Inject(c);
+        }
+        catch (InjectionException e)
+        {
+            _world.Lifecycle.ReportMessage(e.Message, e);
+        }
+        catch (Exception e)
+        {
+            _world.Lifecycle.Report(c, e);
         }
     }
 

@@ -24,9 +24,12 @@ public sealed class Collision
 
     public RigidBody? RigidBody => Collider.AttachedRigidBody;
 
+    /// <summary>Where the colliders touched, in world space.</summary>
     public Vector3 Point { get; }
 
+    /// <summary>The contact normal, pointing from the other collider towards this one.</summary>
     public Vector3 Normal { get; }
 
+    /// <summary>The other body's velocity relative to this one's as the step began (static geometry stands still).</summary>
     public Vector3 RelativeVelocity { get; }
 }

@@ -1,37 +1,371 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
 
 namespace VaultRun.Platform.Physics;
 
-/// <summary>The rigid-body simulation of a world: steps, contacts and ray casts.</summary>
-public sealed class PhysicsWorld
+/// <summary>The rigid-body simulation of a world: steps, contacts and ray casts, on a Jitter2 world.</summary>
+/// <remarks>
+/// Components join and leave as they are enabled and disabled; the Jitter bodies, shapes and constraints follow
+/// before the next step or ray cast. Static colliders and kinematic bodies follow their placements; dynamic bodies
+/// write their simulated pose back to their placements after each step.
+/// </remarks>
+public sealed partial class PhysicsWorld
 {
+    private const float DefaultFriction = 0.6f;
+
     private readonly World _world;
+    private readonly JWorld _jitter;
+    private readonly ContactFilter _filter = new();
+    private readonly ContactTracker _tracker = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<SixAxisJoint> _joints = new();
+    private readonly List<RigidBody> _leavingBodies = new();
+    private readonly List<Collider> _leavingColliders = new();
+    private readonly List<SixAxisJoint> _leavingJoints = new();
+    private readonly List<BodyLink> _staticLinks = new();
+    private readonly List<BodyLink> _bodyLinks = new();
+    private readonly List<BodyLink> _writeOrder = new();
+    private readonly List<ColliderShape> _triggers = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapes = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private LayerMask _rayMask;
+    private bool _structureDirty;
+    private Vector3 _gravity = new(0, -9.81f, 0);
+    private float _teleportDistance = 2f;
 
     internal PhysicsWorld(World world)
     {
         _world = world;
+        _jitter = new JWorld
+        {
+            BroadPhaseFilter = _filter,
+            Gravity = _gravity,
+            SubstepCount = 1,
+
+            // The regular solver's order changes from run to run; replays and tests need the same result every time.
+            SolveMode = Jitter2.SolveMode.Deterministic,
+        };
+        _rayFilter = AcceptsRay;
     }
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>Jitter keeps its bodies in unmanaged memory; a world that is dropped gives it back.</summary>
+    ~PhysicsWorld() => _jitter.Dispose();
 
-    /// <summary>Casts a ray against the solid colliders on the mask; returns the nearest hit.</summary>
+    /// <summary>Gives the simulation's memory back now rather than to the finalizer (tools make many worlds).</summary>
+    internal void Dispose()
+    {
+        _jitter.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must be a finite vector.");
+            }
+
+            _gravity = value;
+            _jitter.Gravity = value;
+        }
+    }
+
+    /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping (and pushing) through.</summary>
+    public float KinematicTeleportDistance
+    {
+        get => _teleportDistance;
+        set
+        {
+            if (!(value >= 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The teleport distance must be at least 0.");
+            }
+
+            _teleportDistance = value;
+        }
+    }
+
+    internal JWorld Jitter => _jitter;
+
+    /// <summary>Bodies in the Jitter world: one per rigid body and one per static collider.</summary>
+    internal int BodyCount => _staticLinks.Count + _bodyLinks.Count;
+
+    internal int IgnoredPairCount => _filter.IgnoredPairCount;
+
+    /// <summary>Stopwatch ticks spent inside Jitter's own step, summed; the benchmark tells it apart from ours.</summary>
+    internal long JitterStepTicks { get; private set; }
+
+    /// <summary>Bytes allocated inside Jitter's own step, summed, for the same reason.</summary>
+    internal long JitterStepBytes { get; private set; }
+
+    /// <summary>
+    /// Casts a ray against the solid colliders on the mask; returns the nearest hit. Triggers are never hit. A ray that
+    /// starts inside a shape hits it at distance 0 (with the normal facing back along the ray), so a caster masks out
+    /// its own layer. Static geometry is seen where code last put it, bodies where the last step left them.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out RaycastHit hit)
     {
         hit = default;
-        return false;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+        {
+            throw new ArgumentOutOfRangeException(nameof(origin), origin, "A ray's origin must be a finite point.");
+        }
+
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+
+        EnsureStructure();
+        SyncStaticPlacements();
+        EnsureStructure();
+        var dir = direction / length;
+        _rayMask = mask;
+
+        // Jitter's bound is exclusive; a hit at exactly the ray's length still counts.
+        var bound = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : MathF.BitIncrement(maxDistance);
+        if (!_jitter.DynamicTree.RayCast(origin, dir, bound, _rayFilter, null, out var proxy, out var normal, out var lambda))
+        {
+            return false;
+        }
+
+        var shape = (ColliderShape)proxy!;
+        Vector3 n = normal;
+        if (n == Vector3.Zero)
+        {
+            n = -dir;
+        }
+
+        hit = new RaycastHit(shape.Owner, origin + dir * lambda, n, lambda);
+        return true;
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Physics is not null)
+        {
+            return;
+        }
+
+        collider.Physics = this;
+        _colliders.Add(collider);
+        _leavingColliders.Remove(collider);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Physics is null)
+        {
+            return;
+        }
+
+        collider.Physics = null;
+        _colliders.Remove(collider);
+        if (collider.Shape is not null)
+        {
+            _leavingColliders.Add(collider);
+        }
+
+        _structureDirty = true;
+    }
+
+    internal void Register(RigidBody body)
+    {
+        if (body.Physics is not null)
+        {
+            return;
+        }
+
+        body.Physics = this;
+        _bodies.Add(body);
+        _leavingBodies.Remove(body);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (body.Physics is null)
+        {
+            return;
+        }
+
+        body.Physics = null;
+        _bodies.Remove(body);
+        if (body.Link is not null)
+        {
+            _leavingBodies.Add(body);
+        }
+
+        _structureDirty = true;
+    }
+
+    internal void Register(SixAxisJoint joint)
+    {
+        if (joint.Physics is not null)
+        {
+            return;
+        }
+
+        joint.Physics = this;
+        _joints.Add(joint);
+        _leavingJoints.Remove(joint);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(SixAxisJoint joint)
+    {
+        if (joint.Physics is null)
+        {
+            return;
+        }
+
+        joint.Physics = null;
+        _joints.Remove(joint);
+        if (joint.Built is not null)
+        {
+            _leavingJoints.Add(joint);
+        }
+
+        _structureDirty = true;
+    }
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    internal void OnKinematicChanged(RigidBody body)
+    {
+        var link = body.Link;
+        if (link is null)
+        {
+            return;
+        }
+
+        if (body.IsKinematic)
+        {
+            link.Body.MotionType = MotionType.Kinematic;
+
+            // Wherever code puts it next, it goes there at once rather than sweeping from where it fell.
+            link.TeleportPending = true;
+        }
+        else
+        {
+            link.Body.MotionType = MotionType.Dynamic;
+            link.Body.SetActivationState(true);
+        }
     }
 
     internal void Step(float dt)
     {
+        EnsureStructure();
+        SyncBeforeStep(dt);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        _jitter.Step(dt, false);
+        JitterStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        WriteBack();
+        _events.Clear();
+        _tracker.Collect(_jitter, _triggers, _shapes, _events);
     }
 
     internal void DispatchContacts()
     {
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+
+            // A response to an earlier contact may have taken a collider out of the world.
+            if (e.A.Physics is null || e.B.Physics is null)
+            {
+                continue;
+            }
+
+            if (e.IsTrigger)
+            {
+                DeliverTrigger(e.A, e.B);
+                if (e.A.Physics is not null && e.B.Physics is not null)
+                {
+                    DeliverTrigger(e.B, e.A);
+                }
+            }
+            else
+            {
+                DeliverCollision(new Collision(e.A, e.B, e.Point, e.Normal, e.RelativeVelocity));
+                if (e.A.Physics is not null && e.B.Physics is not null)
+                {
+                    DeliverCollision(new Collision(e.B, e.A, e.Point, -e.Normal, -e.RelativeVelocity));
+                }
+            }
+        }
+
+        _events.Clear();
     }
 
-    internal void OnSceneUnloaded()
-    {
-    }
+    internal void OnSceneUnloaded() => EnsureStructure();
 
     public override string ToString() => $"PhysicsWorld({_world.Scenes.ActiveScene.Name})";
+
+    private void DeliverTrigger(Collider receiver, Collider other)
+    {
+        var components = receiver.SceneObject.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnTriggerEnter(other);
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                _world.Lifecycle.Report(c, e);
+            }
+        }
+    }
+
+    private void DeliverCollision(Collision collision)
+    {
+        var components = collision.ThisCollider.SceneObject.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnCollisionEnter(collision);
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                _world.Lifecycle.Report(c, e);
+            }
+        }
+    }
+
+    private bool AcceptsRay(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape s && !s.IsTrigger && _rayMask.Contains(s.Layer) && s.Owner.Physics is not null;
+
+    private static void ApplyMaterial(Jitter2.Dynamics.RigidBody body, PhysicsMaterial? material)
+    {
+        body.Friction = MathF.Max(0f, material?.Friction ?? DefaultFriction);
+        body.Restitution = Math.Clamp(material?.Bounciness ?? 0f, 0f, 1f);
+    }
 }

@@ -1,53 +1,178 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace VaultRun.Platform.Physics;
 
 /// <summary>A rigid body: simulated by the physics world, or kinematic (moved by code through its placement).</summary>
 public sealed class RigidBody : Component
 {
-    public bool IsKinematic { get; set; }
+    private bool _isKinematic;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private float _mass = 1f;
+    private bool _useGravity = true;
+    private float _linearDamping;
+    private float _angularDamping = 0.05f;
 
-    public Vector3 Velocity { get; set; }
+    /// <summary>Kinematic bodies follow their placement (driven by velocity, so they push dynamic ones); others are simulated.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
 
-    public Vector3 AngularVelocity { get; set; }
+            _isKinematic = value;
+            Physics?.OnKinematicChanged(this);
+        }
+    }
 
-    public float Mass { get; set; } = 1f;
+    /// <summary>Linear velocity in world units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Link is null ? _velocity : Link.Body.Velocity;
+        set
+        {
+            RequireFinite(value, nameof(value));
+            _velocity = value;
+            if (Link is not null && !_isKinematic)
+            {
+                Link.Body.Velocity = value;
+            }
+        }
+    }
 
-    public bool UseGravity { get; set; } = true;
+    /// <summary>Angular velocity in radians per second, about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Link is null ? _angularVelocity : Link.Body.AngularVelocity;
+        set
+        {
+            RequireFinite(value, nameof(value));
+            _angularVelocity = value;
+            if (Link is not null && !_isKinematic)
+            {
+                Link.Body.AngularVelocity = value;
+            }
+        }
+    }
 
-    public float LinearDamping { get; set; }
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be a positive finite number.");
+            }
 
-    public float AngularDamping { get; set; } = 0.05f;
+            _mass = value;
+            if (Link is not null)
+            {
+                Link.MassDirty = true;
+                Physics?.MarkStructureDirty();
+            }
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Link is not null)
+            {
+                Link.Body.AffectedByGravity = value;
+            }
+        }
+    }
+
+    /// <summary>Loss of linear velocity per second: each step multiplies it by 1 / (1 + damping × dt).</summary>
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set
+        {
+            _linearDamping = NonNegative(value, nameof(value));
+            ApplyDamping();
+        }
+    }
+
+    /// <summary>Loss of angular velocity per second, like <see cref="LinearDamping"/>.</summary>
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set
+        {
+            _angularDamping = NonNegative(value, nameof(value));
+            ApplyDamping();
+        }
+    }
+
+    /// <summary>True while the simulation has put the body to rest; it wakes when touched, pushed or moved.</summary>
+    public bool IsSleeping => Link is not null && !_isKinematic && !Link.Body.IsActive;
+
+    /// <summary>The physics world while the body takes part in it (enabled on an active object).</summary>
+    internal PhysicsWorld? Physics { get; set; }
+
+    internal BodyLink? Link { get; set; }
+
+    /// <summary>Forces added since the last step; they change the velocity over the next step.</summary>
+    internal Vector3 PendingForce { get; set; }
+
+    /// <summary>Puts the body to rest at the start of the next step.</summary>
+    public void Sleep() => Link?.Body.SetActivationState(false);
+
+    /// <summary>Wakes the body at the start of the next step.</summary>
+    public void WakeUp() => Link?.Body.SetActivationState(true);
 
     /// <summary>Adds an instantaneous change of momentum.</summary>
     public void ApplyImpulse(Vector3 impulse)
     {
-        if (!IsKinematic)
+        RequireFinite(impulse, nameof(impulse));
+        if (_isKinematic)
         {
-            Velocity += impulse / Mass;
+            return;
         }
+
+        if (Link is null)
+        {
+            _velocity += impulse / _mass;
+            return;
+        }
+
+        JVector j = impulse;
+        Link.Body.ApplyImpulse(j, true);
     }
 
     /// <summary>Adds a force acting over the next fixed step.</summary>
     public void AddForce(Vector3 force)
     {
-        if (!IsKinematic)
+        RequireFinite(force, nameof(force));
+        if (!_isKinematic)
         {
-            Velocity += force / Mass * World.Time.FixedDeltaTime;
+            PendingForce += force;
         }
     }
 
     /// <summary>
     /// A force of <paramref name="force"/> pushing away from <paramref name="position"/>, falling off linearly to 0 at
-    /// <paramref name="radius"/>, acting over the next fixed step.
+    /// <paramref name="radius"/>, acting over the next fixed step. It acts on the body's centre of mass; a radius of 0
+    /// or less means no falloff.
     /// </summary>
     public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f)
     {
-        var centre = Placement.Position;
+        var centre = Link is null ? Placement.Position : (Vector3)Link.Body.Position;
         var from = position - new Vector3(0, upwardsModifier, 0);
         var d = centre - from;
         var dist = d.Length();
-        if (radius > 0 && dist > radius)
+        if (radius > 0 && dist >= radius)
         {
             return;
         }
@@ -55,5 +180,63 @@ public sealed class RigidBody : Component
         var dir = dist > 1e-6f ? d / dist : Vector3.UnitY;
         var falloff = radius > 0 ? 1f - dist / radius : 1f;
         AddForce(dir * force * falloff);
+    }
+
+    protected internal override void OnEnable() => World.Physics.Register(this);
+
+    protected internal override void OnDisable() => World.Physics.Unregister(this);
+
+    /// <summary>Copies the component's settings onto a newly created Jitter body.</summary>
+    internal void ConfigureBody(Jitter2.Dynamics.RigidBody body)
+    {
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        if (!_isKinematic)
+        {
+            body.Velocity = _velocity;
+            body.AngularVelocity = _angularVelocity;
+        }
+
+        body.Damping = (StepFactor(_linearDamping), StepFactor(_angularDamping));
+    }
+
+    /// <summary>Keeps nothing of the simulation once the body leaves the world: it comes back at rest.</summary>
+    internal void OnLeftWorld()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+        PendingForce = Vector3.Zero;
+    }
+
+    private void ApplyDamping()
+    {
+        if (Link is not null)
+        {
+            Link.Body.Damping = (StepFactor(_linearDamping), StepFactor(_angularDamping));
+        }
+    }
+
+    private float StepFactor(float damping)
+    {
+        var dt = World.Time.FixedDeltaTime;
+        return damping * dt / (1f + damping * dt);
+    }
+
+    private static float NonNegative(float value, string name)
+    {
+        if (!(value >= 0f) || !float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(name, value, "Damping must be a finite number of at least 0.");
+        }
+
+        return value;
+    }
+
+    private static void RequireFinite(Vector3 v, string name)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+        {
+            throw new ArgumentOutOfRangeException(name, v, "The vector must be finite.");
+        }
     }
 }

@@ -16,6 +16,9 @@ public sealed class LocalSocialSdk : ISocialSdk
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>How many times initialisation was started.</summary>
+    public int InitCount { get; private set; }
+
     /// <summary>App activations reported in this run.</summary>
     public int ActivationCount { get; private set; }
 
@@ -33,6 +36,7 @@ public sealed class LocalSocialSdk : ISocialSdk
 
         var world = World.Current ?? throw new InvalidOperationException("The social SDK completes on the world's frames; create a world first.");
         _initializing = true;
+        InitCount++;
         var callFrame = world.Time.FrameCount;
         var calledInFrame = world.IsInFrame;
         Action<World>? finish = null;

@@ -20,6 +20,16 @@ public sealed class VideoClip
     /// <summary>Length in seconds.</summary>
     public float Duration { get; }
 
-    /// <summary>Where the desktop player finds the clip's pictures; none for a clip that is only timed.</summary>
+    /// <summary>Where the clip's pictures come from; none for a clip that is only timed.</summary>
     public string? FramesPath { get; }
+
+    /// <summary>The clip's pictures, once read.</summary>
+    public ClipTimeline? Timeline { get; private init; }
+
+    /// <summary>Reads a clip file of our own format; its length is the timeline's.</summary>
+    public static VideoClip Load(string path)
+    {
+        var timeline = ClipTimeline.Load(path);
+        return new VideoClip(Path.GetFileNameWithoutExtension(path), timeline.Duration, path) { Timeline = timeline };
+    }
 }

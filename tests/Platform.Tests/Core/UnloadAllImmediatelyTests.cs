@@ -12,7 +12,7 @@ public class UnloadAllImmediatelyTests
     [Fact]
     public void DestroysTheObjectsOfEveryScenePersistentOnesIncludedAfterTheWorldHasQuit()
     {
-        var world = new World(new WorldSettings { RethrowComponentErrors = true });
+        using var world = new World(new WorldSettings { RethrowComponentErrors = true });
         Watch? inScene = null;
         Watch? additive = null;
         world.Scenes.Register(0, "main", (w, _) => inScene = w.CreateObject("a").AddComponent<Watch>());

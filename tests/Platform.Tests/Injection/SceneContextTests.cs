@@ -218,6 +218,10 @@ public class SceneContextTests
     {
         public IClock? Clock { get; private set; }
 
+        public bool HadClockAtAwake { get; private set; }
+
+        protected internal override void Awake() => HadClockAtAwake = Clock is not null;
+
         private void Construct(IClock clock) => Clock = clock;
     }
 
@@ -239,6 +243,39 @@ public class SceneContextTests
         Assert.NotNull(user!.Clock);
         Assert.False(world.Injection.ContainerOf(scene)!.HasBinding<IStore>());
         Assert.Contains(capture.MessagesOf(LogLevel.Error), m => m.Contains("FailingInstaller") && m.Contains("disk gone"));
+    }
+
+    private sealed class SpawningInstaller : MonoInstaller
+    {
+        public ClockUser? Made { get; private set; }
+
+        public override void InstallBindings()
+        {
+            // An object made while the bindings are open, as an installer that starts an SDK does.
+            Made = World.CreateObject("made while installing").AddComponent<ClockUser>();
+            Container.BindInstance<IClock>(new Clock());
+        }
+    }
+
+    [Fact]
+    public void AComponentMadeByAnInstallerIsInjectedOnceTheContainerIsBuiltAndBeforeItAwakes()
+    {
+        SpawningInstaller? installer = null;
+        ClockUser? sceneUser = null;
+        var world = new World(new WorldSettings { RethrowComponentErrors = true });
+        world.Scenes.Register(0, "scene", (w, _) =>
+        {
+            var ctx = w.CreateObject("context");
+            ctx.AddComponent<SceneContext>();
+            installer = ctx.AddComponent<SpawningInstaller>();
+            sceneUser = w.CreateObject("scene user").AddComponent<ClockUser>();
+        });
+        world.Scenes.LoadImmediately(0);
+
+        Assert.True(installer!.Made!.HadClockAtAwake);
+
+        // The scene's own components still awake after their injection, not when the installer's scope closes.
+        Assert.True(sceneUser!.HadClockAtAwake);
     }
 
     public sealed class Token

@@ -11,7 +11,7 @@ public class GameTimeProviderTests
     [Fact]
     public void TimersFireFromTheFrameLoopOnTheMainThreadWhenGameTimeReachesThem()
     {
-        var world = NewWorld();
+        using var world = NewWorld();
         var time = world.Reactive.TimeProvider;
         var main = Environment.CurrentManagedThreadId;
         var fired = new List<(string Name, int Frame, bool OnMain)>();
@@ -31,7 +31,7 @@ public class GameTimeProviderTests
     [Fact]
     public void APeriodShorterThanAFrameFiresOnceForEveryPeriodThatPassed()
     {
-        var world = NewWorld();
+        using var world = NewWorld();
         var stamps = new List<long>();
         using var timer = world.Reactive.TimeProvider.CreateTimer(_ => stamps.Add(stamps.Count), null, TimeSpan.FromSeconds(0.01), TimeSpan.FromSeconds(0.01));
 
@@ -43,7 +43,7 @@ public class GameTimeProviderTests
     [Fact]
     public void APausedWorldHoldsItsGameTimeAndItsTimers()
     {
-        var world = NewWorld();
+        using var world = NewWorld();
         var time = world.Reactive.TimeProvider;
         var count = 0;
         using var timer = time.CreateTimer(_ => count++, null, TimeSpan.FromSeconds(0.5), Timeout.InfiniteTimeSpan);
@@ -62,7 +62,7 @@ public class GameTimeProviderTests
     [Fact]
     public void StoppedAndDisposedTimersDoNotFireAndATimerThatRearmsItselfFiresOncePerFrame()
     {
-        var world = NewWorld();
+        using var world = NewWorld();
         var time = world.Reactive.TimeProvider;
         var stopped = 0;
         var disposed = 0;
@@ -88,7 +88,7 @@ public class GameTimeProviderTests
     [Fact]
     public void ADelayStartedOnAWorkerThreadEndsAfterThatMuchGameTime()
     {
-        var world = NewWorld();
+        using var world = NewWorld();
         Task? delay = null;
         var worker = new Thread(() => delay = Task.Delay(TimeSpan.FromSeconds(1), world.Reactive.TimeProvider));
         worker.Start();

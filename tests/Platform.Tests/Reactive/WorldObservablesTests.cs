@@ -12,7 +12,7 @@ public class WorldObservablesTests
     [Fact]
     public void EveryUpdateCountsFramesFromZeroForEachSubscription()
     {
-        var world = NewWorld();
+        using var world = NewWorld();
         var first = new List<(long Count, int Frame)>();
         var second = new List<long>();
         using var a = world.EveryUpdate().Subscribe(n => first.Add((n, world.Time.FrameCount)));
@@ -27,7 +27,7 @@ public class WorldObservablesTests
     [Fact]
     public void ObserveOnMainThreadHandsAWorkersValueToTheNextFrameEnd()
     {
-        var world = NewWorld();
+        using var world = NewWorld();
         var main = Environment.CurrentManagedThreadId;
         var received = new List<(int Value, int Thread, int Frame)>();
         using var subject = new Subject<int>();
@@ -46,7 +46,7 @@ public class WorldObservablesTests
     [Fact]
     public void PauseFocusAndQuitStreamsFollowTheWorld()
     {
-        var world = NewWorld();
+        using var world = NewWorld();
         var pauses = new List<bool>();
         var focus = new List<bool>();
         var quits = 0;
@@ -73,7 +73,7 @@ public class WorldObservablesTests
     [Fact]
     public void AFailingFrameWorkItemIsReportedAndDroppedWhileTheOthersKeepRunning()
     {
-        var world = new World();
+        using var world = new World();
         using var log = Log.Capture();
         var counting = new CountingItem();
         world.Reactive.FrameProvider.Register(new ThrowingItem());

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using VaultRun.PhysicsBench;
+
+// Cost of one fixed step (a frame of exactly one step, physics included) and the bytes it allocates.
+const float Step = 0.02f;
+
+// Warm up on throwaway scenes through every phase, long enough for tiered compilation to settle on optimised code.
+for (var round = 0; round < 3; round++)
+{
+    var warm = new BenchScene();
+    warm.World.RunFrames(20, Step);
+    warm.Release();
+    warm.World.RunFrames(600, Step);
+    warm.World.Physics.Jitter.AllowDeactivation = false;
+    foreach (var body in warm.Pole.Concat(warm.Ragdoll))
+    {
+        body.WakeUp();
+    }
+
+    warm.World.RunFrames(1000, Step);
+    warm.World.Physics.Jitter.AllowDeactivation = true;
+    warm.World.RunFrames(300, Step);
+    Thread.Sleep(300);
+}
+
+var scene = new BenchScene();
+var world = scene.World;
+world.RunFrames(25, Step);
+scene.Release();
+
+Console.WriteLine("Physics step: 60 static boxes, a dropped 12-segment jointed pole, an 11-limb ragdoll, a runner (kinematic, 3 triggers, 2 rays a step) among 10 trigger pieces");
+Console.WriteLine("(one fixed step per frame; Jitter single-threaded, 1 substep, deterministic solver order)");
+Measure("falling and tumbling (first 2 s after the drop)", 100);
+
+// Settled but kept awake: the whole pile is solved every step.
+world.RunFrames(400, Step);
+world.Physics.Jitter.AllowDeactivation = false;
+foreach (var body in scene.Pole.Concat(scene.Ragdoll))
+{
+    body.WakeUp();
+}
+
+world.RunFrames(50, Step);
+Measure("at rest, all awake", 1000);
+
+world.Physics.Jitter.AllowDeactivation = true;
+world.RunFrames(200, Step);
+var asleep = scene.Pole.Concat(scene.Ragdoll).Count(b => b.IsSleeping);
+Measure($"at rest, asleep ({asleep} of 23 bodies)", 1000);
+
+// The same in every run when the simulation is deterministic.
+var checksum = 17L;
+foreach (var body in scene.Pole.Concat(scene.Ragdoll))
+{
+    var p = body.Placement.Position;
+    var q = body.Placement.Rotation;
+    foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W })
+    {
+        checksum = checksum * 31 + BitConverter.SingleToInt32Bits(f);
+    }
+}
+
+Console.WriteLine($"  final state checksum {checksum:X16}; runner trigger entries {scene.TriggerEntries}");
+
+void Measure(string name, int steps)
+{
+    var times = new double[steps];
+    var jitterBefore = world.Physics.JitterStepTicks;
+    var jitterBytesBefore = world.Physics.JitterStepBytes;
+    var before = GC.GetAllocatedBytesForCurrentThread();
+    for (var i = 0; i < steps; i++)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        world.Frame(Step);
+        times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+    }
+
+    var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    var jitter = (world.Physics.JitterStepTicks - jitterBefore) * 1e6 / Stopwatch.Frequency / steps;
+    var jitterBytes = (world.Physics.JitterStepBytes - jitterBytesBefore) / (double)steps;
+    Array.Sort(times);
+    var median = times[steps / 2];
+    var p99 = times[Math.Min(steps - 1, (int)Math.Ceiling(steps * 0.99) - 1)];
+    Console.WriteLine($"  {name,-48} median {median,6:F1} µs  p99 {p99,6:F1} µs  {bytes / (double)steps,6:F1} B/step  (Jitter's step: {jitter:F1} µs, {jitterBytes:F1} B; {steps} steps)");
+}
+

@@ -1,0 +1,57 @@
+using System.Diagnostics.CodeAnalysis;
+using VaultRun.Platform;
+
+namespace Quillmark.Rivi.AntiPattern;
+
+/// <summary>The process-wide registry of services keyed by the type they were registered under.</summary>
+public class ServiceLocator
+{
+    private readonly Dictionary<Type, object?> _registeredServices = new();
+    private readonly List<object> _indestructibleInstances = new();
+
+    internal ServiceLocator()
+    {
+    }
+
+    /// <summary>The one registry of the process.</summary>
+    public static ServiceLocator Instance { get; } = new();
+
+    /// <summary>Registers the service under <typeparamref name="T"/>; a taken key keeps its first service.</summary>
+    public void RegisterService<T>(T service)
+    {
+        if (_registeredServices.ContainsKey(typeof(T)))
+        {
+            Log.Warning("Service of type " + typeof(T).FullName + " already registered!");
+            return;
+        }
+
+        _registeredServices.Add(typeof(T), service);
+    }
+
+    /// <summary>Finds the service registered under <typeparamref name="T"/> (not under its own class).</summary>
+    public bool TryGetService<T>([MaybeNullWhen(false)] out T service)
+    {
+        if (!_registeredServices.TryGetValue(typeof(T), out var found))
+        {
+            Log.Warning("Service of type " + typeof(T).FullName + " not found!");
+            service = default;
+            return false;
+        }
+
+        service = (T)found!;
+        return true;
+    }
+
+    /// <summary>Holds the object so that it stays alive; an object is held once.</summary>
+    public void AddToIndestructible(object obj)
+    {
+        if (!_indestructibleInstances.Contains(obj))
+        {
+            _indestructibleInstances.Add(obj);
+        }
+    }
+
+    public void RemoveFromNonDestroyable(object obj) => _indestructibleInstances.Remove(obj);
+
+    internal int IndestructibleCount => _indestructibleInstances.Count;
+}

@@ -1,0 +1,77 @@
+using System.ComponentModel;
+using VaultRun.Platform.Debug;
+
+namespace Quillmark.Rivi;
+
+/// <summary>
+/// The options object of the in-game debug panel: one shared instance, registered with the panel at start-up, with
+/// change notifications for the panel and for the standard property-changed interface.
+/// </summary>
+public partial class DebugOptions : INotifyPropertyChanged, INotifyOptionChanged
+{
+    private DebugOptions()
+    {
+    }
+
+    /// <summary>The panel's own change handlers: called with the options object and the changed member's name.</summary>
+    public event Action<object, string>? OptionChanged;
+
+    public event PropertyChangedEventHandler? PropertyChanged;
+
+    /// <summary>The one options object.</summary>
+    public static DebugOptions Current { get; } = new();
+
+    /// <summary>Lists <see cref="Current"/> in the debug panel; the host calls it once, after the first scene has loaded.</summary>
+    public static void OnStartup() => DebugPanel.AddOptionContainer(Current);
+
+    /// <summary>Tells the panel's handlers and then the standard handlers that a member changed.</summary>
+    public void OnPropertyChanged(string propertyName)
+    {
+        OptionChanged?.Invoke(this, propertyName);
+        var handlers = PropertyChanged;
+        if (handlers is not null)
+        {
+            handlers(this, new PropertyChangedEventArgs(propertyName));
+        }
+    }
+
+    /// <summary>The label of an entry, forwarded to the panel's display-name attribute.</summary>
+    [AttributeUsage(AttributeTargets.Property | AttributeTargets.Method)]
+    public sealed class DisplayNameAttribute : VaultRun.Platform.Debug.DisplayNameAttribute
+    {
+        public DisplayNameAttribute(string displayName)
+            : base(displayName)
+        {
+        }
+    }
+
+    /// <summary>The step of a settable number, forwarded to the panel's increment attribute.</summary>
+    [AttributeUsage(AttributeTargets.Property)]
+    public sealed class IncrementAttribute : VaultRun.Platform.Debug.IncrementAttribute
+    {
+        public IncrementAttribute(double increment)
+            : base(increment)
+        {
+        }
+    }
+
+    /// <summary>The range of a settable number, forwarded to the panel's number-range attribute.</summary>
+    [AttributeUsage(AttributeTargets.Property)]
+    public sealed class NumberRangeAttribute : VaultRun.Platform.Debug.NumberRangeAttribute
+    {
+        public NumberRangeAttribute(double min, double max)
+            : base(min, max)
+        {
+        }
+    }
+
+    /// <summary>The place of an entry in its category, forwarded to the panel's sort attribute.</summary>
+    [AttributeUsage(AttributeTargets.Property | AttributeTargets.Method)]
+    public sealed class SortAttribute : VaultRun.Platform.Debug.SortAttribute
+    {
+        public SortAttribute(int priority)
+            : base(priority)
+        {
+        }
+    }
+}

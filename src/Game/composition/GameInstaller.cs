@@ -1,0 +1,69 @@
+using Quillmark.Analytics;
+using Quillmark.Rivi;
+using Quillmark.Rivi.Utils;
+using VaultRun.Platform;
+using VaultRun.Platform.Injection;
+using VaultRun.Platform.Messaging;
+using VaultRun.Platform.Sdk;
+
+namespace Quillmark.GameName;
+
+/// <summary>
+/// The game scene's composition root: creates the save store, binds it with the message broker and the analytics
+/// manager, starts analytics with the user id, sets the frame rate and starts the social SDK.
+/// </summary>
+public sealed class GameInstaller : MonoInstaller
+{
+    /// <summary>The store's validity result is only logged by the store itself; the game needs nothing more of it.</summary>
+    private static readonly Action<bool> IgnoreValidity = _ => { };
+
+    private ISaveSystem? _saveSystem;
+
+    public override void InstallBindings()
+    {
+        var validity = IgnoreValidity;
+        _saveSystem = new SaveSystemJson("SaveData", true, 1.0f, true, validity);
+        Container.BindInstance<ISaveSystem>(_saveSystem);
+        Container.BindInstance<IMessageBroker>(MessageBroker.Default);
+
+        var settings = AnalyticsSettings.Instance;
+        var wrapper = new GameAnalyticsWrapper();
+        var manager = new AnalyticsManager(settings, wrapper);
+        Container.BindInstance<AnalyticsManager>(manager);
+
+        var userId = new UserIdManager().GetUserId();
+        manager.QuillmarkInitialize(true, userId);
+
+        // A tester pressing "remove all saved data" in the debug panel expects the game's store to be wiped.
+        DebugOptions.AddFrameworkRiviDependencies(_saveSystem);
+    }
+
+    protected override void Awake()
+    {
+        Application.TargetFrameRate = 60;
+        InitializeFacebook();
+    }
+
+    private void InitializeFacebook()
+    {
+        if (SocialSdk.IsInitialized)
+        {
+            SocialSdk.ActivateApp();
+            return;
+        }
+
+        SocialSdk.Init(FacebookInitCallback);
+    }
+
+    private void FacebookInitCallback()
+    {
+        if (SocialSdk.IsInitialized)
+        {
+            SocialSdk.ActivateApp();
+        }
+        else if (AnalyticsSettings.Instance.LoggingEnabled)
+        {
+            Log.Warning("QUILLMARK ANALYTICS: Failed to Initialize the Facebook SDK");
+        }
+    }
+}

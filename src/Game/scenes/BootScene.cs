@@ -1,0 +1,34 @@
+using Quillmark.Rivi.Bootstrap;
+using VaultRun.Platform;
+using VaultRun.Platform.Video;
+
+namespace VaultRun.Game.Scenes;
+
+/// <summary>Authors the boot scene (build index 0): the splash video and the loader of the game scene.</summary>
+public static class BootScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "Boot";
+
+    public static string SplashPath => ContentPaths.Combine("video", "splash.json");
+
+    public static void Build(World world)
+    {
+        var obj = world.CreateObject("Boot");
+        var video = obj.AddComponent<VideoPlayer>();
+        try
+        {
+            video.Clip = VideoClip.Load(SplashPath);
+        }
+        catch (FormatException e)
+        {
+            // Without a clip the player reports that it cannot play, and the loader starts the game at once.
+            Log.Error(e.Message);
+        }
+
+        var loader = obj.AddComponent<LoadGameScene>();
+        loader._splashVideo = video;
+        loader._sceneToLoad = GameScene.BuildIndex;
+        loader._loadSceneMode = LoadSceneMode.Single;
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace VaultRun.Platform.Physics;
+
+/// <summary>
+/// Finds the contacts that began in a step: trigger overlaps by its own pass over the triggers (Jitter drops pairs
+/// without a dynamic body before the narrow phase, and keeps triggers out of solving), touching solids from Jitter's
+/// contacts. Keeps the pairs of the last step so each beginning is reported once.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private HashSet<(ulong, ulong)> _overlaps = new();
+    private HashSet<(ulong, ulong)> _previousOverlaps = new();
+    private HashSet<(ulong, ulong)> _touches = new();
+    private HashSet<(ulong, ulong)> _previousTouches = new();
+
+    public void Collect(JWorld world, List<ColliderShape> triggers, Dictionary<ulong, ColliderShape> shapes, List<ContactEvent> events)
+    {
+        CollectOverlaps(world, triggers, events);
+        CollectTouches(world, shapes, events);
+    }
+
+    private void CollectOverlaps(JWorld world, List<ColliderShape> triggers, List<ContactEvent> events)
+    {
+        (_overlaps, _previousOverlaps) = (_previousOverlaps, _overlaps);
+        _overlaps.Clear();
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var box = trigger.WorldBoundingBox;
+            _candidates.Clear();
+            world.DynamicTree.Query(_candidates, box);
+            for (var k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not ColliderShape other || ReferenceEquals(other, trigger))
+                {
+                    continue;
+                }
+
+                // Two triggers find each other; the one with the lower id reports the pair.
+                if (other.IsTrigger && other.ShapeId < trigger.ShapeId)
+                {
+                    continue;
+                }
+
+                if (!Overlapping(trigger, other, ref box))
+                {
+                    continue;
+                }
+
+                var key = Key(trigger.ShapeId, other.ShapeId);
+                if (_overlaps.Add(key) && !_previousOverlaps.Contains(key))
+                {
+                    events.Add(new ContactEvent(trigger.Owner, other.Owner, true, Vector3.Zero, Vector3.Zero, Vector3.Zero));
+                }
+            }
+        }
+    }
+
+    private static bool Overlapping(ColliderShape trigger, ColliderShape other, ref JBoundingBox triggerBox)
+    {
+        var bodyA = trigger.RigidBody;
+        var bodyB = other.RigidBody;
+        if (bodyA is null || bodyB is null || ReferenceEquals(bodyA, bodyB))
+        {
+            return false;
+        }
+
+        // Static geometry lying in static geometry reports nothing until code moves one of them.
+        var hostA = trigger.Owner.Host;
+        var hostB = other.Owner.Host;
+        if (hostA is { IsStatic: true } && hostB is { IsStatic: true } && !trigger.MovedByCode && !other.MovedByCode)
+        {
+            return false;
+        }
+
+        var otherBox = other.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(triggerBox, otherBox))
+        {
+            return false;
+        }
+
+        return NarrowPhase.Overlap(trigger, other, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    private void CollectTouches(JWorld world, Dictionary<ulong, ColliderShape> shapes, List<ContactEvent> events)
+    {
+        (_touches, _previousTouches) = (_previousTouches, _touches);
+        _touches.Clear();
+        var contacts = world.RawData.Contacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var data = ref contacts[i];
+            if (data.UsageMask == 0)
+            {
+                continue;
+            }
+
+            var key = Key(data.Key.Key1, data.Key.Key2);
+            if (!_touches.Add(key) || _previousTouches.Contains(key))
+            {
+                continue;
+            }
+
+            if (!shapes.TryGetValue(data.Key.Key1, out var a) || !shapes.TryGetValue(data.Key.Key2, out var b) || a.RigidBody is null)
+            {
+                continue;
+            }
+
+            ref var contact = ref FirstContact(ref data);
+
+            // Jitter's normal pushes the second shape along it and the first against it: it points from the first to the second.
+            var point = (Vector3)a.RigidBody.Position + (Vector3)contact.RelativePosition1;
+            var normal = -(Vector3)contact.Normal;
+            var relative = VelocityBefore(b) - VelocityBefore(a);
+            events.Add(new ContactEvent(a.Owner, b.Owner, false, point, normal, relative));
+        }
+    }
+
+    private static ref ContactData.Contact FirstContact(ref ContactData data)
+    {
+        if ((data.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            return ref data.Contact0;
+        }
+
+        if ((data.UsageMask & ContactData.MaskContact1) != 0)
+        {
+            return ref data.Contact1;
+        }
+
+        if ((data.UsageMask & ContactData.MaskContact2) != 0)
+        {
+            return ref data.Contact2;
+        }
+
+        return ref data.Contact3;
+    }
+
+    private static Vector3 VelocityBefore(ColliderShape shape) => shape.Owner.Host?.VelocityBeforeStep ?? Vector3.Zero;
+
+    private static (ulong, ulong) Key(ulong a, ulong b) => a < b ? (a, b) : (b, a);
+}

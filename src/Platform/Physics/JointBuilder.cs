@@ -1,0 +1,239 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace VaultRun.Platform.Physics;
+
+/// <summary>Maps a six-axis joint onto Jitter constraints: one for the linear axes, up to two for the angular ones, one for the drive.</summary>
+internal static class JointBuilder
+{
+    /// <summary>Largest error-correction factor a drive may get; stiffer springs taken literally make chains explode at 50 Hz.</summary>
+    internal const float MaximumDriveBias = 0.2f;
+
+    /// <summary>Smallest compliance a drive may get, for the same reason.</summary>
+    internal const float MinimumDriveSoftness = 1e-4f;
+
+    /// <summary>Half-angle standing in for a locked swing axis next to a limited or free one; a cone cannot be flat.</summary>
+    private const float LockedSwingDegrees = 0.5f;
+
+    /// <summary>Half-angle standing in for a free swing axis next to a limited one; a cone cannot reach 180 degrees.</summary>
+    private const float FreeSwingDegrees = 179f;
+
+    public static JointConstraints Build(JWorld world, SixAxisJoint joint, BodyLink link, BodyLink? connected, float substepLength)
+    {
+        var body1 = link.Body;
+        var body2 = connected?.Body ?? world.NullBody;
+        var built = new JointConstraints(body1, body2, joint.Version);
+
+        var placement = link.Placement;
+        var anchor = placement.TransformPoint(joint.Anchor);
+        if (joint.AutoConfigureConnectedAnchor)
+        {
+            joint.FreezeConnectedAnchor(joint.ComputeConnectedAnchor());
+        }
+
+        var connectedAnchor = connected is null ? joint.ConnectedAnchor : connected.Placement.TransformPoint(joint.ConnectedAnchor);
+        var rotation = placement.Rotation;
+        Span<Vector3> axes = stackalloc Vector3[3];
+        axes[0] = Vector3.Transform(Vector3.UnitX, rotation);
+        axes[1] = Vector3.Transform(Vector3.UnitY, rotation);
+        axes[2] = Vector3.Transform(Vector3.UnitZ, rotation);
+
+        AddLinear(world, built, joint, axes, anchor, connectedAnchor);
+        AddAngular(world, built, joint, axes);
+        AddDrive(world, built, joint, substepLength);
+        return built;
+    }
+
+    /// <summary>Spring and damper as Jitter's softness and bias (the soft-constraint form), clamped so stiff values stay stable.</summary>
+    public static (float Softness, float Bias) DriveSoftnessAndBias(float spring, float damper, float substepLength)
+    {
+        var denominator = damper + substepLength * spring;
+        if (denominator <= 0f)
+        {
+            return (float.PositiveInfinity, 0f);
+        }
+
+        var softness = MathF.Max(1f / denominator, MinimumDriveSoftness);
+        var bias = MathF.Min(substepLength * spring / denominator, MaximumDriveBias);
+        return (softness, bias);
+    }
+
+    private static void AddLinear(JWorld world, JointConstraints built, SixAxisJoint joint, ReadOnlySpan<Vector3> axes, Vector3 anchor, Vector3 connectedAnchor)
+    {
+        Span<JointMotion> motions = stackalloc JointMotion[] { joint.XMotion, joint.YMotion, joint.ZMotion };
+        int locked = 0, limited = 0, firstOpen = -1, firstLocked = -1;
+        for (var i = 0; i < 3; i++)
+        {
+            if (motions[i] == JointMotion.Locked)
+            {
+                locked++;
+                firstLocked = firstLocked < 0 ? i : firstLocked;
+            }
+            else
+            {
+                limited += motions[i] == JointMotion.Limited ? 1 : 0;
+                firstOpen = firstOpen < 0 ? i : firstOpen;
+            }
+        }
+
+        var b1 = built.Body1;
+        var b2 = built.Body2;
+        var limit = joint.LinearLimit;
+        switch (locked)
+        {
+            case 3:
+            {
+                var socket = world.CreateConstraint<BallSocket>(b1, b2);
+                socket.Initialize(anchor);
+                if (Vector3.DistanceSquared(anchor, connectedAnchor) > 1e-12f)
+                {
+                    // The connected anchor is where the joint pulls the other body's point to.
+                    socket.Anchor2 = connectedAnchor;
+                }
+
+                built.Constraints.Add(socket);
+                break;
+            }
+
+            case 2:
+            {
+                var line = world.CreateConstraint<PointOnLine>(b1, b2);
+                var range = motions[firstOpen] == JointMotion.Limited ? new LinearLimit(-limit, limit) : LinearLimit.Full;
+                line.Initialize(axes[firstOpen], anchor, connectedAnchor, range);
+                built.Constraints.Add(line);
+                break;
+            }
+
+            case 1:
+            {
+                var plane = world.CreateConstraint<PointOnPlane>(b1, b2);
+                plane.Initialize(axes[firstLocked], anchor, connectedAnchor);
+                built.Constraints.Add(plane);
+                if (limited == 2)
+                {
+                    AddDistanceLimit(world, built, anchor, connectedAnchor, limit);
+                }
+
+                break;
+            }
+
+            default:
+                if (limited > 0)
+                {
+                    // Limited axes share one distance, as a sphere (or circle) around the anchor.
+                    AddDistanceLimit(world, built, anchor, connectedAnchor, limit);
+                }
+
+                break;
+        }
+    }
+
+    private static void AddDistanceLimit(JWorld world, JointConstraints built, Vector3 anchor, Vector3 connectedAnchor, float limit)
+    {
+        var distance = world.CreateConstraint<DistanceLimit>(built.Body1, built.Body2);
+        distance.Initialize(anchor, connectedAnchor, new LinearLimit(0f, limit));
+        built.Constraints.Add(distance);
+    }
+
+    private static void AddAngular(JWorld world, JointConstraints built, SixAxisJoint joint, ReadOnlySpan<Vector3> axes)
+    {
+        Span<JointMotion> motions = stackalloc JointMotion[] { joint.AngularXMotion, joint.AngularYMotion, joint.AngularZMotion };
+        Span<float> limits = stackalloc float[] { joint.AngularXLimit, joint.AngularYLimit, joint.AngularZLimit };
+        int open = 0, firstOpen = -1;
+        for (var i = 0; i < 3; i++)
+        {
+            if (motions[i] != JointMotion.Locked)
+            {
+                open++;
+                firstOpen = firstOpen < 0 ? i : firstOpen;
+            }
+        }
+
+        var b1 = built.Body1;
+        var b2 = built.Body2;
+        if (open == 0)
+        {
+            var fixedAngle = world.CreateConstraint<FixedAngle>(b1, b2);
+            fixedAngle.Initialize();
+            built.Constraints.Add(fixedAngle);
+            return;
+        }
+
+        if (open == 1)
+        {
+            var hinge = world.CreateConstraint<HingeAngle>(b1, b2);
+            var range = motions[firstOpen] == JointMotion.Limited
+                ? AngularLimit.FromDegree(-limits[firstOpen], limits[firstOpen])
+                : AngularLimit.Full;
+            hinge.Initialize(axes[firstOpen], range);
+            built.Constraints.Add(hinge);
+            return;
+        }
+
+        // Twist about x.
+        if (motions[0] != JointMotion.Free)
+        {
+            var twist = world.CreateConstraint<TwistAngle>(b1, b2);
+            if (motions[0] == JointMotion.Locked)
+            {
+                twist.Initialize(axes[0], axes[0]);
+            }
+            else
+            {
+                twist.Initialize(axes[0], axes[0], AngularLimit.FromDegree(-limits[0], limits[0]));
+            }
+
+            built.Constraints.Add(twist);
+        }
+
+        // Swing of the x axis: about z tilts it towards y, about y towards z.
+        if (motions[1] == JointMotion.Free && motions[2] == JointMotion.Free)
+        {
+            return;
+        }
+
+        var swingY = SwingHalfAngle(motions[1], limits[1]);
+        var swingZ = SwingHalfAngle(motions[2], limits[2]);
+        if (MathF.Abs(swingY - swingZ) < 1e-3f)
+        {
+            var cone = world.CreateConstraint<ConeLimit>(b1, b2);
+            cone.Initialize(axes[0], AngularLimit.FromDegree(0f, swingY));
+            built.Constraints.Add(cone);
+        }
+        else
+        {
+            var cone = world.CreateConstraint<EllipticalConeLimit>(b1, b2);
+            cone.Initialize(axes[0], axes[1], AngularLimit.FromDegree(0f, swingZ), AngularLimit.FromDegree(0f, swingY));
+            built.Constraints.Add(cone);
+        }
+    }
+
+    private static float SwingHalfAngle(JointMotion motion, float limit) => motion switch
+    {
+        JointMotion.Locked => LockedSwingDegrees,
+        JointMotion.Limited => Math.Clamp(limit, LockedSwingDegrees, FreeSwingDegrees),
+        _ => FreeSwingDegrees,
+    };
+
+    private static void AddDrive(JWorld world, JointConstraints built, SixAxisJoint joint, float substepLength)
+    {
+        var drive = joint.SlerpDrive;
+        if (joint.RotationDriveMode != RotationDriveMode.Slerp || (drive.Spring <= 0f && drive.Damper <= 0f) || drive.MaximumForce <= 0f)
+        {
+            return;
+        }
+
+        var servo = world.CreateConstraint<AngularServo>(built.Body1, built.Body2);
+        servo.Initialize();
+        var (softness, bias) = DriveSoftnessAndBias(drive.Spring, drive.Damper, substepLength);
+        servo.Softness = softness;
+        servo.Bias = bias;
+
+        // Initialize resets the torque to zero, so it is set afterwards.
+        servo.MaximumTorque = drive.MaximumForce >= float.MaxValue ? float.PositiveInfinity : drive.MaximumForce;
+        built.Constraints.Add(servo);
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+
+namespace VaultRun.Platform.Physics;
+
+/// <summary>Keeping placements and Jitter bodies in step: code moves before the step, simulated poses after it.</summary>
+public sealed partial class PhysicsWorld
+{
+    private void SyncBeforeStep(float dt)
+    {
+        for (var i = 0; i < _staticLinks.Count; i++)
+        {
+            var link = _staticLinks[i];
+            if (link.Placement.ChangeStamp != link.SyncedStamp)
+            {
+                MoveStatic(link);
+            }
+        }
+
+        for (var i = 0; i < _bodyLinks.Count; i++)
+        {
+            var link = _bodyLinks[i];
+            var stamp = link.Placement.ChangeStamp;
+            var moved = stamp != link.SyncedStamp;
+            if (moved)
+            {
+                CheckShapes(link);
+            }
+
+            if (link.IsKinematic)
+            {
+                if (moved || link.TeleportPending)
+                {
+                    Retarget(link);
+                }
+
+                Drive(link, dt);
+            }
+            else
+            {
+                if (moved)
+                {
+                    // Code moved a simulated body (or an ancestor): it jumps there and keeps its velocity.
+                    link.PlacementPose(out var position, out var rotation);
+                    link.Body.Position = position;
+                    link.Body.Orientation = rotation;
+                }
+
+                var force = link.Component!.PendingForce;
+                if (force != Vector3.Zero)
+                {
+                    link.Component.PendingForce = Vector3.Zero;
+                    link.Body.Velocity = (Vector3)link.Body.Velocity + force * (dt / link.Component.Mass);
+                    link.Body.SetActivationState(true);
+                }
+            }
+
+            link.VelocityBeforeStep = link.Body.Velocity;
+            link.SyncedStamp = stamp;
+        }
+
+        if (_structureDirty)
+        {
+            // A scale change or a collider re-parented under another body needs new shapes.
+            Rebuild();
+        }
+    }
+
+    /// <summary>Catches static geometry up with code moves between steps, so a ray cast sees it where it was put.</summary>
+    private void SyncStaticPlacements()
+    {
+        for (var i = 0; i < _staticLinks.Count; i++)
+        {
+            var link = _staticLinks[i];
+            if (link.Placement.ChangeStamp != link.SyncedStamp)
+            {
+                MoveStatic(link);
+            }
+        }
+    }
+
+    private void MoveStatic(BodyLink link)
+    {
+        CheckShapes(link);
+        link.Body.Position = link.Placement.Position;
+        link.Body.Orientation = link.Placement.Rotation;
+        link.SyncedStamp = link.Placement.ChangeStamp;
+        for (var i = 0; i < link.Shapes.Count; i++)
+        {
+            link.Shapes[i].MovedByCode = true;
+        }
+    }
+
+    private void Retarget(BodyLink link)
+    {
+        link.PlacementPose(out var position, out var rotation);
+        link.TargetPosition = position;
+        link.TargetRotation = rotation;
+        if (link.TeleportPending || Vector3.DistanceSquared(position, link.Body.Position) > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            link.TeleportPending = false;
+            link.Body.Position = position;
+            link.Body.Orientation = rotation;
+        }
+    }
+
+    /// <summary>Gives a kinematic body the velocities that take it to its target over one step, so it pushes what is in the way.</summary>
+    private static void Drive(BodyLink link, float dt)
+    {
+        var body = link.Body;
+        var delta = link.TargetPosition - (Vector3)body.Position;
+        var velocity = delta.LengthSquared() > 1e-14f ? delta / dt : Vector3.Zero;
+
+        var turn = link.TargetRotation * Quaternion.Conjugate(body.Orientation);
+        if (turn.W < 0f)
+        {
+            turn = Quaternion.Negate(turn);
+        }
+
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var sine = axis.Length();
+        var angular = sine > 1e-7f ? axis / sine * (2f * MathF.Atan2(sine, turn.W) / dt) : Vector3.Zero;
+
+        if (velocity != (Vector3)body.Velocity)
+        {
+            body.Velocity = velocity;
+        }
+
+        if (angular != (Vector3)body.AngularVelocity)
+        {
+            body.AngularVelocity = angular;
+        }
+    }
+
+    /// <summary>Notices shapes whose scale changed or that moved within (or out of) their body's hierarchy.</summary>
+    private void CheckShapes(BodyLink link)
+    {
+        for (var i = 0; i < link.Shapes.Count; i++)
+        {
+            var shape = link.Shapes[i];
+            var owner = shape.Owner;
+            var placement = owner.Placement;
+            if (placement.LossyScale != shape.BuiltScale)
+            {
+                owner.ShapeDirty = true;
+                _structureDirty = true;
+                continue;
+            }
+
+            if (link.IsStatic)
+            {
+                if (owner.AttachedRigidBody is not null)
+                {
+                    owner.ShapeDirty = true;
+                    _structureDirty = true;
+                }
+
+                continue;
+            }
+
+            if (ReferenceEquals(placement, link.Placement) || placement.ChangeStamp == shape.SyncedStamp)
+            {
+                continue;
+            }
+
+            shape.SyncedStamp = placement.ChangeStamp;
+            if (!ReferenceEquals(owner.AttachedRigidBody?.Link, link))
+            {
+                owner.ShapeDirty = true;
+                _structureDirty = true;
+                continue;
+            }
+
+            var oldPosition = shape.LocalPosition;
+            var oldRotation = shape.LocalRotation;
+            TakeLocalPose(shape, link);
+            if (Vector3.DistanceSquared(oldPosition, shape.LocalPosition) > 1e-12f || !oldRotation.Equals(shape.LocalRotation))
+            {
+                shape.Place(link.CentreOfMass);
+            }
+        }
+    }
+
+    /// <summary>Writes simulated poses to the placements, parents before children, without counting as code moves.</summary>
+    private void WriteBack()
+    {
+        _writeOrder.Clear();
+        for (var i = 0; i < _bodyLinks.Count; i++)
+        {
+            var link = _bodyLinks[i];
+            if (!link.IsDynamic)
+            {
+                continue;
+            }
+
+            var depth = 0;
+            for (var p = link.Placement.Parent; p is not null; p = p.Parent)
+            {
+                depth++;
+            }
+
+            link.Depth = depth;
+
+            // Insertion by depth, keeping creation order among equals.
+            var at = _writeOrder.Count;
+            _writeOrder.Add(link);
+            while (at > 0 && _writeOrder[at - 1].Depth > depth)
+            {
+                _writeOrder[at] = _writeOrder[at - 1];
+                at--;
+            }
+
+            _writeOrder[at] = link;
+        }
+
+        for (var i = 0; i < _writeOrder.Count; i++)
+        {
+            var link = _writeOrder[i];
+
+            // A sleeping body's pose has not changed, unless a parent written before it moved the object.
+            if (!link.Body.IsActive && link.Placement.ChangeStamp == link.SyncedStamp)
+            {
+                continue;
+            }
+
+            Quaternion rotation = link.Body.Orientation;
+            var position = (Vector3)link.Body.Position - Vector3.Transform(link.CentreOfMass, rotation);
+            link.Placement.SetPositionAndRotation(position, rotation);
+        }
+
+        for (var i = 0; i < _writeOrder.Count; i++)
+        {
+            var link = _writeOrder[i];
+            link.SyncedStamp = link.Placement.ChangeStamp;
+        }
+    }
+}

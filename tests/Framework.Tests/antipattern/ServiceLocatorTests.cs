@@ -1,0 +1,67 @@
+using Quillmark.Rivi.AntiPattern;
+using VaultRun.Platform;
+
+namespace VaultRun.Framework.Tests.AntiPattern;
+
+public class ServiceLocatorTests
+{
+    public interface IStore
+    {
+    }
+
+    private sealed class Store : IStore
+    {
+    }
+
+    [Fact]
+    public void TheFirstServiceOfATypeStaysAndEachExtraRegistrationWarns()
+    {
+        using var log = Log.Capture();
+        var registry = new ServiceLocator();
+        var first = new Store();
+
+        registry.RegisterService<IStore>(first);
+        registry.RegisterService<IStore>(new Store());
+        registry.RegisterService<IStore>(new Store());
+
+        Assert.True(registry.TryGetService<IStore>(out var found));
+        Assert.Same(first, found);
+        Assert.Equal(
+            new[] { "Service of type " + typeof(IStore).FullName + " already registered!", "Service of type " + typeof(IStore).FullName + " already registered!" },
+            log.MessagesOf(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AServiceIsFoundOnlyUnderTheTypeItWasRegisteredUnder()
+    {
+        using var log = Log.Capture();
+        var registry = new ServiceLocator();
+        registry.RegisterService<IStore>(new Store());
+
+        Assert.False(registry.TryGetService<Store>(out var concrete));
+        Assert.Null(concrete);
+        Assert.False(registry.TryGetService<IDisposable>(out _));
+        Assert.Equal(
+            new[] { "Service of type " + typeof(Store).FullName + " not found!", "Service of type System.IDisposable not found!" },
+            log.MessagesOf(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AnObjectIsHeldOnceAndReleasingAnAbsentOneDoesNothing()
+    {
+        var registry = new ServiceLocator();
+        var obj = new object();
+
+        registry.AddToIndestructible(obj);
+        registry.AddToIndestructible(obj);
+        Assert.Equal(1, registry.IndestructibleCount);
+
+        registry.RemoveFromNonDestroyable(new object());
+        registry.RemoveFromNonDestroyable(obj);
+        registry.RemoveFromNonDestroyable(obj);
+        Assert.Equal(0, registry.IndestructibleCount);
+    }
+
+    [Fact]
+    public void TheProcessHasOneRegistry() => Assert.Same(ServiceLocator.Instance, ServiceLocator.Instance);
+}

@@ -1,0 +1,67 @@
+using Newtonsoft.Json;
+using Quillmark.Rivi.Utils;
+
+namespace VaultRun.Framework.Tests.Utils;
+
+public class SaveDataTypeNameTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    public class Loadout
+    {
+        public object? Main { get; set; }
+
+        public List<object> Spares { get; set; } = new();
+    }
+
+    public class Pole
+    {
+        public int Segments { get; set; }
+    }
+
+    [Fact]
+    public void NestedValuesOfOwnAndPlainTypesCarryTheirTypeNameAndReadBack()
+    {
+        var store = new SaveSystemJson("SaveData");
+        store.SetValue("loadout", new Loadout { Main = new Pole { Segments = 4 }, Spares = { new Pole { Segments = 2 }, new List<int> { 1, 2 }, 3L } });
+
+        var text = SaveFileReader.Members(_folder.File("SaveData"))["loadout"];
+        Assert.Contains("\"$type\"", text, StringComparison.Ordinal);
+
+        var back = new SaveSystemJson("SaveData").GetValue<Loadout>("loadout")!;
+        Assert.Equal(4, Assert.IsType<Pole>(back.Main).Segments);
+        Assert.Equal(2, Assert.IsType<Pole>(back.Spares[0]).Segments);
+        Assert.Equal([1, 2], Assert.IsType<List<int>>(back.Spares[1]));
+        Assert.Equal(3L, back.Spares[2]);
+    }
+
+    public static TheoryData<string, string> CraftedTypeNames => new()
+    {
+        { "file info", "{\"$type\":\"System.IO.FileInfo, System.Private.CoreLib\",\"fileName\":\"/etc/passwd\"}" },
+        { "process", "{\"$type\":\"System.Diagnostics.Process, System.Diagnostics.Process\"}" },
+        { "start info", "{\"$type\":\"System.Diagnostics.ProcessStartInfo, System.Diagnostics.Process\",\"FileName\":\"/bin/sh\"}" },
+        { "no assembly", "{\"$type\":\"System.IO.DirectoryInfo\",\"path\":\"/\"}" },
+        { "inside a list of an own type", "{\"$type\":\"VaultRun.Framework.Tests.Utils.SaveDataTypeNameTests+Loadout, VaultRun.Framework.Tests\",\"Spares\":[{\"$type\":\"System.IO.FileInfo, System.Private.CoreLib\",\"fileName\":\"/etc/passwd\"}]}" },
+        { "as a generic argument", "{\"$type\":\"System.Collections.Generic.List`1[[System.Diagnostics.Process, System.Diagnostics.Process]], System.Private.CoreLib\",\"$values\":[]}" },
+        { "inside an own type", "{\"$type\":\"VaultRun.Framework.Tests.Utils.SaveDataTypeNameTests+Loadout, VaultRun.Framework.Tests\",\"Main\":{\"$type\":\"System.IO.FileInfo, System.Private.CoreLib\",\"fileName\":\"/etc/passwd\"}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CraftedTypeNames))]
+    public void TypeNameOfAFrameworkTypeInAnEditedFileIsRefusedWhileResolving(string situation, string valueText)
+    {
+        File.WriteAllText(_folder.File("SaveData"), JsonConvert.SerializeObject(new Dictionary<string, string> { ["loadout"] = valueText }));
+        var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null);
+
+        var error = Assert.Throws<JsonSerializationException>(() => store.GetValue<object>("loadout"));
+
+        // Refused at type resolution, before any instance of it exists.
+        Assert.True(error.InnerException is not null, situation);
+        Assert.StartsWith("Error resolving type specified in JSON", error.Message, StringComparison.Ordinal);
+        Assert.Contains("which save data may not create", error.InnerException?.Message, StringComparison.Ordinal);
+        var fallback = new Loadout();
+        Assert.Same(fallback, store.GetValue<object>("loadout", fallback));
+    }
+}

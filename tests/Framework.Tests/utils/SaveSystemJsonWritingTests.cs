@@ -1,0 +1,245 @@
+using Quillmark.Rivi.Utils;
+using VaultRun.Platform;
+
+namespace VaultRun.Framework.Tests.Utils;
+
+public class SaveSystemJsonWritingTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+    private double _now = 10.0;
+
+    public SaveSystemJsonWritingTests()
+    {
+        Application.RealtimeSource = () => _now;
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private Dictionary<string, string> OnDisk() => SaveFileReader.Members(_folder.File("SaveData"));
+
+    [Fact]
+    public void CounterStartsAtZeroGrowsByOneAndRestartsAfterRemoveAllData()
+    {
+        var store = new SaveSystemJson("SaveData");
+        store.SetValue("a", 1);
+        Assert.Equal("0", OnDisk()["_v"]);
+        Assert.False(store.IsEmptySave);
+        store.SetValue("b", 2);
+        Assert.Equal("1", OnDisk()["_v"]);
+        Assert.Equal(1, store.GetValue<int>(SaveSystemJson.versionSaveKey));
+
+        bool? saved = null;
+        store.RemoveAllData(ok => saved = ok);
+
+        Assert.True(saved);
+        Assert.Equal(new[] { "_timestamp", "_v" }, OnDisk().Keys.Order(StringComparer.Ordinal));
+        Assert.Equal("0", OnDisk()["_v"]);
+        Assert.False(store.HasKey("a"));
+    }
+
+    [Fact]
+    public void NormalWritesInsideTheCooldownWaitAndForceWritesRestartIt()
+    {
+        var store = new SaveSystemJson("SaveData", true, 1.0f);
+        var calls = new List<bool>();
+
+        store.SetValue("level", 1, SaveMode.Normal, calls.Add);
+        Assert.Equal([true], calls);
+
+        _now = 10.5;
+        store.SetValue("level", 2, SaveMode.Normal, calls.Add);
+        Assert.Equal([true], calls);
+        Assert.Equal("1", OnDisk()["level"]);
+        Assert.Equal(2, store.GetValue<int>("level"));
+
+        store.SetValue("level", 3, SaveMode.Force, calls.Add);
+        Assert.Equal([true, true], calls);
+        Assert.Equal("3", OnDisk()["level"]);
+
+        // 1.2 s after the first write but only 0.7 s after the forced one.
+        _now = 11.2;
+        store.SetValue("level", 4, SaveMode.Normal, calls.Add);
+        Assert.Equal("3", OnDisk()["level"]);
+
+        // The cooldown ends exactly at its length: strictly greater means inside.
+        _now = 11.5;
+        store.SetValue("level", 5, SaveMode.Normal, calls.Add);
+        Assert.Equal([true, true, true], calls);
+        Assert.Equal("5", OnDisk()["level"]);
+    }
+
+    [Fact]
+    public void CooldownIsRealTimeAndOffUnlessAsked()
+    {
+        var withCooldown = new SaveSystemJson("SaveData", true, 1.0f);
+        var without = new SaveSystemJson("Other", false, 1.0f);
+        var calls = 0;
+        withCooldown.SetValue("x", 1);
+        without.SetValue("x", 1);
+
+        withCooldown.SetValue("x", 2, SaveMode.Normal, _ => calls++);
+        without.SetValue("x", 2, SaveMode.Normal, _ => calls++);
+
+        Assert.Equal(1, calls);
+        Assert.Equal("2", SaveFileReader.Members(_folder.File("Other"))["x"]);
+    }
+
+    [Fact]
+    public void SkipChangesMemoryOnlyAndTheNextWriteCarriesIt()
+    {
+        var store = new SaveSystemJson("SaveData");
+        var calls = 0;
+        store.SetValue("a", 1, SaveMode.Skip, _ => calls++);
+        store.SaveData(SaveMode.Skip, _ => calls++);
+
+        Assert.Equal(0, calls);
+        Assert.Equal(0, new FileInfo(_folder.File("SaveData")).Length);
+        Assert.True(store.IsEmptySave);
+
+        store.SetValue("b", 2);
+        Assert.Equal("1", OnDisk()["a"]);
+    }
+
+    [Fact]
+    public void RemovingKeysWritesOnlyWhenSomethingWasRemoved()
+    {
+        var store = new SaveSystemJson("SaveData");
+        store.SetValue("a", 1, SaveMode.Skip);
+        store.SetValue("b", 2, SaveMode.Skip);
+        store.SetValue("c", 3);
+        var calls = new List<bool>();
+
+        store.RemoveKey("missing", SaveMode.Force, calls.Add);
+        Assert.Equal([false], calls);
+        Assert.Equal("0", OnDisk()["_v"]);
+
+        store.RemoveKeys(["missing", "other"], SaveMode.Force, calls.Add);
+        Assert.Equal([false], calls);
+        Assert.Equal("0", OnDisk()["_v"]);
+
+        store.RemoveKeys(["a", "missing", "b"], SaveMode.Force, calls.Add);
+        Assert.Equal([false, true], calls);
+        Assert.Equal(new[] { "_timestamp", "_v", "c" }, OnDisk().Keys.Order(StringComparer.Ordinal));
+
+        store.RemoveKey("c", SaveMode.Force, calls.Add);
+        Assert.Equal([false, true, true], calls);
+        Assert.False(OnDisk().ContainsKey("c"));
+    }
+
+    [Fact]
+    public void CounterThatIsNotANumberFailsTheWriteUntilRemoveAllData()
+    {
+        var path = _folder.File("SaveData");
+        File.WriteAllText(path, "{\"coins\":\"5\",\"_v\":\"seven\"}");
+        var before = File.ReadAllBytes(path);
+        var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null);
+        var calls = 0;
+
+        Assert.Throws<FormatException>(() => store.SetValue("coins", 6, SaveMode.Force, _ => calls++));
+
+        Assert.Equal(0, calls);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(6, store.GetValue<int>("coins"));
+        Assert.True(store.HasKey(SaveSystemJson.timeStampSaveKey));
+
+        store.RemoveAllData(_ => calls++);
+        Assert.Equal(1, calls);
+        Assert.Equal("0", OnDisk()["_v"]);
+    }
+
+    [Fact]
+    public void WriteThatCannotHappenRaisesTheErrorAndLeavesTheFileAsItWas()
+    {
+        // A name whose temporary sibling is longer than a file name may be: the store opens, but no write can succeed.
+        var name = new string('s', 240);
+        var path = _folder.File(name);
+        File.WriteAllText(path, "{\"coins\":\"5\",\"_v\":\"3\"}");
+        var before = File.ReadAllBytes(path);
+        var store = new SaveSystemJson(name, true, 1.0f);
+        var calls = 0;
+
+        Assert.ThrowsAny<IOException>(() => store.SetValue("coins", 6, SaveMode.Normal, _ => calls++));
+
+        Assert.Equal(0, calls);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(6, store.GetValue<int>("coins"));
+        Assert.Equal(4, store.GetValue<int>(SaveSystemJson.versionSaveKey));
+
+        // The failed write did not start the cooldown: the next Normal request tries again at once.
+        _now += 0.1;
+        Assert.ThrowsAny<IOException>(() => store.SaveData(SaveMode.Normal, _ => calls++));
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void FolderInPlaceOfTheFileOpensEmptyFailsWritesAndRecoversOnceItIsGone()
+    {
+        var path = _folder.File("SaveData");
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        using var log = Log.Capture();
+        bool? valid = null;
+
+        var store = new SaveSystemJson("SaveData", true, 1.0f, true, v => valid = v);
+
+        Assert.False(valid);
+        Assert.False(store.IsEmptySave);
+        Assert.Single(log.MessagesOf(LogLevel.Warning), m => m.Contains(path, StringComparison.Ordinal));
+
+        var calls = 0;
+        var error = Record.Exception(() => store.SetValue("coins", 1, SaveMode.Normal, _ => calls++));
+        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
+        Assert.Equal(0, calls);
+        Assert.True(Directory.Exists(Path.Combine(path, "inside")));
+        Assert.Empty(Directory.GetFiles(_folder.Data, ".*.tmp"));
+
+        Directory.Delete(path, recursive: true);
+        _now += 0.1;
+        store.SetValue("coins", 2, SaveMode.Normal, _ => calls++);
+        Assert.Equal(1, calls);
+        Assert.Equal("2", OnDisk()["coins"]);
+    }
+
+    [Fact]
+    public void CompanionThatCannotBeWrittenFailsAfterTheCallbackAndTheNextOpeningReportsNotValid()
+    {
+        var store = new SaveSystemJson("SaveData");
+        store.SetValue("coins", 1);
+        File.Delete(_folder.File("SaveData_hash"));
+        Directory.CreateDirectory(Path.Combine(_folder.File("SaveData_hash"), "inside"));
+        var calls = new List<bool>();
+
+        var error = Record.Exception(() => store.SetValue("coins", 2, SaveMode.Force, calls.Add));
+
+        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString());
+        Assert.Equal([true], calls);
+        Assert.Equal("2", OnDisk()["coins"]);
+        bool? valid = null;
+        _ = new SaveSystemJson("SaveData", saveDataValid: v => valid = v);
+        Assert.False(valid);
+    }
+
+    [Fact]
+    public void FolderThatCannotBeMadeFailsTheOpening()
+    {
+        var blocker = Path.Combine(_folder.Root, "blocker");
+        File.WriteAllText(blocker, "a regular file");
+        Application.PersistentDataPath = Path.Combine(blocker, "data");
+
+        Assert.ThrowsAny<IOException>(() => new SaveSystemJson("SaveData"));
+    }
+
+    [Fact]
+    public void MissingFolderIsMadeAtOpeningAndAgainAtTheNextWrite()
+    {
+        var data = Path.Combine(_folder.Root, "not", "yet");
+        Application.PersistentDataPath = data;
+        var store = new SaveSystemJson("SaveData");
+        Assert.True(store.IsEmptySave);
+
+        Directory.Delete(Path.Combine(_folder.Root, "not"), recursive: true);
+        store.SetValue("coins", 3);
+
+        Assert.Equal("3", SaveFileReader.Members(Path.Combine(data, "SaveData"))["coins"]);
+        Assert.Equal(SaveFileReader.Digest(Path.Combine(data, "SaveData")), SaveFileReader.StoredDigest(Path.Combine(data, "SaveData_hash")));
+    }
+}

@@ -1,0 +1,92 @@
+using Newtonsoft.Json.Linq;
+using Quillmark.Analytics;
+using Quillmark.Rivi.Utils;
+using VaultRun.Game.Host;
+using VaultRun.Platform;
+using VaultRun.Platform.Injection;
+using VaultRun.Platform.Sdk;
+
+namespace VaultRun.Game.Tests;
+
+/// <summary>The whole road: boot, the composition root, a level played, and what reaches the analytics outbox.</summary>
+public sealed class CompositionTests : IDisposable
+{
+    private readonly GameFixture _fx = new();
+    private readonly LocalSocialSdk _social = new();
+
+    public CompositionTests()
+    {
+        AnalyticsSdk.Current = new OutboxAnalyticsSdk();
+        SocialSdk.Current = _social;
+    }
+
+    public void Dispose()
+    {
+        AnalyticsSdk.Current = new OutboxAnalyticsSdk();
+        SocialSdk.Current = new LocalSocialSdk();
+        _fx.Dispose();
+    }
+
+    private static List<JObject> Outbox() =>
+        File.Exists(OutboxAnalyticsSdk.OutboxPath)
+            ? File.ReadAllLines(OutboxAnalyticsSdk.OutboxPath).Select(JObject.Parse).ToList()
+            : new List<JObject>();
+
+    private static string Line(JObject e) => $"{e["status"]} {e["progression"]}";
+
+    [Fact]
+    public void BootingAndWinningLevelThreeSendsStartThenCompleteUnderTheStoredUserId()
+    {
+        using (var game = HeadlessGame.Boot(_fx.Levels, levelIndex: 2))
+        {
+            var result = game.Play(TouchPlan.StartThen((125, 149), (337, 422)));
+            Assert.True(result.Won);
+        }
+
+        var events = Outbox();
+        Assert.Equal(new[] { "Start level_0003", "Complete level_0003" }, events.Select(Line));
+        var stored = new SaveSystemJson("Analytics", false, 1f, false, null).GetValue<string>("userId");
+        Assert.Equal(64, stored!.Length);
+        Assert.All(events, e => Assert.Equal(stored, (string?)e["userId"]));
+    }
+
+    [Fact]
+    public void ACrashIsReportedAsAFailure()
+    {
+        using (var game = HeadlessGame.Boot(_fx.Levels, levelIndex: 0))
+        {
+            Assert.False(game.Play(TouchPlan.StartThen()).Won);
+        }
+
+        Assert.Equal(new[] { "Start level_0001", "Fail level_0001" }, Outbox().Select(Line));
+    }
+
+    [Fact]
+    public void ASecondLoadOfTheGameSceneReportsASecondActivationAndDoesNotInitialiseAgain()
+    {
+        using var game = HeadlessGame.Boot(_fx.Levels, levelIndex: 0);
+        game.Step(3);
+        Assert.True(_social.IsInitialized);
+        Assert.Equal(1, _social.ActivationCount);
+        Assert.Equal(60, Application.TargetFrameRate);
+
+        game.Manager.OnReset();
+        game.Step(3);
+
+        Assert.Equal(2, _social.ActivationCount);
+        Assert.Equal(1, _social.InitCount);
+    }
+
+    [Fact]
+    public void TheSceneReceivesTheStoreAndTheInitialisedManager()
+    {
+        using var game = HeadlessGame.Boot(_fx.Levels, levelIndex: 0);
+        var context = game.World.FindObjectOfType<SceneContext>()!;
+        var store = context.Container!.Resolve<ISaveSystem>();
+
+        Assert.IsType<SaveSystemJson>(store);
+        Assert.True(File.Exists(Path.Combine(Application.PersistentDataPath, "SaveData")));
+        Assert.Same(context.Container.Resolve<AnalyticsManager>(), GameManager.Analytics);
+        Assert.True(GameManager.Analytics!.ProvidersInitialized);
+    }
+}

@@ -1,0 +1,68 @@
+using VaultRun.Game.Host;
+using VaultRun.Game.Scenes;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Tests;
+
+/// <summary>A temporary data folder, the shipped content, and helpers to play attempts headless.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "vaultrun-tests-" + Guid.NewGuid().ToString("N"));
+        Application.ResetForTests();
+        GameApp.ConfigureApplication(DataDir, null);
+        Preferences.DeleteAll();
+        GameManager.ResetAnalytics();
+        Levels = new LevelSource();
+    }
+
+    public string DataDir { get; }
+
+    public LevelSource Levels { get; }
+
+    public HeadlessGame Start(int level = 0, bool storeLevel = false) => HeadlessGame.Start(Levels, level, storeLevel: storeLevel);
+
+    /// <summary>A game on levels written for one test: each entry is a level file's JSON text.</summary>
+    public HeadlessGame StartCustom(params string[] levelJson)
+    {
+        var folder = Path.Combine(DataDir, "levels-" + Guid.NewGuid().ToString("N")[..6]);
+        Directory.CreateDirectory(folder);
+        var names = new string[levelJson.Length];
+        for (var i = 0; i < levelJson.Length; i++)
+        {
+            names[i] = "level" + i;
+            File.WriteAllText(Path.Combine(folder, names[i] + ".json"), levelJson[i]);
+        }
+
+        return HeadlessGame.Start(LevelSource.Of(LevelList.FromFiles(folder, GameScene.LevelAssets, names)), 0);
+    }
+
+    /// <summary>Steps until the runner is in the state, or fails the test after <paramref name="limit"/> frames.</summary>
+    public static void StepUntil(HeadlessGame game, Func<HeadlessGame, bool> condition, int limit = 1500)
+    {
+        for (var i = 0; i < limit; i++)
+        {
+            if (condition(game))
+            {
+                return;
+            }
+
+            game.Step();
+        }
+
+        Assert.Fail($"condition not met within {limit} frames (runner {game.Runner.CurrentState} at {game.Runner.Position()})");
+    }
+
+    public void Dispose()
+    {
+        GameManager.ResetAnalytics();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
