@@ -62,6 +62,9 @@ public sealed class DesktopHost
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Wraps the window's input before the world gets it (an autoplayer drives the pointer through it).</summary>
+    public Func<IInputSource, IInputSource>? WrapInput { get; set; }
+
     /// <summary>Called after every frame with its timing; a bench collects them for percentiles.</summary>
     public Action<FrameTiming>? FrameCompleted { get; set; }
 
@@ -108,7 +111,8 @@ public sealed class DesktopHost
                 world.Sound = sounds;
             }
 
-            world.InputSource = new RaylibInputSource();
+            IInputSource devices = new RaylibInputSource();
+            world.InputSource = WrapInput?.Invoke(devices) ?? devices;
             return Loop(world, scene, ui);
         }
         catch (GraphicsUnavailableException e)

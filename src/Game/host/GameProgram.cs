@@ -1,71 +1,131 @@
-using System.Globalization;
+using Quillmark.Rivi;
+using Quillmark.Rivi.Samples;
+using VaultRun.Game.Bot;
+using VaultRun.Game.Scenes;
+using VaultRun.Platform;
+using VaultRun.Platform.Debug;
+using VaultRun.Platform.Desktop;
+using VaultRun.Platform.Sdk;
 
 namespace VaultRun.Game.Host;
 
-/// <summary>The command line of the game.</summary>
+/// <summary>The command line of the game: a window by default, or a headless run, the level overview, or the bot.</summary>
 public static class GameProgram
 {
+    public const int ExitUsage = 64;
+
     public static int Run(string[] args)
     {
-        GameApp.ConfigureApplication(Path.Combine(Path.GetTempPath(), "vaultrun-probe"), null);
-        var levels = new LevelSource();
-        var level = int.Parse(args.ElementAtOrDefault(0) ?? "0", CultureInfo.InvariantCulture);
-        var holds = args.Skip(1).Where(a => a.Contains(',')).Select(a => a.Split(',')).Select(p => (int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture))).ToArray();
-        if (args.ElementAtOrDefault(1) == "solve")
+        if (!DesktopOptions.TryParse(args, out var window, out var rest, out var windowError))
         {
-            var bot = new Bot.PlanSearch(levels).Solve(level);
-            Console.WriteLine($"won={bot.Won} plan={bot.Plan} end={bot.Attempt.EndFrame} platform={bot.Attempt.PlatformHit} evals={bot.Evaluations} in {bot.Elapsed.TotalSeconds:0.0}s");
+            return UsageError(windowError);
+        }
+
+        if (!GameOptions.TryParse(rest, out var options, out var error))
+        {
+            return UsageError(error);
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
 
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        var search = new Bot.PlanSearch(levels);
-        for (var k = 0; k < (Environment.GetEnvironmentVariable("PROBE_N") is { } n ? int.Parse(n, CultureInfo.InvariantCulture) : 20); k++)
+        GameApp.ConfigureApplication(options.DataDir, options.ContentDir);
+        if (options.Level is { } level)
         {
-            search.Evaluate(level, TouchPlan.StartThen(holds));
+            Preferences.SetInt(LevelManager.LevelKey, level);
+            Preferences.Save();
         }
 
-        Console.WriteLine($"20 attempts: {sw.ElapsedMilliseconds} ms");
-        sw.Restart();
-        for (var k = 0; k < 20; k++)
+        var levels = new LevelSource();
+        if (options.ListLevels)
         {
-            using var g = HeadlessGame.Start(levels, level, rethrow: true);
+            return LevelOverview.Print(levels, Console.Out);
         }
 
-        Console.WriteLine($"20 starts: {sw.ElapsedMilliseconds} ms");
-        using (var g2 = HeadlessGame.Start(levels, level, rethrow: true))
+        if (options.Headless)
         {
-            g2.Input.Plan = TouchPlan.StartThen(holds);
-            g2.Step(10);
-            sw.Restart();
-            g2.Step(100);
-            Console.WriteLine($"100 running frames: {sw.Elapsed.TotalMilliseconds:0.0} ms");
-            g2.Step(300);
-            sw.Restart();
-            g2.Step(100);
-            Console.WriteLine($"100 frames later: {sw.Elapsed.TotalMilliseconds:0.0} ms, state {g2.Runner.CurrentState}");
+            return options.Scene == "samples" ? SamplesRunner.RunHeadless(options.Seconds) : RunHeadless(options, levels);
         }
 
-        using var game = HeadlessGame.Start(levels, level, rethrow: true);
-        game.Input.Plan = TouchPlan.StartThen(holds);
-        var last = Player.State.None;
-        for (var i = 0; i < 2000; i++)
+        Log.SetFile(Path.Combine(Application.PersistentDataPath, "vaultrun.log"));
+        var world = CreateWorld(options, levels, out var autoplay);
+        window.StepLocked = autoplay is not null;
+        var host = new DesktopHost(window);
+        if (autoplay is not null)
         {
-            game.Step();
-            var r = game.Runner;
-            if (r.CurrentState != last || i % 25 == 0)
+            host.WrapInput = autoplay.WrapInput;
+        }
+
+        return host.Run(world);
+    }
+
+    private static World CreateWorld(GameOptions options, LevelSource levels, out AutoplayDirector? autoplay)
+    {
+        var world = GameApp.CreateWorld(levels, new WorldSettings());
+        DebugPanel.Install(world);
+        DebugPanel.AddOptionContainer(new LevelDebugOptions(() => world));
+        DebugPanel.AddOptionContainer(new SdkDebugOptions());
+        var started = false;
+        world.Scenes.SceneLoaded += (_, _) =>
+        {
+            if (!started)
             {
-                Console.WriteLine($"{game.Frame,5} {r.CurrentState,-14} pos {r.Position().X:0.00},{r.Position().Y:0.00},{r.Position().Z:0.00} v {r.RunVelocity.Z:0.0} fly {r.FlyVelocity.Y:0.0},{r.FlyVelocity.Z:0.0} pole {game.Runner.Pole.SegmentCount} held {game.Input.Plan.IsHeld(game.Frame - 1)}");
-                last = r.CurrentState;
+                started = true;
+                DebugOptions.OnStartup();
             }
+        };
 
-            if (game.Manager.State == GameManager.GameState.End)
+        autoplay = options.Autoplay ? new AutoplayDirector(world, levels) : null;
+        if (options.Watch)
+        {
+            LevelWatcher.Attach(world, levels);
+        }
+
+        world.Scenes.LoadImmediately(options.Scene == "samples" ? SamplesScene.BuildIndex : BootScene.BuildIndex);
+        return world;
+    }
+
+    /// <summary>Runs the game on a manual clock for the given seconds, printing the log; the bot plays with --autoplay.</summary>
+    private static int RunHeadless(GameOptions options, LevelSource levels)
+    {
+        var world = CreateWorld(options, levels, out var autoplay);
+        if (autoplay is not null)
+        {
+            world.InputSource = autoplay.Script;
+        }
+
+        const double frame = 1.0 / 60.0;
+        var frames = (int)Math.Ceiling(options.Seconds / frame);
+        for (var i = 0; i < frames && !world.IsQuitting; i++)
+        {
+            if (autoplay is not null)
             {
-                Console.WriteLine($"END at {game.Frame}: failed={game.Globals.LevelWasFailed()}");
-                break;
+                world.FrameStepLocked(frame);
+            }
+            else
+            {
+                world.Frame(frame);
             }
         }
 
+        world.Quit();
+        if (autoplay is not null)
+        {
+            Console.WriteLine($"Autoplay won {autoplay.LevelsWon} level(s) in {options.Seconds:0.#} s.");
+        }
+
+        world.Dispose();
         return 0;
+    }
+
+    private static int UsageError(string? error)
+    {
+        Console.Error.WriteLine(error);
+        Console.Error.WriteLine("Try --help.");
+        return ExitUsage;
     }
 }

@@ -35,5 +35,27 @@ public sealed class LevelSource
         return _current;
     }
 
+    /// <summary>
+    /// Reads the list and the level files again, but takes the new list only when every file in it can be played;
+    /// otherwise the last good list stays and the problems are returned.
+    /// </summary>
+    public IReadOnlyList<string> TryReload()
+    {
+        if (_fixed)
+        {
+            return Array.Empty<string>();
+        }
+
+        Resources.UnloadAll();
+        var candidate = Load();
+        if (candidate.Errors.Count > 0)
+        {
+            return candidate.Errors;
+        }
+
+        _current = candidate;
+        return Array.Empty<string>();
+    }
+
     private LevelList Load() => LevelList.Load(LevelsFolder, GameScene.LevelAssets);
 }

@@ -33,6 +33,7 @@ public sealed class World : IDisposable
         Ui = new UI.UiSystem(this);
         Rendering = new Rendering.RenderRegistry();
         Injection = new Injection.SceneInjector(this);
+        Reactive = new Reactive.ReactiveLoop(this);
     }
 
     /// <summary>
@@ -79,6 +80,9 @@ public sealed class World : IDisposable
         get => _sound;
         set => _sound = value ?? Audio.SilentSoundPlayer.Instance;
     }
+
+    /// <summary>The world's clocks for R3 streams: game-time timers and engine frames (see <see cref="Reactive.WorldObservables"/>).</summary>
+    public Reactive.ReactiveLoop Reactive { get; }
 
     /// <summary>Fills the input state at the start of each frame; none leaves the input untouched (tests set it by hand).</summary>
     public IInputSource? InputSource { get; set; }

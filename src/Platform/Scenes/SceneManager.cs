@@ -121,6 +121,28 @@ public sealed class SceneManager
         return Activate(new SceneLoadOperation(buildIndex, mode));
     }
 
+    /// <summary>
+    /// Destroys every object now, in every scene and in the one that survives loads, outside the loop: a host calls it
+    /// once the world has quit, so that no component (and none of its subscriptions to process-wide services) outlives it.
+    /// </summary>
+    public void UnloadAllImmediately()
+    {
+        foreach (var scene in _loaded.ToArray())
+        {
+            Unload(scene);
+        }
+
+        foreach (var obj in PersistentScene.RootObjects.ToArray())
+        {
+            _world.Lifecycle.DestroyObjectNow(obj);
+        }
+
+        foreach (var loose in _looseScene.RootObjects.ToArray())
+        {
+            _world.Lifecycle.DestroyObjectNow(loose);
+        }
+    }
+
     internal void ProcessPendingLoads()
     {
         if (_pendingUnloads.Count > 0)

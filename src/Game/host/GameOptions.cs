@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace VaultRun.Game.Host;
+
+/// <summary>The game's own command line (the window's options are read by the desktop host).</summary>
+public sealed class GameOptions
+{
+    public const string Usage =
+        "Usage: VaultRun [options]\n" +
+        "  --level N           start at level index N (0 is the first level)\n" +
+        "  --autoplay          let the bot play, level after level (a demo and a soak test)\n" +
+        "  --data-dir DIR      where saves and preferences go (default: the platform's user data folder)\n" +
+        "  --content DIR       the content folder (default: found next to the program)\n" +
+        "  --watch             reload the level when a level file or the level list changes on disk\n" +
+        "  --list-levels       print every level with what it uses and the bot's result, then exit\n" +
+        "  --scene NAME        start in another scene: game (default) or samples\n" +
+        "  --headless          run without a window (with --seconds N; prints the log)\n" +
+        "  --seconds N         how long a headless run lasts, in seconds of game time\n" +
+        "  --help              show this text\n";
+
+    public int? Level { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public string? ContentDir { get; private set; }
+
+    public bool Watch { get; private set; }
+
+    public bool ListLevels { get; private set; }
+
+    public string Scene { get; private set; } = "game";
+
+    public bool Headless { get; private set; }
+
+    public double Seconds { get; private set; } = 10;
+
+    public bool Help { get; private set; }
+
+    public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string? error)
+    {
+        options = new GameOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            switch (arg)
+            {
+                case "--level":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var level))
+                    {
+                        error = "--level needs a level index: a whole number, 0 or more.";
+                        return false;
+                    }
+
+                    options.Level = level;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--data-dir":
+                    options.DataDir = Value() ?? string.Empty;
+                    if (options.DataDir.Length == 0)
+                    {
+                        error = "--data-dir needs a folder.";
+                        return false;
+                    }
+
+                    break;
+                case "--content":
+                    options.ContentDir = Value() ?? string.Empty;
+                    if (!Directory.Exists(options.ContentDir))
+                    {
+                        error = $"--content needs an existing folder; '{options.ContentDir}' is not one.";
+                        return false;
+                    }
+
+                    break;
+                case "--watch":
+                    options.Watch = true;
+                    break;
+                case "--list-levels":
+                    options.ListLevels = true;
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (scene is not ("game" or "samples"))
+                    {
+                        error = "--scene is game or samples.";
+                        return false;
+                    }
+
+                    options.Scene = scene;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0) || double.IsInfinity(seconds))
+                    {
+                        error = "--seconds needs a number of seconds above 0.";
+                        return false;
+                    }
+
+                    options.Seconds = seconds;
+                    break;
+                case "--help":
+                case "-h":
+                    options.Help = true;
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'. Try --help.";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+}
