@@ -96,6 +96,7 @@ public sealed class DesktopHost
         _windowOpen = true;
         SceneRenderer? scene = null;
         UiPainter? ui = null;
+        ClipPainter? clips = null;
         AudioDevice? audio = null;
         RaylibSoundPlayer? sounds = null;
         var previousInput = world.InputSource;
@@ -103,7 +104,9 @@ public sealed class DesktopHost
         try
         {
             scene = new SceneRenderer();
-            ui = new UiPainter(FontCache.Load(FontFolders()));
+            var fonts = FontCache.Load(FontFolders());
+            ui = new UiPainter(fonts);
+            clips = new ClipPainter(fonts);
             audio = AudioDevice.Open();
             if (audio.IsReady)
             {
@@ -113,7 +116,7 @@ public sealed class DesktopHost
 
             IInputSource devices = new RaylibInputSource();
             world.InputSource = WrapInput?.Invoke(devices) ?? devices;
-            return Loop(world, scene, ui);
+            return Loop(world, scene, ui, clips);
         }
         catch (GraphicsUnavailableException e)
         {
@@ -160,7 +163,7 @@ public sealed class DesktopHost
         return true;
     }
 
-    private int Loop(World world, SceneRenderer scene, UiPainter ui)
+    private int Loop(World world, SceneRenderer scene, UiPainter ui, ClipPainter clips)
     {
         var limit = _options.FrameLimit;
         var targetFps = 0;
@@ -215,6 +218,7 @@ public sealed class DesktopHost
 
                 // The UI is drawn in the screen size it was laid out in this frame.
                 ui.Draw(world, world.Screen.Height);
+                clips.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
             Rlgl.DrawRenderBatchActive();

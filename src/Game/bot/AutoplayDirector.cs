@@ -14,7 +14,8 @@ public sealed class AutoplayDirector
     private const double EndScreenSeconds = 2.5;
     private readonly World _world;
     private readonly LevelSource _levels;
-    private readonly Dictionary<int, BotResult> _plans = new();
+    private readonly Dictionary<int, TouchPlan> _plans = new();
+    private readonly PlanCache _cache = PlanCache.Load();
     private Task<BotResult>? _solving;
     private int _solvingTemplate = -1;
     private bool _playing;
@@ -64,11 +65,16 @@ public sealed class AutoplayDirector
         var template = manager._levelManager.CurrentLevel() % _levels.Current.levels.Length;
         if (!_playing)
         {
+            if (!_plans.ContainsKey(template) && _levels.Current.levels[template] is LevelTemplate known && _cache.TryGet(known, out var cached))
+            {
+                _plans[template] = cached;
+            }
+
             if (_plans.TryGetValue(template, out var plan))
             {
                 if (Script.Frame <= 1)
                 {
-                    Script.Plan = plan.Plan;
+                    Script.Plan = plan;
                     _playing = true;
                 }
                 else
@@ -87,7 +93,12 @@ public sealed class AutoplayDirector
             {
                 var result = _solving.Result;
                 _solving = null;
-                _plans[_solvingTemplate] = result;
+                _plans[_solvingTemplate] = result.Plan;
+                if (result.Won && _levels.Current.levels[_solvingTemplate] is LevelTemplate solved)
+                {
+                    _cache.Put(solved, result.Plan);
+                }
+
                 Log.Info($"Autoplay: level {_solvingTemplate + 1} {(result.Won ? "solved" : "not solved")} with {result.Plan} after {result.Evaluations} attempts ({result.Elapsed.TotalSeconds:0.0} s).");
             }
 

@@ -29,6 +29,12 @@ public sealed class LevelTemplate : Template
 
     public string File { get; }
 
+    /// <summary>A digest of the level's data, so tools can tell when a level changed (the bot keys its plans by it).</summary>
+    public string Fingerprint => _fingerprint ??= Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
+        System.Text.Encoding.UTF8.GetBytes(Newtonsoft.Json.JsonConvert.SerializeObject(Data))))[..16];
+
+    private string? _fingerprint;
+
     /// <summary>The z range the level covers, track and goal included.</summary>
     public (float From, float To) Extent
     {

@@ -8,6 +8,7 @@ public sealed class RenderRegistry
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<VirtualCamera> _rigs = new();
     private readonly List<Effects.ParticleEmitter> _emitters = new();
+    private readonly List<Video.VideoPlayer> _videos = new();
 
     internal RenderRegistry()
     {
@@ -22,6 +23,9 @@ public sealed class RenderRegistry
     public IReadOnlyList<VirtualCamera> Rigs => _rigs;
 
     public IReadOnlyList<Effects.ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>The live video players; a window draws their clips over the screen.</summary>
+    public IReadOnlyList<Video.VideoPlayer> Videos => _videos;
 
     /// <summary>The live rig with the highest priority; among equals the one enabled last.</summary>
     public VirtualCamera? BestRig()
@@ -69,6 +73,10 @@ public sealed class RenderRegistry
     internal void Register(VirtualCamera r) => _rigs.Add(r);
 
     internal void Register(Effects.ParticleEmitter e) => _emitters.Add(e);
+
+    internal void Register(Video.VideoPlayer v) => _videos.Add(v);
+
+    internal void Unregister(Video.VideoPlayer v) => _videos.Remove(v);
 
     internal void Unregister(Effects.ParticleEmitter e) => _emitters.Remove(e);
 

@@ -47,6 +47,10 @@ public sealed class VideoPlayer : Component
         ErrorReceived?.Invoke(this, message);
     }
 
+    protected internal override void OnEnable() => World.Rendering.Register(this);
+
+    protected internal override void OnDisable() => World.Rendering.Unregister(this);
+
     protected internal override void Update(float deltaTime)
     {
         if (_playRequested && !IsPlaying)
