@@ -53,19 +53,20 @@ internal sealed class EffectTemplates
 
     public Template Dust { get; } = Burst("Dust", e =>
     {
-        e.BurstCount = 14;
-        e.SpeedMin = 0.6f;
-        e.SpeedMax = 1.8f;
+        e.BurstCount = 12;
+        e.SpeedMin = 0.8f;
+        e.SpeedMax = 2.2f;
         e.Direction = Vector3.UnitY;
-        e.SpreadDegrees = 80f;
-        e.Gravity = -0.5f;
-        e.Drag = 2.5f;
-        e.LifetimeMin = 0.4f;
-        e.LifetimeMax = 0.8f;
-        e.StartSize = 0.12f;
-        e.EndSize = 0.3f;
+        e.SpreadDegrees = 85f;
+        e.Gravity = -0.3f;
+        e.Drag = 3f;
+        e.LifetimeMin = 0.3f;
+        e.LifetimeMax = 0.55f;
+        e.StartSize = 0.08f;
+        e.EndSize = 0.2f;
+        e.FadeOutShare = 0.8f;
         e.StartJitter = new Vector3(0.25f, 0, 0.25f);
-        e.Colors = new[] { new Color(0.85f, 0.78f, 0.65f, 0.7f), new Color(0.75f, 0.68f, 0.55f, 0.6f) };
+        e.Colors = new[] { new Color(0.9f, 0.84f, 0.72f, 0.45f), new Color(0.8f, 0.72f, 0.6f, 0.4f) };
     });
 
     public Template Sparks { get; } = Burst("Sparks", e =>

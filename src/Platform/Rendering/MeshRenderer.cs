@@ -51,10 +51,16 @@ public sealed class MeshRenderer : Component
     internal void CapturePose()
     {
         var now = Placement.LocalToWorldMatrix;
-        PreviousWorld = _hasPose ? CurrentWorld : now;
+
+        // A jump of more than a stride in one step is a teleport (a pole picked up, a level reset): draw it there at once.
+        var jumped = _hasPose && Vector3.DistanceSquared(now.Translation, CurrentWorld.Translation) > TeleportDistance * TeleportDistance;
+        PreviousWorld = _hasPose && !jumped ? CurrentWorld : now;
         CurrentWorld = now;
         _hasPose = true;
     }
+
+    /// <summary>Moves longer than this within one fixed step are drawn without blending.</summary>
+    public const float TeleportDistance = 1.0f;
 
     protected internal override void OnEnable()
     {
