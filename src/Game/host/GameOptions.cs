@@ -12,7 +12,7 @@ public sealed class GameOptions
         "  --data-dir DIR      where saves and preferences go (default: the platform's user data folder)\n" +
         "  --content DIR       the content folder (default: found next to the program)\n" +
         "  --watch             reload the level when a level file or the level list changes on disk\n" +
-        "  --list-levels       print every level with what it uses and the bot's result, then exit\n" +
+        "  --list-levels       print every level (or the one given by --level) with what it uses and the bot's result\n" +
         "  --scene NAME        start in another scene: game (default) or samples\n" +
         "  --headless          run without a window (with --seconds N; prints the log)\n" +
         "  --seconds N         how long a headless run lasts, in seconds of game time\n" +

@@ -43,7 +43,7 @@ public static class GameProgram
         var levels = new LevelSource();
         if (options.ListLevels)
         {
-            return LevelOverview.Print(levels, Console.Out);
+            return LevelOverview.Print(levels, Console.Out, options.Level);
         }
 
         if (options.Headless)

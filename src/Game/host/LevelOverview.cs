@@ -16,11 +16,6 @@ public static class LevelOverview
             list.Add("gap");
         }
 
-        if (blocks.Any(t => t.Top != 0f) || d.Goal.Platforms.Any(p => p.Top != 0f))
-        {
-            list.Add("heights");
-        }
-
         if (d.Obstacles.Any(o => o.Bottom <= 0.01f))
         {
             list.Add("wall");
@@ -29,6 +24,11 @@ public static class LevelOverview
         if (d.Obstacles.Any(o => o.Bottom > 0.01f))
         {
             list.Add("bar");
+        }
+
+        if (d.Obstacles.Any(o => o.Rise > 0f))
+        {
+            list.Add("moving");
         }
 
         if (d.Pieces.Count > 0)
@@ -44,7 +44,8 @@ public static class LevelOverview
         return list;
     }
 
-    public static int Print(LevelSource levels, TextWriter output)
+    /// <summary>Prints the overview of every level, or of one level index when <paramref name="only"/> is given.</summary>
+    public static int Print(LevelSource levels, TextWriter output, int? only = null)
     {
         var list = levels.Current;
         foreach (var e in list.Errors)
@@ -56,7 +57,7 @@ public static class LevelOverview
         var search = new PlanSearch(levels);
         for (var i = 0; i < list.levels.Length; i++)
         {
-            if (list.levels[i] is not LevelTemplate t)
+            if (list.levels[i] is not LevelTemplate t || (only is { } wanted && wanted % list.levels.Length != i))
             {
                 continue;
             }
@@ -64,8 +65,8 @@ public static class LevelOverview
             var (from, to) = t.Extent;
             var result = search.Solve(i);
             var bot = result.Won
-                ? $"won at step {result.Attempt.EndFrame}, platform {result.Attempt.PlatformHit + 1}/{t.Data.Goal.Platforms.Count}, {result.Plan.Spans.Count - 1} hold(s)"
-                : $"not won (got to z {result.Attempt.FurthestZ:0.0})";
+                ? $"won at step {result.Attempt.EndFrame}, platform {result.Attempt.PlatformHit + 1}/{t.Data.Goal.Platforms.Count}, {result.Plan.Spans.Count - 1} hold(s): {result.Plan}"
+                : $"not won (got to z {result.Attempt.FurthestZ:0.0}, best plan {result.Plan})";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,-3} {Trim(t.Data.Name, 24),-24} {to - from,7:0.0}  {Trim(string.Join(", ", Mechanics(t.Data)), 42),-42} {bot}"));
             output.Flush();
         }

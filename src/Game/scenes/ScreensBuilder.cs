@@ -17,7 +17,7 @@ internal static class ScreensBuilder
         var ui = world.CreateObject("UserInterface").AddComponent<UserInterface>();
         ui.startCanvas = StartScreen(world);
         ui.inGameCanvas = InGameScreen(world, manager);
-        ui.endCanvas = EndScreen(world);
+        ui.endCanvas = EndScreen(world, manager);
         return ui;
     }
 
@@ -72,7 +72,7 @@ internal static class ScreensBuilder
         return root;
     }
 
-    private static SceneObject EndScreen(World world)
+    private static SceneObject EndScreen(World world, GameManager manager)
     {
         var root = Ui.Root(world, "EndCanvas", 20);
         root.SetActive(false);
@@ -85,6 +85,10 @@ internal static class ScreensBuilder
         var winTitle = Ui.Box(world, win, "Title", new Vector2(0.5f, 0.66f), new Vector2(1100, 120));
         var winLabel = Ui.Text(winTitle, WinFormat, 84, Color.White);
         win.AddComponent<WinView>()._levelCompleted = winLabel;
+        var rating = Ui.Box(world, win, "Rating", new Vector2(0.5f, 0.54f), new Vector2(1100, 60));
+        var finish = rating.AddComponent<FinishRating>();
+        finish._manager = manager;
+        finish._label = Ui.Text(rating, string.Empty, 34, Color.FromHex("#ffd23f"));
         Ui.ButtonWithText(world, win, "NextLevel", "NEXT LEVEL", new Vector2(0.5f, 0.36f), new Vector2(420, 96), Vector2.Zero, Ui.Good, end.OnNextLevel);
 
         var lose = Ui.Element(world, root, "LoseView", Vector2.Zero, Vector2.One);

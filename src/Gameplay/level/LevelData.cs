@@ -30,7 +30,7 @@ public sealed class LevelData
     [JsonProperty("goal", Required = Required.Always)]
     public GoalData Goal { get; set; } = new();
 
-    /// <summary>A stretch of ground from z = from to z = to, its surface at y = top.</summary>
+    /// <summary>A stretch of ground from z = from to z = to; its surface is the ground plane y = 0, where the runner runs.</summary>
     public sealed class TrackBlock
     {
         [JsonProperty("from", Required = Required.Always)]
@@ -38,9 +38,6 @@ public sealed class LevelData
 
         [JsonProperty("to", Required = Required.Always)]
         public float To { get; set; }
-
-        [JsonProperty("top")]
-        public float Top { get; set; }
     }
 
     /// <summary>An obstacle box from z = from to z = to and y = bottom to y = top; touching it crashes the runner.</summary>
@@ -57,6 +54,18 @@ public sealed class LevelData
 
         [JsonProperty("top", Required = Required.Always)]
         public float Top { get; set; }
+
+        /// <summary>How far the obstacle travels up and down from where it is placed; 0 keeps it still.</summary>
+        [JsonProperty("rise")]
+        public float Rise { get; set; }
+
+        /// <summary>Seconds for one trip up and down again.</summary>
+        [JsonProperty("period")]
+        public float Period { get; set; } = 2f;
+
+        /// <summary>Where in its trip the obstacle starts, as a share of the period (0 to 1).</summary>
+        [JsonProperty("phase")]
+        public float Phase { get; set; }
     }
 
     /// <summary>A pole piece floating at z = at, y = height.</summary>

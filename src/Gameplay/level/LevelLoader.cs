@@ -80,6 +80,16 @@ public static class LevelLoader
             {
                 Fail($"obstacles[{i}].top", $"top ({o.Top}) must be above bottom ({o.Bottom})");
             }
+
+            if (!float.IsFinite(o.Rise) || o.Rise < 0f)
+            {
+                Fail($"obstacles[{i}].rise", "the rise is a distance, 0 or more");
+            }
+
+            if (o.Rise > 0f && !(o.Period > 0.1f))
+            {
+                Fail($"obstacles[{i}].period", "a moving obstacle needs a period longer than 0.1 seconds");
+            }
         }
 
         if (d.Goal.Platforms.Count == 0)

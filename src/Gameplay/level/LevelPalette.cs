@@ -8,6 +8,7 @@ public sealed class LevelPalette
     public Color TrackSide { get; init; } = Color.FromHex("#a8865f");
     public Color Lane { get; init; } = Color.FromHex("#f6f0e4");
     public Color Obstacle { get; init; } = Color.FromHex("#e4513b");
+    public Color MovingObstacle { get; init; } = Color.FromHex("#9b5de5");
     public Color Piece { get; init; } = Color.FromHex("#ffd23f");
     public Color Goal { get; init; } = Color.FromHex("#3bb273");
     public Color GoalFar { get; init; } = Color.FromHex("#2e86ab");

@@ -62,7 +62,7 @@ public sealed class LevelTemplate : Template
         for (var i = 0; i < d.Track.Count; i++)
         {
             var t = d.Track[i];
-            var block = Block(world, root, $"Track {i}", GameLayers.Ground, t.From, t.To, t.Top - BlockDepth, t.Top, d.Width, i % 2 == 0 ? p.TrackA : p.TrackB);
+            var block = Block(world, root, $"Track {i}", GameLayers.Ground, t.From, t.To, -BlockDepth, 0f, d.Width, i % 2 == 0 ? p.TrackA : p.TrackB);
             var lane = world.CreateObject("Lane", block.Placement);
             AddShape(lane, ShapeKind.Box, new Vector3(0.12f, 0.01f, t.To - t.From - 0.4f), new Vector3(0, 0.006f, 0), p.Lane, shadow: false);
         }
@@ -70,7 +70,14 @@ public sealed class LevelTemplate : Template
         for (var i = 0; i < d.Obstacles.Count; i++)
         {
             var o = d.Obstacles[i];
-            Block(world, root, $"Obstacle {i}", GameLayers.Obstacle, o.From, o.To, o.Bottom, o.Top, d.Width, p.Obstacle);
+            var obstacle = Block(world, root, $"Obstacle {i}", GameLayers.Obstacle, o.From, o.To, o.Bottom, o.Top, d.Width, o.Rise > 0f ? p.MovingObstacle : p.Obstacle);
+            if (o.Rise > 0f)
+            {
+                var mover = obstacle.AddComponent<Bobbing>();
+                mover.Rise = o.Rise;
+                mover.Period = o.Period;
+                mover.Phase = o.Phase;
+            }
         }
 
         for (var i = 0; i < d.Pieces.Count; i++)
@@ -110,7 +117,7 @@ public sealed class LevelTemplate : Template
         {
             var g = d.Goal.Platforms[i];
             var colour = platforms.Length == 1 ? p.Goal : Color.Lerp(p.Goal, p.GoalFar, i / (float)(platforms.Length - 1));
-            var platform = Block(world, goalObj, $"Platform {i}", GameLayers.Goal, g.From, g.To, g.Top - BlockDepth, g.Top, d.Width, colour);
+            var platform = Block(world, goalObj, $"Platform {i}", GameLayers.Goal, g.From, g.To, -BlockDepth, 0f, d.Width, colour);
             platforms[i] = platform.AddComponent<GoalPlatform>();
             platform.AddComponent<PlatformGlow>();
         }
