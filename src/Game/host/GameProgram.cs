@@ -34,7 +34,7 @@ public static class GameProgram
         }
 
         GameApp.ConfigureApplication(options.DataDir, options.ContentDir);
-        if (options.Level is { } level)
+        if (options.Level is { } level && !options.ListLevels)
         {
             Preferences.SetInt(LevelManager.LevelKey, level);
             Preferences.Save();
