@@ -39,7 +39,28 @@ public sealed class AutoplayDirector
 
     public IInputSource WrapInput(IInputSource devices) => new AutoplayInput(devices, Script);
 
-    private GameManager? Manager => _world.FindObjectOfType<GameManager>();
+    private GameManager? _manager;
+
+    private GameManager? Manager
+    {
+        get
+        {
+            if (_manager is null || _manager.IsDestroyed)
+            {
+                _manager = _world.FindObjectOfType<GameManager>();
+            }
+
+            return _manager;
+        }
+    }
+
+    // Its own method: the closure for the task is made only when a search starts, not on every frame.
+    private void StartSolving(int template)
+    {
+        _solvingTemplate = template;
+        var levels = _levels;
+        _solving = Task.Run(() => new PlanSearch(levels).Solve(template));
+    }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
@@ -85,9 +106,7 @@ public sealed class AutoplayDirector
             }
             else if (_solving is null)
             {
-                _solvingTemplate = template;
-                var levels = _levels;
-                _solving = Task.Run(() => new PlanSearch(levels).Solve(template));
+                StartSolving(template);
             }
             else if (_solving.IsCompleted)
             {

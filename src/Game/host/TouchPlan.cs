@@ -18,9 +18,9 @@ public sealed record TouchPlan(IReadOnlyList<TouchSpan> Spans)
 
     public bool IsHeld(int frame)
     {
-        foreach (var s in Spans)
+        for (var i = 0; i < Spans.Count; i++)
         {
-            if (frame >= s.Press && frame < s.Release)
+            if (frame >= Spans[i].Press && frame < Spans[i].Release)
             {
                 return true;
             }

@@ -25,7 +25,7 @@ public sealed class Placement
 
     public Placement? Parent => _parent;
 
-    public IReadOnlyList<Placement> Children => _children;
+    public ListView<Placement> Children => new(_children);
 
     public int ChildCount => _children.Count;
 

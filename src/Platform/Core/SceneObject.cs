@@ -54,7 +54,7 @@ public sealed class SceneObject
     /// <summary>Whether the object is destroyed or on its way (marked, or its scene is unloading).</summary>
     public bool IsBeingDestroyed => DestroyPending || IsDestroyed;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool CompareTag(string tag) => Tag == tag;
 

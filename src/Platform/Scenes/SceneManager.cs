@@ -11,11 +11,21 @@ public sealed class SceneManager
     private Scene? _active;
     private Scene? _building;
     private readonly Scene _looseScene = new("(no scene)", -2) { IsLoaded = true };
+    private readonly List<Scene> _all = new();
 
     internal SceneManager(World world)
     {
         _world = world;
         PersistentScene = new Scene("(survives scene loads)", -1) { IsLoaded = true };
+        RefreshAll();
+    }
+
+    private void RefreshAll()
+    {
+        _all.Clear();
+        _all.AddRange(_loaded);
+        _all.Add(PersistentScene);
+        _all.Add(_looseScene);
     }
 
     /// <summary>Raised after a scene has activated and its objects were created and awoken.</summary>
@@ -31,23 +41,8 @@ public sealed class SceneManager
 
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
-    /// <summary>The loaded scenes, the scene that survives loads and objects made outside any scene.</summary>
-    public IEnumerable<Scene> AllScenes
-    {
-        get
-        {
-            foreach (var s in _loaded)
-            {
-                yield return s;
-            }
-
-            yield return PersistentScene;
-            if (_looseScene.RootObjects.Count > 0)
-            {
-                yield return _looseScene;
-            }
-        }
-    }
+    /// <summary>The loaded scenes, the scene that survives loads and the objects made outside any scene.</summary>
+    public ListView<Scene> AllScenes => new(_all);
 
     /// <summary>How many frames a background load spends loading before it can activate.</summary>
     public int BackgroundLoadFrames { get; set; } = 2;
@@ -177,8 +172,12 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>How long the last scene activation took (unloading the old scenes, building and awaking the new one), in milliseconds.</summary>
+    public double LastActivationMilliseconds { get; private set; }
+
     private Scene Activate(SceneLoadOperation op)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var (name, build) = _registry[op.BuildIndex];
         if (op.Mode == LoadSceneMode.Single)
         {
@@ -195,6 +194,7 @@ public sealed class SceneManager
 
         var scene = new Scene(name, op.BuildIndex) { IsLoaded = true };
         _loaded.Add(scene);
+        RefreshAll();
         if (op.Mode == LoadSceneMode.Single || _active is null)
         {
             _active = scene;
@@ -214,6 +214,7 @@ public sealed class SceneManager
             _building = previous;
         }
 
+        LastActivationMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         SceneLoaded?.Invoke(scene, op.Mode);
         return scene;
     }
@@ -227,6 +228,7 @@ public sealed class SceneManager
 
         scene.IsLoaded = false;
         _loaded.Remove(scene);
+        RefreshAll();
         if (ReferenceEquals(_active, scene))
         {
             _active = _loaded.Count > 0 ? _loaded[^1] : null;

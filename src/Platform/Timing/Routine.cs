@@ -21,10 +21,14 @@ public sealed class Routine
 
     internal Func<bool>? WaitCondition { get; set; }
 
+    /// <summary>A routine this one waits for; it resumes once that one has finished.</summary>
+    internal Routine? WaitingFor { get; set; }
+
     /// <summary>Advances the routine to its next wait; returns false when it has finished.</summary>
     internal bool Step(double now)
     {
         WaitCondition = null;
+        WaitingFor = null;
         while (_stack.Count > 0)
         {
             var top = _stack.Peek();
@@ -50,7 +54,8 @@ public sealed class Routine
                     _stack.Push(nested);
                     continue;
                 case Routine other:
-                    WaitCondition = () => !other.IsRunning;
+                    // Kept as a field, not a closure: a capture here would allocate on every step of every routine.
+                    WaitingFor = other;
                     WakeTime = now;
                     return true;
                 default:

@@ -151,7 +151,7 @@ public sealed class Timers
                     continue;
                 }
 
-                if (r.WaitCondition is not null && !r.WaitCondition())
+                if ((r.WaitCondition is not null && !r.WaitCondition()) || r.WaitingFor is { IsRunning: true })
                 {
                     continue;
                 }
