@@ -84,9 +84,9 @@ public static class GameScene
         var goalCam = goal.AddComponent<VirtualCamera>();
         goalCam.Priority = 20;
         goalCam.Follow = target.Placement;
-        goalCam.FollowOffset = new Vector3(3.2f, 2.2f, 4.8f);
+        goalCam.FollowOffset = new Vector3(4.5f, 2.6f, 7.5f);
         goalCam.LookAt = target.Placement;
-        goalCam.LookAtOffset = new Vector3(0, 1f, 0);
+        goalCam.LookAtOffset = new Vector3(0, 1.6f, 0);
         goalCam.PositionDamping = 0.2f;
         goalCam.FieldOfView = 45f;
         goal.SetActive(false);

@@ -82,20 +82,20 @@ internal static class ScreensBuilder
 
         var win = Ui.Element(world, root, "WinView", Vector2.Zero, Vector2.One);
         win.SetActive(false);
-        var winTitle = Ui.Box(world, win, "Title", new Vector2(0.5f, 0.66f), new Vector2(1100, 120));
+        var winTitle = Ui.Box(world, win, "Title", new Vector2(0.5f, 0.8f), new Vector2(1100, 120));
         var winLabel = Ui.Text(winTitle, WinFormat, 84, Color.White);
         win.AddComponent<WinView>()._levelCompleted = winLabel;
-        var rating = Ui.Box(world, win, "Rating", new Vector2(0.5f, 0.54f), new Vector2(1100, 60));
+        var rating = Ui.Box(world, win, "Rating", new Vector2(0.5f, 0.69f), new Vector2(1100, 60));
         var finish = rating.AddComponent<FinishRating>();
         finish._manager = manager;
         finish._label = Ui.Text(rating, string.Empty, 34, Color.FromHex("#ffd23f"));
-        Ui.ButtonWithText(world, win, "NextLevel", "NEXT LEVEL", new Vector2(0.5f, 0.36f), new Vector2(420, 96), Vector2.Zero, Ui.Good, end.OnNextLevel);
+        Ui.ButtonWithText(world, win, "NextLevel", "NEXT LEVEL", new Vector2(0.5f, 0.17f), new Vector2(420, 96), Vector2.Zero, Ui.Good, end.OnNextLevel);
 
         var lose = Ui.Element(world, root, "LoseView", Vector2.Zero, Vector2.One);
         lose.SetActive(false);
-        var loseTitle = Ui.Box(world, lose, "Title", new Vector2(0.5f, 0.66f), new Vector2(1000, 120));
+        var loseTitle = Ui.Box(world, lose, "Title", new Vector2(0.5f, 0.8f), new Vector2(1000, 120));
         Ui.Text(loseTitle, "OUCH! TRY AGAIN?", 84, Color.White);
-        Ui.ButtonWithText(world, lose, "TryAgain", "TRY AGAIN", new Vector2(0.5f, 0.36f), new Vector2(420, 96), Vector2.Zero, Ui.Accent, end.OnTryAgain);
+        Ui.ButtonWithText(world, lose, "TryAgain", "TRY AGAIN", new Vector2(0.5f, 0.17f), new Vector2(420, 96), Vector2.Zero, Ui.Accent, end.OnTryAgain);
 
         end._winView = win;
         end._loseView = lose;
