@@ -1,0 +1,149 @@
+using VaultRun.Game.Host;
+using VaultRun.Game.Scenes;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Tests;
+
+/// <summary>Level files a designer can get wrong, live editing, and what the effect pool makes over replays.</summary>
+public sealed class LevelFileTests : IDisposable
+{
+    private const string Good = """{ "name": "Good", "start": 0, "track": [ { "from": -6, "to": 40 } ], "goal": { "platforms": [ { "from": 40, "to": 44 } ] } }""";
+    private readonly GameFixture _fx = new();
+    private readonly string _content;
+
+    public LevelFileTests()
+    {
+        _content = Path.Combine(_fx.DataDir, "content");
+        Directory.CreateDirectory(Path.Combine(_content, "levels"));
+        Directory.CreateDirectory(Path.Combine(_content, "Resources", "Game"));
+    }
+
+    public void Dispose()
+    {
+        // Back to the shipped content for the next test.
+        Resources.Root = Path.Combine(ContentPaths.ContentRoot, "Resources");
+        _fx.Dispose();
+    }
+
+    private LevelSource Content(params (string Name, string Json)[] levels)
+    {
+        foreach (var (name, json) in levels)
+        {
+            File.WriteAllText(Path.Combine(_content, "levels", name + ".json"), json);
+        }
+
+        var list = "{ \"_levelFiles\": [" + string.Join(", ", levels.Select(l => $"\"{l.Name}\"")) + "] }";
+        File.WriteAllText(Path.Combine(_content, "Resources", "Game", "LevelList.json"), list);
+        Resources.Root = Path.Combine(_content, "Resources");
+        return new LevelSource(Path.Combine(_content, "levels"));
+    }
+
+    public static TheoryData<string, string> BrokenLevels => new()
+    {
+        { """{ "name": "x", "start": 0, "track": [ { "from": 0, "to": "far" } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "track[0].to" },
+        { """{ "name": "x", "start": 0, "track": [ { "from": 5, "to": 1 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "track[0].to" },
+        { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ] }""", "goal" },
+        { """{ "name": "x", "start": 50, "track": [ { "from": -1, "to": 5 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "start" },
+        { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "obstacles": [ { "from": 2, "to": 3, "bottom": 2, "top": 1 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "obstacles[0].top" },
+        { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] }, "colour": "red" }""", "colour" },
+        { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 """, "track[0]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void ABrokenLevelIsReportedByFileAndFieldAndTheFirstGoodLevelPlaysInstead(string json, string field)
+    {
+        using var log = Log.Capture();
+        var levels = Content(("good", Good), ("broken", json));
+
+        var list = levels.Current;
+
+        var error = Assert.Single(list.Errors);
+        Assert.Contains("broken.json", error);
+        Assert.Contains(field, error);
+        Assert.Contains(error, log.MessagesOf(LogLevel.Error));
+        Assert.Same(list.levels[0], list.levels[1]);
+
+        // The game still starts on the broken entry's index and plays the good level.
+        using var game = HeadlessGame.Start(levels, 1);
+        game.Step();
+        Assert.Equal("Good", game.Manager.CurrentLevelObject!.LevelName);
+    }
+
+    [Fact]
+    public void AMissingLevelFileOrListStillGivesAPlayableLevel()
+    {
+        var levels = Content(("good", Good));
+        File.Delete(Path.Combine(_content, "levels", "good.json"));
+
+        var list = levels.Current;
+
+        Assert.Contains(list.Errors, e => e.Contains("good.json") && e.Contains("does not exist"));
+        using var game = HeadlessGame.Start(levels, 0);
+        game.Step();
+        Assert.NotNull(game.Manager.CurrentLevelObject);
+    }
+
+    [Fact]
+    public void ABadEditWhileWatchingKeepsTheLevelRunningAndShowsTheError()
+    {
+        var clock = 0.0;
+        Application.RealtimeSource = () => clock;
+        var levels = Content(("only", Good));
+        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        using var watcher = LevelWatcher.Attach(world, levels);
+        void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                clock += 0.02;
+                world.Frame(0.02);
+            }
+        }
+
+        Run(5);
+        var manager = world.FindObjectOfType<GameManager>()!;
+        File.WriteAllText(Path.Combine(_content, "levels", "only.json"), """{ "name": "only", "track": """);
+        watcher.NotifyChanged();
+        Run(40);
+
+        Assert.NotEmpty(watcher.Errors);
+        Assert.Contains("only.json", watcher.Errors[0]);
+        Assert.False(manager.IsDestroyed);
+        var banner = world.FindObjectsOfType<VaultRun.Platform.UI.Label>().Single(l => l.Text.StartsWith("Level not reloaded", StringComparison.Ordinal));
+        Assert.Contains("only.json", banner.Text);
+
+        File.WriteAllText(Path.Combine(_content, "levels", "only.json"), Good.Replace("\"Good\"", "\"Edited\"", StringComparison.Ordinal));
+        watcher.NotifyChanged();
+        Run(40);
+
+        Assert.Empty(watcher.Errors);
+        Assert.True(manager.IsDestroyed);
+        Assert.Equal("Edited", world.FindObjectOfType<GameManager>()!.CurrentLevelObject!.LevelName);
+        Assert.False(banner.SceneObject.ActiveInHierarchy);
+        world.Dispose();
+    }
+
+    [Fact]
+    public void ASecondPlayOfALevelMakesNoNewEffectInstances()
+    {
+        using var game = _fx.StartCustom("""
+            { "name": "Effects", "start": 0,
+              "track": [ { "from": -6, "to": 60 } ],
+              "pieces": [ { "at": 12 }, { "at": 30 } ],
+              "obstacles": [ { "from": 20, "to": 20.4, "bottom": 0.9, "top": 1.6 } ],
+              "goal": { "platforms": [ { "from": 60, "to": 64 } ] } }
+            """);
+        var plan = TouchPlan.StartThen();
+        game.Play(plan);
+        var afterFirst = game.World.Effects.InstancesCreated;
+        Assert.True(afterFirst > 0);
+
+        game.Manager.OnReset();
+        game.Step();
+        game.Play(plan);
+
+        Assert.Equal(afterFirst, game.World.Effects.InstancesCreated);
+    }
+}
