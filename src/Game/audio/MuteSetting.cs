@@ -13,6 +13,9 @@ public static class MuteSetting
 {
     public const string FileName = "audio.json";
 
+    // The bot starts hundreds of headless games on one data folder; a broken file is worth one warning, not hundreds.
+    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
     /// <summary>Whether the stored choice is muted.</summary>
@@ -60,6 +63,11 @@ public static class MuteSetting
         {
             Directory.CreateDirectory(folder);
             AtomicFile.WriteAllText(file, new JObject { ["muted"] = muted }.ToString(Formatting.None));
+            lock (Warned)
+            {
+                Warned.Remove(file);
+            }
+
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,7 +79,17 @@ public static class MuteSetting
 
     private static bool Unreadable(string file, string reason)
     {
-        Log.Warning($"Audio: '{file}' could not be read ({reason}); sound is on.");
+        bool first;
+        lock (Warned)
+        {
+            first = Warned.Add(file);
+        }
+
+        if (first)
+        {
+            Log.Warning($"Audio: '{file}' could not be read ({reason}); sound is on.");
+        }
+
         return false;
     }
 }

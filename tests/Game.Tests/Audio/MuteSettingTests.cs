@@ -82,7 +82,13 @@ public sealed class MuteSettingTests : IDisposable
             Assert.False(AudioOf(game).Muted);
             var warning = Assert.Single(game.Log.MessagesOf(LogLevel.Warning), m => m.Contains(AudioFile, StringComparison.Ordinal));
             Assert.Contains("sound is on", warning, StringComparison.Ordinal);
+        }
 
+        using (var game = _fx.Start())
+        {
+            // Said once, not at every start of the game scene (the bot starts hundreds of them).
+            Assert.False(AudioOf(game).Muted);
+            Assert.Empty(game.Log.MessagesOf(LogLevel.Warning));
             PressM(game);
         }
 
