@@ -14,6 +14,9 @@ public sealed class GameAudio : Behaviour
 {
     public const Key MuteKey = Key.M;
 
+    // Each sound peaks near full scale on its own; a little headroom keeps two at once from clipping.
+    private const float CueVolume = 0.8f;
+
     // A quick run of pickups climbs a semitone each, up to a fifth, so a row of pieces sings.
     private const double PickupStreakSeconds = 0.7;
     private const int PickupStreakMax = 7;
@@ -57,7 +60,7 @@ public sealed class GameAudio : Behaviour
             return;
         }
 
-        World.Sound.Play(wave, 1f, pitch);
+        World.Sound.Play(wave, CueVolume, pitch);
     }
 
     public void ToggleMute() => SetMuted(!Muted);

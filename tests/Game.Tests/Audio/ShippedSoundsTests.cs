@@ -43,6 +43,33 @@ public sealed class ShippedSoundsTests
     }
 
     [Fact]
+    public void TheExportWritesEveryCueAsAWavFileToListenTo()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vaultrun-export-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+
+            Assert.Equal(0, SoundExport.Run(folder, output));
+
+            var bank = SoundBank.Load(SoundBank.RecipeFolder);
+            foreach (var cue in Enum.GetValues<SoundCue>())
+            {
+                var bytes = File.ReadAllBytes(Path.Combine(folder, Path.ChangeExtension(SoundBank.FileName(cue), ".wav")));
+                Assert.Equal(VaultRun.Platform.Audio.WavFile.Encode(bank[cue]!), bytes);
+                Assert.Contains(cue.ToString(), output.ToString(), StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void ABrokenRecipeSilencesOnlyItsOwnCueWithOneErrorNamingTheFile()
     {
         var folder = Directory.CreateTempSubdirectory("vaultrun-recipes-").FullName;
