@@ -13,6 +13,7 @@ public sealed class GameOptions
         "  --content DIR       the content folder (default: found next to the program)\n" +
         "  --watch             reload the level when a level file or the level list changes on disk\n" +
         "  --list-levels       print every level (or the one given by --level) with what it uses and the bot's result\n" +
+        "  --export-sounds DIR write the game's sounds as WAV files to DIR (to listen to a changed recipe) and exit\n" +
         "  --scene NAME        start in another scene: game (default) or samples\n" +
         "  --headless          run without a window (with --seconds N; prints the log)\n" +
         "  --seconds N         how long a headless run lasts, in seconds of game time\n" +
@@ -29,6 +30,9 @@ public sealed class GameOptions
     public bool Watch { get; private set; }
 
     public bool ListLevels { get; private set; }
+
+    /// <summary>Where to write the game's sounds as WAV files, when asked.</summary>
+    public string? ExportSounds { get; private set; }
 
     public string Scene { get; private set; } = "game";
 
@@ -83,6 +87,15 @@ public sealed class GameOptions
                     if (!Directory.Exists(options.ContentDir))
                     {
                         error = $"--content needs an existing folder; '{options.ContentDir}' is not one.";
+                        return false;
+                    }
+
+                    break;
+                case "--export-sounds":
+                    options.ExportSounds = Value() ?? string.Empty;
+                    if (options.ExportSounds.Length == 0)
+                    {
+                        error = "--export-sounds needs a folder.";
                         return false;
                     }
 

@@ -1,5 +1,6 @@
 using Quillmark.Rivi;
 using Quillmark.Rivi.Samples;
+using VaultRun.Game.Audio;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
@@ -44,6 +45,11 @@ public static class GameProgram
         if (options.ListLevels)
         {
             return LevelOverview.Print(levels, Console.Out, options.Level);
+        }
+
+        if (options.ExportSounds is { } soundFolder)
+        {
+            return SoundExport.Run(soundFolder, Console.Out);
         }
 
         if (options.Headless)

@@ -1,4 +1,5 @@
 using Quillmark.Rivi.Bootstrap;
+using VaultRun.Game.Audio;
 using VaultRun.Platform;
 using VaultRun.Platform.Video;
 
@@ -14,6 +15,9 @@ public static class BootScene
 
     public static void Build(World world)
     {
+        // The sounds are made here, at start-up, while the splash plays.
+        GameAudio.Ensure(world);
+
         var obj = world.CreateObject("Boot");
         var video = obj.AddComponent<VideoPlayer>();
         try

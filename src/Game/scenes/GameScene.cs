@@ -1,10 +1,11 @@
 using System.Numerics;
+using VaultRun.Game.Audio;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;
 
 namespace VaultRun.Game.Scenes;
 
-/// <summary>Authors the game scene (build index 1): runner, pole, camera rig, screens, level manager, input, debug keys and confetti.</summary>
+/// <summary>Authors the game scene (build index 1): runner, pole, camera rig, screens, level manager, input, debug keys, confetti and sounds.</summary>
 public static class GameScene
 {
     public const int BuildIndex = 1;
@@ -46,7 +47,9 @@ public static class GameScene
         manager._confettiRig = confetti;
 
         managerObj.AddComponent<DebugKeys>()._manager = manager;
-        managerObj.AddComponent<RunnerEffects>().Configure(player, effects);
+        var runnerEffects = managerObj.AddComponent<RunnerEffects>();
+        runnerEffects.Configure(player, effects);
+        managerObj.AddComponent<RunnerSounds>().Configure(runnerEffects, manager, GameAudio.Ensure(world));
     }
 
     /// <summary>The effect templates every load of the scene shares, so the pool reuses their instances.</summary>

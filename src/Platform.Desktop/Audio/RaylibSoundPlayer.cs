@@ -5,15 +5,16 @@ namespace VaultRun.Platform.Desktop.Audio;
 
 /// <summary>
 /// Plays sounds on the window's audio device: files from the content's "sounds" folder by name and waves made in
-/// code, each loaded on first use and kept. A missing or unreadable file is reported once and then stays silent.
+/// code, each loaded on first use and kept, with a few voices so a sound can overlap itself. A missing or unreadable
+/// file is reported once and then stays silent.
 /// </summary>
 internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 {
     private static readonly string[] Extensions = { ".wav", ".ogg", ".mp3", ".flac" };
 
     private readonly string _folder;
-    private readonly Dictionary<string, Sound?> _files = new(StringComparer.Ordinal);
-    private readonly Dictionary<SoundWave, Sound> _waves = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, SoundVoices?> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<SoundWave, SoundVoices> _waves = new(ReferenceEqualityComparer.Instance);
 
     public RaylibSoundPlayer(string soundsFolder)
     {
@@ -24,22 +25,22 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 
     public void Play(string name, float volume = 1f, float pitch = 1f)
     {
-        if (!_files.TryGetValue(name, out var sound))
+        if (!_files.TryGetValue(name, out var voices))
         {
-            sound = LoadFile(name);
-            _files[name] = sound;
+            voices = LoadFile(name) is { } sound ? new SoundVoices(sound) : null;
+            _files[name] = voices;
         }
 
-        if (sound is { } s)
+        if (voices is not null)
         {
-            Start(s, volume, pitch);
+            Start(voices.Pick(), volume, pitch);
         }
     }
 
     public void Play(SoundWave wave, float volume = 1f, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(wave);
-        if (!_waves.TryGetValue(wave, out var sound))
+        if (!_waves.TryGetValue(wave, out var voices))
         {
             fixed (float* samples = wave.Samples)
             {
@@ -53,28 +54,25 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
                 };
 
                 // The device copies the samples, so the pinned array may move again afterwards.
-                sound = Raylib.LoadSoundFromWave(raw);
+                voices = new SoundVoices(Raylib.LoadSoundFromWave(raw));
             }
 
-            _waves[wave] = sound;
+            _waves[wave] = voices;
         }
 
-        Start(sound, volume, pitch);
+        Start(voices.Pick(), volume, pitch);
     }
 
     public void Dispose()
     {
-        foreach (var sound in _files.Values)
+        foreach (var voices in _files.Values)
         {
-            if (sound is { } s)
-            {
-                Raylib.UnloadSound(s);
-            }
+            voices?.Dispose();
         }
 
-        foreach (var sound in _waves.Values)
+        foreach (var voices in _waves.Values)
         {
-            Raylib.UnloadSound(sound);
+            voices.Dispose();
         }
 
         _files.Clear();

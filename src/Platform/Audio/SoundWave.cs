@@ -24,6 +24,19 @@ public sealed class SoundWave
 
     public float DurationSeconds => Samples.Length / (float)SampleRate;
 
+    /// <summary>The samples as signed 16-bit PCM, rounded to the nearest step and clamped to the range.</summary>
+    public short[] ToPcm16()
+    {
+        var pcm = new short[Samples.Length];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            var s = Samples[i];
+            pcm[i] = float.IsNaN(s) ? (short)0 : (short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue);
+        }
+
+        return pcm;
+    }
+
     /// <summary>A sine tone that slides from <paramref name="startHz"/> to <paramref name="endHz"/>, with a short attack and a fade-out so it does not click.</summary>
     public static SoundWave Tone(string name, float startHz, float endHz, float seconds, float volume = 0.5f, int sampleRate = 44100)
     {

@@ -26,6 +26,8 @@ public sealed class Button : Component
             return;
         }
 
+        // Announced before the actions, which may load another scene and take the button with it.
+        World.Ui.NotifyClicked(this);
         foreach (var a in _onClick.ToArray())
         {
             a();

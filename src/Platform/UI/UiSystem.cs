@@ -15,6 +15,9 @@ public sealed class UiSystem
 
     public IReadOnlyList<UiRoot> Roots => _roots;
 
+    /// <summary>Raised when any button is clicked, by the pointer or from code, before its own actions run (the click sound hangs here).</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The live UI roots in draw order, lowest sort order first.</summary>
     public IEnumerable<UiRoot> RootsInDrawOrder => _roots.OrderBy(r => r.SortOrder);
 
@@ -61,6 +64,8 @@ public sealed class UiSystem
     }
 
     internal void Unregister(UiRoot root) => _roots.Remove(root);
+
+    internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
 
     internal void Register(Button b)
     {

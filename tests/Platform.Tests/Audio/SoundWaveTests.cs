@@ -41,4 +41,27 @@ public class SoundWaveTests
         world.Sound = null!;
         Assert.Same(SilentSoundPlayer.Instance, world.Sound);
     }
+
+    [Fact]
+    public void AWavFileHoldsTheWaveAsMono16BitPcm()
+    {
+        var wave = new SoundWave("w", 22050, new[] { 0f, 0.5f, -0.5f, 1f, -1f, 2f, float.NaN });
+
+        var bytes = WavFile.Encode(wave);
+
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(36 + 14, BitConverter.ToInt32(bytes, 4));
+        Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(bytes, 8, 8));
+        Assert.Equal((short)1, BitConverter.ToInt16(bytes, 20));
+        Assert.Equal((short)1, BitConverter.ToInt16(bytes, 22));
+        Assert.Equal(22050, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal(44100, BitConverter.ToInt32(bytes, 28));
+        Assert.Equal((short)16, BitConverter.ToInt16(bytes, 34));
+        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(bytes, 36, 4));
+        Assert.Equal(14, BitConverter.ToInt32(bytes, 40));
+        var samples = Enumerable.Range(0, 7).Select(i => BitConverter.ToInt16(bytes, 44 + i * 2)).ToArray();
+
+        // Out of range is clamped and not-a-number is silence, so a bad sample cannot wrap into a loud click.
+        Assert.Equal(new short[] { 0, 16384, -16384, 32767, -32767, 32767, 0 }, samples);
+    }
 }

@@ -1,0 +1,17 @@
+using VaultRun.Platform.Audio;
+
+namespace VaultRun.Game.Tests.Audio;
+
+/// <summary>A sound player that keeps the name and pitch of every sound played, in order.</summary>
+internal sealed class RecordingSoundPlayer : ISoundPlayer
+{
+    public List<(string Name, float Pitch)> Played { get; } = new();
+
+    public IEnumerable<string> Names => Played.Select(p => p.Name);
+
+    public bool IsAudible => true;
+
+    public void Play(string name, float volume = 1f, float pitch = 1f) => Played.Add((name, pitch));
+
+    public void Play(SoundWave wave, float volume = 1f, float pitch = 1f) => Played.Add((wave.Name, pitch));
+}

@@ -1,0 +1,107 @@
+using VaultRun.Game.Audio;
+using VaultRun.Game.Host;
+using VaultRun.Platform;
+using VaultRun.Platform.UI;
+
+namespace VaultRun.Game.Tests.Audio;
+
+/// <summary>The game's moments heard through the world's sound player, in headless attempts.</summary>
+public sealed class SoundCueTests : IDisposable
+{
+    private readonly GameFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    public static TheoryData<int, TouchPlan, string[]> ShippedAttempts => new()
+    {
+        // A vault and release on the first level, landing short of the goal and running onto it.
+        { 0, TouchPlan.StartThen((116, 154)), new[] { "plant", "takeoff", "landing", "win" } },
+        { 0, TouchPlan.StartThen(), new[] { "crash" } },
+
+        // The bar at pole height knocks the runner back; the wall behind it ends the run.
+        { 2, TouchPlan.StartThen(), new[] { "bump", "crash" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedAttempts))]
+    public void AnAttemptIsHeardMomentByMomentInOrder(int level, TouchPlan plan, string[] expected)
+    {
+        using var game = _fx.Start(level);
+        var sounds = new RecordingSoundPlayer();
+        game.World.Sound = sounds;
+
+        game.Play(plan);
+
+        Assert.Equal(expected, sounds.Names);
+    }
+
+    [Fact]
+    public void ARowOfPiecesChimesOnceEachClimbingInPitch()
+    {
+        using var game = _fx.StartCustom("""
+            { "name": "Row", "start": 0,
+              "track": [ { "from": -6, "to": 40 } ],
+              "pieces": [ { "at": 10 }, { "at": 11 }, { "at": 12 }, { "at": 30 } ],
+              "goal": { "platforms": [ { "from": 40, "to": 44 } ] } }
+            """);
+        var sounds = new RecordingSoundPlayer();
+        game.World.Sound = sounds;
+
+        var result = game.Play(TouchPlan.StartThen());
+
+        Assert.Equal(AttemptOutcome.Won, result.Outcome);
+        Assert.Equal(new[] { "pickup", "pickup", "pickup", "pickup", "win" }, sounds.Names);
+
+        // Pieces a metre apart are a run (a semitone up each); the lone one far behind starts again.
+        var pitches = sounds.Played.Take(4).Select(p => p.Pitch).ToArray();
+        Assert.Equal(1f, pitches[0]);
+        Assert.Equal(MathF.Pow(2f, 1f / 12f), pitches[1], 4);
+        Assert.Equal(MathF.Pow(2f, 2f / 12f), pitches[2], 4);
+        Assert.Equal(1f, pitches[3]);
+    }
+
+    [Fact]
+    public void AButtonClickedWithThePointerClicksAndTheAudioOutlivesTheSceneItReloads()
+    {
+        using var game = HeadlessGame.Boot(_fx.Levels, 0);
+        var sounds = new RecordingSoundPlayer();
+        game.World.Sound = sounds;
+        game.Play(TouchPlan.StartThen());
+        Assert.Equal(new[] { "crash" }, sounds.Names);
+
+        var tryAgain = game.Manager._ui.endCanvas.GetComponentsInChildren<Button>().Single();
+        var rect = tryAgain.GetComponent<LayoutRect>()!.ScreenRect;
+        game.Input.Plan = TouchPlan.None;
+        game.Input.PointerPosition = new System.Numerics.Vector2(rect.X + rect.Width / 2, game.World.Screen.Height - (rect.Y + rect.Height / 2));
+        game.Input.Hold = true;
+        game.Step();
+        game.Input.Hold = false;
+        game.Step();
+
+        Assert.Equal(new[] { "crash", "button" }, sounds.Names);
+        Assert.Equal(GameManager.GameState.Start, game.Manager.State);
+
+        // Booted through the splash and reloaded once: still the one audio object of the world.
+        Assert.Single(game.World.FindObjectsOfType<GameAudio>(includeInactive: true));
+    }
+
+    [Fact]
+    public void AMutedGameHearsNothingAndMUnmutesIt()
+    {
+        MuteSetting.Save(_fx.DataDir, muted: true);
+        using var game = _fx.Start(2);
+        var sounds = new RecordingSoundPlayer();
+        game.World.Sound = sounds;
+
+        var result = game.Play(TouchPlan.StartThen((125, 149), (337, 422)));
+        Assert.Equal(AttemptOutcome.Won, result.Outcome);
+        Assert.Empty(sounds.Played);
+
+        game.Input.PressKey(GameAudio.MuteKey);
+        game.Step();
+
+        // Unmuting says so with a click.
+        Assert.Equal(new[] { "button" }, sounds.Names);
+        Assert.False(game.World.FindObjectOfType<GameAudio>()!.Muted);
+    }
+}
