@@ -38,7 +38,6 @@ public static class GameApp
         world.Scenes.Register(BootScene.BuildIndex, BootScene.Name, (w, _) => BootScene.Build(w));
         world.Scenes.Register(GameScene.BuildIndex, GameScene.Name, (w, _) => GameScene.Build(w, levels.Current, composition ? AddCompositionRoot : null));
         SamplesScene.Register(world);
-        SamplesScene.Register(world);
     }
 
     /// <summary>The game scene's context: the scene's container and the game's installer.</summary>

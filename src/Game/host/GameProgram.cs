@@ -73,15 +73,16 @@ public static class GameProgram
     {
         var world = GameApp.CreateWorld(levels, new WorldSettings());
         DebugPanel.Install(world);
-        DebugPanel.AddOptionContainer(new LevelDebugOptions(() => world));
-        DebugPanel.AddOptionContainer(new SdkDebugOptions());
         var started = false;
         world.Scenes.SceneLoaded += (_, _) =>
         {
             if (!started)
             {
+                // The framework's entries first, once the first scene has loaded; the game's own below them.
                 started = true;
                 DebugOptions.OnStartup();
+                DebugPanel.AddOptionContainer(new LevelDebugOptions(() => world));
+                DebugPanel.AddOptionContainer(new SdkDebugOptions());
             }
         };
 
