@@ -227,10 +227,15 @@ public sealed class DebugPanelOverlay : Behaviour
             }
             else if (row.Entry is { } entry && row.Value is not null)
             {
-                SetText(row.Value, entry.ValueText() ?? string.Empty);
+                SetText(row.Value, Shorten(entry.ValueText() ?? string.Empty));
             }
         }
     }
+
+    /// <summary>The most characters a value shows; a longer one (a user id) would run into its name.</summary>
+    public const int MaxValueLength = 28;
+
+    private static string Shorten(string text) => text.Length <= MaxValueLength ? text : text[..(MaxValueLength - 1)] + "…";
 
     private static void SetText(Label label, string text)
     {
