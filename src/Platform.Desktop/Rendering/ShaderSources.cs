@@ -24,10 +24,10 @@ internal static class ShaderSources
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 v = normalize(viewPos - p);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
+            float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.16;
             // Ambient and sun are weighted so that a face turned to a sun of intensity 1 shows about its own colour.
-            vec3 lit = base * (ambient * 0.85 + lightColor * diffuse * 0.7) + lightColor * spec + ambientColor * rim;
+            vec3 lit = base * (ambient * 0.85 + lightColor * diffuse * 0.7) + lightColor * shine + ambientColor * rim;
             vec3 c = mix(lit, base, clamp(emission, 0.0, 1.0));
             float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - p));
             return mix(c, fogColor, fog * 0.9);
