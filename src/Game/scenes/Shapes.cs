@@ -7,17 +7,8 @@ namespace VaultRun.Game.Scenes;
 /// <summary>Small authoring helpers for lit shapes.</summary>
 internal static class Shapes
 {
-    public static MeshRenderer Add(SceneObject obj, ShapeKind shape, Vector3 size, Color colour, Vector3 centre = default, bool shadow = true, float emission = 0f)
-    {
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Center = centre;
-        r.Color = colour;
-        r.CastsShadow = shadow;
-        r.Emission = emission;
-        return r;
-    }
+    public static MeshRenderer Add(SceneObject obj, ShapeKind shape, Vector3 size, Color colour, Vector3 centre = default, bool shadow = true, float emission = 0f) =>
+        MeshRenderer.AddTo(obj, shape, size, colour, centre, shadow, emission);
 
     public static SceneObject Child(World world, SceneObject parent, string name, Vector3 localPosition)
     {

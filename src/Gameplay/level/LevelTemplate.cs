@@ -141,15 +141,6 @@ public sealed class LevelTemplate : Template
         return obj;
     }
 
-    private static MeshRenderer AddShape(SceneObject obj, ShapeKind shape, Vector3 size, Vector3 centre, Color colour, bool shadow, float emission = 0f)
-    {
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Center = centre;
-        r.Color = colour;
-        r.CastsShadow = shadow;
-        r.Emission = emission;
-        return r;
-    }
+    private static MeshRenderer AddShape(SceneObject obj, ShapeKind shape, Vector3 size, Vector3 centre, Color colour, bool shadow, float emission = 0f) =>
+        MeshRenderer.AddTo(obj, shape, size, colour, centre, shadow, emission);
 }

@@ -5,6 +5,19 @@ namespace VaultRun.Platform.Rendering;
 /// <summary>Draws one lit shape at its object's placement.</summary>
 public sealed class MeshRenderer : Component
 {
+    /// <summary>Adds a lit shape to an object, as scene authoring does for every visible thing.</summary>
+    public static MeshRenderer AddTo(SceneObject obj, ShapeKind shape, Vector3 size, Color color, Vector3 center = default, bool castsShadow = true, float emission = 0f)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.Center = center;
+        r.Color = color;
+        r.CastsShadow = castsShadow;
+        r.Emission = emission;
+        return r;
+    }
+
     /// <summary>The shape drawn.</summary>
     public ShapeKind Shape { get; set; } = ShapeKind.Box;
 
