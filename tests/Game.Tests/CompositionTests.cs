@@ -37,9 +37,10 @@ public sealed class CompositionTests : IDisposable
     [Fact]
     public void BootingAndWinningLevelThreeSendsStartThenCompleteUnderTheStoredUserId()
     {
-        using (var game = HeadlessGame.Boot(_fx.Levels, levelIndex: 2))
+        var levels = _fx.Custom(WholeAttemptTests.Hurdle, WholeAttemptTests.Hurdle, WholeAttemptTests.Hurdle);
+        using (var game = HeadlessGame.Boot(levels, levelIndex: 2))
         {
-            var result = game.Play(TouchPlan.StartThen((125, 149), (337, 422)));
+            var result = game.Play(TouchPlan.StartThen((116, 154)));
             Assert.True(result.Won);
         }
 

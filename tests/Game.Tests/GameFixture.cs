@@ -24,7 +24,10 @@ public sealed class GameFixture : IDisposable
     public HeadlessGame Start(int level = 0, bool storeLevel = false) => HeadlessGame.Start(Levels, level, storeLevel: storeLevel);
 
     /// <summary>A game on levels written for one test: each entry is a level file's JSON text.</summary>
-    public HeadlessGame StartCustom(params string[] levelJson)
+    public HeadlessGame StartCustom(params string[] levelJson) => HeadlessGame.Start(Custom(levelJson), 0);
+
+    /// <summary>A level list of levels written for one test, in the given order.</summary>
+    public LevelSource Custom(params string[] levelJson)
     {
         var folder = Path.Combine(DataDir, "levels-" + Guid.NewGuid().ToString("N")[..6]);
         Directory.CreateDirectory(folder);
@@ -35,8 +38,12 @@ public sealed class GameFixture : IDisposable
             File.WriteAllText(Path.Combine(folder, names[i] + ".json"), levelJson[i]);
         }
 
-        return HeadlessGame.Start(LevelSource.Of(LevelList.FromFiles(folder, GameScene.LevelAssets, names)), 0);
+        return LevelSource.Of(LevelList.FromFiles(folder, GameScene.LevelAssets, names));
     }
+
+    /// <summary>The text of a shipped level file, to be changed for a test.</summary>
+    public string ShippedLevelJson(int index) =>
+        File.ReadAllText(((LevelTemplate)Levels.Current.levels[index]).File);
 
     /// <summary>Steps until the runner is in the state, or fails the test after <paramref name="limit"/> frames.</summary>
     public static void StepUntil(HeadlessGame game, Func<HeadlessGame, bool> condition, int limit = 1500)

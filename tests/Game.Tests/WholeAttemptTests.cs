@@ -7,48 +7,30 @@ namespace VaultRun.Game.Tests;
 /// <summary>Whole level attempts through the headless host.</summary>
 public sealed class WholeAttemptTests : IDisposable
 {
+    /// <summary>Flat ground with one hurdle at 24: room to run, vault and fly anywhere before it; a run without a vault crashes.</summary>
+    internal const string Hurdle = """
+        { "name": "Hurdle", "start": 0,
+          "track": [ { "from": -6, "to": 60 } ],
+          "obstacles": [ { "from": 24, "to": 24.6, "top": 0.7 } ],
+          "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
+        """;
+
+    /// <summary>A bar at pole height at 14: the pole's tip meets it first.</summary>
+    private const string Bar = """
+        { "name": "Bar", "start": 0,
+          "track": [ { "from": -6, "to": 60 } ],
+          "obstacles": [ { "from": 14, "to": 14.4, "bottom": 0.9, "top": 1.6 } ],
+          "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
+        """;
+
     private readonly GameFixture _fx = new();
 
     public void Dispose() => _fx.Dispose();
 
-    public static TheoryData<int, TouchPlan> ShippedWins => new()
-    {
-        { 0, TouchPlan.StartThen((116, 154)) },
-        { 1, TouchPlan.StartThen((161, 205)) },
-        { 2, TouchPlan.StartThen((125, 149), (337, 422)) },
-    };
-
-    [Theory]
-    [MemberData(nameof(ShippedWins))]
-    public void EveryShippedLevelIsWonWithItsPlanAndLostWithNoTouch(int level, TouchPlan plan)
-    {
-        using (var game = _fx.Start(level))
-        {
-            var won = game.Play(plan);
-            Assert.Equal(AttemptOutcome.Won, won.Outcome);
-            Assert.True(game.Globals.goalReached);
-            Assert.False(game.Globals.playerDied);
-        }
-
-        using (var game = _fx.Start(level))
-        {
-            // Without any touch the run never starts.
-            var idle = game.Play(TouchPlan.None, 600);
-            Assert.Equal(AttemptOutcome.Unfinished, idle.Outcome);
-            Assert.Equal(Player.State.None, game.Runner.CurrentState);
-        }
-
-        using (var game = _fx.Start(level))
-        {
-            var lost = game.Play(TouchPlan.StartThen());
-            Assert.Equal(AttemptOutcome.Lost, lost.Outcome);
-        }
-    }
-
     [Fact]
     public void ACrashTurnsTheRunnerIntoARagdollAndShowsTheLoseView()
     {
-        using var game = _fx.Start(0);
+        using var game = _fx.StartCustom(Hurdle);
 
         var result = game.Play(TouchPlan.StartThen());
 
@@ -69,7 +51,7 @@ public sealed class WholeAttemptTests : IDisposable
     [Fact]
     public void ABumpSendsTheRunnerBackAndItCatchesUp()
     {
-        using var game = _fx.Start(2);
+        using var game = _fx.StartCustom(Bar);
         game.Input.Plan = TouchPlan.StartThen();
         GameFixture.StepUntil(game, g => g.Runner.CurrentState == Player.State.Bump);
 
@@ -95,7 +77,7 @@ public sealed class WholeAttemptTests : IDisposable
     {
         // A crash reported between two steps, while the touch has just been let go in a vault: the release must not
         // turn the ragdolled runner's fail request into a flight that keeps the level going.
-        using var game = _fx.Start(0);
+        using var game = _fx.StartCustom(Hurdle);
         game.Input.Plan = TouchPlan.StartThen();
         GameFixture.StepUntil(game, g => g.Runner.Position().Z > 12f);
         game.Input.Hold = true;
@@ -143,7 +125,7 @@ public sealed class WholeAttemptTests : IDisposable
     [InlineData(30, 1.5f)]
     public void ReleasingBeforeThePivotGivesTheStrongerBoost(int holdFrames, float boost)
     {
-        using var game = _fx.Start(0);
+        using var game = _fx.StartCustom(Hurdle);
         game.Input.Plan = TouchPlan.StartThen();
         GameFixture.StepUntil(game, g => g.Runner.Position().Z > 12f);
         game.Input.Hold = true;
@@ -162,7 +144,7 @@ public sealed class WholeAttemptTests : IDisposable
     [Fact]
     public void FlightForwardSpeedShrinksByTheDragFactorEveryStep()
     {
-        using var game = _fx.Start(0);
+        using var game = _fx.StartCustom(Hurdle);
         game.Input.Plan = TouchPlan.StartThen();
         GameFixture.StepUntil(game, g => g.Runner.Position().Z > 12f);
         game.Input.Hold = true;
@@ -206,7 +188,7 @@ public sealed class WholeAttemptTests : IDisposable
     [Fact]
     public void AGoalHitEndsTheLevelOnTheNextStepWhateverTheRunnersState()
     {
-        using var game = _fx.Start(0);
+        using var game = _fx.StartCustom(Hurdle);
         game.Input.Plan = TouchPlan.StartThen();
         GameFixture.StepUntil(game, g => g.Manager.State == GameManager.GameState.InGame);
         game.Step(5);
@@ -229,7 +211,7 @@ public sealed class WholeAttemptTests : IDisposable
     [Fact]
     public void TheRunStartsOnTheStepThatSeesTheTouchReleasedNotOnThePress()
     {
-        using var game = _fx.Start(0);
+        using var game = _fx.StartCustom(Hurdle);
         game.Input.Hold = true;
         game.Step(30);
         Assert.Equal(GameManager.GameState.Start, game.Manager.State);

@@ -24,6 +24,9 @@ public sealed record BotSettings
     /// <summary>A hold has got past its obstacle once the runner runs again this many frames after the release.</summary>
     public int SurviveFrames { get; init; } = 30;
 
+    /// <summary>How far, in frames, a winning hold is moved either way to find the middle of its window; 0 keeps the plan as found.</summary>
+    public int CentreShift { get; init; } = 8;
+
     /// <summary>Attempts the bot may play before it gives up.</summary>
     public int MaxEvaluations { get; init; } = 12000;
 }

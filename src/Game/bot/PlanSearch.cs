@@ -7,7 +7,8 @@ namespace VaultRun.Game.Bot;
 /// Finds a winning touch plan for a level by playing it headless from the start, again and again: the simulation is
 /// deterministic, so a plan always plays out the same. It adds one hold at a time: it plays the plan so far to see
 /// where the runner ends, tries holds pressed while the runner was running before that point, keeps those after
-/// which the runner is running again, and follows a few of them further.
+/// which the runner is running again, and follows a few of them further. Once a plan wins it tries for a farther goal
+/// platform, then moves each hold to the middle of the frames that still win, so the plan leaves room for a human hand.
 /// </summary>
 public sealed class PlanSearch
 {
@@ -40,6 +41,16 @@ public sealed class PlanSearch
         if (!first.Won)
         {
             best = Search(levelIndex, start, first, states, 0, best);
+        }
+
+        if (best.Result.Won)
+        {
+            best = ReachFarther(levelIndex, best);
+        }
+
+        if (best.Result.Won && _settings.CentreShift > 0)
+        {
+            best = Centre(levelIndex, best);
         }
 
         return new BotResult(best.Plan, best.Result, _evaluations, clock.Elapsed);
@@ -168,6 +179,96 @@ public sealed class PlanSearch
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// For a goal of several platforms, tries one more hold near the end of a winning plan (the last hold let go
+    /// before it): a last vault, or a plant on a far platform, may reach a better one. Keeps the farthest finish.
+    /// </summary>
+    private (TouchPlan Plan, AttemptResult Result) ReachFarther(int level, (TouchPlan Plan, AttemptResult Result) won)
+    {
+        var platforms = (_levels.Current.levels[level] as LevelTemplate)?.Data.Goal.Platforms.Count ?? 1;
+        var best = won;
+        var spans = won.Plan.Spans;
+        var last = spans[^1];
+        var end = won.Result.EndFrame;
+        for (var press = Math.Max(last.Press + 2, end - _settings.LookBack); press < end && best.Result.PlatformHit < platforms - 1; press += 2)
+        {
+            var clipped = spans.Take(spans.Count - 1).Append(new TouchSpan(last.Press, Math.Min(last.Release, press - 1))).ToList();
+            foreach (var length in _settings.HoldLengths)
+            {
+                var plan = Plan(clipped, new TouchSpan(press, press + length));
+                var result = Evaluate(level, plan);
+                if (result.Won && result.PlatformHit > best.Result.PlatformHit)
+                {
+                    best = (plan, result);
+                }
+
+                if (_evaluations >= _settings.MaxEvaluations)
+                {
+                    return best;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Moves each hold, in order, to the middle of the frames around it that still win as well: the search takes the
+    /// first press that works, which sits at the edge of its window, where a player a frame early would lose.
+    /// The hold is moved as a whole (when), then its release (how long), then its press.
+    /// </summary>
+    private (TouchPlan Plan, AttemptResult Result) Centre(int level, (TouchPlan Plan, AttemptResult Result) won)
+    {
+        var spans = won.Plan.Spans.ToArray();
+        for (var i = 1; i < spans.Length; i++)
+        {
+            foreach (var (movePress, moveRelease) in new[] { (true, true), (false, true), (true, false) })
+            {
+                TouchSpan Shifted(int d) => new(spans[i].Press + (movePress ? d : 0), spans[i].Release + (moveRelease ? d : 0));
+                bool Holds(int d)
+                {
+                    var s = Shifted(d);
+                    if (s.Release <= s.Press || s.Press <= spans[i - 1].Release || (i + 1 < spans.Length && s.Release >= spans[i + 1].Press))
+                    {
+                        return false;
+                    }
+
+                    var r = Evaluate(level, With(spans, i, s));
+                    return r.Won && r.PlatformHit >= won.Result.PlatformHit;
+                }
+
+                var early = 0;
+                while (early < _settings.CentreShift && Holds(-(early + 1)))
+                {
+                    early++;
+                }
+
+                var late = 0;
+                while (late < _settings.CentreShift && Holds(late + 1))
+                {
+                    late++;
+                }
+
+                var middle = (late - early) / 2;
+                if (middle != 0)
+                {
+                    spans[i] = Shifted(middle);
+                }
+            }
+        }
+
+        var centred = new TouchPlan(spans);
+        var result = Evaluate(level, centred);
+        return result.Won && result.PlatformHit >= won.Result.PlatformHit ? (centred, result) : won;
+    }
+
+    private static TouchPlan With(TouchSpan[] spans, int index, TouchSpan span)
+    {
+        var copy = (TouchSpan[])spans.Clone();
+        copy[index] = span;
+        return new TouchPlan(copy);
     }
 
     private static TouchPlan Plan(List<TouchSpan> prefix, TouchSpan hold) => new(prefix.Append(hold).ToArray());
