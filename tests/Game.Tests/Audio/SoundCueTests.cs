@@ -12,21 +12,30 @@ public sealed class SoundCueTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    public static TheoryData<int, TouchPlan, string[]> ShippedAttempts => new()
-    {
-        // A vault and release on the first level, landing short of the goal and running onto it.
-        { 0, TouchPlan.StartThen((116, 154)), new[] { "plant", "takeoff", "landing", "win" } },
-        { 0, TouchPlan.StartThen(), new[] { "crash" } },
+    /// <summary>A hurdle to vault: planted at frame 116 and let go at 154, the runner clears it and runs onto the goal.</summary>
+    private const string Hurdle = """
+        { "name": "Hurdle", "start": 0, "track": [ { "from": -6, "to": 60 } ],
+          "obstacles": [ { "from": 24, "to": 24.6, "top": 0.7 } ], "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
+        """;
 
-        // The bar at pole height knocks the runner back; the wall behind it ends the run.
-        { 2, TouchPlan.StartThen(), new[] { "bump", "crash" } },
+    /// <summary>A bar at pole height: it knocks the runner back, and the second approach runs into it.</summary>
+    private const string Bar = """
+        { "name": "Bar", "start": 0, "track": [ { "from": -6, "to": 60 } ],
+          "obstacles": [ { "from": 14, "to": 14.4, "bottom": 0.9, "top": 1.6 } ], "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
+        """;
+
+    public static TheoryData<string, TouchPlan, string[]> Attempts => new()
+    {
+        { Hurdle, TouchPlan.StartThen((116, 154)), new[] { "plant", "takeoff", "landing", "win" } },
+        { Hurdle, TouchPlan.StartThen(), new[] { "crash" } },
+        { Bar, TouchPlan.StartThen(), new[] { "bump", "crash" } },
     };
 
     [Theory]
-    [MemberData(nameof(ShippedAttempts))]
-    public void AnAttemptIsHeardMomentByMomentInOrder(int level, TouchPlan plan, string[] expected)
+    [MemberData(nameof(Attempts))]
+    public void AnAttemptIsHeardMomentByMomentInOrder(string level, TouchPlan plan, string[] expected)
     {
-        using var game = _fx.Start(level);
+        using var game = _fx.StartCustom(level);
         var sounds = new RecordingSoundPlayer();
         game.World.Sound = sounds;
 
@@ -89,11 +98,11 @@ public sealed class SoundCueTests : IDisposable
     public void AMutedGameHearsNothingAndMUnmutesIt()
     {
         MuteSetting.Save(_fx.DataDir, muted: true);
-        using var game = _fx.Start(2);
+        using var game = _fx.StartCustom(Hurdle);
         var sounds = new RecordingSoundPlayer();
         game.World.Sound = sounds;
 
-        var result = game.Play(TouchPlan.StartThen((125, 149), (337, 422)));
+        var result = game.Play(TouchPlan.StartThen((116, 154)));
         Assert.Equal(AttemptOutcome.Won, result.Outcome);
         Assert.Empty(sounds.Played);
 
