@@ -16,16 +16,17 @@ var levels = new LevelSource();
 var count = levels.Current.levels.Length;
 Console.WriteLine($"Solving {count} levels headless (cached in {data})...");
 var cache = PlanCache.Load();
-for (var i = 0; i < count; i++)
+var unsolved = Enumerable.Range(0, count).Where(i => levels.Current.levels[i] is LevelTemplate t && !cache.TryGet(t, out _)).ToArray();
+var found = new BotResult[unsolved.Length];
+
+// Each search plays its own headless worlds, so the levels are searched side by side.
+Parallel.For(0, unsolved.Length, k => found[k] = new PlanSearch(levels).Solve(unsolved[k]));
+for (var k = 0; k < unsolved.Length; k++)
 {
-    if (levels.Current.levels[i] is LevelTemplate t && !cache.TryGet(t, out _))
+    Console.WriteLine($"  level {unsolved[k] + 1}: {(found[k].Won ? "won" : "NOT WON")} in {found[k].Elapsed.TotalSeconds:0.0} s");
+    if (found[k].Won)
     {
-        var solved = new PlanSearch(levels).Solve(i);
-        Console.WriteLine($"  level {i + 1}: {(solved.Won ? "won" : "NOT WON")} in {solved.Elapsed.TotalSeconds:0.0} s");
-        if (solved.Won)
-        {
-            cache.Put(t, solved.Plan);
-        }
+        cache.Put((LevelTemplate)levels.Current.levels[unsolved[k]], found[k].Plan);
     }
 }
 
