@@ -19,11 +19,11 @@ public sealed class ShippedLevelTests : IDisposable
     {
         (TouchPlan.StartThen((114, 176), (253, 390)), 0),
         (TouchPlan.StartThen((156, 177), (323, 457)), 0),
-        (TouchPlan.StartThen((169, 231), (326, 337), (448, 538)), 0),
         (TouchPlan.StartThen((188, 198), (455, 465)), 0),
         (TouchPlan.StartThen((188, 224), (422, 433), (660, 678)), 0),
-        (TouchPlan.StartThen((196, 212), (331, 421)), 0),
         (TouchPlan.StartThen((154, 168), (397, 413)), 0),
+        (TouchPlan.StartThen((169, 231), (326, 337), (448, 538)), 0),
+        (TouchPlan.StartThen((196, 212), (331, 421)), 0),
         (TouchPlan.StartThen((115, 118), (262, 283), (421, 496), (556, 666)), 2),
         (TouchPlan.StartThen((313, 388), (426, 453), (618, 726)), 0),
         (TouchPlan.StartThen((308, 324), (555, 630), (877, 987), (1088, 1226)), 2),
@@ -133,10 +133,11 @@ public sealed class ShippedLevelTests : IDisposable
     [Fact]
     public void KnockKnockBumpsARunnerThatDoesNotVaultAndCrashesItOnTheSecondTouch()
     {
-        using var game = _fx.Start(3);
+        var knock = Named("Knock Knock");
+        using var game = _fx.Start(knock);
         var states = new List<Player.State>();
 
-        var result = game.Play(TouchPlan.StartThen(), FrameBound(3), states: states);
+        var result = game.Play(TouchPlan.StartThen(), FrameBound(knock), states: states);
 
         Assert.Equal(AttemptOutcome.Lost, result.Outcome);
         var bump = states.IndexOf(Player.State.Bump);
@@ -146,18 +147,19 @@ public sealed class ShippedLevelTests : IDisposable
 
         // The bot's plan takes the second bar's bump too, and vaults it on the way back.
         var planStates = new List<Player.State>();
-        using var won = _fx.Start(3);
-        Assert.True(won.Play(BotPlans[3].Plan, states: planStates).Won);
+        using var won = _fx.Start(knock);
+        Assert.True(won.Play(BotPlans[knock].Plan, states: planStates).Won);
         Assert.Contains(Player.State.Bump, planStates);
     }
 
     [Fact]
     public void GrowThePolesGapCannotBeCrossedWithoutItsPieces()
     {
-        var level = JObject.Parse(_fx.ShippedLevelJson(5));
+        var grow = Named("Grow the Pole");
+        var level = JObject.Parse(_fx.ShippedLevelJson(grow));
         level.Remove("pieces");
         var bare = _fx.Custom(level.ToString());
-        var hurdle = BotPlans[5].Plan.Spans.Take(2).ToArray();
+        var hurdle = BotPlans[grow].Plan.Spans.Take(2).ToArray();
 
         // The hurdle is still cleared with the short pole; then no hold, pressed anywhere on the way to the water, gets over it.
         using (var game = HeadlessGame.Start(bare, 0, captureLog: false))
@@ -174,18 +176,20 @@ public sealed class ShippedLevelTests : IDisposable
     public void EarlyReleasesLastWallIsClearedOnlyByLettingGoBeforeThePivot()
     {
         var levels = _fx.Levels;
-        var first = BotPlans[6].Plan.Spans.Take(2).ToArray();
+        var early = Named("Early Release");
+        var first = BotPlans[early].Plan.Spans.Take(2).ToArray();
 
         // Every hold pressed on the way to the last wall, let go at any time: with the early boost some get over it,
         // with the early boost no stronger than the late one none does.
-        Assert.NotEmpty(Sweep(levels, first, presses: 300..420, level: 6));
-        Assert.Empty(Sweep(levels, first, presses: 300..420, level: 6, game => game.Runner._flyBoostPrePeak = game.Runner._flyBoostPostPeak));
+        Assert.NotEmpty(Sweep(levels, first, presses: 300..420, level: early));
+        Assert.Empty(Sweep(levels, first, presses: 300..420, level: early, game => game.Runner._flyBoostPrePeak = game.Runner._flyBoostPostPeak));
     }
 
     [Fact]
     public void FarFinishRatesTheFarthestPlatformAboveTheNearest()
     {
-        var plan = BotPlans[7].Plan;
+        var far = Named("Far Finish");
+        var plan = BotPlans[far].Plan;
         var withoutTheLastPlant = new TouchPlan(plan.Spans.Take(plan.Spans.Count - 1).ToArray());
 
         Assert.Equal(1, StarsAfter(withoutTheLastPlant));
@@ -193,7 +197,7 @@ public sealed class ShippedLevelTests : IDisposable
 
         int StarsAfter(TouchPlan p)
         {
-            using var game = _fx.Start(7);
+            using var game = _fx.Start(far);
             Assert.True(game.Play(p).Won);
             return game.Manager._ui.endCanvas.GetComponentInChildren<FinishRating>()!.Stars;
         }
@@ -209,17 +213,26 @@ public sealed class ShippedLevelTests : IDisposable
             TouchPlan.Of((1, 128), (477, 486), (688, 796)),
             TouchPlan.Of((1, 253), (312, 373), (549, 577), (868, 977)),
         };
+        var clockwork = Named("Clockwork");
         foreach (var plan in late)
         {
-            using var game = _fx.Start(8);
+            using var game = _fx.Start(clockwork);
             Assert.True(game.Play(plan).Won, $"{plan} loses");
         }
 
         // The plan of the punctual start, a second late, meets the lifted block on its way down.
-        var onTime = BotPlans[8].Plan.Spans;
+        var onTime = BotPlans[clockwork].Plan.Spans;
         var delayed = TouchPlan.Of(onTime.Select((s, i) => i == 0 ? (s.Press, s.Release + 50) : (s.Press + 50, s.Release + 50)).ToArray());
-        using var missed = _fx.Start(8);
+        using var missed = _fx.Start(clockwork);
         Assert.Equal(AttemptOutcome.Lost, missed.Play(delayed).Outcome);
+    }
+
+    /// <summary>The index of the shipped level of that name, so the lessons' tests follow a level that moves in the list.</summary>
+    private int Named(string name)
+    {
+        var index = Array.FindIndex(_fx.Levels.Current.levels, l => ((LevelTemplate)l).Data.Name == name);
+        Assert.True(index >= 0, $"no shipped level is named {name}");
+        return index;
     }
 
     /// <summary>The frames a level may take: three times its length run at 8 units/s, in steps of 0.02 s.</summary>
