@@ -9,11 +9,16 @@ namespace VaultRun.Platform.Physics;
 /// <summary>
 /// Finds the contacts that began in a step: trigger overlaps by its own pass over the triggers (Jitter drops pairs
 /// without a dynamic body before the narrow phase, and keeps triggers out of solving), touching solids from Jitter's
-/// contacts. Keeps the pairs of the last step so each beginning is reported once.
+/// contacts. Keeps the pairs of the last step so each beginning is reported once. The contacts that begin in one
+/// step are reported in the order of their shapes' ids (the order the shapes were made), not in the order Jitter's
+/// tree and contact store give them, which differs from one process to the next: one contact's handler may decide
+/// for the others (the first goal platform touched wins), and the same play must end the same way every time.
 /// </summary>
 internal sealed class ContactTracker
 {
+    private static readonly PairOrder ByPair = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<(ulong Lo, ulong Hi, ContactEvent Event)> _began = new();
     private HashSet<(ulong, ulong)> _overlaps = new();
     private HashSet<(ulong, ulong)> _previousOverlaps = new();
     private HashSet<(ulong, ulong)> _touches = new();
@@ -21,11 +26,25 @@ internal sealed class ContactTracker
 
     public void Collect(JWorld world, List<ColliderShape> triggers, Dictionary<ulong, ColliderShape> shapes, List<ContactEvent> events)
     {
-        CollectOverlaps(world, triggers, events);
-        CollectTouches(world, shapes, events);
+        _began.Clear();
+        CollectOverlaps(world, triggers);
+        Flush(events);
+        CollectTouches(world, shapes);
+        Flush(events);
     }
 
-    private void CollectOverlaps(JWorld world, List<ColliderShape> triggers, List<ContactEvent> events)
+    private void Flush(List<ContactEvent> events)
+    {
+        _began.Sort(ByPair);
+        for (var i = 0; i < _began.Count; i++)
+        {
+            events.Add(_began[i].Event);
+        }
+
+        _began.Clear();
+    }
+
+    private void CollectOverlaps(JWorld world, List<ColliderShape> triggers)
     {
         (_overlaps, _previousOverlaps) = (_previousOverlaps, _overlaps);
         _overlaps.Clear();
@@ -56,7 +75,7 @@ internal sealed class ContactTracker
                 var key = Key(trigger.ShapeId, other.ShapeId);
                 if (_overlaps.Add(key) && !_previousOverlaps.Contains(key))
                 {
-                    events.Add(new ContactEvent(trigger.Owner, other.Owner, true, Vector3.Zero, Vector3.Zero, Vector3.Zero));
+                    _began.Add((key.Item1, key.Item2, new ContactEvent(trigger.Owner, other.Owner, true, Vector3.Zero, Vector3.Zero, Vector3.Zero)));
                 }
             }
         }
@@ -88,7 +107,7 @@ internal sealed class ContactTracker
         return NarrowPhase.Overlap(trigger, other, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
     }
 
-    private void CollectTouches(JWorld world, Dictionary<ulong, ColliderShape> shapes, List<ContactEvent> events)
+    private void CollectTouches(JWorld world, Dictionary<ulong, ColliderShape> shapes)
     {
         (_touches, _previousTouches) = (_previousTouches, _touches);
         _touches.Clear();
@@ -118,7 +137,7 @@ internal sealed class ContactTracker
             var point = (Vector3)a.RigidBody.Position + (Vector3)contact.RelativePosition1;
             var normal = -(Vector3)contact.Normal;
             var relative = VelocityBefore(b) - VelocityBefore(a);
-            events.Add(new ContactEvent(a.Owner, b.Owner, false, point, normal, relative));
+            _began.Add((key.Item1, key.Item2, new ContactEvent(a.Owner, b.Owner, false, point, normal, relative)));
         }
     }
 
@@ -145,4 +164,10 @@ internal sealed class ContactTracker
     private static Vector3 VelocityBefore(ColliderShape shape) => shape.Owner.Host?.VelocityBeforeStep ?? Vector3.Zero;
 
     private static (ulong, ulong) Key(ulong a, ulong b) => a < b ? (a, b) : (b, a);
+
+    private sealed class PairOrder : IComparer<(ulong Lo, ulong Hi, ContactEvent Event)>
+    {
+        public int Compare((ulong Lo, ulong Hi, ContactEvent Event) x, (ulong Lo, ulong Hi, ContactEvent Event) y) =>
+            x.Lo != y.Lo ? x.Lo.CompareTo(y.Lo) : x.Hi.CompareTo(y.Hi);
+    }
 }
