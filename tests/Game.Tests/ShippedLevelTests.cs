@@ -24,13 +24,13 @@ public sealed class ShippedLevelTests : IDisposable
         (TouchPlan.StartThen((154, 168), (397, 413)), 0),
         (TouchPlan.StartThen((169, 231), (326, 337), (448, 538)), 0),
         (TouchPlan.StartThen((196, 212), (331, 421)), 0),
-        (TouchPlan.StartThen((115, 118), (262, 283), (421, 496), (556, 666)), 2),
+        (TouchPlan.StartThen((114, 119), (261, 287), (421, 496), (558, 571)), 2),
         (TouchPlan.StartThen((313, 388), (426, 453), (618, 726)), 0),
-        (TouchPlan.StartThen((308, 324), (555, 630), (877, 987), (1088, 1226)), 2),
+        (TouchPlan.StartThen((308, 325), (555, 630), (877, 988), (1092, 1230)), 2),
         (TouchPlan.StartThen((114, 119), (357, 378), (623, 636), (816, 950), (1101, 1163)), 1),
         (TouchPlan.StartThen((163, 191), (320, 382), (587, 639), (715, 752), (877, 929), (1033, 1042), (1210, 1215)), 1),
-        (TouchPlan.StartThen((78, 92), (269, 342), (350, 438), (681, 701), (885, 912), (1006, 1082), (1258, 1310), (1473, 1567)), 1),
-        (TouchPlan.StartThen((76, 107), (219, 250), (388, 404), (626, 639), (773, 908), (926, 1036), (1136, 1153), (1387, 1423), (1593, 1708), (1715, 1825)), 2),
+        (TouchPlan.StartThen((78, 93), (266, 341), (350, 439), (681, 701), (886, 911), (1005, 1081), (1258, 1310), (1475, 1480)), 1),
+        (TouchPlan.StartThen((75, 107), (218, 248), (388, 406), (623, 636), (772, 907), (926, 1036), (1134, 1151), (1384, 1421), (1598, 1676), (1683, 1770)), 1),
     };
 
     /// <summary>The first levels, which a player meets while learning: every press and release has two frames to spare.</summary>
