@@ -16,7 +16,8 @@ namespace VaultRun.Platform.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private static readonly PairOrder ByPair = new();
+    // A delegate made once: sorting through an IComparer would make one on every sort.
+    private static readonly Comparison<(ulong Lo, ulong Hi, ContactEvent Event)> ByPair = ComparePairs;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<(ulong Lo, ulong Hi, ContactEvent Event)> _began = new();
     private HashSet<(ulong, ulong)> _overlaps = new();
@@ -165,9 +166,6 @@ internal sealed class ContactTracker
 
     private static (ulong, ulong) Key(ulong a, ulong b) => a < b ? (a, b) : (b, a);
 
-    private sealed class PairOrder : IComparer<(ulong Lo, ulong Hi, ContactEvent Event)>
-    {
-        public int Compare((ulong Lo, ulong Hi, ContactEvent Event) x, (ulong Lo, ulong Hi, ContactEvent Event) y) =>
-            x.Lo != y.Lo ? x.Lo.CompareTo(y.Lo) : x.Hi.CompareTo(y.Hi);
-    }
+    private static int ComparePairs((ulong Lo, ulong Hi, ContactEvent Event) x, (ulong Lo, ulong Hi, ContactEvent Event) y) =>
+        x.Lo != y.Lo ? x.Lo.CompareTo(y.Lo) : x.Hi.CompareTo(y.Hi);
 }
