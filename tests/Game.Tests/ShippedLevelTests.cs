@@ -44,7 +44,10 @@ public sealed class ShippedLevelTests : IDisposable
 
     public static TheoryData<int> GentleLevelIndexes => Indexes(0, GentleLevels);
 
-    /// <summary>The later levels but the last: the grand final is the tightest, with holds of four or five frames' room.</summary>
+    /// <summary>
+    /// The later levels but the last. The grand final's plan leaves a frame or less at some holds with the holds after
+    /// them kept as they are: a landing a little off there needs the next vault timed to it, as a player does.
+    /// </summary>
     public static TheoryData<int> HardLevelIndexes => Indexes(GentleLevels, BotPlans.Length - 1);
 
     [Fact]
