@@ -1,5 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
+using VaultRun.Platform;
 
 /// <summary>Reads and checks level files; every problem is reported with the file and the field.</summary>
 public static class LevelLoader
@@ -14,14 +15,9 @@ public static class LevelLoader
     /// <summary>Reads the level file at <paramref name="path"/>; throws <see cref="LevelLoadException"/> for any problem.</summary>
     public static LevelData Load(string path)
     {
-        string text;
-        try
+        if (!DataFileText.TryRead(path, out var text, out var problem))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelLoadException(path, e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message);
+            throw new LevelLoadException(path, problem);
         }
 
         return Parse(text, path);
@@ -36,7 +32,7 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            throw new LevelLoadException(file, Describe(e));
+            throw new LevelLoadException(file, DataFileText.Describe(e));
         }
 
         if (data is null)
@@ -128,22 +124,5 @@ public static class LevelLoader
         {
             fail(field + ".to", $"'to' ({to}) must be greater than 'from' ({from})");
         }
-    }
-
-    private static string Describe(JsonException e)
-    {
-        // Newtonsoft names the path of the offending member; keep its words, they say which field and why.
-        var message = e.Message;
-        var cut = message.IndexOf(" Path '", StringComparison.Ordinal);
-        if (e is JsonSerializationException or JsonReaderException && cut > 0)
-        {
-            var path = message[(cut + 7)..];
-            var end = path.IndexOf('\'');
-            var field = end >= 0 ? path[..end] : path;
-            var reason = message[..cut].TrimEnd('.');
-            return string.IsNullOrEmpty(field) ? reason : $"field '{field}': {reason}";
-        }
-
-        return message;
     }
 }

@@ -19,14 +19,9 @@ public static class SoundRecipeReader
     /// <summary>Reads the recipe at <paramref name="path"/>; throws <see cref="SoundRecipeException"/> for any problem.</summary>
     public static SoundRecipe Load(string path)
     {
-        string text;
-        try
+        if (!DataFileText.TryRead(path, out var text, out var problem))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SoundRecipeException(path, e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message);
+            throw new SoundRecipeException(path, problem);
         }
 
         return Parse(text, path);
@@ -42,7 +37,7 @@ public static class SoundRecipeReader
         }
         catch (JsonException e)
         {
-            throw new SoundRecipeException(file, Describe(e));
+            throw new SoundRecipeException(file, DataFileText.Describe(e));
         }
 
         if (recipe is null)
@@ -62,22 +57,5 @@ public static class SoundRecipeReader
         }
 
         return recipe;
-    }
-
-    private static string Describe(JsonException e)
-    {
-        // Newtonsoft names the path of the offending member; keep its words, they say which field and why.
-        var message = e.Message;
-        var cut = message.IndexOf(" Path '", StringComparison.Ordinal);
-        if (cut > 0)
-        {
-            var path = message[(cut + 7)..];
-            var end = path.IndexOf('\'');
-            var field = end >= 0 ? path[..end] : path;
-            var reason = message[..cut].TrimEnd('.');
-            return string.IsNullOrEmpty(field) ? reason : $"field '{field}': {reason}";
-        }
-
-        return message;
     }
 }
