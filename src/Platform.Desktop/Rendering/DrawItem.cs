@@ -16,6 +16,11 @@ internal struct DrawItem
 
     public int CapsuleKey;
 
+    /// <summary>The centre and half extents of the shape's world box, worked out once for culling, sorting and shadows.</summary>
+    public Vector3 BoundsCentre;
+
+    public Vector3 BoundsHalf;
+
     /// <summary>Distance from the camera, for drawing see-through shapes back to front.</summary>
     public float Distance;
 

@@ -156,9 +156,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             item.Model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(r.Center) * world4;
-            ShadowMath.Bounds(item.Model, item.MeshHalfExtents, out var centre, out var half);
-            item.Distance = Vector3.Distance(centre, view.Position);
-            item.Visible = view.Frustum.MayContain(centre, half.Length());
+            ShadowMath.Bounds(item.Model, item.MeshHalfExtents, out item.BoundsCentre, out item.BoundsHalf);
+            item.Distance = Vector3.Distance(item.BoundsCentre, view.Position);
+            item.Visible = view.Frustum.MayContain(item.BoundsCentre, item.BoundsHalf.Length());
         }
 
         return renderers.Count;
@@ -230,14 +230,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
 
-                ShadowMath.Bounds(item.Model, item.MeshHalfExtents, out var centre, out var half);
                 if (!ShadowMath.TryFootprint(item.Model, item.MeshHalfExtents, out var ellipse, out var major))
                 {
                     continue;
                 }
 
-                var bottom = centre.Y - half.Y;
-                var point = new Vector2(centre.X, centre.Z);
+                var bottom = item.BoundsCentre.Y - item.BoundsHalf.Y;
+                var point = new Vector2(item.BoundsCentre.X, item.BoundsCentre.Z);
                 var casterAlpha = MathUtil.Clamp01(r.Color.A);
 
                 // Every top under the blob takes its part of it (a track and the stripe painted on it alike).
