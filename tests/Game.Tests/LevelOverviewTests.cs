@@ -43,6 +43,19 @@ public sealed class LevelOverviewTests : IDisposable
     }
 
     [Fact]
+    public void ABrokenFirstFileIsNamedAndTheGoodLevelAfterItKeepsItsRow()
+    {
+        var levels = _fx.Custom(Broken, Plain);
+
+        var rows = Print(levels).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => char.IsDigit(l[0])).ToArray();
+
+        Assert.Equal(2, rows.Length);
+        Assert.Equal("0   level0: not loaded, plays level 1 in its place", rows[0].TrimEnd());
+        Assert.StartsWith("1   Plain", rows[1]);
+        Assert.Contains("won at step", rows[1]);
+    }
+
+    [Fact]
     public void OneLevelIsPrintedWhenAskedForByItsIndex()
     {
         var levels = _fx.Custom(Plain, WholeAttemptTests.Hurdle);

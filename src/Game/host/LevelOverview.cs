@@ -68,11 +68,12 @@ public static class LevelOverview
             }
 
             // A file that could not be loaded plays the first good level in its place; say so rather than search it.
-            var first = Array.IndexOf(list.levels, t);
-            if (first != i)
+            if (list.IsStandIn(i))
             {
-                var file = i < list.LevelFiles.Count ? list.LevelFiles[i] : "?";
-                rows.Add((i, t, Task.FromResult<(BotResult, bool)?>(null), $"{file}: not loaded, plays level {first} in its place"));
+                var file = i < list.LevelFiles.Count ? list.LevelFiles[i] : "(no level file)";
+                var good = Enumerable.Range(0, list.levels.Length).FirstOrDefault(k => !list.IsStandIn(k), -1);
+                var instead = good >= 0 ? $"level {good}" : "the built-in level";
+                rows.Add((i, t, Task.FromResult<(BotResult, bool)?>(null), $"{file}: not loaded, plays {instead} in its place"));
                 continue;
             }
 

@@ -16,7 +16,13 @@ public sealed class LevelList : SettingsAsset
     /// <summary>The problems found while loading, one line per file.</summary>
     public List<string> Errors { get; } = new();
 
+    // Per named file: whether it loaded (an entry that did not holds a stand-in).
+    private bool[] _loaded = Array.Empty<bool>();
+
     public IReadOnlyList<string> LevelFiles => _levelFiles;
+
+    /// <summary>Whether the entry at <paramref name="index"/> plays a stand-in because its own file could not be loaded.</summary>
+    public bool IsStandIn(int index) => index < _loaded.Length ? !_loaded[index] : _levelFiles.Length == 0;
 
     /// <summary>Loads the list asset and every level it names from <paramref name="levelsFolder"/>.</summary>
     public static LevelList Load(string levelsFolder, LevelAssets assets, string resourcePath = ResourcePathName)
@@ -62,6 +68,7 @@ public sealed class LevelList : SettingsAsset
             }
         }
 
+        _loaded = loaded.Select(t => t is not null).ToArray();
         Template fallback = loaded.FirstOrDefault(t => t is not null) ?? new LevelTemplate(BuiltInLevel.Data, "(built-in)", assets);
         if (_levelFiles.Length == 0)
         {
