@@ -23,6 +23,25 @@ public static class GameApp
     }
 
     /// <summary>
+    /// Why the configured data folder cannot hold the game's files (a file in its place or on its path, a folder
+    /// that cannot be made), or null when it is there. A folder that exists but cannot be written is no reason: the
+    /// game then plays without keeping its progress.
+    /// </summary>
+    public static string? DataFolderProblem()
+    {
+        var folder = Application.ConfiguredDataPath;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"The data folder '{folder}' cannot be used ({e.Message}); choose another with --data-dir.";
+        }
+    }
+
+    /// <summary>
     /// A world with the game's scenes registered. Without <paramref name="composition"/> the game scene runs with no
     /// composition root (no save store, no analytics), as the bot's many trial attempts do.
     /// </summary>
