@@ -1,8 +1,8 @@
 using Quillmark.GameName;
 using Quillmark.Rivi.Samples;
 using VaultRun.Game.Scenes;
-using VaultRun.Platform.Injection;
 using VaultRun.Platform;
+using VaultRun.Platform.Injection;
 
 namespace VaultRun.Game.Host;
 
