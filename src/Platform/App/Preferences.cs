@@ -131,6 +131,8 @@ public static class Preferences
         var path = Path.Combine(Application.ConfiguredDataPath, FileName);
         try
         {
+            // Through the folder's getter, which makes a missing data folder as it always has.
+            path = FilePath;
             AtomicFile.RemoveStaleTemporaries(path);
             if (!File.Exists(path))
             {
