@@ -3,7 +3,7 @@ using VaultRun.Platform;
 using VaultRun.Platform.UI;
 
 /// <summary>
-/// A line at the foot of the screen that tells the player their progress could not be saved (a full or read-only
+/// A line at the top of the screen that tells the player their progress could not be saved (a full or read-only
 /// data folder). Whatever writes progress calls <see cref="Raise"/> when a write fails; the line outlives scene
 /// loads, since a failed write usually comes right before one, and fades after a few seconds.
 /// </summary>
@@ -44,8 +44,8 @@ public sealed class SaveProblemNotice : Behaviour
         root.AddComponent<UiRoot>().SortOrder = 26000;
         var banner = world.CreateObject("Banner", root.Placement);
         var rect = banner.AddComponent<LayoutRect>();
-        rect.AnchorMin = new Vector2(0.1f, 0.02f);
-        rect.AnchorMax = new Vector2(0.9f, 0.09f);
+        rect.AnchorMin = new Vector2(0.15f, 0.87f);
+        rect.AnchorMax = new Vector2(0.85f, 0.935f);
         banner.AddComponent<Panel>().Color = new Color(0.12f, 0.12f, 0.14f, 0.85f);
         var text = world.CreateObject("Text", banner.Placement);
         text.AddComponent<LayoutRect>().SetStretch(Vector2.Zero, Vector2.One, 8f);
