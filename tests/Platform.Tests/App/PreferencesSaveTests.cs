@@ -35,6 +35,22 @@ public class PreferencesSaveTests : IDisposable
     }
 
     [Fact]
+    public void ReadingThePreferencesRemovesTheLeftoverOfAWriterThatDied()
+    {
+        using var data = new TempDataFolder();
+        var dead = Path.Combine(data.Path, AtomicFile.TemporaryName(Preferences.FileName, 999_999_999, "00c0ffee"));
+        var live = Path.Combine(data.Path, AtomicFile.TemporaryName(Preferences.FileName, Environment.ProcessId, "00beef00"));
+        File.WriteAllText(dead, "{");
+        File.WriteAllText(live, "{");
+
+        Preferences.Reload();
+        _ = Preferences.GetInt("LVL");
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live));
+    }
+
+    [Fact]
     public void AStoreThatWritesAgainWarnsAgainAtItsNextFailure()
     {
         using var data = new TempDataFolder();
