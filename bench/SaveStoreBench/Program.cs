@@ -38,6 +38,9 @@ try
 
         Report($"Force write, digest on, {keys} keys", Measure(runs, () => store.SaveData(SaveMode.Force)));
         Report($"open and verify, {keys} keys", Measure(runs, () => _ = new SaveSystemJson(name)));
+
+        // The part of each opening that looks for temporary files left by killed writes.
+        Report($"  of which the leftover scan", Measure(runs, () => AtomicFile.RemoveStaleTemporaries(Path.Combine(folder, name))));
     }
 }
 finally

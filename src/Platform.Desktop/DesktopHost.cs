@@ -23,9 +23,13 @@ public sealed class DesktopHost
     /// <summary>Exit code when no window could be opened (no display, no OpenGL 3.3, no native library).</summary>
     public const int ExitNoWindow = 2;
 
+    /// <summary>Exit code when a frame failed: the error was logged and shown in the window until it closed.</summary>
+    public const int ExitFrameFailed = 3;
+
     private readonly DesktopOptions _options;
     private string _title;
     private bool _windowOpen;
+    private ErrorScreen? _failure;
 
     public DesktopHost(DesktopOptions? options = null)
     {
@@ -146,7 +150,17 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _title);
+        WindowLibraryLog.Install();
+        WindowLibraryLog.BeginOpen(_title);
+        try
+        {
+            Raylib.InitWindow(_options.Width, _options.Height, _title);
+        }
+        finally
+        {
+            WindowLibraryLog.EndOpen();
+        }
+
         if (!Raylib.IsWindowReady())
         {
             return false;
@@ -188,14 +202,7 @@ public sealed class DesktopHost
 
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
-            if (_options.StepLocked)
-            {
-                world.FrameStepLocked(delta);
-            }
-            else
-            {
-                world.Frame(delta);
-            }
+            RunFrame(world, delta);
 
             var t1 = Stopwatch.GetTimestamp();
             var a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -212,7 +219,11 @@ public sealed class DesktopHost
             var drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            if (!Raylib.IsWindowMinimized())
+            if (_failure is not null)
+            {
+                _failure.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            else if (!Raylib.IsWindowMinimized())
             {
                 scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -248,7 +259,36 @@ public sealed class DesktopHost
         }
 
         world.Quit();
-        return ExitOk;
+        return _failure is null ? ExitOk : ExitFrameFailed;
+    }
+
+    /// <summary>
+    /// One frame of the world; an error that escapes it is logged and put on screen instead of ending the process,
+    /// and the world, whose state it left half-updated, is not run again.
+    /// </summary>
+    private void RunFrame(World world, double delta)
+    {
+        if (_failure is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (_options.StepLocked)
+            {
+                world.FrameStepLocked(delta);
+            }
+            else
+            {
+                world.Frame(delta);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error(ErrorScreen.Describe(e));
+            _failure = new ErrorScreen(e);
+        }
     }
 
     /// <summary>Follows the application's target frame rate (60 when unset); returns the one in force.</summary>

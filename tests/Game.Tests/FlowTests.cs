@@ -84,6 +84,23 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(3, game.Globals.currentLevel);
     }
 
+    // "--level 2147483647" reported level_-2147483648, and a win then stored a negative index.
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(LevelManager.MaxLevelIndex)]
+    public void TheLevelIndexStopsShortOfOverflowing(int stored)
+    {
+        using var game = _fx.Start(stored, storeLevel: true);
+        game.Step();
+        Assert.Equal(int.MaxValue, game.Globals.currentLevel);
+
+        game.Manager.OnNextLevel();
+        game.Step(2);
+
+        Assert.Equal(LevelManager.MaxLevelIndex, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(int.MaxValue, game.Globals.currentLevel);
+    }
+
     [Fact]
     public void PreviousLevelAtTheFirstWrapsToTheLastTemplate()
     {

@@ -47,7 +47,29 @@ public sealed class LevelFileTests : IDisposable
         { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "obstacles": [ { "from": 2, "to": 3, "bottom": 2, "top": 1 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "obstacles[0].top" },
         { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] }, "colour": "red" }""", "colour" },
         { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 """, "track[0]" },
+
+        // Numbers that are not finite or too large once gave a half-built level, a crash (Math.Sign of NaN), or a
+        // physics engine refusing its bounding box; NaN pieces went through unchecked.
+        { Hostile("\"obstacles\": [ { \"from\": 2, \"to\": 3, \"top\": Infinity } ]"), "obstacles[0].top" },
+        { Hostile("\"obstacles\": [ { \"from\": 2, \"to\": 3, \"top\": 1, \"rise\": 1, \"phase\": NaN } ]"), "obstacles[0].phase" },
+        { Hostile("\"obstacles\": [ { \"from\": 2, \"to\": 3, \"top\": 1, \"rise\": 1, \"period\": 1e30 } ]"), "obstacles[0].period" },
+        { Hostile("\"obstacles\": [ { \"from\": -1e30, \"to\": 1e30, \"top\": 1 } ]"), "obstacles[0].from" },
+        { Hostile("\"obstacles\": [ { \"from\": 2, \"to\": 3, \"bottom\": -1e30, \"top\": 1 } ]"), "obstacles[0].bottom" },
+        { Hostile("\"pieces\": [ { \"at\": NaN } ]"), "pieces[0].at" },
+        { Hostile("\"pieces\": [ { \"at\": 3, \"height\": -Infinity } ]"), "pieces[0].height" },
+        { Hostile("\"width\": 1e30"), "width" },
+        { Hostile("\"start\": NaN"), "start" },
+        { Hostile("\"pieces\": [" + string.Join(", ", Enumerable.Repeat("{ \"at\": 3 }", LevelLoader.MaxPieces + 1)) + "]"), "pieces" },
+        { Hostile("\"obstacles\": null"), "obstacles" },
+        { Hostile("\"pieces\": [ { \"at\": 3 }, null ]"), "pieces[1]" },
+        { Hostile("\"teaches\": null"), "teaches" },
+        { """{ "name": "x", "start": 0, "track": [ null ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "track[0]" },
+        { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "goal": { "platforms": null } }""", "platforms" },
     };
+
+    /// <summary>A playable level with one more member, given as JSON text.</summary>
+    private static string Hostile(string member) =>
+        "{ \"name\": \"x\", \"track\": [ { \"from\": -1, \"to\": 5 } ], \"goal\": { \"platforms\": [ { \"from\": 9, \"to\": 10 } ] }, " + member + " }";
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]
@@ -82,6 +104,33 @@ public sealed class LevelFileTests : IDisposable
         using var game = HeadlessGame.Start(levels, 0);
         game.Step();
         Assert.NotNull(game.Manager.CurrentLevelObject);
+    }
+
+    // A null list threw a NullReferenceException at load, and again when an edit made it null while watching.
+    [Theory]
+    [InlineData("{ \"_levelFiles\": null }", "'_levelFiles'")]
+    [InlineData("{ \"_levelFiles\": [ \"good\", null ] }", "'_levelFiles[1]'")]
+    public void ALevelListWithANullIsReportedAndStillPlaysWhileWatchingKeepsTheLastGoodList(string listJson, string field)
+    {
+        var levels = Content(("good", Good));
+        var listFile = Path.Combine(_content, "Resources", "Game", "LevelList.json");
+        var good = File.ReadAllText(listFile);
+        File.WriteAllText(listFile, listJson);
+
+        var broken = levels.Current;
+
+        Assert.Contains(broken.Errors, e => e.Contains(field, StringComparison.Ordinal));
+        using (var game = HeadlessGame.Start(levels, 0))
+        {
+            game.Step();
+            Assert.NotNull(game.Manager.CurrentLevelObject);
+        }
+
+        File.WriteAllText(listFile, good);
+        Assert.Empty(levels.TryReload());
+        File.WriteAllText(listFile, listJson);
+        Assert.Contains(levels.TryReload(), e => e.Contains(field, StringComparison.Ordinal));
+        Assert.Equal("Good", ((LevelTemplate)levels.Current.levels[0]).Data.Name);
     }
 
     [Fact]

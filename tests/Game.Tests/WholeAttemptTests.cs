@@ -27,6 +27,21 @@ public sealed class WholeAttemptTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
+    // On a start line away from z 0 the pole waited at the old spot until the first running step.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    [InlineData(-4.5f)]
+    public void ThePoleIsInTheHandsOnTheStartScreenWhereverTheStartLineIs(float start)
+    {
+        using var game = _fx.StartCustom(Hurdle.Replace("\"start\": 0", $"\"start\": {start.ToString(System.Globalization.CultureInfo.InvariantCulture)}", StringComparison.Ordinal));
+        game.Step(3);
+
+        Assert.Equal(GameManager.GameState.Start, game.Manager.State);
+        Assert.Equal(start, game.Runner.Position().Z, 3);
+        Assert.Equal(game.Runner._poleHoldPosition.Position, game.Runner.Pole.Placement.Position);
+    }
+
     [Fact]
     public void ACrashTurnsTheRunnerIntoARagdollAndShowsTheLoseView()
     {

@@ -5,36 +5,68 @@ using VaultRun.Platform;
 namespace Quillmark.Analytics;
 
 /// <summary>The player's stable anonymous id: the SHA-256 digest of the device identifier, made once and kept in the "Analytics" store.</summary>
+/// <remarks>
+/// A store that cannot be opened or written (a full or read-only data folder, a folder in the file's place) costs
+/// only the keeping: the id derived from the device is used in memory, with one warning, and analytics start all the
+/// same. Since the id is derived, it is the same one the store would have kept.
+/// </remarks>
 public sealed class UserIdManager
 {
     private const string _userIdKey = "userId";
+    private const string StoreName = "Analytics";
 
-    private readonly ISaveSystem _saveSystem;
+    private readonly ISaveSystem? _saveSystem;
 
     public UserIdManager()
     {
-        _saveSystem = new SaveSystemJson("Analytics", false, 1f, false, null);
+        try
+        {
+            _saveSystem = new SaveSystemJson(StoreName, false, 1f, false, null);
+        }
+        catch (Exception e) when (StoreWriteWarnings.IsWriteFailure(e))
+        {
+            Unwritable(e);
+        }
     }
 
     /// <summary>The saved id, or a new one from the device identifier; saved again on every call.</summary>
     /// <remarks>A saved entry that does not read as a non-empty text (a hand-edited file) is replaced by a new id rather than failing the caller.</remarks>
     public string GetUserId()
     {
-        var id = _saveSystem.HasKey(_userIdKey) ? ReadSavedId() : null;
+        var id = _saveSystem is not null && _saveSystem.HasKey(_userIdKey) ? ReadSavedId() : null;
         if (string.IsNullOrEmpty(id))
         {
             id = SHA256Util.Hash(Application.DeviceUniqueIdentifier);
         }
 
-        _saveSystem.SetValue(_userIdKey, id, SaveMode.Normal);
+        if (_saveSystem is null)
+        {
+            return id;
+        }
+
+        try
+        {
+            _saveSystem.SetValue(_userIdKey, id, SaveMode.Normal);
+            StoreWriteWarnings.Succeeded(StorePath);
+        }
+        catch (Exception e) when (StoreWriteWarnings.IsWriteFailure(e))
+        {
+            Unwritable(e);
+        }
+
         return id;
     }
+
+    private static string StorePath => Path.Combine(Application.ConfiguredDataPath, StoreName);
+
+    private static void Unwritable(Exception e) =>
+        StoreWriteWarnings.Failed(StorePath, $"QUILLMARK ANALYTICS: The user id store '{StorePath}' cannot be written ({e.Message}); using the id derived from the device for this session.");
 
     private string? ReadSavedId()
     {
         try
         {
-            return _saveSystem.GetValue<string>(_userIdKey, null);
+            return _saveSystem!.GetValue<string>(_userIdKey, null);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {

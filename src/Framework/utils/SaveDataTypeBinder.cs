@@ -5,13 +5,17 @@ using Newtonsoft.Json.Serialization;
 namespace Quillmark.Rivi.Utils;
 
 /// <summary>
-/// Resolves "$type" names met in save data. A save file is text the user can edit, so a name may only pick a type
-/// of this system's own assemblies, a plain value type, or a list, set, dictionary or array of those; anything
-/// else is refused before it is created.
+/// Resolves "$type" names met in save data. A save file is text the user can edit, so a name may only pick an
+/// allowed type: a plain value type or string, an enumeration, a list, set, dictionary or array of allowed types, or a
+/// type of this system's own assemblies that derives from nothing but its own plain types (no engine object, no
+/// framework class) and holds no resources (not disposable). Anything else is refused before it is created.
 /// </summary>
 internal sealed class SaveDataTypeBinder : DefaultSerializationBinder
 {
     public static readonly SaveDataTypeBinder Instance = new();
+
+    // The engine's classes (scene objects, components, the world, settings assets) are live objects, never save data.
+    private const string EngineAssembly = "VaultRun.Platform";
 
     private static readonly HashSet<Type> PlainTypes =
     [
@@ -56,12 +60,35 @@ internal sealed class SaveDataTypeBinder : DefaultSerializationBinder
         if (type.IsGenericType)
         {
             var definition = type.GetGenericTypeDefinition();
-            return (Containers.Contains(definition) || IsOwnAssembly(definition.Assembly.GetName().Name))
+            return (Containers.Contains(definition) || IsOwnPlainType(definition))
                    && type.GetGenericArguments().All(IsAllowed);
         }
 
-        return PlainTypes.Contains(type) || IsOwnAssembly(type.Assembly.GetName().Name);
+        return PlainTypes.Contains(type) || (type.IsEnum && IsCoreOrOwn(type)) || IsOwnPlainType(type);
     }
+
+    /// <summary>An own type that is data only: its bases are own non-engine classes and it holds nothing to release.</summary>
+    private static bool IsOwnPlainType(Type type)
+    {
+        if (!IsOwnAssembly(type.Assembly.GetName().Name) || typeof(IDisposable).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type))
+        {
+            return false;
+        }
+
+        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType) && t != typeof(Enum); t = t.BaseType)
+        {
+            var assembly = t.Assembly.GetName().Name;
+            if (!IsOwnAssembly(assembly) || (assembly == EngineAssembly && !t.IsValueType))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool IsCoreOrOwn(Type type) =>
+        CoreAssemblies.Contains(type.Assembly.GetName().Name ?? string.Empty) || IsOwnAssembly(type.Assembly.GetName().Name);
 
     private static bool IsOwnAssembly(string? name) =>
         name is not null && (name == "VaultRun" || name.StartsWith("VaultRun.", StringComparison.Ordinal));

@@ -137,7 +137,15 @@ public sealed class SaveSystemJson : ISaveSystem
             throw new ArgumentException(key + " is reserved for SaveSystem and cannot be set by user");
         }
 
-        SavedData[key] = Serialize(value);
+        // The file is UTF-8, which has no form for half a surrogate pair; storing one would change it unasked.
+        var text = Serialize(value);
+        if (!IsWellFormed(key) || !IsWellFormed(text))
+        {
+            savedToFileCallback?.Invoke(false);
+            throw new ArgumentException($"The value for key '{Printable(key)}' holds text that a save file cannot store exactly (half of a surrogate pair); nothing was stored.");
+        }
+
+        SavedData[key] = text;
         SaveData(saveMode, savedToFileCallback);
     }
 
@@ -241,6 +249,27 @@ public sealed class SaveSystemJson : ISaveSystem
         }
     }
 
+    private static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The key with any lone surrogate shown as its code, so the message itself can be written and read.</summary>
+    private static string Printable(string key) =>
+        IsWellFormed(key) ? key : string.Concat(key.Select(c => char.IsSurrogate(c) ? $"\\u{(int)c:X4}" : c.ToString()));
+
     private static bool IsParseFailure(Exception e) =>
         e is JsonException or FormatException or OverflowException or InvalidCastException or ArgumentException;
 
@@ -284,6 +313,9 @@ public sealed class SaveSystemJson : ISaveSystem
     private void LoadData(Action<bool>? saveDataValid)
     {
         var path = Path;
+
+        // Writes killed midway leave their temporary files; ours that no live writer can still finish go now.
+        AtomicFile.RemoveStaleTemporaries(path);
         if (!File.Exists(path) && !Directory.Exists(path))
         {
             using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write))

@@ -1,8 +1,8 @@
 using Quillmark.GameName;
 using Quillmark.Rivi.Samples;
 using VaultRun.Game.Scenes;
-using VaultRun.Platform.Injection;
 using VaultRun.Platform;
+using VaultRun.Platform.Injection;
 
 namespace VaultRun.Game.Host;
 
@@ -20,6 +20,25 @@ public static class GameApp
         Resources.Root = Path.Combine(ContentPaths.ContentRoot, "Resources");
         Application.PersistentDataPath = dataDir ?? Application.DefaultDataPath();
         Application.TargetFrameRate = 60;
+    }
+
+    /// <summary>
+    /// Why the configured data folder cannot hold the game's files (a file in its place or on its path, a folder
+    /// that cannot be made), or null when it is there. A folder that exists but cannot be written is no reason: the
+    /// game then plays without keeping its progress.
+    /// </summary>
+    public static string? DataFolderProblem()
+    {
+        var folder = Application.ConfiguredDataPath;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"The data folder '{folder}' cannot be used ({e.Message}); choose another with --data-dir.";
+        }
     }
 
     /// <summary>

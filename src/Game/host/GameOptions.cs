@@ -49,9 +49,10 @@ public sealed class GameOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            // A following option is never a value: "--export-sounds --headless" once wrote into a folder "--headless".
             string? Value()
             {
-                if (i + 1 >= args.Count)
+                if (i + 1 >= args.Count || IsOption(args[i + 1]))
                 {
                     return null;
                 }
@@ -84,6 +85,12 @@ public sealed class GameOptions
                     break;
                 case "--content":
                     options.ContentDir = Value() ?? string.Empty;
+                    if (options.ContentDir.Length == 0)
+                    {
+                        error = "--content needs a folder.";
+                        return false;
+                    }
+
                     if (!Directory.Exists(options.ContentDir))
                     {
                         error = $"--content needs an existing folder; '{options.ContentDir}' is not one.";
@@ -133,11 +140,13 @@ public sealed class GameOptions
                     options.Help = true;
                     break;
                 default:
-                    error = $"Unknown option '{arg}'. Try --help.";
+                    error = $"Unknown option '{arg}'.";
                     return false;
             }
         }
 
         return true;
     }
+
+    private static bool IsOption(string word) => word.StartsWith("--", StringComparison.Ordinal) || word == "-h";
 }

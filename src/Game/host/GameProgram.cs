@@ -35,10 +35,18 @@ public static class GameProgram
         }
 
         GameApp.ConfigureApplication(options.DataDir, options.ContentDir);
+        if (GameApp.DataFolderProblem() is { } dataProblem)
+        {
+            return UsageError(dataProblem);
+        }
+
         if (options.Level is { } level && !options.ListLevels)
         {
             Preferences.SetInt(LevelManager.LevelKey, level);
-            Preferences.Save();
+            if (!Preferences.Save())
+            {
+                return UsageError($"--level {level} cannot be stored: the data folder '{Application.ConfiguredDataPath}' cannot be written (choose another with --data-dir).");
+            }
         }
 
         var levels = new LevelSource();

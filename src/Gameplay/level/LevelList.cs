@@ -34,6 +34,11 @@ public sealed class LevelList : SettingsAsset
         {
             list.Errors.Add($"Level list '{Resources.FileOf(resourcePath)}' is missing or unreadable; playing the built-in level.");
         }
+        else if (asset._levelFiles is null)
+        {
+            // A hand-edited list may say null; that names no levels, and is said so, rather than failing the load.
+            list.Errors.Add($"Level list '{Resources.FileOf(resourcePath)}': field '_levelFiles': must be a list of level file names (it is null); playing the built-in level.");
+        }
         else
         {
             list._levelFiles = asset._levelFiles;
@@ -57,6 +62,12 @@ public sealed class LevelList : SettingsAsset
         var loaded = new Template?[_levelFiles.Length];
         for (var i = 0; i < _levelFiles.Length; i++)
         {
+            if (string.IsNullOrWhiteSpace(_levelFiles[i]))
+            {
+                Errors.Add($"Level list: field '_levelFiles[{i}]': the entry names no level file.");
+                continue;
+            }
+
             var path = Path.Combine(levelsFolder, _levelFiles[i] + ".json");
             try
             {
@@ -70,7 +81,7 @@ public sealed class LevelList : SettingsAsset
 
         _loaded = loaded.Select(t => t is not null).ToArray();
         Template fallback = loaded.FirstOrDefault(t => t is not null) ?? new LevelTemplate(BuiltInLevel.Data, "(built-in)", assets);
-        if (_levelFiles.Length == 0)
+        if (_levelFiles.Length == 0 && Errors.Count == 0)
         {
             Errors.Add("The level list names no levels; playing the built-in level.");
         }

@@ -44,6 +44,27 @@ public static class LevelLoader
         return data;
     }
 
+    /// <summary>Farthest a position along the track may lie from 0, either way.</summary>
+    public const float MaxDistance = 10_000f;
+
+    /// <summary>Highest and lowest a height may be.</summary>
+    public const float MaxHeight = 1_000f;
+
+    /// <summary>Widest track.</summary>
+    public const float MaxWidth = 100f;
+
+    /// <summary>Longest period of a moving obstacle, in seconds.</summary>
+    public const float MaxPeriod = 600f;
+
+    /// <summary>Most entries of each list; more only slows the start without making a level better.</summary>
+    public const int MaxTrackBlocks = 100;
+
+    public const int MaxObstacles = 200;
+
+    public const int MaxPieces = 200;
+
+    public const int MaxPlatforms = 20;
+
     private static void Validate(LevelData d, string file)
     {
         void Fail(string field, string problem) => throw new LevelLoadException(file, $"field '{field}': {problem}");
@@ -53,6 +74,26 @@ public static class LevelLoader
             Fail("name", "a level needs a name");
         }
 
+        if (d.Teaches is null)
+        {
+            Fail("teaches", "must be text");
+        }
+
+        // Null lists and entries first: every check below reads them.
+        CheckList(d.Track, "track", MaxTrackBlocks, Fail);
+        CheckList(d.Obstacles, "obstacles", MaxObstacles, Fail);
+        CheckList(d.Pieces, "pieces", MaxPieces, Fail);
+        if (d.Goal is null)
+        {
+            Fail("goal", "a level needs a goal");
+        }
+
+        CheckList(d.Goal!.Platforms, "goal.platforms", MaxPlatforms, Fail);
+
+        // Every number finite and of a size the physics can hold: NaN and huge values once got through to a
+        // half-built level, a crash in the level overview, or a physics engine refusing its bounding box.
+        CheckNumber(d.Start, "start", -MaxDistance, MaxDistance, Fail);
+        CheckNumber(d.Width, "width", 0f, MaxWidth, Fail);
         if (!(d.Width > 0.5f))
         {
             Fail("width", "the track must be wider than 0.5");
@@ -71,21 +112,28 @@ public static class LevelLoader
         for (var i = 0; i < d.Obstacles.Count; i++)
         {
             var o = d.Obstacles[i];
-            CheckSpan(o.From, o.To, $"obstacles[{i}]", Fail);
+            var field = $"obstacles[{i}]";
+            CheckSpan(o.From, o.To, field, Fail);
+            CheckNumber(o.Bottom, field + ".bottom", -MaxHeight, MaxHeight, Fail);
+            CheckNumber(o.Top, field + ".top", -MaxHeight, MaxHeight, Fail);
+            CheckNumber(o.Rise, field + ".rise", 0f, MaxHeight, Fail);
+            CheckNumber(o.Period, field + ".period", 0f, MaxPeriod, Fail);
+            CheckNumber(o.Phase, field + ".phase", 0f, 1f, Fail);
             if (!(o.Top > o.Bottom))
             {
                 Fail($"obstacles[{i}].top", $"top ({o.Top}) must be above bottom ({o.Bottom})");
-            }
-
-            if (!float.IsFinite(o.Rise) || o.Rise < 0f)
-            {
-                Fail($"obstacles[{i}].rise", "the rise is a distance, 0 or more");
             }
 
             if (o.Rise > 0f && !(o.Period > 0.1f))
             {
                 Fail($"obstacles[{i}].period", "a moving obstacle needs a period longer than 0.1 seconds");
             }
+        }
+
+        for (var i = 0; i < d.Pieces.Count; i++)
+        {
+            CheckNumber(d.Pieces[i].At, $"pieces[{i}].at", -MaxDistance, MaxDistance, Fail);
+            CheckNumber(d.Pieces[i].Height, $"pieces[{i}].height", -MaxHeight, MaxHeight, Fail);
         }
 
         if (d.Goal.Platforms.Count == 0)
@@ -103,22 +151,46 @@ public static class LevelLoader
         {
             Fail("start", $"the start line (z = {d.Start}) is not on any block of track");
         }
+    }
 
-        foreach (var v in new[] { d.Start, d.Width })
+    private static void CheckList<T>(List<T>? list, string field, int max, Action<string, string> fail)
+        where T : class
+    {
+        if (list is null)
         {
-            if (!float.IsFinite(v))
-            {
-                Fail("start", "numbers must be finite");
-            }
+            fail(field, "must be a list (it is null)");
+            return;
+        }
+
+        if (list.Count > max)
+        {
+            fail(field, $"at most {max} entries, not {list.Count}");
+        }
+
+        var empty = list.IndexOf(null!);
+        if (empty >= 0)
+        {
+            fail($"{field}[{empty}]", "the entry is empty (null)");
+        }
+    }
+
+    private static void CheckNumber(float value, string field, float min, float max, Action<string, string> fail)
+    {
+        if (!float.IsFinite(value))
+        {
+            fail(field, "numbers must be finite");
+        }
+
+        if (value < min || value > max)
+        {
+            fail(field, $"{value.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
         }
     }
 
     private static void CheckSpan(float from, float to, string field, Action<string, string> fail)
     {
-        if (!float.IsFinite(from) || !float.IsFinite(to))
-        {
-            fail(field, "numbers must be finite");
-        }
+        CheckNumber(from, field + ".from", -MaxDistance, MaxDistance, fail);
+        CheckNumber(to, field + ".to", -MaxDistance, MaxDistance, fail);
 
         if (!(to > from))
         {

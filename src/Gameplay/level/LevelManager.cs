@@ -5,16 +5,19 @@ public sealed class LevelManager : Behaviour
 {
     public const string LevelKey = "LVL";
 
+    /// <summary>The highest level index: its level number (index + 1) is still a 32-bit integer.</summary>
+    public const int MaxLevelIndex = int.MaxValue - 1;
+
     /// <summary>The level templates in play order.</summary>
     public LevelList levelList = null!;
 
-    /// <summary>Zero-based index of the current level; grows by one per level won.</summary>
+    /// <summary>Zero-based index of the current level; grows by one per level won, up to <see cref="MaxLevelIndex"/>.</summary>
     public int currentLevel;
 
     protected override void Awake()
     {
-        // The index is never negative; a hand-edited preference file must not pick a template at a negative index.
-        currentLevel = Math.Max(0, Preferences.GetInt(LevelKey, 0));
+        // A hand-edited preference file must not pick a negative index, nor one whose level number overflows.
+        currentLevel = Math.Clamp(Preferences.GetInt(LevelKey, 0), 0, MaxLevelIndex);
     }
 
     public Template GetCurrentLevelPrefab() => levelList.levels[currentLevel % levelList.levels.Length];
@@ -23,7 +26,11 @@ public sealed class LevelManager : Behaviour
 
     public void ProgressLevel()
     {
-        currentLevel++;
+        if (currentLevel < MaxLevelIndex)
+        {
+            currentLevel++;
+        }
+
         Store();
     }
 
@@ -41,6 +48,11 @@ public sealed class LevelManager : Behaviour
     private void Store()
     {
         Preferences.SetInt(LevelKey, currentLevel);
-        Preferences.Save();
+
+        // An unwritable data folder costs the player the stored index, not the game: say so and play on.
+        if (!Preferences.Save())
+        {
+            SaveProblemNotice.Raise(World);
+        }
     }
 }

@@ -76,7 +76,17 @@ public sealed partial class Player : Behaviour
 
     public Vector3 Position() => Placement.Position;
 
-    public void SetPosition(Vector3 p) => Placement.Position = p;
+    /// <summary>Puts the runner at <paramref name="p"/>, with the pole in its hands when it holds one.</summary>
+    public void SetPosition(Vector3 p)
+    {
+        Placement.Position = p;
+
+        // The start line may lie anywhere: the pole must not wait at the old spot for the first running step.
+        if (_poleInHand)
+        {
+            _pole.Placement.Position = _poleHoldPosition.Position;
+        }
+    }
 
     public bool IsAlive() => _currentState is not (State.Failed_Crash or State.Failed_Water);
 

@@ -48,6 +48,9 @@ public static class Application
         }
     }
 
+    /// <summary>The data folder as configured, without creating it; reading through it never fails on a missing folder.</summary>
+    public static string ConfiguredDataPath => _persistentDataPath ??= DefaultDataPath();
+
     /// <summary>A stable identifier of this device; the same on every run.</summary>
     public static string DeviceUniqueIdentifier
     {

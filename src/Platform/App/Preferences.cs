@@ -69,8 +69,12 @@ public static class Preferences
         }
     }
 
-    /// <summary>Writes the entries to disk: a temporary file first, then an atomic replace, so a crash never leaves half a file.</summary>
-    public static void Save()
+    /// <summary>
+    /// Writes the entries to disk: a temporary file first, then an atomic replace, so a crash never leaves half a file.
+    /// A data folder that cannot be written (full, read-only, a file in its place) gives false and one warning until
+    /// a save succeeds again; the entries stay in memory for the next try.
+    /// </summary>
+    public static bool Save()
     {
         string text;
         lock (Gate)
@@ -84,7 +88,21 @@ public static class Preferences
             text = obj.ToString(Formatting.Indented);
         }
 
-        AtomicFile.WriteAllText(FilePath, text);
+        string? path = null;
+        try
+        {
+            path = FilePath;
+            AtomicFile.WriteAllText(path, text);
+        }
+        catch (Exception e) when (StoreWriteWarnings.IsWriteFailure(e))
+        {
+            path ??= Path.Combine(Application.ConfiguredDataPath, FileName);
+            StoreWriteWarnings.Failed(path, $"Preferences could not be saved to '{path}' ({e.Message}); they are kept for this session only.");
+            return false;
+        }
+
+        StoreWriteWarnings.Succeeded(path);
+        return true;
     }
 
     /// <summary>Forgets the in-memory entries; the next access reads the file again (the data folder may have changed).</summary>
@@ -110,14 +128,17 @@ public static class Preferences
     private static Dictionary<string, JToken> Load()
     {
         var result = new Dictionary<string, JToken>(StringComparer.Ordinal);
-        var path = FilePath;
-        if (!File.Exists(path))
-        {
-            return result;
-        }
-
+        var path = Path.Combine(Application.ConfiguredDataPath, FileName);
         try
         {
+            // Through the folder's getter, which makes a missing data folder as it always has.
+            path = FilePath;
+            AtomicFile.RemoveStaleTemporaries(path);
+            if (!File.Exists(path))
+            {
+                return result;
+            }
+
             var token = JToken.Parse(File.ReadAllText(path));
             if (token is not JObject obj)
             {

@@ -206,7 +206,7 @@ public sealed class DiContainer : IDisposable
     }
 
     internal static string Describe(object target) =>
-        target is Component { IsDestroyed: false } c ? $"{c.GetType().Name} on '{c.SceneObject.Name}'" : target.GetType().Name;
+        target is Component { IsDestroyed: false, IsAttached: true } c ? $"{c.GetType().Name} on '{c.SceneObject.Name}'" : target.GetType().Name;
 
     private void Add(IBinding binding)
     {

@@ -37,8 +37,32 @@ public class SaveDataTypeNameTests : IDisposable
         Assert.Equal(3L, back.Spares[2]);
     }
 
+    /// <summary>An own type that holds something to release; save data must not make one.</summary>
+    public sealed class Handle : IDisposable
+    {
+        public void Dispose()
+        {
+        }
+    }
+
+    /// <summary>An own type on a framework base class.</summary>
+    public sealed class Failure : Exception
+    {
+    }
+
+    /// <summary>An own type on an engine base class.</summary>
+    public sealed class Relay : VaultRun.Platform.Behaviour
+    {
+    }
+
     public static TheoryData<string, string> CraftedTypeNames => new()
     {
+        // Own assemblies are no blank cheque: the binder once built any of their types, a whole World among them.
+        { "the engine's world", "{\"$type\":\"VaultRun.Platform.World, VaultRun.Platform\"}" },
+        { "an own component", "{\"$type\":\"VaultRun.Framework.Tests.Utils.SaveDataTypeNameTests+Relay, VaultRun.Framework.Tests\"}" },
+        { "an own disposable", "{\"$type\":\"VaultRun.Framework.Tests.Utils.SaveDataTypeNameTests+Handle, VaultRun.Framework.Tests\"}" },
+        { "an own type on a framework class", "{\"$type\":\"VaultRun.Framework.Tests.Utils.SaveDataTypeNameTests+Failure, VaultRun.Framework.Tests\"}" },
+        { "a list of engine objects", "{\"$type\":\"System.Collections.Generic.List`1[[VaultRun.Platform.SceneObject, VaultRun.Platform]], System.Private.CoreLib\",\"$values\":[]}" },
         { "file info", "{\"$type\":\"System.IO.FileInfo, System.Private.CoreLib\",\"fileName\":\"/etc/passwd\"}" },
         { "process", "{\"$type\":\"System.Diagnostics.Process, System.Diagnostics.Process\"}" },
         { "start info", "{\"$type\":\"System.Diagnostics.ProcessStartInfo, System.Diagnostics.Process\",\"FileName\":\"/bin/sh\"}" },

@@ -19,6 +19,13 @@ public class DiContainerTests
         }
     }
 
+    public sealed class NeedsServiceComponent : Behaviour
+    {
+        public void Construct(IService service)
+        {
+        }
+    }
+
     [Fact]
     public void InstanceAndSingleBindingsResolveToOneObject()
     {
@@ -54,5 +61,9 @@ public class DiContainerTests
         unbound.Build();
         var e = Assert.Throws<InjectionException>(() => unbound.Instantiate(typeof(NeedsService), typeof(float), 1f));
         Assert.Equal($"Cannot make {typeof(NeedsService).FullName}: its constructor needs {typeof(IService).FullName}, which is not bound in the scene's container.", e.Message);
+
+        // A component on no scene object once got "... is not attached to a scene object." instead of this.
+        var loose = Assert.Throws<InjectionException>(() => unbound.Inject(new NeedsServiceComponent()));
+        Assert.Equal($"Cannot inject {nameof(NeedsServiceComponent)}: its Construct needs {typeof(IService).FullName}, which is not bound in the scene's container.", loose.Message);
     }
 }

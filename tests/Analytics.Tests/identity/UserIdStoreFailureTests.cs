@@ -1,0 +1,63 @@
+using Quillmark.Analytics;
+using VaultRun.Platform;
+using VaultRun.Tests.Shared;
+
+namespace VaultRun.Analytics.Tests.Identity;
+
+public class UserIdStoreFailureTests : IDisposable
+{
+    private readonly DataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static int StoreWarnings(LogCapture capture) =>
+        capture.MessagesOf(LogLevel.Warning).Count(m => m.Contains("The user id store", StringComparison.Ordinal));
+
+    // An "Analytics" store that could not be written stopped the composition root on every load: no analytics at all.
+    [Fact]
+    public void AFolderInTheStoresPlaceGivesTheDerivedIdWithOneWarning()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder.Data, "Analytics"));
+        Application.DeviceUniqueIdentifier = "device-9";
+        using var capture = Log.Capture();
+
+        var first = new UserIdManager().GetUserId();
+        var second = new UserIdManager().GetUserId();
+
+        Assert.Equal(SHA256Util.Hash("device-9"), first);
+        Assert.Equal(first, second);
+        Assert.Equal(1, StoreWarnings(capture));
+        Assert.Empty(Directory.GetFiles(_folder.Data, "*.tmp"));
+    }
+
+    [Theory]
+    [HostileFolderData(HostileKind.AFile)]
+    [HostileFolderData(HostileKind.BelowAFile)]
+    [HostileFolderData(HostileKind.ReadOnly)]
+    [HostileFolderData(HostileKind.Full)]
+    public void AnUnwritableDataFolderGivesTheDerivedIdWithOneWarning(HostileKind kind)
+    {
+        using var hostile = new HostileFolder(kind);
+        Application.PersistentDataPath = hostile.Path;
+        Application.DeviceUniqueIdentifier = "device-10";
+        using var capture = Log.Capture();
+
+        var ids = new[] { new UserIdManager().GetUserId(), new UserIdManager().GetUserId() };
+
+        Assert.All(ids, id => Assert.Equal(SHA256Util.Hash("device-10"), id));
+        Assert.Equal(1, StoreWarnings(capture));
+    }
+
+    [Theory]
+    [HostileFolderData(HostileKind.ReadOnly)]
+    [HostileFolderData(HostileKind.Full)]
+    public void AnIdSavedBeforeTheFolderTurnedUnwritableIsStillTheOneUsed(HostileKind kind)
+    {
+        Application.DeviceUniqueIdentifier = "device-11";
+        var kept = "kept-id";
+        using var hostile = new HostileFolder(kind, prepare: dir => File.WriteAllText(Path.Combine(dir, "Analytics"), "{\"userId\":\"\\\"" + kept + "\\\"\"}"));
+        Application.PersistentDataPath = hostile.Path;
+
+        Assert.Equal(kept, new UserIdManager().GetUserId());
+    }
+}

@@ -1,0 +1,65 @@
+using Quillmark.Rivi.Utils;
+using VaultRun.Game.Host;
+using VaultRun.Platform;
+using VaultRun.Tests.Shared;
+
+namespace VaultRun.Game.Tests;
+
+public class UnwritableDataFolderTests : IDisposable
+{
+    private readonly GameFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    /// <summary>A data folder from an earlier session: preferences at level 2, a save store and a user id.</summary>
+    private static void EarlierSession(string dir)
+    {
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName), "{\"LVL\":2}");
+        var previous = Application.ConfiguredDataPath;
+        Application.PersistentDataPath = dir;
+        new SaveSystemJson("SaveData", true, 1f, true, null).SetValue("seen", true, SaveMode.Force);
+        new Quillmark.Analytics.UserIdManager().GetUserId();
+        Application.PersistentDataPath = previous;
+    }
+
+    // A folder that filled up mid-session crashed the game at the first win (rc 134); NEXT LEVEL threw out of the frame.
+    [Theory]
+    [HostileFolderData(HostileKind.ReadOnly)]
+    [HostileFolderData(HostileKind.Full)]
+    public void AWinWithAnUnwritableFolderGoesOnToTheNextLevelAndSaysProgressIsNotSaved(HostileKind kind)
+    {
+        using var folder = new HostileFolder(kind, prepare: EarlierSession);
+        Application.PersistentDataPath = folder.Path;
+        Preferences.Reload();
+        using var game = HeadlessGame.Start(_fx.Levels, composition: true);
+        game.Step();
+        Assert.Equal(3, game.Globals.currentLevel);
+
+        game.Manager.CurrentLevelObject!.GetGoal()!.Platforms[0].Trigger();
+        game.Input.Plan = TouchPlan.StartThen();
+        GameFixture.StepUntil(game, g => g.Manager.State == GameManager.GameState.End);
+        game.Input.Plan = TouchPlan.None;
+        game.Step(2);
+        game.Manager.OnNextLevel();
+        game.Step(3);
+
+        Assert.Equal(4, game.Globals.currentLevel);
+        Assert.True(game.World.FindObjectOfType<SaveProblemNotice>()!.IsShown);
+        Assert.Equal(0, game.World.Lifecycle.ErrorCount);
+        Assert.Single(game.Log.MessagesOf(LogLevel.Warning), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
+        Preferences.Reload();
+        Assert.Equal(2, Preferences.GetInt(LevelManager.LevelKey));
+    }
+
+    [Fact]
+    public void AWinThatSavesShowsNoNotice()
+    {
+        using var game = _fx.Start(0);
+        game.Step();
+        game.Manager.OnNextLevel();
+        game.Step(3);
+
+        Assert.Null(game.World.FindObjectOfType<SaveProblemNotice>(includeInactive: true));
+        Assert.Equal(1, Preferences.GetInt(LevelManager.LevelKey));
+    }
+}

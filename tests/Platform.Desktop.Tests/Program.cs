@@ -1,0 +1,16 @@
+namespace VaultRun.Platform.Desktop.Tests;
+
+/// <summary>The test assembly run by itself: the child processes some tests start.</summary>
+internal static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == FailingFrameChild.Mode)
+        {
+            return FailingFrameChild.Run(args[1]);
+        }
+
+        Console.Error.WriteLine("This assembly holds tests; run them with dotnet test.");
+        return 64;
+    }
+}
