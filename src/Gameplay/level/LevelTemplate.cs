@@ -53,6 +53,8 @@ public sealed class LevelTemplate : Template
         var root = world.CreateObject("Level " + d.Name, parent);
         var level = root.AddComponent<Level>();
         level.LevelName = d.Name;
+        level.Teaches = d.Teaches;
+        level.Hint = d.Hint;
 
         var start = world.CreateObject("StartLine", root.Placement);
         start.Placement.LocalPosition = new Vector3(0, 0, d.Start);
