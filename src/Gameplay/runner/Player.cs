@@ -74,6 +74,18 @@ public sealed partial class Player : Behaviour
 
     public Pole Pole => _pole;
 
+    /// <summary>Pole pieces collected in this attempt.</summary>
+    public int PiecesCollected { get; private set; }
+
+    /// <summary>The layer of the object whose contact ended the run, or −1 while the runner is alive.</summary>
+    public int FailContactLayer { get; private set; } = -1;
+
+    /// <summary>Raised when the runner lets go of the planted pole: true for the strong take-off (before the pivot).</summary>
+    public event Action<bool>? TookOff;
+
+    /// <summary>Raised once, when the run ends in a failure: the runner's velocity at the impact and the object it met.</summary>
+    public event Action<Vector3, SceneObject>? Failed;
+
     public Vector3 Position() => Placement.Position;
 
     public void SetPosition(Vector3 p) => Placement.Position = p;
@@ -257,10 +269,19 @@ public sealed partial class Player : Behaviour
 
                 break;
             case State.Flying:
-                _flyVelocity = _currentState == State.Vaulting ? GetFlyVelocity() : _runVelocity;
+            {
+                var fromPole = _currentState == State.Vaulting;
+                var strong = fromPole && HandsBeforePivot();
+                _flyVelocity = fromPole ? TakeOffVelocity(strong) : _runVelocity;
                 DropPole();
                 _animator.SetBool("flying", true);
+                if (fromPole)
+                {
+                    TookOff?.Invoke(strong);
+                }
+
                 break;
+            }
             case State.Win:
                 _animator.SetTrigger("goal");
                 break;
