@@ -269,22 +269,27 @@ public sealed partial class Player : Behaviour
 
                 break;
             case State.Flying:
-            {
-                var fromPole = _currentState == State.Vaulting;
-                var strong = fromPole && HandsBeforePivot();
-                _flyVelocity = fromPole ? TakeOffVelocity(strong) : _runVelocity;
-                DropPole();
-                _animator.SetBool("flying", true);
-                if (fromPole)
-                {
-                    TookOff?.Invoke(strong);
-                }
-
+                EnterFlying();
                 break;
-            }
             case State.Win:
                 _animator.SetTrigger("goal");
                 break;
+        }
+    }
+
+    /// <summary>Takes off with the pole's boost after a vault, or with the run velocity otherwise.</summary>
+    private void EnterFlying()
+    {
+        var fromPole = _currentState == State.Vaulting;
+
+        // One reading of the condition serves the formula and the announcement, so they cannot disagree.
+        var strong = fromPole && HandsBeforePivot();
+        _flyVelocity = fromPole ? TakeOffVelocity(strong) : _runVelocity;
+        DropPole();
+        _animator.SetBool("flying", true);
+        if (fromPole)
+        {
+            TookOff?.Invoke(strong);
         }
     }
 
