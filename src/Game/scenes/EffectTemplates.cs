@@ -88,15 +88,15 @@ internal sealed class EffectTemplates
     /// <summary>The flash where the hands pass above the pivot: the moment a release stops taking the big boost.</summary>
     public Template Upright { get; } = Burst("Upright", e =>
     {
-        e.BurstCount = 26;
-        e.SpeedMin = 2.5f;
-        e.SpeedMax = 5f;
+        e.BurstCount = 40;
+        e.SpeedMin = 3.5f;
+        e.SpeedMax = 7f;
         e.SpreadDegrees = 180f;
         e.Gravity = 0f;
-        e.Drag = 4f;
-        e.LifetimeMin = 0.25f;
-        e.LifetimeMax = 0.45f;
-        e.StartSize = 0.16f;
+        e.Drag = 3.5f;
+        e.LifetimeMin = 0.3f;
+        e.LifetimeMax = 0.55f;
+        e.StartSize = 0.24f;
         e.EndSize = 0.02f;
         e.Colors = new[] { Color.White, Color.FromHex("#fff3b0"), Color.FromHex("#ffd23f") };
     });

@@ -30,8 +30,8 @@ internal static class ScreensBuilder
         var level = Ui.Box(world, root, "Level", new Vector2(0.5f, 0.64f), new Vector2(600, 70));
         Ui.Text(level, "LEVEL", 54, Color.FromHex("#ffd23f"));
         level.AddComponent<LevelNumberLabel>();
-        var teaches = Ui.Box(world, root, "Teaches", new Vector2(0.5f, 0.5f), new Vector2(1000, 120));
-        Ui.Text(teaches, string.Empty, 32, Color.White);
+        var teaches = Ui.Box(world, root, "Teaches", new Vector2(0.5f, 0.555f), new Vector2(1040, 84));
+        Ui.Text(teaches, string.Empty, 28, Color.White);
         var teachesLine = teaches.AddComponent<LevelTextLabel>();
         teachesLine._manager = manager;
         teachesLine.Shows = LevelTextLabel.Line.Teaches;
@@ -66,7 +66,7 @@ internal static class ScreensBuilder
         progress._manager = manager;
         progress._fill = fill.GetComponent<LayoutRect>()!;
 
-        var tutorial = Ui.Box(world, root, "Tutorial", new Vector2(0.5f, 0.16f), new Vector2(860, 84));
+        var tutorial = Ui.Box(world, root, "Tutorial", new Vector2(0.5f, 0.16f), new Vector2(1120, 84));
         Ui.Fill(tutorial, new Color(0.1f, 0.1f, 0.25f, 0.6f), 0.6f);
         tutorial.AddComponent<UiRenderer>();
         var fade = tutorial.AddComponent<UIFade>();
