@@ -58,8 +58,8 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void SlowMotionAfterACrashChangesNoStepOfTheRulesAndTheFadedLoseViewNoStepOfTheFlow()
     {
-        var slow = RecordCrash(slowMotion: true);
-        var plain = RecordCrash(slowMotion: false);
+        var slow = RecordCrash(feedback: true);
+        var plain = RecordCrash(feedback: false);
 
         Assert.True(slow.Frames > plain.Frames + 10, $"slow motion took {slow.Frames} frames, without it {plain.Frames}");
         Assert.Equal(plain.Steps.Count, slow.Steps.Count);
@@ -202,10 +202,12 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal("PIECES 2/3", counter.Label.Text);
     }
 
-    private Recording RecordCrash(bool slowMotion)
+    /// <summary>Plays a crash in window-length frames, with the slow motion and the lose view's fade on or both off.</summary>
+    private Recording RecordCrash(bool feedback)
     {
         using var game = _fx.StartCustom(Hurdle);
-        game.World.FindObjectOfType<CrashSlowMotion>()!.Enabled = slowMotion;
+        game.World.FindObjectOfType<CrashSlowMotion>()!.Enabled = feedback;
+        game.Manager._ui.endCanvas.GetComponent<EndScreenFade>()!.Enabled = feedback;
         var recording = new Recording();
         var wrapper = new StepRecordingWrapper(game.World);
         var analytics = new AnalyticsManager(AnalyticsSettings.Instance, wrapper);
