@@ -13,6 +13,9 @@ public static class GameLayers
     public const int Ragdoll = 14;
     public const int Effects = 15;
 
+    /// <summary>The water's kill volume: it ends the run as an obstacle does, and the lose view tells the two apart.</summary>
+    public const int Water = 16;
+
     /// <summary>Tag of a level's root when the level is placed in the game scene by hand.</summary>
     public const string LevelTag = "Level";
 
@@ -21,7 +24,7 @@ public static class GameLayers
 
     public static LayerMask GroundMask => LayerMask.Of(Ground);
 
-    public static LayerMask KillMask => LayerMask.Of(Obstacle);
+    public static LayerMask KillMask => LayerMask.Of(Obstacle, Water);
 
     public static LayerMask CollectibleMask => LayerMask.Of(Collectible);
 

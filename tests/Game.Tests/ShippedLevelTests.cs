@@ -15,7 +15,7 @@ public sealed class ShippedLevelTests : IDisposable
     /// The bot's winning plans as <c>--list-levels</c> prints them (the search is deterministic), with the platform
     /// each one finishes on (0 is the nearest). The search itself is run by <see cref="TheBotWinsEveryShippedLevel"/>.
     /// </summary>
-    private static readonly (TouchPlan Plan, int Platform)[] BotPlans =
+    internal static readonly (TouchPlan Plan, int Platform)[] BotPlans =
     {
         (TouchPlan.StartThen((114, 176), (253, 390)), 0),
         (TouchPlan.StartThen((156, 177), (323, 457)), 0),

@@ -52,15 +52,15 @@ public sealed class GameAudio : Behaviour
         return audio;
     }
 
-    /// <summary>Plays a cue at a pitch (1 is as made), unless muted or its sound could not be made.</summary>
-    public void Play(SoundCue cue, float pitch = 1f)
+    /// <summary>Plays a cue at a pitch (1 is as made) and a share of its volume, unless muted or its sound could not be made.</summary>
+    public void Play(SoundCue cue, float pitch = 1f, float volume = 1f)
     {
         if (Muted || _bank[cue] is not { } wave)
         {
             return;
         }
 
-        World.Sound.Play(wave, CueVolume, pitch);
+        World.Sound.Play(wave, CueVolume * Math.Clamp(volume, 0f, 1f), pitch);
     }
 
     public void ToggleMute() => SetMuted(!Muted);

@@ -11,4 +11,9 @@ public enum SoundCue
     Crash,
     Win,
     Button,
+    Upright,
+    BoostBig,
+    BoostSmall,
+    Impact,
+    Splash,
 }

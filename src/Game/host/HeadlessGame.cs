@@ -118,7 +118,9 @@ public sealed class HeadlessGame : IDisposable
         var loadsBefore = World.Scenes.LoadedScenes.Count > 0 ? World.Scenes.LoadedScenes[0] : null;
         for (var i = 0; i < frames; i++)
         {
-            World.Frame(FrameSeconds);
+            // Stretched by a slowed time scale, so a frame stays one fixed step of game time.
+            var scale = World.Time.TimeScale;
+            World.Frame(scale > 0f ? FrameSeconds / scale : FrameSeconds);
             var now = World.Scenes.LoadedScenes.Count > 0 ? World.Scenes.LoadedScenes[0] : null;
             if (!ReferenceEquals(now, loadsBefore))
             {

@@ -85,6 +85,38 @@ internal sealed class EffectTemplates
         e.Colors = new[] { Color.FromHex("#ffbe0b"), Color.FromHex("#fb5607"), Color.White };
     });
 
+    /// <summary>The flash where the hands pass above the pivot: the moment a release stops taking the big boost.</summary>
+    public Template Upright { get; } = Burst("Upright", e =>
+    {
+        e.BurstCount = 40;
+        e.SpeedMin = 3.5f;
+        e.SpeedMax = 7f;
+        e.SpreadDegrees = 180f;
+        e.Gravity = 0f;
+        e.Drag = 3.5f;
+        e.LifetimeMin = 0.3f;
+        e.LifetimeMax = 0.55f;
+        e.StartSize = 0.24f;
+        e.EndSize = 0.02f;
+        e.Colors = new[] { Color.White, Color.FromHex("#fff3b0"), Color.FromHex("#ffd23f") };
+    });
+
+    /// <summary>The pop at the pole's new tip when it grows by a segment.</summary>
+    public Template Grow { get; } = Burst("Grow", e =>
+    {
+        e.BurstCount = 24;
+        e.SpeedMin = 1.5f;
+        e.SpeedMax = 4f;
+        e.SpreadDegrees = 180f;
+        e.Gravity = 1f;
+        e.Drag = 2f;
+        e.LifetimeMin = 0.3f;
+        e.LifetimeMax = 0.55f;
+        e.StartSize = 0.14f;
+        e.EndSize = 0.03f;
+        e.Colors = new[] { Color.FromHex("#4cc9f0"), Color.FromHex("#ffd23f"), Color.White };
+    });
+
     /// <summary>The confetti shown at the runner on a win (a scene object, not pooled).</summary>
     public static SceneObject Confetti(World world)
     {

@@ -10,13 +10,19 @@ internal sealed class RunnerSounds : Behaviour
     private GameAudio? _audio;
     private bool _ended;
 
+    // Impact speeds that give the quietest and the loudest thud, units/s.
+    private const float SoftImpact = 3f;
+    private const float HardImpact = 16f;
+
     public void Configure(RunnerEffects runner, GameManager manager, GameAudio audio)
     {
         _manager = manager;
         _audio = audio;
 
-        // Both live on the game flow's object and die with the scene, so the subscription never outlives either.
+        // All live in the game scene and die with it, so the subscriptions never outlive either side.
         runner.StateChanged += OnStateChanged;
+        manager.Player.TookOff += OnTookOff;
+        manager.Player.Failed += OnFailed;
     }
 
     protected override void Start() => _audio?.RemindIfMuted();
@@ -40,10 +46,8 @@ internal sealed class RunnerSounds : Behaviour
         var cue = (from, to) switch
         {
             (_, Player.State.Vaulting) => SoundCue.Plant,
-            (Player.State.Vaulting, Player.State.Flying) => SoundCue.TakeOff,
             (Player.State.Flying or Player.State.Vaulting, Player.State.Running or Player.State.VaultingLanded) => SoundCue.Landing,
             (_, Player.State.Bump) => SoundCue.Bump,
-            (_, Player.State.Failed_Crash) => SoundCue.Crash,
             _ => (SoundCue?)null,
         };
 
@@ -51,5 +55,24 @@ internal sealed class RunnerSounds : Behaviour
         {
             _audio?.Play(c);
         }
+    }
+
+    private void OnTookOff(bool big)
+    {
+        _audio?.Play(SoundCue.TakeOff);
+        _audio?.Play(big ? SoundCue.BoostBig : SoundCue.BoostSmall);
+    }
+
+    private void OnFailed(System.Numerics.Vector3 velocity, SceneObject contact)
+    {
+        if (contact.Layer == GameLayers.Water)
+        {
+            _audio?.Play(SoundCue.Splash);
+            return;
+        }
+
+        _audio?.Play(SoundCue.Crash);
+        var hard = Math.Clamp((velocity.Length() - SoftImpact) / (HardImpact - SoftImpact), 0f, 1f);
+        _audio?.Play(SoundCue.Impact, 1.15f - 0.3f * hard, 0.5f + 0.5f * hard);
     }
 }

@@ -10,18 +10,19 @@ internal static class ScreensBuilder
     /// <summary>The win text: a composite format whose "{0}" is the level number.</summary>
     public const string WinFormat = "LEVEL {0} COMPLETE!";
 
+    /// <summary>The in-game hint of a level whose file gives none.</summary>
     public const string TutorialText = "HOLD to plant the pole  ·  LET GO to fly";
 
     public static UserInterface Build(World world, GameManager manager)
     {
         var ui = world.CreateObject("UserInterface").AddComponent<UserInterface>();
-        ui.startCanvas = StartScreen(world);
+        ui.startCanvas = StartScreen(world, manager);
         ui.inGameCanvas = InGameScreen(world, manager);
         ui.endCanvas = EndScreen(world, manager);
         return ui;
     }
 
-    private static SceneObject StartScreen(World world)
+    private static SceneObject StartScreen(World world, GameManager manager)
     {
         var root = Ui.Root(world, "StartCanvas", 10);
         var title = Ui.Box(world, root, "Title", new Vector2(0.5f, 0.78f), new Vector2(900, 130));
@@ -29,6 +30,11 @@ internal static class ScreensBuilder
         var level = Ui.Box(world, root, "Level", new Vector2(0.5f, 0.64f), new Vector2(600, 70));
         Ui.Text(level, "LEVEL", 54, Color.FromHex("#ffd23f"));
         level.AddComponent<LevelNumberLabel>();
+        var teaches = Ui.Box(world, root, "Teaches", new Vector2(0.5f, 0.555f), new Vector2(1040, 84));
+        Ui.Text(teaches, string.Empty, 28, Color.White);
+        var teachesLine = teaches.AddComponent<LevelTextLabel>();
+        teachesLine._manager = manager;
+        teachesLine.Shows = LevelTextLabel.Line.Teaches;
         var prompt = Ui.Box(world, root, "Prompt", new Vector2(0.5f, 0.2f), new Vector2(640, 90));
         Ui.Fill(prompt, new Color(0.1f, 0.1f, 0.25f, 0.55f), 0.6f);
         prompt.AddComponent<UiRenderer>();
@@ -60,12 +66,16 @@ internal static class ScreensBuilder
         progress._manager = manager;
         progress._fill = fill.GetComponent<LayoutRect>()!;
 
-        var tutorial = Ui.Box(world, root, "Tutorial", new Vector2(0.5f, 0.16f), new Vector2(860, 84));
+        var tutorial = Ui.Box(world, root, "Tutorial", new Vector2(0.5f, 0.16f), new Vector2(1120, 84));
         Ui.Fill(tutorial, new Color(0.1f, 0.1f, 0.25f, 0.6f), 0.6f);
         tutorial.AddComponent<UiRenderer>();
         var fade = tutorial.AddComponent<UIFade>();
         var tutorialText = Ui.Element(world, tutorial, "Text", Vector2.Zero, Vector2.One);
         Ui.Text(tutorialText, TutorialText, 36, Color.White);
+        var hint = tutorialText.AddComponent<LevelTextLabel>();
+        hint._manager = manager;
+        hint.Shows = LevelTextLabel.Line.Hint;
+        hint.Fallback = TutorialText;
 
         canvas._tutorialFade = fade;
         canvas._tutorial = new TutorialShow { showDuration = 3f, fadeDuration = 1f };

@@ -10,6 +10,12 @@ public sealed class Level : Behaviour
     /// <summary>The level's name, for the screens and tools.</summary>
     public string LevelName { get; internal set; } = string.Empty;
 
+    /// <summary>What the level teaches, for its start screen; may be empty.</summary>
+    public string Teaches { get; internal set; } = string.Empty;
+
+    /// <summary>The in-game hint that fits this level; may be empty (the screens then show the general one).</summary>
+    public string Hint { get; internal set; } = string.Empty;
+
     protected override void Awake()
     {
         var goal = World.FindWithTag(GameLayers.GoalTag);

@@ -10,6 +10,10 @@ public sealed class LevelData
     [JsonProperty("teaches")]
     public string Teaches { get; set; } = string.Empty;
 
+    /// <summary>The in-game hint shown as the run starts; empty gives the general one (hold to plant, let go to fly).</summary>
+    [JsonProperty("hint")]
+    public string Hint { get; set; } = string.Empty;
+
     /// <summary>The z of the start line.</summary>
     [JsonProperty("start")]
     public float Start { get; set; }

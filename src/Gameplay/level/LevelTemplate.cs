@@ -53,6 +53,8 @@ public sealed class LevelTemplate : Template
         var root = world.CreateObject("Level " + d.Name, parent);
         var level = root.AddComponent<Level>();
         level.LevelName = d.Name;
+        level.Teaches = d.Teaches;
+        level.Hint = d.Hint;
 
         var start = world.CreateObject("StartLine", root.Placement);
         start.Placement.LocalPosition = new Vector3(0, 0, d.Start);
@@ -100,7 +102,7 @@ public sealed class LevelTemplate : Template
         AddShape(water, ShapeKind.Box, new Vector3(60f, 0.1f, to - from + 80f), new Vector3(0, WaterLevel - 0.05f, (from + to) * 0.5f), p.Water, shadow: false);
 
         var kill = world.CreateObject("KillVolume", root.Placement);
-        kill.Layer = GameLayers.Obstacle;
+        kill.Layer = GameLayers.Water;
         kill.Placement.LocalPosition = new Vector3(0, KillTop - 5f, (from + to) * 0.5f);
         var killBox = kill.AddComponent<BoxCollider>();
         killBox.Size = new Vector3(80f, 10f, to - from + 200f);

@@ -37,6 +37,9 @@ public sealed class Pole : Behaviour
 
     public IReadOnlyList<Placement> Segments => _segments;
 
+    /// <summary>Raised when a segment was added, with the new count.</summary>
+    public event Action<int>? Grew;
+
     /// <summary>Distance between the grip mark and the tip mark.</summary>
     public float Length() => Vector3.Distance(_start.Position, _end.Position);
 
@@ -130,6 +133,10 @@ public sealed class Pole : Behaviour
         }
 
         Kinematic(true);
+        if (_segCount > old)
+        {
+            Grew?.Invoke(_segCount);
+        }
     }
 
     /// <summary>Plants the pole: the pivot is on the ground plane straight ahead, one pole length from the root.</summary>

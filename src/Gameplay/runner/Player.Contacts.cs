@@ -11,7 +11,7 @@ public sealed partial class Player
         }
         else if (_groundMask.Contains(other))
         {
-            OnLand();
+            OnLand(other);
         }
         else if (_goalMask.Contains(other))
         {
@@ -25,7 +25,7 @@ public sealed partial class Player
     {
         if (_collisionKillMask.Contains(other))
         {
-            OnFail(State.Failed_Crash);
+            OnFail(State.Failed_Crash, other);
         }
     }
 
@@ -42,9 +42,10 @@ public sealed partial class Player
         piece.GetComponent<Collectible>()?.Collect();
         piece.SetActive(false);
         _increaseLength++;
+        PiecesCollected++;
     }
 
-    private void OnLand()
+    private void OnLand(SceneObject ground)
     {
         if (_currentState == State.Vaulting)
         {
@@ -59,11 +60,11 @@ public sealed partial class Player
 
         if (!_groundSensor.OnGround())
         {
-            OnFail(State.Failed_Crash);
+            OnFail(State.Failed_Crash, ground);
         }
     }
 
-    private void OnFail(State failState)
+    private void OnFail(State failState, SceneObject contact)
     {
         foreach (var c in _playerColliders)
         {
@@ -73,7 +74,17 @@ public sealed partial class Player
         var v = _currentState == State.Running ? _runVelocity : _flyVelocity;
         _ragdoll.Ragdollize(true, v * 0.25f);
         _pole.Drop();
+        var first = FailContactLayer < 0;
+        if (first)
+        {
+            FailContactLayer = contact.Layer;
+        }
+
         Request(failState);
+        if (first)
+        {
+            Failed?.Invoke(v, contact);
+        }
     }
 
     private void PlaySplash() => World.Effects.Play(_splashVfx).Placement.Position = Placement.Position;

@@ -39,11 +39,16 @@ public sealed partial class Player
     }
 
     /// <summary>The take-off velocity of a release from the pole: stronger while the hands have not passed above the pivot.</summary>
-    public Vector3 GetFlyVelocity()
+    public Vector3 GetFlyVelocity() => TakeOffVelocity(HandsBeforePivot());
+
+    /// <summary>Whether a release now takes the strong boost: the hands have not yet passed above the pivot.</summary>
+    public bool HandsBeforePivot() => _poleHoldPosition.Position.Z < _pole.GetPivotWorld().Z;
+
+    private Vector3 TakeOffVelocity(bool beforePivot)
     {
         var a = _jumpAngle * MathF.PI / 180f;
         var dir = new Vector3(0f, MathF.Sin(a), MathF.Cos(a));
-        var boost = _poleHoldPosition.Position.Z < _pole.GetPivotWorld().Z ? _flyBoostPrePeak : _flyBoostPostPeak;
+        var boost = beforePivot ? _flyBoostPrePeak : _flyBoostPostPeak;
         return dir * _speed * boost;
     }
 

@@ -74,6 +74,18 @@ public sealed partial class Player : Behaviour
 
     public Pole Pole => _pole;
 
+    /// <summary>Pole pieces collected in this attempt.</summary>
+    public int PiecesCollected { get; private set; }
+
+    /// <summary>The layer of the object whose contact ended the run, or −1 while the runner is alive.</summary>
+    public int FailContactLayer { get; private set; } = -1;
+
+    /// <summary>Raised when the runner lets go of the planted pole: true for the strong take-off (before the pivot).</summary>
+    public event Action<bool>? TookOff;
+
+    /// <summary>Raised once, when the run ends in a failure: the runner's velocity at the impact and the object it met.</summary>
+    public event Action<Vector3, SceneObject>? Failed;
+
     public Vector3 Position() => Placement.Position;
 
     /// <summary>Puts the runner at <paramref name="p"/>, with the pole in its hands when it holds one.</summary>
@@ -267,13 +279,27 @@ public sealed partial class Player : Behaviour
 
                 break;
             case State.Flying:
-                _flyVelocity = _currentState == State.Vaulting ? GetFlyVelocity() : _runVelocity;
-                DropPole();
-                _animator.SetBool("flying", true);
+                EnterFlying();
                 break;
             case State.Win:
                 _animator.SetTrigger("goal");
                 break;
+        }
+    }
+
+    /// <summary>Takes off with the pole's boost after a vault, or with the run velocity otherwise.</summary>
+    private void EnterFlying()
+    {
+        var fromPole = _currentState == State.Vaulting;
+
+        // One reading of the condition serves the formula and the announcement, so they cannot disagree.
+        var strong = fromPole && HandsBeforePivot();
+        _flyVelocity = fromPole ? TakeOffVelocity(strong) : _runVelocity;
+        DropPole();
+        _animator.SetBool("flying", true);
+        if (fromPole)
+        {
+            TookOff?.Invoke(strong);
         }
     }
 

@@ -24,7 +24,17 @@ public sealed class FinishRating : Behaviour
         var reached = goal.FirstPlatformHit + 1;
         Stars = reached;
         var stars = new string('★', reached) + new string('☆', goal.PlatformCount - reached);
-        var words = reached == goal.PlatformCount ? "FARTHEST PLATFORM!" : string.Format(CultureInfo.InvariantCulture, "PLATFORM {0} OF {1} · GO FARTHER FOR THE BEST FINISH", reached, goal.PlatformCount);
+        var name = PlatformName(reached - 1, goal.PlatformCount);
+        var words = reached == goal.PlatformCount ? name + ": THE BEST FINISH!" : name + " · GO FARTHER FOR THE BEST FINISH";
         _label.Text = stars + "   " + words;
     }
+
+    /// <summary>A platform's name by its place among the goal's platforms, nearest first.</summary>
+    public static string PlatformName(int index, int count) => (index, count) switch
+    {
+        (0, _) => "NEAR PLATFORM",
+        _ when index == count - 1 => "FAR PLATFORM",
+        (1, 3) => "MIDDLE PLATFORM",
+        _ => string.Format(CultureInfo.InvariantCulture, "PLATFORM {0} OF {1}", index + 1, count),
+    };
 }

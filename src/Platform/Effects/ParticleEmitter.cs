@@ -147,6 +147,15 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    /// <summary>Moves every live particle by the same amount, so a burst follows something that moves after it.</summary>
+    public void Shift(Vector3 delta)
+    {
+        for (var i = 0; i < _live; i++)
+        {
+            _particles[i].Position += delta;
+        }
+    }
+
     /// <summary>The alpha a particle is drawn with, fading out at the end of its life.</summary>
     public float AlphaOf(in Particle p)
     {

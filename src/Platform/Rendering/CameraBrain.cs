@@ -17,6 +17,9 @@ public sealed class CameraBrain : Component
 
     public VirtualCamera? LiveRig => _live;
 
+    /// <summary>Added to the camera's position after the rigs and the blend (a shake); the rigs never see it.</summary>
+    public Vector3 Offset { get; set; }
+
     protected internal override void LateUpdate(float deltaTime)
     {
         var camera = GetComponent<Camera>();
@@ -60,7 +63,7 @@ public sealed class CameraBrain : Component
             _blending = t < 1f;
         }
 
-        Placement.SetPositionAndRotation(position, rotation);
+        Placement.SetPositionAndRotation(position + Offset, rotation);
         if (camera is not null)
         {
             camera.FieldOfView = fov;

@@ -50,15 +50,18 @@ public sealed class MeshRenderer : Component
     {
         if (!_hasPose)
         {
-            return Placement.LocalToWorldMatrix;
+            return Placement.LocalToWorldMatrix * Matrix4x4.CreateTranslation(DrawOffset);
         }
 
         Matrix4x4.Decompose(PreviousWorld, out var s0, out var r0, out var t0);
         Matrix4x4.Decompose(CurrentWorld, out var s1, out var r1, out var t1);
         return Matrix4x4.CreateScale(Vector3.Lerp(s0, s1, alpha))
                * Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(r0, r1, alpha))
-               * Matrix4x4.CreateTranslation(Vector3.Lerp(t0, t1, alpha));
+               * Matrix4x4.CreateTranslation(Vector3.Lerp(t0, t1, alpha) + DrawOffset);
     }
+
+    /// <summary>A world-space offset the shape is drawn with and nothing else sees (a pose eased for the view only).</summary>
+    public Vector3 DrawOffset { get; set; }
 
     /// <summary>Records the pose at the end of a fixed step.</summary>
     internal void CapturePose()

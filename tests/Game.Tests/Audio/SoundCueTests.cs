@@ -24,11 +24,20 @@ public sealed class SoundCueTests : IDisposable
           "obstacles": [ { "from": 14, "to": 14.4, "bottom": 0.9, "top": 1.6 } ], "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
         """;
 
+    /// <summary>Water across the track: a run that never vaults falls in.</summary>
+    private const string Water = """
+        { "name": "Water", "start": 0, "track": [ { "from": -6, "to": 20 }, { "from": 40, "to": 60 } ],
+          "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
+        """;
+
+    // A hold to the end of the swing passes upright and lets go late (small boost); a short one lets go early.
     public static TheoryData<string, TouchPlan, string[]> Attempts => new()
     {
-        { Hurdle, TouchPlan.StartThen((116, 154)), new[] { "plant", "takeoff", "landing", "win" } },
-        { Hurdle, TouchPlan.StartThen(), new[] { "crash" } },
-        { Bar, TouchPlan.StartThen(), new[] { "bump", "crash" } },
+        { Hurdle, TouchPlan.StartThen((116, 154)), new[] { "plant", "upright", "takeoff", "boostsmall", "landing", "win" } },
+        { Hurdle, TouchPlan.StartThen((124, 144)), new[] { "plant", "takeoff", "boostbig", "landing", "win" } },
+        { Hurdle, TouchPlan.StartThen(), new[] { "crash", "impact" } },
+        { Bar, TouchPlan.StartThen(), new[] { "bump", "crash", "impact" } },
+        { Water, TouchPlan.StartThen(), new[] { "splash" } },
     };
 
     [Theory]
@@ -76,8 +85,11 @@ public sealed class SoundCueTests : IDisposable
         var sounds = new RecordingSoundPlayer();
         game.World.Sound = sounds;
         game.Play(TouchPlan.StartThen());
-        Assert.Equal(new[] { "crash" }, sounds.Names);
+        Assert.Equal(new[] { "crash", "impact" }, sounds.Names);
 
+        // The lose view answers once it has faded in.
+        var fade = game.Manager._ui.endCanvas.GetComponent<VaultRun.Game.Feedback.EndScreenFade>()!;
+        GameFixture.StepUntil(game, _ => fade.FullyVisible, 200);
         var tryAgain = game.Manager._ui.endCanvas.GetComponentsInChildren<Button>().Single();
         var rect = tryAgain.GetComponent<LayoutRect>()!.ScreenRect;
         game.Input.Plan = TouchPlan.None;
@@ -87,7 +99,7 @@ public sealed class SoundCueTests : IDisposable
         game.Input.Hold = false;
         game.Step();
 
-        Assert.Equal(new[] { "crash", "button" }, sounds.Names);
+        Assert.Equal(new[] { "crash", "impact", "button" }, sounds.Names);
         Assert.Equal(GameManager.GameState.Start, game.Manager.State);
 
         // Booted through the splash and reloaded once: still the one audio object of the world.

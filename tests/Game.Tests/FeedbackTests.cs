@@ -1,0 +1,280 @@
+using System.Numerics;
+using Quillmark.Analytics;
+using VaultRun.Game.Feedback;
+using VaultRun.Game.Host;
+using VaultRun.Game.Scenes;
+using VaultRun.Platform;
+using VaultRun.Platform.Rendering;
+using VaultRun.Platform.UI;
+
+namespace VaultRun.Game.Tests;
+
+/// <summary>What the view makes of the game's moments, and that none of it moves a step of the rules.</summary>
+public sealed class FeedbackTests : IDisposable
+{
+    /// <summary>A hurdle at 24; pressed at frame 124, a release within about 20 frames takes the big boost and clears it.</summary>
+    private const string Hurdle = WholeAttemptTests.Hurdle;
+
+    /// <summary>Water from 20 to 40: a run that never vaults falls in.</summary>
+    private const string Water = """
+        { "name": "Water", "start": 0, "track": [ { "from": -6, "to": 20 }, { "from": 40, "to": 60 } ],
+          "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
+        """;
+
+    /// <summary>The track ends at 30 and the goal platform follows.</summary>
+    private const string ShortTrack = """
+        { "name": "Short", "start": 0, "track": [ { "from": -6, "to": 30 } ],
+          "goal": { "platforms": [ { "from": 30, "to": 40 } ] } }
+        """;
+
+    private readonly GameFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    [Fact]
+    public void ThePopupNamesTheBoostTheTakeOffFormulaGaveAndTheCueMarksWhereItChanges()
+    {
+        var bigZ = RunnerBuilder.Speed * MathF.Cos(20f * MathF.PI / 180f) * 2.25f;
+        var seen = new HashSet<bool>();
+        for (var hold = 10; hold <= 32; hold++)
+        {
+            using var game = _fx.StartCustom(Hurdle);
+            var popup = game.World.FindObjectOfType<BoostPopup>(includeInactive: true)!;
+            var cue = game.World.FindObjectOfType<UprightCue>()!;
+
+            game.Play(TouchPlan.StartThen((124, 124 + hold)), stopWhen: _ => popup.Shown > 0);
+
+            // The step of the take-off has already run one step of flight: the drag took a tenth off the forward speed.
+            var tookBig = MathF.Abs(game.Runner.FlyVelocity.Z / 0.9f - bigZ) < 1e-3f;
+            Assert.Equal(tookBig, popup.LastBig);
+            Assert.Equal(tookBig ? BoostPopup.BigText : BoostPopup.SmallText, popup.Label.Text);
+            Assert.Equal(tookBig ? 0 : 1, cue.Passed);
+            seen.Add(tookBig);
+        }
+
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void SlowMotionAfterACrashChangesNoStepOfTheRulesAndTheFadedLoseViewNoStepOfTheFlow()
+    {
+        var slow = RecordCrash(feedback: true);
+        var plain = RecordCrash(feedback: false);
+
+        Assert.True(slow.Frames > plain.Frames + 10, $"slow motion took {slow.Frames} frames, without it {plain.Frames}");
+        Assert.Equal(plain.Steps.Count, slow.Steps.Count);
+        for (var i = 0; i < plain.Steps.Count; i++)
+        {
+            Assert.Equal(plain.Steps[i], slow.Steps[i]);
+        }
+
+        // The flow ends the level, and sends its end event one step later, on the same steps either way; the lose
+        // view is active on the first of them with nothing of it drawn yet.
+        Assert.Equal(plain.EndStep, slow.EndStep);
+        Assert.Equal(plain.EndStep + 1, plain.FailEventStep);
+        Assert.Equal(plain.FailEventStep, slow.FailEventStep);
+        Assert.Equal(0f, slow.AlphaAtEnd);
+        Assert.False(slow.RetryAnswersAtEnd);
+    }
+
+    [Fact]
+    public void TheLoseViewFadesInOverASecondOfRealTimeThenAnswers()
+    {
+        using var game = _fx.StartCustom(Hurdle);
+        game.Input.Plan = TouchPlan.StartThen();
+        GameFixture.StepUntil(game, g => g.Manager.State == GameManager.GameState.End);
+        var fade = game.Manager._ui.endCanvas.GetComponent<EndScreenFade>()!;
+        var retry = game.Manager._ui.endCanvas.GetComponentsInChildren<Button>().Single();
+        var real = 0.0;
+        while (!fade.FullyVisible)
+        {
+            Assert.False(retry.Interactable);
+            game.Step();
+            real += game.World.Time.UnscaledDeltaTime;
+            Assert.True(real < 2.0, "the lose view never became fully visible");
+        }
+
+        Assert.InRange(real, 0.9, 1.1);
+        Assert.Equal(1f, fade.Alpha);
+        Assert.True(retry.Interactable);
+    }
+
+    public static TheoryData<string, string> FailTexts => new()
+    {
+        { Hurdle, LoseReasonLabel.CrashText },
+        { Water, LoseReasonLabel.WaterText },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailTexts))]
+    public void AFallIntoWaterHasItsOwnTextWhileTheRunnersStateStaysTheCrash(string level, string text)
+    {
+        using var game = _fx.StartCustom(level);
+
+        var result = game.Play(TouchPlan.StartThen());
+
+        Assert.Equal(AttemptOutcome.Lost, result.Outcome);
+        Assert.Equal(Player.State.Failed_Crash, game.Runner.CurrentState);
+        var lose = game.Manager._ui.endCanvas.GetComponent<EndCanvas>()!._loseView;
+        Assert.Equal(text, lose.GetComponentInChildren<LoseReasonLabel>()!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void ACrashShakesTheDrawnCameraHarderForAFasterImpactAndItSettles()
+    {
+        using var game = _fx.StartCustom(Hurdle);
+        var shake = game.World.FindObjectOfType<CameraShake>()!;
+        var brain = game.World.FindObjectOfType<CameraBrain>()!;
+        game.Play(TouchPlan.StartThen());
+
+        Assert.Equal(CameraShake.AmplitudeFor(game.Runner.RunVelocity.Length()), shake.Amplitude);
+        Assert.True(CameraShake.AmplitudeFor(16f) > CameraShake.AmplitudeFor(8f));
+        var moved = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            game.Step();
+            moved = MathF.Max(moved, brain.Offset.Length());
+        }
+
+        Assert.True(moved > 0.01f, "the camera did not shake");
+        game.Step(60);
+        Assert.True(brain.Offset.Length() < 1e-4f, "the shake never settled");
+    }
+
+    [Fact]
+    public void AGoalHitInTheAirEasesOnlyTheDrawnRunnerOntoThePlatformWithTheConfetti()
+    {
+        using var game = _fx.StartCustom(ShortTrack);
+        game.Input.Plan = TouchPlan.StartThen((112, 122));
+        GameFixture.StepUntil(game, g => g.Runner.CurrentState == Player.State.Flying);
+        game.Step(8);
+
+        // A contact of the platform while the runner is high in its flight, as the dropped pole's tip or the flying body makes one.
+        var goal = game.Manager.CurrentLevelObject!.GetGoal()!;
+        goal.Platforms[0].Trigger();
+        game.Step();
+        Assert.Equal(GameManager.GameState.End, game.Manager.State);
+        Assert.True(game.Globals.goalReached);
+        var left = game.Runner.Position();
+        Assert.True(left.Y > 0.3f && left.Z < 30f, $"the fixture needs the runner in the air before the platform, not at {left}");
+
+        var confetti = game.Manager._confettiRig.Placement.Position;
+        var target = game.Manager._cameraRig._target.Position;
+        var blend = game.World.FindObjectOfType<FinishBlend>()!;
+        game.Step(30);
+
+        // Drawn standing on the platform, half a unit in from its near end; the runner the rules know has not moved.
+        Assert.Equal(1f, blend.Progress);
+        Assert.Equal(new Vector3(left.X, 0f, 30.5f), left + blend.Offset);
+        Assert.Equal(left, game.Runner.Position());
+        Assert.All(game.Runner.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(blend.Offset, r.DrawOffset));
+        Assert.Equal(confetti + blend.Offset, game.Manager._confettiRig.Placement.Position);
+        Assert.Equal(target + blend.Offset, game.Manager._cameraRig._target.Position);
+    }
+
+    [Fact]
+    public void ARunnerThatLandsOnThePlatformIsDrawnWhereItIs()
+    {
+        using var game = _fx.StartCustom(ShortTrack);
+
+        Assert.True(game.Play(TouchPlan.StartThen()).Won);
+        game.Step(30);
+
+        Assert.Equal(Vector3.Zero, game.World.FindObjectOfType<FinishBlend>()!.Offset);
+        Assert.All(game.Runner.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(Vector3.Zero, r.DrawOffset));
+    }
+
+    [Fact]
+    public void EachPieceCaughtPopsThePoleAndCountsOnTheScreen()
+    {
+        using var game = _fx.StartCustom("""
+            { "name": "Pieces", "start": 0, "track": [ { "from": -6, "to": 40 } ],
+              "pieces": [ { "at": 10 }, { "at": 20 }, { "at": 30, "height": 5 } ],
+              "goal": { "platforms": [ { "from": 40, "to": 44 } ] } }
+            """);
+        var pop = game.World.FindObjectOfType<PolePop>()!;
+        var counter = game.World.FindObjectOfType<PieceCounter>(includeInactive: true)!;
+
+        game.Play(TouchPlan.StartThen(), stopWhen: g => g.Runner.Position().Z > 25f);
+
+        Assert.Equal(2, pop.Pops);
+        Assert.Equal(6, game.Runner.Pole.SegmentCount);
+        Assert.Equal("PIECES 2/3", counter.Label.Text);
+    }
+
+    /// <summary>Plays a crash in window-length frames, with the slow motion and the lose view's fade on or both off.</summary>
+    private Recording RecordCrash(bool feedback)
+    {
+        using var game = _fx.StartCustom(Hurdle);
+        game.World.FindObjectOfType<CrashSlowMotion>()!.Enabled = feedback;
+        game.Manager._ui.endCanvas.GetComponent<EndScreenFade>()!.Enabled = feedback;
+        var recording = new Recording();
+        var wrapper = new StepRecordingWrapper(game.World);
+        var analytics = new AnalyticsManager(AnalyticsSettings.Instance, wrapper);
+        analytics.QuillmarkInitialize(true, "tester");
+        game.Manager.Construct(analytics);
+        var fade = game.Manager._ui.endCanvas.GetComponent<EndScreenFade>()!;
+        var retry = game.Manager._ui.endCanvas.GetComponent<EndCanvas>()!._loseView.GetComponentInChildren<Button>(includeInactive: true)!;
+        var limbs = game.Runner._ragdoll.RagdollColliders;
+        game.World.FixedStepDone += () =>
+        {
+            var state = game.Manager.State;
+            recording.Steps.Add((game.Runner.CurrentState, state, limbs.Select(c => c.Placement.Position).Aggregate(Vector3.Zero, (a, b) => a + b)));
+            if (state == GameManager.GameState.End && recording.EndStep < 0)
+            {
+                recording.EndStep = game.World.Time.FixedStepCount;
+                recording.AlphaAtEnd = fade.Alpha;
+                recording.RetryAnswersAtEnd = retry.Interactable;
+            }
+        };
+
+        // Frames of a window's length, as a player's machine runs them, until well after the crash.
+        game.Input.Plan = TouchPlan.StartThen();
+        while (game.World.Time.FixedStepCount < 300)
+        {
+            game.World.Frame(1.0 / 60.0);
+            recording.Frames++;
+        }
+
+        recording.FailEventStep = wrapper.FailStep;
+        return recording;
+    }
+
+    private sealed class Recording
+    {
+        public List<(Player.State Runner, GameManager.GameState Flow, Vector3 Limbs)> Steps { get; } = new();
+
+        public int Frames { get; set; }
+
+        public long EndStep { get; set; } = -1;
+
+        public long FailEventStep { get; set; } = -1;
+
+        public float AlphaAtEnd { get; set; } = -1f;
+
+        public bool RetryAnswersAtEnd { get; set; }
+    }
+
+    /// <summary>Notes the fixed step in which the failure event reaches the analytics service.</summary>
+    private sealed class StepRecordingWrapper(World world) : IGameAnalyticsWrapper
+    {
+        public long FailStep { get; private set; } = -1;
+
+        public void Instantiate(string? customUserId)
+        {
+        }
+
+        public void SendProgressEvent(GAProgression status, string? progress, int? score = null)
+        {
+            // Sent from inside a fixed step: the count says how many steps have finished before it.
+            if (status == GAProgression.Fail)
+            {
+                FailStep = world.Time.FixedStepCount + 1;
+            }
+        }
+
+        public void SendDesignEvent(string? eventName, float? eventValue = null)
+        {
+        }
+    }
+}
