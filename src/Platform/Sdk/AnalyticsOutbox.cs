@@ -1,0 +1,454 @@
+using System.Globalization;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace VaultRun.Platform.Sdk;
+
+/// <summary>
+/// The analytics outbox files in a data folder. Events are appended to the active file. With rolling on (the
+/// uploader's mode), a full active file is renamed to a numbered one and an upload offset says how far the files
+/// have been sent; a numbered file goes once every line in it is sent. Past the size cap the oldest lines go.
+/// The main thread appends; the uploader's thread reads batches and marks them sent.
+/// </summary>
+public sealed class AnalyticsOutbox
+{
+    public const string FileName = "analytics-events.jsonl";
+    public const string OffsetFileName = "analytics-upload-offset.json";
+
+    /// <summary>The most the outbox files may hold together.</summary>
+    public const long DefaultCapBytes = 5L * 1024 * 1024;
+
+    private const string RolledPrefix = "analytics-events.";
+    private const string RolledSuffix = ".jsonl";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private readonly object _gate = new();
+    private readonly string? _folder;
+
+    // The next number a rolled file gets; the active file is, in effect, that file still being written.
+    private long _nextSequence;
+
+    // How far the upload has gone: a byte offset in the file of that number.
+    private long _sentSequence;
+    private long _sentOffset;
+    private bool _stateLoaded;
+
+    /// <param name="folder">The data folder; none means the application's current one, looked up at each use.</param>
+    /// <param name="rollBytes">Roll the active file over past this size; 0 keeps one file that is trimmed at the cap.</param>
+    public AnalyticsOutbox(string? folder = null, long rollBytes = 0, long capBytes = DefaultCapBytes)
+    {
+        if (capBytes <= 0 || rollBytes < 0 || rollBytes > capBytes)
+        {
+            throw new ArgumentOutOfRangeException(nameof(rollBytes), "The roll size must be 0 or more and at most the cap, and the cap above 0.");
+        }
+
+        _folder = folder is null ? null : Path.GetFullPath(folder);
+        RollBytes = rollBytes;
+        CapBytes = capBytes;
+    }
+
+    public long RollBytes { get; }
+
+    public long CapBytes { get; }
+
+    public string Folder => _folder ?? Application.PersistentDataPath;
+
+    public string ActivePath => Path.Combine(Folder, FileName);
+
+    public string OffsetPath => Path.Combine(Folder, OffsetFileName);
+
+    /// <summary>Lines dropped by the size cap since this outbox was made.</summary>
+    public long DroppedLines { get; private set; }
+
+    /// <summary>
+    /// Appends complete lines (each ending in a line feed). Input/output errors reach the caller with nothing written,
+    /// so it can keep the lines and try again.
+    /// </summary>
+    public void Append(string lines)
+    {
+        lock (_gate)
+        {
+            Directory.CreateDirectory(Folder);
+            var bytes = Utf8NoBom.GetBytes(lines);
+            var dropped = 0;
+            if (bytes.Length > TrimTarget)
+            {
+                bytes = KeepNewestLines(bytes, TrimTarget, ref dropped);
+            }
+
+            var path = ActivePath;
+            if (RollBytes > 0)
+            {
+                LoadState();
+                var length = LengthOf(path);
+                if (length > 0 && length + bytes.Length > RollBytes)
+                {
+                    File.Move(path, RolledPath(_nextSequence));
+                    _nextSequence++;
+                }
+
+                AppendBytes(path, bytes);
+                dropped += DropOldestRolledFiles();
+            }
+            else
+            {
+                var length = LengthOf(path);
+                if (length + bytes.Length > CapBytes)
+                {
+                    var kept = KeepNewestLines(Concat(File.ReadAllBytes(path), bytes), TrimTarget, ref dropped);
+                    AtomicFile.WriteAllBytes(path, kept);
+
+                    // A stored upload offset no longer points at the same line; an upload later starts over (repeats, no loss).
+                    TryDelete(OffsetPath);
+                }
+                else
+                {
+                    AppendBytes(path, bytes);
+                }
+            }
+
+            if (dropped > 0)
+            {
+                DroppedLines += dropped;
+                Log.Warning($"Analytics outbox in '{Folder}' passed {CapBytes} bytes; the oldest {dropped} events were dropped.");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The next complete lines after the upload offset, at most <paramref name="maxEvents"/> lines and
+    /// <paramref name="maxBytes"/> bytes (a single longer line goes alone); none when everything is sent.
+    /// A numbered file found fully sent is removed on the way.
+    /// </summary>
+    public OutboxBatch? ReadBatch(int maxEvents, int maxBytes)
+    {
+        while (true)
+        {
+            long sequence;
+            long offset;
+            bool rolled;
+            FileStream? stream;
+            lock (_gate)
+            {
+                LoadState();
+                SkipMissingRolledFiles();
+                sequence = _sentSequence;
+                offset = _sentOffset;
+                rolled = sequence < _nextSequence;
+                stream = OpenForReading(rolled ? RolledPath(sequence) : ActivePath);
+                if (stream is not null && offset > stream.Length)
+                {
+                    // The file was cut behind the offset's back; send it again from its start.
+                    _sentOffset = offset = 0;
+                }
+            }
+
+            if (stream is null)
+            {
+                return null;
+            }
+
+            byte[] body;
+            int count;
+            using (stream)
+            {
+                (body, count) = ReadLines(stream, offset, maxEvents, maxBytes);
+            }
+
+            if (count > 0)
+            {
+                return new OutboxBatch(sequence, offset, offset + body.Length, body, count);
+            }
+
+            if (!rolled)
+            {
+                return null;
+            }
+
+            // A numbered file is complete: with no whole line left it is all sent (a torn last line cannot be sent).
+            FinishRolledFile(sequence);
+        }
+    }
+
+    /// <summary>Records a batch as delivered: the offset moves past it and is stored; a numbered file sent to its end is removed.</summary>
+    public void MarkSent(OutboxBatch batch)
+    {
+        bool rolledDone;
+        lock (_gate)
+        {
+            // The cap may have dropped the batch's file meanwhile; the offset has then moved on already.
+            if (_sentSequence != batch.Sequence || _sentOffset != batch.StartOffset)
+            {
+                return;
+            }
+
+            _sentOffset = batch.EndOffset;
+            rolledDone = batch.Sequence < _nextSequence && batch.EndOffset >= LengthOf(RolledPath(batch.Sequence));
+        }
+
+        if (rolledDone)
+        {
+            FinishRolledFile(batch.Sequence);
+        }
+        else
+        {
+            StoreState(batch.Sequence, batch.EndOffset);
+        }
+    }
+
+    /// <summary>The numbered files waiting to be sent, oldest first.</summary>
+    public IReadOnlyList<string> RolledFiles()
+    {
+        lock (_gate)
+        {
+            return RolledSequences().Select(RolledPath).ToArray();
+        }
+    }
+
+    private long TrimTarget => CapBytes / 4 * 3;
+
+    private static long LengthOf(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? info.Length : 0;
+    }
+
+    private static void AppendBytes(string path, byte[] bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        fs.Write(bytes);
+    }
+
+    private static byte[] Concat(byte[] a, byte[] b)
+    {
+        var all = new byte[a.Length + b.Length];
+        a.CopyTo(all, 0);
+        b.CopyTo(all, a.Length);
+        return all;
+    }
+
+    private static int CountLines(ReadOnlySpan<byte> bytes) => bytes.Count((byte)'\n');
+
+    // Drops whole lines from the front until what is left fits; the count of dropped lines is added to `dropped`.
+    private static byte[] KeepNewestLines(byte[] bytes, long target, ref int dropped)
+    {
+        var start = 0;
+        while (bytes.Length - start > target)
+        {
+            var end = Array.IndexOf(bytes, (byte)'\n', start);
+            start = end < 0 ? bytes.Length : end + 1;
+            dropped++;
+        }
+
+        return bytes[start..];
+    }
+
+    private static FileStream? OpenForReading(string path)
+    {
+        try
+        {
+            // Appends, a roll's rename and the cap's removal may all happen while the uploader reads.
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static (byte[] Body, int Count) ReadLines(FileStream stream, long offset, int maxEvents, int maxBytes)
+    {
+        stream.Position = offset;
+        var buffer = new byte[(int)Math.Min(maxBytes, stream.Length - offset)];
+        var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        var span = buffer.AsSpan(0, read);
+        var end = 0;
+        var count = 0;
+        while (count < maxEvents)
+        {
+            var next = span[end..].IndexOf((byte)'\n');
+            if (next < 0)
+            {
+                break;
+            }
+
+            end += next + 1;
+            count++;
+        }
+
+        if (count == 0 && read == maxBytes)
+        {
+            return ReadOneLongLine(stream, offset);
+        }
+
+        return (span[..end].ToArray(), count);
+    }
+
+    private static (byte[] Body, int Count) ReadOneLongLine(FileStream stream, long offset)
+    {
+        stream.Position = offset;
+        using var line = new MemoryStream();
+        int b;
+        while ((b = stream.ReadByte()) >= 0)
+        {
+            line.WriteByte((byte)b);
+            if (b == '\n')
+            {
+                return (line.ToArray(), 1);
+            }
+        }
+
+        return (Array.Empty<byte>(), 0);
+    }
+
+    private string RolledPath(long sequence) =>
+        Path.Combine(Folder, RolledPrefix + sequence.ToString("D6", CultureInfo.InvariantCulture) + RolledSuffix);
+
+    private List<long> RolledSequences()
+    {
+        var list = new List<long>();
+        if (!Directory.Exists(Folder))
+        {
+            return list;
+        }
+
+        foreach (var path in Directory.EnumerateFiles(Folder, RolledPrefix + "*" + RolledSuffix))
+        {
+            var name = Path.GetFileName(path);
+            var middle = name[RolledPrefix.Length..^RolledSuffix.Length];
+            if (long.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var sequence))
+            {
+                list.Add(sequence);
+            }
+        }
+
+        list.Sort();
+        return list;
+    }
+
+    private void LoadState()
+    {
+        if (_stateLoaded)
+        {
+            return;
+        }
+
+        _stateLoaded = true;
+        (_sentSequence, _sentOffset) = ReadStoredOffset();
+        var rolled = RolledSequences();
+        _nextSequence = Math.Max(rolled.Count > 0 ? rolled[^1] + 1 : 0, _sentSequence);
+
+        // Files before the stored offset were sent; a stop between storing the offset and removing them leaves them.
+        foreach (var sequence in rolled.Where(s => s < _sentSequence))
+        {
+            TryDelete(RolledPath(sequence));
+        }
+    }
+
+    private (long Sequence, long Offset) ReadStoredOffset()
+    {
+        var path = OffsetPath;
+        if (!File.Exists(path))
+        {
+            return (0, 0);
+        }
+
+        try
+        {
+            var o = JObject.Parse(File.ReadAllText(path));
+            var sequence = (long?)o["sequence"];
+            var offset = (long?)o["offset"];
+            if (sequence is >= 0 && offset is >= 0)
+            {
+                return (sequence.Value, offset.Value);
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or FormatException or OverflowException)
+        {
+            Log.Warning($"Analytics upload offset '{path}' could not be read ({e.Message}); the outbox is sent from its start.");
+            return (0, 0);
+        }
+
+        Log.Warning($"Analytics upload offset '{path}' holds no valid sequence and offset; the outbox is sent from its start.");
+        return (0, 0);
+    }
+
+    // Only the uploader's thread stores the offset, outside the lock, so an append never waits for the disk flush.
+    private void StoreState(long sequence, long offset)
+    {
+        var text = "{\"sequence\":" + sequence.ToString(CultureInfo.InvariantCulture) +
+            ",\"offset\":" + offset.ToString(CultureInfo.InvariantCulture) + "}\n";
+        AtomicFile.WriteAllText(OffsetPath, text);
+    }
+
+    // The cap may have removed the file the offset points into; go on with the oldest file still there.
+    private void SkipMissingRolledFiles()
+    {
+        if (_sentSequence >= _nextSequence || File.Exists(RolledPath(_sentSequence)))
+        {
+            return;
+        }
+
+        var later = RolledSequences().Where(s => s > _sentSequence).ToArray();
+        _sentSequence = later.Length > 0 ? later[0] : _nextSequence;
+        _sentOffset = 0;
+    }
+
+    // The offset is stored past the file before the file goes, so a stop in between removes it at the next start.
+    private void FinishRolledFile(long sequence)
+    {
+        lock (_gate)
+        {
+            if (_sentSequence != sequence)
+            {
+                return;
+            }
+
+            _sentSequence = sequence + 1;
+            _sentOffset = 0;
+        }
+
+        StoreState(sequence + 1, 0);
+        lock (_gate)
+        {
+            TryDelete(RolledPath(sequence));
+        }
+    }
+
+    // Keeps all the files together under the cap by removing the oldest numbered ones; returns the unsent lines lost.
+    private int DropOldestRolledFiles()
+    {
+        var rolled = RolledSequences();
+        var total = LengthOf(ActivePath) + rolled.Sum(s => LengthOf(RolledPath(s)));
+        var dropped = 0;
+        foreach (var sequence in rolled)
+        {
+            if (total <= CapBytes)
+            {
+                break;
+            }
+
+            var path = RolledPath(sequence);
+            var bytes = File.ReadAllBytes(path);
+            var from = sequence == _sentSequence ? (int)Math.Min(_sentOffset, bytes.Length) : 0;
+            dropped += sequence < _sentSequence ? 0 : CountLines(bytes.AsSpan(from));
+            File.Delete(path);
+            total -= bytes.Length;
+        }
+
+        return dropped;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Analytics outbox file '{path}' was sent but could not be removed ({e.Message}).");
+        }
+    }
+}
