@@ -8,7 +8,7 @@ public class AnalyticsUploaderTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     // Short waits keep the tests quick; small batches and files make several requests and rolled files.
-    private static AnalyticsUploadSettings Fast(Uri endpoint, TimeSpan? quitDrain = null) => new()
+    private static AnalyticsUploadSettings Fast(Uri endpoint, TimeSpan? quitDrain = null, long rollBytes = 4096) => new()
     {
         Endpoint = endpoint.ToString(),
         BatchEvents = 40,
@@ -16,7 +16,7 @@ public class AnalyticsUploaderTests
         RetryFirst = TimeSpan.FromMilliseconds(10),
         RetryMax = TimeSpan.FromMilliseconds(40),
         QuitDrain = quitDrain ?? TimeSpan.FromSeconds(10),
-        RollBytes = 4096,
+        RollBytes = rollBytes,
     };
 
     private static OutboxAnalyticsSdk Started(AnalyticsUploadSettings settings)
@@ -122,9 +122,10 @@ public class AnalyticsUploaderTests
         var acceptAll = false;
         await using var collector = await Collector.StartAsync((n, _) => Task.FromResult<int?>(acceptAll || n == 1 ? 200 : 503));
 
-        // The first run gets one batch through, then the collector refuses until the run has quit.
+        // The first run gets one batch through, then the collector refuses until the run has quit. One file holds
+        // everything, so only the stored offset can tell the next run where to go on.
         OutboxAnalyticsSdk sdk;
-        using (sdk = Started(Fast(collector.Endpoint, quitDrain: TimeSpan.FromMilliseconds(200))))
+        using (sdk = Started(Fast(collector.Endpoint, quitDrain: TimeSpan.FromSeconds(1), rollBytes: 1024 * 1024)))
         {
             Send(sdk, 100, "a");
         }
@@ -133,7 +134,7 @@ public class AnalyticsUploaderTests
         Assert.InRange(firstRunSent, 1, 99);
 
         acceptAll = true;
-        using (sdk = Started(Fast(collector.Endpoint)))
+        using (sdk = Started(Fast(collector.Endpoint, rollBytes: 1024 * 1024)))
         {
             Send(sdk, 10, "b");
         }
