@@ -54,11 +54,6 @@ public static class GameProgram
             return SoundExport.Run(soundFolder, Console.Out);
         }
 
-        if (!options.Headless)
-        {
-            Log.SetFile(Path.Combine(Application.PersistentDataPath, "vaultrun.log"));
-        }
-
         // Quitting gives the uploader a short while to send the run's last events.
         using var analytics = StartAnalytics(options);
         if (options.Headless)
@@ -66,6 +61,7 @@ public static class GameProgram
             return options.Scene == "samples" ? SamplesRunner.RunHeadless(options.Seconds) : RunHeadless(options, levels);
         }
 
+        Log.SetFile(Path.Combine(Application.PersistentDataPath, "vaultrun.log"));
         var world = CreateWorld(options, levels, out var autoplay);
         window.StepLocked = autoplay is not null;
         var host = new DesktopHost(window);

@@ -40,6 +40,7 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
         var endpoint = upload?.EndpointUri;
         if (upload is not null && endpoint is not null)
         {
+            upload.ReplaceValuesOutOfRange();
             _outbox = new AnalyticsOutbox(Application.PersistentDataPath, upload.RollBytes);
             Uploader = new AnalyticsUploader(_outbox, endpoint, upload);
             Uploader.Start();
