@@ -35,12 +35,13 @@ public sealed class AnalyticsOutbox
     private bool _stateLoaded;
 
     /// <param name="folder">The data folder; none means the application's current one, looked up at each use.</param>
-    /// <param name="rollBytes">Roll the active file over past this size; 0 keeps one file that is trimmed at the cap.</param>
+    /// <param name="rollBytes">Roll the active file over past this size (at most half the cap); 0 keeps one file that is trimmed at the cap.</param>
     public AnalyticsOutbox(string? folder = null, long rollBytes = 0, long capBytes = DefaultCapBytes)
     {
-        if (capBytes <= 0 || rollBytes < 0 || rollBytes > capBytes)
+        // Room for the active file and at least as much again of rolled ones keeps the cap from eating every rolled file.
+        if (capBytes <= 0 || rollBytes < 0 || rollBytes > capBytes / 2)
         {
-            throw new ArgumentOutOfRangeException(nameof(rollBytes), "The roll size must be 0 or more and at most the cap, and the cap above 0.");
+            throw new ArgumentOutOfRangeException(nameof(rollBytes), "The roll size must be 0 or more and at most half the cap, and the cap above 0.");
         }
 
         _folder = folder is null ? null : Path.GetFullPath(folder);
@@ -82,14 +83,20 @@ public sealed class AnalyticsOutbox
             {
                 LoadState();
                 var length = LengthOf(path);
-                if (length > 0 && length + bytes.Length > RollBytes)
+                var rolled = length > 0 && length + bytes.Length > RollBytes;
+                if (rolled)
                 {
                     File.Move(path, RolledPath(_nextSequence));
                     _nextSequence++;
                 }
 
                 AppendBytes(path, bytes);
-                dropped += DropOldestRolledFiles();
+
+                // The active file stays under the roll size until the next roll, so the cap needs checking only here.
+                if (rolled || bytes.Length > RollBytes)
+                {
+                    dropped += DropOldestRolledFiles(CapBytes - Math.Max(RollBytes, LengthOf(path)));
+                }
             }
             else
             {
@@ -416,15 +423,15 @@ public sealed class AnalyticsOutbox
         }
     }
 
-    // Keeps all the files together under the cap by removing the oldest numbered ones; returns the unsent lines lost.
-    private int DropOldestRolledFiles()
+    // Keeps the numbered files together within `limit` by removing the oldest; returns the unsent lines lost.
+    private int DropOldestRolledFiles(long limit)
     {
         var rolled = RolledSequences();
-        var total = LengthOf(ActivePath) + rolled.Sum(s => LengthOf(RolledPath(s)));
+        var total = rolled.Sum(s => LengthOf(RolledPath(s)));
         var dropped = 0;
         foreach (var sequence in rolled)
         {
-            if (total <= CapBytes)
+            if (total <= limit)
             {
                 break;
             }
