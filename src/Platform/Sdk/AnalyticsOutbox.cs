@@ -436,12 +436,20 @@ public sealed class AnalyticsOutbox
                 break;
             }
 
+            // The lines are already written, so a file that cannot go is reported here rather than failing the append.
             var path = RolledPath(sequence);
-            var bytes = File.ReadAllBytes(path);
-            var from = sequence == _sentSequence ? (int)Math.Min(_sentOffset, bytes.Length) : 0;
-            dropped += sequence < _sentSequence ? 0 : CountLines(bytes.AsSpan(from));
-            File.Delete(path);
-            total -= bytes.Length;
+            try
+            {
+                var bytes = File.ReadAllBytes(path);
+                var from = sequence == _sentSequence ? (int)Math.Min(_sentOffset, bytes.Length) : 0;
+                File.Delete(path);
+                dropped += sequence < _sentSequence ? 0 : CountLines(bytes.AsSpan(from));
+                total -= bytes.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Analytics outbox file '{path}' could not be removed to keep the outbox under {CapBytes} bytes ({e.Message}).");
+            }
         }
 
         return dropped;
