@@ -1,14 +1,24 @@
 using Newtonsoft.Json.Linq;
 using VaultRun.Platform.Sdk;
+using Xunit.Abstractions;
 
 namespace VaultRun.Platform.Tests.Sdk;
 
-public class AnalyticsUploaderTests
+public class AnalyticsUploaderTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
+    // The figures of a run, for the test log: what the collector saw.
+    private void Report(Collector collector)
+    {
+        var lines = collector.Events.Count;
+        var unique = collector.Events.Select(e => (string)e["eventId"]!).Distinct().Count();
+        var refused = collector.Received.Count(r => r.Status != 200);
+        output.WriteLine($"{unique} events, {lines} lines received, {collector.Requests} requests, {refused} not acknowledged, {lines - unique} repeated lines");
+    }
+
     // Short waits keep the tests quick; small batches and files make several requests and rolled files.
-    private static AnalyticsUploadSettings Fast(Uri endpoint, TimeSpan? quitDrain = null, long rollBytes = 4096) => new()
+    private static AnalyticsUploadSettings Fast(Uri endpoint, TimeSpan? quitDrain = null, long rollBytes = 4096, double requestTimeoutSeconds = 15) => new()
     {
         Endpoint = endpoint.ToString(),
         BatchEvents = 40,
@@ -17,6 +27,7 @@ public class AnalyticsUploaderTests
         RetryMax = TimeSpan.FromMilliseconds(40),
         QuitDrain = quitDrain ?? TimeSpan.FromSeconds(10),
         RollBytes = rollBytes,
+        RequestTimeout = TimeSpan.FromSeconds(requestTimeoutSeconds),
     };
 
     private static OutboxAnalyticsSdk Started(AnalyticsUploadSettings settings)
@@ -56,6 +67,8 @@ public class AnalyticsUploaderTests
             Send(sdk, 300);
         }
 
+        Report(collector);
+
         Assert.Equal(Expected(300), Names(collector.Events));
         AssertNoRepeats(collector);
         Assert.All(collector.Received, r =>
@@ -88,6 +101,8 @@ public class AnalyticsUploaderTests
             Send(sdk, 100);
         }
 
+        Report(collector);
+
         // The refused batches came again: only acknowledged ones moved the offset.
         var acknowledged = collector.Received.Where(r => r.Status == 200).SelectMany(r => r.Events);
         Assert.Equal(Expected(100), Names(acknowledged));
@@ -95,15 +110,33 @@ public class AnalyticsUploaderTests
         Assert.Equal(100, sdk.Uploader.EventsSent);
     }
 
-    [Fact]
-    public async Task AConnectionDroppedDuringABatchIsSentAgainAndOnlyItsRepeatsShareAnEventId()
+    [Theory]
+    [InlineData("dropped")]
+    [InlineData("no reply in time")]
+    public async Task ABatchCutOffMidwayIsSentAgainAndOnlyItsRepeatsShareAnEventId(string fault)
     {
         using var data = new TempDataFolder();
-        await using var collector = await Collector.StartAsync((n, _) => Task.FromResult<int?>(n is 2 or 3 ? null : 200));
-        using (var sdk = Started(Fast(collector.Endpoint)))
+        await using var collector = await Collector.StartAsync(async (n, context) =>
+        {
+            if (n is not (2 or 3))
+            {
+                return 200;
+            }
+
+            if (fault == "no reply in time")
+            {
+                // Held until the uploader gives up on the request and closes the connection.
+                await Task.Delay(Timeout.Infinite, context.RequestAborted).ContinueWith(_ => { });
+            }
+
+            return null;
+        });
+        using (var sdk = Started(Fast(collector.Endpoint, requestTimeoutSeconds: 0.3)))
         {
             Send(sdk, 120);
         }
+
+        Report(collector);
 
         var events = collector.Events;
         Assert.Equal(Expected(120), Names(events).Distinct());
@@ -138,6 +171,8 @@ public class AnalyticsUploaderTests
         {
             Send(sdk, 10, "b");
         }
+
+        Report(collector);
 
         // Nothing acknowledged in the first run came again: the second run started where the first stopped.
         var acknowledged = collector.Received.Where(r => r.Status == 200).SelectMany(r => r.Events).ToArray();
@@ -175,6 +210,8 @@ public class AnalyticsUploaderTests
             Assert.Equal(501, written);
             release.SetResult();
         }
+
+        Report(collector);
 
         Assert.Equal(new[] { "first" }.Concat(Expected(500)), Names(collector.Events));
     }

@@ -30,8 +30,9 @@ internal sealed class Collector : IAsyncDisposable
         {
             var number = Interlocked.Increment(ref _requests);
             var request = await RecordAsync(context.Request);
+            Received.Enqueue(request);
             var status = await reply(number, context);
-            Received.Enqueue(request with { Status = status });
+            request.Status = status;
             if (status is { } code)
             {
                 context.Response.StatusCode = code;
@@ -76,7 +77,7 @@ internal sealed class Collector : IAsyncDisposable
         var encoding = request.Headers.ContentEncoding.ToString();
         var text = encoding == "gzip" ? Gunzip(raw) : System.Text.Encoding.UTF8.GetString(raw);
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return new CollectedRequest(request.ContentType, encoding, System.Text.Encoding.UTF8.GetByteCount(text), lines.Select(JObject.Parse).ToArray(), null);
+        return new CollectedRequest(request.ContentType, encoding, System.Text.Encoding.UTF8.GetByteCount(text), lines.Select(JObject.Parse).ToArray());
     }
 
     private static string Gunzip(byte[] raw)
