@@ -45,9 +45,6 @@ public sealed class AnalyticsUploader : IDisposable
 
     public void Start() => _loop ??= Task.Run(() => RunAsync(_stop.Token));
 
-    /// <summary>Asks for a send now instead of at the next interval.</summary>
-    public void SendSoon() => _wake.Release();
-
     /// <summary>Sends what is left for at most the settings' drain time, then stops. Call it at quit.</summary>
     public void Dispose()
     {
