@@ -75,7 +75,7 @@ public sealed class AnalyticsOutbox
             var dropped = 0;
             if (bytes.Length > TrimTarget)
             {
-                bytes = KeepNewestLines(bytes, TrimTarget, ref dropped);
+                bytes = OutboxLines.KeepNewestLines(bytes, TrimTarget, ref dropped);
             }
 
             var path = ActivePath;
@@ -103,7 +103,7 @@ public sealed class AnalyticsOutbox
                 var length = LengthOf(path);
                 if (length + bytes.Length > CapBytes)
                 {
-                    var kept = KeepNewestLines(Concat(File.ReadAllBytes(path), bytes), TrimTarget, ref dropped);
+                    var kept = OutboxLines.KeepNewestLines(OutboxLines.Concat(File.ReadAllBytes(path), bytes), TrimTarget, ref dropped);
                     AtomicFile.WriteAllBytes(path, kept);
 
                     // A stored upload offset no longer points at the same line; an upload later starts over (repeats, no loss).
@@ -160,7 +160,7 @@ public sealed class AnalyticsOutbox
             int count;
             using (stream)
             {
-                (body, count) = ReadLines(stream, offset, maxEvents, maxBytes);
+                (body, count) = OutboxLines.ReadLines(stream, offset, maxEvents, maxBytes);
             }
 
             if (count > 0)
@@ -194,13 +194,14 @@ public sealed class AnalyticsOutbox
             rolledDone = batch.Sequence < _nextSequence && batch.EndOffset >= LengthOf(RolledPath(batch.Sequence));
         }
 
+        // Only the uploader's thread stores the offset, and outside the lock, so an append never waits for the disk flush.
         if (rolledDone)
         {
             FinishRolledFile(batch.Sequence);
         }
         else
         {
-            StoreState(batch.Sequence, batch.EndOffset);
+            UploadOffsetFile.Write(OffsetPath, batch.Sequence, batch.EndOffset);
         }
     }
 
@@ -227,30 +228,6 @@ public sealed class AnalyticsOutbox
         fs.Write(bytes);
     }
 
-    private static byte[] Concat(byte[] a, byte[] b)
-    {
-        var all = new byte[a.Length + b.Length];
-        a.CopyTo(all, 0);
-        b.CopyTo(all, a.Length);
-        return all;
-    }
-
-    private static int CountLines(ReadOnlySpan<byte> bytes) => bytes.Count((byte)'\n');
-
-    // Drops whole lines from the front until what is left fits; the count of dropped lines is added to `dropped`.
-    private static byte[] KeepNewestLines(byte[] bytes, long target, ref int dropped)
-    {
-        var start = 0;
-        while (bytes.Length - start > target)
-        {
-            var end = Array.IndexOf(bytes, (byte)'\n', start);
-            start = end < 0 ? bytes.Length : end + 1;
-            dropped++;
-        }
-
-        return bytes[start..];
-    }
-
     private static FileStream? OpenForReading(string path)
     {
         try
@@ -262,51 +239,6 @@ public sealed class AnalyticsOutbox
         {
             return null;
         }
-    }
-
-    private static (byte[] Body, int Count) ReadLines(FileStream stream, long offset, int maxEvents, int maxBytes)
-    {
-        stream.Position = offset;
-        var buffer = new byte[(int)Math.Min(maxBytes, stream.Length - offset)];
-        var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        var span = buffer.AsSpan(0, read);
-        var end = 0;
-        var count = 0;
-        while (count < maxEvents)
-        {
-            var next = span[end..].IndexOf((byte)'\n');
-            if (next < 0)
-            {
-                break;
-            }
-
-            end += next + 1;
-            count++;
-        }
-
-        if (count == 0 && read == maxBytes)
-        {
-            return ReadOneLongLine(stream, offset);
-        }
-
-        return (span[..end].ToArray(), count);
-    }
-
-    private static (byte[] Body, int Count) ReadOneLongLine(FileStream stream, long offset)
-    {
-        stream.Position = offset;
-        using var line = new MemoryStream();
-        int b;
-        while ((b = stream.ReadByte()) >= 0)
-        {
-            line.WriteByte((byte)b);
-            if (b == '\n')
-            {
-                return (line.ToArray(), 1);
-            }
-        }
-
-        return (Array.Empty<byte>(), 0);
     }
 
     private string RolledPath(long sequence) =>
@@ -342,7 +274,7 @@ public sealed class AnalyticsOutbox
         }
 
         _stateLoaded = true;
-        (_sentSequence, _sentOffset) = ReadStoredOffset();
+        (_sentSequence, _sentOffset) = UploadOffsetFile.Read(OffsetPath);
         var rolled = RolledSequences();
         _nextSequence = Math.Max(rolled.Count > 0 ? rolled[^1] + 1 : 0, _sentSequence);
 
@@ -351,42 +283,6 @@ public sealed class AnalyticsOutbox
         {
             TryDelete(RolledPath(sequence));
         }
-    }
-
-    private (long Sequence, long Offset) ReadStoredOffset()
-    {
-        var path = OffsetPath;
-        if (!File.Exists(path))
-        {
-            return (0, 0);
-        }
-
-        try
-        {
-            var o = JObject.Parse(File.ReadAllText(path));
-            var sequence = (long?)o["sequence"];
-            var offset = (long?)o["offset"];
-            if (sequence is >= 0 && offset is >= 0)
-            {
-                return (sequence.Value, offset.Value);
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or FormatException or OverflowException)
-        {
-            Log.Warning($"Analytics upload offset '{path}' could not be read ({e.Message}); the outbox is sent from its start.");
-            return (0, 0);
-        }
-
-        Log.Warning($"Analytics upload offset '{path}' holds no valid sequence and offset; the outbox is sent from its start.");
-        return (0, 0);
-    }
-
-    // Only the uploader's thread stores the offset, outside the lock, so an append never waits for the disk flush.
-    private void StoreState(long sequence, long offset)
-    {
-        var text = "{\"sequence\":" + sequence.ToString(CultureInfo.InvariantCulture) +
-            ",\"offset\":" + offset.ToString(CultureInfo.InvariantCulture) + "}\n";
-        AtomicFile.WriteAllText(OffsetPath, text);
     }
 
     // The cap may have removed the file the offset points into; go on with the oldest file still there.
@@ -416,7 +312,7 @@ public sealed class AnalyticsOutbox
             _sentOffset = 0;
         }
 
-        StoreState(sequence + 1, 0);
+        UploadOffsetFile.Write(OffsetPath, sequence + 1, 0);
         lock (_gate)
         {
             TryDelete(RolledPath(sequence));
@@ -443,7 +339,7 @@ public sealed class AnalyticsOutbox
                 var bytes = File.ReadAllBytes(path);
                 var from = sequence == _sentSequence ? (int)Math.Min(_sentOffset, bytes.Length) : 0;
                 File.Delete(path);
-                dropped += sequence < _sentSequence ? 0 : CountLines(bytes.AsSpan(from));
+                dropped += sequence < _sentSequence ? 0 : OutboxLines.CountLines(bytes.AsSpan(from));
                 total -= bytes.Length;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

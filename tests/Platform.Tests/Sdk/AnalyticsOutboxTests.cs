@@ -85,4 +85,21 @@ public class AnalyticsOutboxTests
         File.AppendAllText(outbox.ActivePath, "\"pad\":\"\"}\n");
         Assert.Equal(new[] { "{\"n\":1,\"pad\":\"\"}" }, SendAll(outbox));
     }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"sequence\":0,\"offset\":-4}")]
+    [InlineData("{\"offset\":10}")]
+    [InlineData("{\"sequence\":\"zero\",\"offset\":0}")]
+    public void AnUnreadableOffsetIsReportedAndTheOutboxIsSentFromItsStart(string stored)
+    {
+        using var data = new TempDataFolder();
+        var outbox = new AnalyticsOutbox(data.Path, rollBytes: 1024);
+        AppendLines(outbox, 0, 3);
+        File.WriteAllText(outbox.OffsetPath, stored);
+        using var capture = Log.Capture();
+
+        Assert.Equal(Lines(0, 3), SendAll(new AnalyticsOutbox(data.Path, rollBytes: 1024)));
+        Assert.Single(capture.MessagesOf(LogLevel.Warning), m => m.Contains(AnalyticsOutbox.OffsetFileName));
+    }
 }
