@@ -199,7 +199,7 @@ public class AnalyticsUploaderTests(ITestOutputHelper output)
 
         using (var sdk = Started(Fast(collector.Endpoint)))
         {
-            sdk.NewDesignEvent("first");
+            await Task.Run(() => sdk.NewDesignEvent("first")).WaitAsync(Patience);
             await arrived.Task.WaitAsync(Patience);
 
             // The game's thread: events keep landing in the outbox while the request hangs (a wait would time out here).
