@@ -1,4 +1,5 @@
 using System.Globalization;
+using VaultRun.Platform.Sdk;
 
 namespace VaultRun.Game.Host;
 
@@ -17,6 +18,7 @@ public sealed class GameOptions
         "  --scene NAME        start in another scene: game (default) or samples\n" +
         "  --headless          run without a window (with --seconds N; prints the log)\n" +
         "  --seconds N         how long a headless run lasts, in seconds of game time\n" +
+        "  --analytics-endpoint URL  upload analytics events to this collector (http or https)\n" +
         "  --help              show this text\n";
 
     public int? Level { get; private set; }
@@ -39,6 +41,9 @@ public sealed class GameOptions
     public bool Headless { get; private set; }
 
     public double Seconds { get; private set; } = 10;
+
+    /// <summary>The analytics collector's URL; wins over the upload settings asset.</summary>
+    public string? AnalyticsEndpoint { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -134,6 +139,15 @@ public sealed class GameOptions
                     }
 
                     options.Seconds = seconds;
+                    break;
+                case "--analytics-endpoint":
+                    options.AnalyticsEndpoint = Value() ?? string.Empty;
+                    if (!AnalyticsUploadSettings.TryParseEndpoint(options.AnalyticsEndpoint, out _))
+                    {
+                        error = "--analytics-endpoint needs an absolute http or https URL.";
+                        return false;
+                    }
+
                     break;
                 case "--help":
                 case "-h":

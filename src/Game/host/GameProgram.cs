@@ -1,5 +1,7 @@
+using System.Globalization;
 using Quillmark.Rivi;
 using Quillmark.Rivi.Samples;
+using Quillmark.Rivi.Utils;
 using VaultRun.Game.Audio;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Scenes;
@@ -60,6 +62,8 @@ public static class GameProgram
             return SoundExport.Run(soundFolder, Console.Out);
         }
 
+        // Quitting gives the uploader a short while to send the run's last events.
+        using var analytics = StartAnalytics(options);
         if (options.Headless)
         {
             return options.Scene == "samples" ? SamplesRunner.RunHeadless(options.Seconds) : RunHeadless(options, levels);
@@ -75,6 +79,20 @@ public static class GameProgram
         }
 
         return host.Run(world);
+    }
+
+    /// <summary>The analytics stand-in for this run: it carries the build number and uploads when an endpoint is set.</summary>
+    private static OutboxAnalyticsSdk StartAnalytics(GameOptions options)
+    {
+        var upload = AnalyticsUploadSettings.Load();
+        if (options.AnalyticsEndpoint is { } endpoint)
+        {
+            upload = upload.WithEndpoint(endpoint);
+        }
+
+        var sdk = new OutboxAnalyticsSdk(upload, BuildNumberContainer.Instance.BuildNumber.ToString(CultureInfo.InvariantCulture));
+        AnalyticsSdk.Current = sdk;
+        return sdk;
     }
 
     private static World CreateWorld(GameOptions options, LevelSource levels, out AutoplayDirector? autoplay)

@@ -5,21 +5,59 @@ using Newtonsoft.Json;
 namespace VaultRun.Platform.Sdk;
 
 /// <summary>
-/// Our stand-in for the analytics service: there is no service to reach, so every event is appended as one JSON line
-/// to an outbox file in the data folder, where a developer can read what would have been sent. Events that arrive
-/// before initialisation wait in memory; the last ones are kept for the debug panel.
+/// Our stand-in for the analytics service: every event is appended as one JSON line to an outbox file in the data
+/// folder, where a developer can read it. When upload settings name an endpoint, an uploader sends the outbox to that
+/// collector in the background. Events that arrive before initialisation wait in memory (up to a limit); the last
+/// ones are kept for the debug panel.
 /// </summary>
-public sealed class OutboxAnalyticsSdk : IAnalyticsSdk
+public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
 {
-    public const string OutboxFileName = "analytics-events.jsonl";
+    public const string OutboxFileName = AnalyticsOutbox.FileName;
 
     /// <summary>How many of the last events stay in memory.</summary>
     public const int RecentCapacity = 20;
 
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-    private readonly List<AnalyticsSdkEvent> _pending = new();
+    /// <summary>How many events may wait in memory for the outbox; past that the oldest go.</summary>
+    public const int PendingCapacity = 10_000;
+
+    private readonly Queue<(AnalyticsSdkEvent Event, string Id)> _pending = new();
     private readonly LinkedList<AnalyticsSdkEvent> _recent = new();
+    private readonly AnalyticsOutbox _outbox;
     private bool _writeFailing;
+    private int _droppedInStreak;
+
+    /// <summary>A stand-in that only writes the outbox.</summary>
+    public OutboxAnalyticsSdk()
+        : this(null, Application.Version)
+    {
+    }
+
+    /// <summary>A stand-in that also uploads the outbox when <paramref name="upload"/> names an endpoint.</summary>
+    /// <param name="appVersion">The build number each line carries.</param>
+    public OutboxAnalyticsSdk(AnalyticsUploadSettings? upload, string appVersion)
+    {
+        AppVersion = appVersion;
+        var endpoint = upload?.EndpointUri;
+        if (upload is not null && endpoint is not null)
+        {
+            upload.ReplaceValuesOutOfRange();
+            _outbox = new AnalyticsOutbox(Application.PersistentDataPath, upload.RollBytes);
+            Uploader = new AnalyticsUploader(_outbox, endpoint, upload);
+            Uploader.Start();
+        }
+        else
+        {
+            _outbox = new AnalyticsOutbox();
+        }
+    }
+
+    /// <summary>The uploader, when an endpoint is set.</summary>
+    public AnalyticsUploader? Uploader { get; }
+
+    /// <summary>Tells this run's lines apart from other runs' on the collector.</summary>
+    public string SessionId { get; } = NewId();
+
+    public string AppVersion { get; }
 
     public bool IsInitialized { get; private set; }
 
@@ -27,6 +65,9 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk
 
     /// <summary>The outbox file: <see cref="OutboxFileName"/> in the current data folder.</summary>
     public static string OutboxPath => Path.Combine(Application.PersistentDataPath, OutboxFileName);
+
+    /// <summary>Events dropped because too many waited in memory.</summary>
+    public int DroppedCount { get; private set; }
 
     /// <summary>Events received but not yet in the outbox (before initialisation, or while the file cannot be written).</summary>
     public int PendingCount => _pending.Count;
@@ -57,13 +98,33 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk
     public void NewDesignEvent(string? eventName, float eventValue) =>
         Receive(new AnalyticsSdkEvent(Now(), AnalyticsSdkEvent.DesignCategory, ProgressionStatus.Undefined, null, null, eventName, eventValue));
 
-    /// <summary>The outbox line of an event: a compact JSON object with the time, the user id and the event's fields.</summary>
-    public static string ToJsonLine(AnalyticsSdkEvent e, string? userId)
+    /// <summary>Sends what is left and stops the uploader, waiting at most its drain time; at quit, never in a frame.</summary>
+    public void Dispose()
     {
-        var sb = new StringBuilder(160);
+        if (IsInitialized)
+        {
+            Flush();
+        }
+
+        Uploader?.Dispose();
+    }
+
+    /// <summary>
+    /// The outbox line of an event: a compact JSON object with the event's unique id, the session, the app version,
+    /// the time, the user id and the event's fields. A collector drops repeats by the event id.
+    /// </summary>
+    public static string ToJsonLine(AnalyticsSdkEvent e, string? userId, string eventId, string sessionId, string appVersion)
+    {
+        var sb = new StringBuilder(220);
         using (var w = new JsonTextWriter(new StringWriter(sb, CultureInfo.InvariantCulture)) { Formatting = Formatting.None })
         {
             w.WriteStartObject();
+            w.WritePropertyName("eventId");
+            w.WriteValue(eventId);
+            w.WritePropertyName("sessionId");
+            w.WriteValue(sessionId);
+            w.WritePropertyName("appVersion");
+            w.WriteValue(appVersion);
             w.WritePropertyName("time");
             w.WriteValue(e.Time.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
             w.WritePropertyName("userId");
@@ -99,6 +160,8 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk
         return sb.ToString();
     }
 
+    private static string NewId() => Guid.NewGuid().ToString("N");
+
     private static DateTimeOffset Now() => new(DateTime.SpecifyKind(Application.LocalNow, DateTimeKind.Local));
 
     private void Receive(AnalyticsSdkEvent e)
@@ -110,7 +173,17 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk
             _recent.RemoveLast();
         }
 
-        _pending.Add(e);
+        if (_pending.Count == PendingCapacity)
+        {
+            _pending.Dequeue();
+            DroppedCount++;
+            if (_droppedInStreak++ == 0)
+            {
+                Log.Warning($"Analytics: {PendingCapacity} events are waiting for the outbox; the oldest are dropped from now on.");
+            }
+        }
+
+        _pending.Enqueue((e, NewId()));
         if (IsInitialized)
         {
             Flush();
@@ -125,15 +198,15 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk
         }
 
         var text = new StringBuilder();
-        foreach (var e in _pending)
+        foreach (var (e, id) in _pending)
         {
-            text.Append(ToJsonLine(e, CustomUserId)).Append('\n');
+            text.Append(ToJsonLine(e, CustomUserId, id, SessionId, AppVersion)).Append('\n');
         }
 
-        var path = OutboxPath;
+        var path = _outbox.ActivePath;
         try
         {
-            File.AppendAllText(path, text.ToString(), Utf8NoBom);
+            _outbox.Append(text.ToString());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -149,5 +222,10 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk
 
         _writeFailing = false;
         _pending.Clear();
+        if (_droppedInStreak > 0)
+        {
+            Log.Warning($"Analytics: {_droppedInStreak} events were dropped while the outbox could not be written.");
+            _droppedInStreak = 0;
+        }
     }
 }

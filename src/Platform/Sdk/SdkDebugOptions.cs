@@ -28,6 +28,18 @@ public sealed class SdkDebugOptions
     public int EventsWaiting => (AnalyticsSdk.Current as OutboxAnalyticsSdk)?.PendingCount ?? 0;
 
     [Category(CategoryName)]
+    [Sort(0)]
+    [DisplayName("Events Dropped (too many waiting)")]
+    public int EventsDropped => (AnalyticsSdk.Current as OutboxAnalyticsSdk)?.DroppedCount ?? 0;
+
+    [Category(CategoryName)]
+    [Sort(0)]
+    [DisplayName("Upload (sent / requests / retries)")]
+    public string Upload => (AnalyticsSdk.Current as OutboxAnalyticsSdk)?.Uploader is { } u
+        ? FormattableString.Invariant($"{u.EventsSent} / {u.Requests} / {u.Retries} to {u.Endpoint}")
+        : "off";
+
+    [Category(CategoryName)]
     [Sort(1)]
     [DisplayName("Recent Events (newest first)")]
     public IReadOnlyList<string> RecentEvents =>

@@ -41,6 +41,10 @@ public class OutboxAnalyticsSdkTests
             Assert.Equal(0, sdk.PendingCount);
             Assert.Equal("design (null)", sdk.RecentEvents[0].ToString());
             Assert.Equal("Fail level_0001 score 42", sdk.RecentEvents[2].ToString());
+
+            // What a collector needs to drop repeats and tell runs and builds apart.
+            Assert.Equal(4, lines.Select(l => (string)l["eventId"]!).Distinct().Count());
+            Assert.All(lines, l => Assert.Equal((sdk.SessionId, Application.Version), ((string)l["sessionId"]!, (string)l["appVersion"]!)));
         }
         finally
         {
@@ -82,5 +86,50 @@ public class OutboxAnalyticsSdkTests
         Assert.Equal(OutboxAnalyticsSdk.RecentCapacity, sdk.RecentEvents.Count);
         Assert.Equal("e" + (OutboxAnalyticsSdk.RecentCapacity + 4), sdk.RecentEvents[0].EventName);
         Assert.Equal(OutboxAnalyticsSdk.RecentCapacity + 5, sdk.PendingCount);
+    }
+
+    [Fact]
+    public void AtMostTenThousandEventsWaitInMemoryAndTheOldestGoWithACount()
+    {
+        using var data = new TempDataFolder();
+        using var capture = Log.Capture();
+        var sdk = new OutboxAnalyticsSdk();
+        for (var i = 0; i < 10_005; i++)
+        {
+            sdk.NewDesignEvent("e" + i);
+        }
+
+        Assert.Equal(10_000, sdk.PendingCount);
+        Assert.Single(capture.MessagesOf(LogLevel.Warning), m => m.Contains("10000"));
+
+        sdk.Initialize();
+        var names = ReadOutbox().Select(l => (string)l["eventName"]!).ToArray();
+        Assert.Equal(("e5", "e10004", 10_000), (names[0], names[^1], names.Length));
+        Assert.Contains(capture.MessagesOf(LogLevel.Warning), m => m.Contains("5 events were dropped"));
+    }
+
+    [Fact]
+    public void TheOutboxFileHoldsAtMostFiveMegabytesAndTheOldestLinesGoWithOneWarning()
+    {
+        using var data = new TempDataFolder();
+        const long cap = 5L * 1024 * 1024;
+        var old = "{\"eventName\":\"old\",\"padding\":\"" + new string('x', 1000) + "\"}\n";
+        var oldLines = (int)(cap / old.Length);
+        File.WriteAllText(OutboxAnalyticsSdk.OutboxPath, string.Concat(Enumerable.Repeat(old, oldLines)));
+
+        using var capture = Log.Capture();
+        var sdk = new OutboxAnalyticsSdk();
+        sdk.Initialize();
+        for (var i = 0; i < 50; i++)
+        {
+            sdk.NewDesignEvent("new" + i);
+        }
+
+        Assert.InRange(new FileInfo(OutboxAnalyticsSdk.OutboxPath).Length, 1, cap);
+        var lines = ReadOutbox();
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => "new" + i), lines.Where(l => (string?)l["eventName"] != "old").Select(l => (string)l["eventName"]!));
+        var dropped = oldLines - lines.Count(l => (string?)l["eventName"] == "old");
+        var warning = Assert.Single(capture.MessagesOf(LogLevel.Warning));
+        Assert.Contains($"oldest {dropped} events were dropped", warning);
     }
 }
