@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     private void Rebuild()
     {
         _structureDirty = false;
+        _writeOrderDirty = true;
+        _tracker.MarkRestingChanged();
 
         foreach (var joint in _leavingJoints)
         {
