@@ -72,18 +72,19 @@ internal static class SideBySide
         var engineTimes = new double[blocks];
         var bareTimes = new double[blocks];
         var ratios = new double[blocks];
+        var jitterTimes = new double[blocks];
         long ourBytes = 0;
-        long maxOurBytes = 0;
         for (var b = 0; b < blocks; b++)
         {
             var jitterBytes = physics.JitterStepBytes;
+            var jitterTicks = physics.JitterStepTicks;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             engine.World.RunFrames(StepsPerBlock, Step);
             engineTimes[b] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / StepsPerBlock;
+            jitterTimes[b] = (physics.JitterStepTicks - jitterTicks) * 1e6 / Stopwatch.Frequency / StepsPerBlock;
             var ours = GC.GetAllocatedBytesForCurrentThread() - before - (physics.JitterStepBytes - jitterBytes);
             ourBytes += ours;
-            maxOurBytes = Math.Max(maxOurBytes, ours);
 
             var t1 = Stopwatch.GetTimestamp();
             for (var i = 0; i < StepsPerBlock; i++)
@@ -95,12 +96,12 @@ internal static class SideBySide
             ratios[b] = engineTimes[b] / bareTimes[b];
         }
 
-        return new Result(Median(engineTimes), Median(bareTimes), Median(ratios), ourBytes / (double)(blocks * StepsPerBlock));
+        return new Result(Median(engineTimes), Median(bareTimes), Median(ratios), Median(jitterTimes), ourBytes / (double)(blocks * StepsPerBlock));
     }
 
     private static void Report(string name, Result r, int sleeping)
     {
-        var line = $"  {name,-36} engine {r.Engine,8:F1} µs  bare {r.Bare,8:F1} µs  engine/bare {r.Ratio:F3}×  our code {r.OurBytesPerStep:F1} B/step";
+        var line = $"  {name,-36} engine {r.Engine,8:F1} µs  bare {r.Bare,8:F1} µs  engine/bare {r.Ratio:F3}×  (Jitter's step in the engine {r.JitterInEngine:F1} µs)  our code {r.OurBytesPerStep:F1} B/step";
         if (sleeping > 0)
         {
             line += $"  our cost per sleeping body {(r.Engine - r.Bare) / sleeping:F4} µs";
@@ -116,5 +117,5 @@ internal static class SideBySide
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    private readonly record struct Result(double Engine, double Bare, double Ratio, double OurBytesPerStep);
+    private readonly record struct Result(double Engine, double Bare, double Ratio, double JitterInEngine, double OurBytesPerStep);
 }

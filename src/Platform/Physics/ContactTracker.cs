@@ -61,7 +61,7 @@ internal sealed class ContactTracker
             world.DynamicTree.Query(_candidates, box);
             for (var k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not ColliderShape other || ReferenceEquals(other, trigger))
+                if (_candidates[k] is not IShapeProxy { Shape: var other } || ReferenceEquals(other, trigger))
                 {
                     continue;
                 }
@@ -109,7 +109,21 @@ internal sealed class ContactTracker
             return false;
         }
 
-        return NarrowPhase.Overlap(trigger, other, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        return NarrowPhase.Overlap(trigger.Proxy, other.Proxy, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    /// <summary>A shape went into the world under another id (it gained or lost its offset): its pairs carry on under it.</summary>
+    public void ShapeIdChanged(ulong from, ulong to)
+    {
+        foreach (var set in new[] { _overlaps, _previousOverlaps, _touches, _previousTouches, _resting, _previousResting })
+        {
+            var renamed = set.Where(k => k.Item1 == from || k.Item2 == from).ToList();
+            foreach (var key in renamed)
+            {
+                set.Remove(key);
+                set.Add(Key(key.Item1 == from ? to : key.Item1, key.Item2 == from ? to : key.Item2));
+            }
+        }
     }
 
     /// <summary>The resting pairs are looked at again on the next step: islands woke or slept, or shapes came or went.</summary>

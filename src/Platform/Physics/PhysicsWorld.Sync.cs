@@ -175,7 +175,8 @@ public sealed partial class PhysicsWorld
             TakeLocalPose(shape, link);
             if (Vector3.DistanceSquared(oldPosition, shape.LocalPosition) > 1e-12f || !oldRotation.Equals(shape.LocalRotation))
             {
-                shape.Place(link.CentreOfMass);
+                shape.Pose(link.CentreOfMass);
+                Refit(shape);
             }
         }
     }

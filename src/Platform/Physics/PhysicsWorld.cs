@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        var shape = (ColliderShape)proxy!;
+        var shape = ((IShapeProxy)proxy!).Shape;
         Vector3 n = normal;
         if (n == Vector3.Zero)
         {
@@ -369,7 +369,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && !s.IsTrigger && _rayMask.Contains(s.Layer) && s.Owner.Physics is not null;
+        proxy is IShapeProxy { Shape: var s } && !s.IsTrigger && _rayMask.Contains(s.Layer) && s.Owner.Physics is not null;
 
     private static void ApplyMaterial(Jitter2.Dynamics.RigidBody body, PhysicsMaterial? material)
     {
