@@ -9,10 +9,11 @@ using VaultRun.Platform.Desktop;
 // Plays the longest level headless, then every level with the bot in a real window, and reports the wall time of each
 // frame (swap included) split into simulation and drawing, bytes allocated per frame, the time of a scene reload, and
 // the game's frames against bare Raylib frames drawing as many boxes and shadows, in alternating blocks in one window.
-//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/GameBench -- [--msaa 0|4] [--blocks N]
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/GameBench -- [--msaa 0|4] [--blocks N] [--levels N]
 // The bot's plans are found first (headless) and kept in the bench's data folder, so a second run starts at once.
 var msaa = 0;
 var minimumBlocks = 20;
+var levelsToWin = int.MaxValue;
 for (var a = 0; a + 1 < args.Length; a += 2)
 {
     var ok = int.TryParse(args[a + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value);
@@ -24,8 +25,11 @@ for (var a = 0; a + 1 < args.Length; a += 2)
         case "--blocks" when ok && value is >= 2 and <= 10000:
             minimumBlocks = value;
             break;
+        case "--levels" when ok && value >= 1:
+            levelsToWin = value;
+            break;
         default:
-            Console.Error.WriteLine($"GameBench: unknown option or bad value '{args[a]} {args[a + 1]}'. Use --msaa 0|4, --blocks N (at least 2).");
+            Console.Error.WriteLine($"GameBench: unknown option or bad value '{args[a]} {args[a + 1]}'. Use --msaa 0|4, --blocks N (at least 2), --levels N (stop once the bot has won N levels; all by default).");
             return 64;
     }
 }
@@ -78,7 +82,7 @@ world.Scenes.SceneLoaded += (scene, _) =>
 
 var host = new DesktopHost(new DesktopOptions { StepLocked = true, VSync = false, Msaa = msaa }) { WrapInput = autoplay.WrapInput };
 var warmup = 300;
-var blocks = new BaselineBlocks();
+var blocks = new BaselineBlocks(world);
 host.FrameCompleted = t =>
 {
     if (reloadPending)
@@ -100,7 +104,7 @@ host.FrameCompleted = t =>
     simBytes.Add(t.SimulationAllocatedBytes);
     drawBytes.Add(t.DrawAllocatedBytes);
     blocks.Add(t);
-    if (autoplay.LevelsWon >= count && blocks.Count >= minimumBlocks)
+    if (autoplay.LevelsWon >= Math.Min(count, levelsToWin) && blocks.Count >= minimumBlocks)
     {
         blocks.Dispose();
         world.Quit();

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using VaultRun.Platform.Rendering;
 
 namespace VaultRun.Platform.Desktop.Rendering;
 
 /// <summary>
-/// The floor the renderer is measured against: a frame drawn with nothing but plain Raylib calls, a given number of
-/// lit boxes and blended shadow quads under a fixed camera, in the window that is open. A bench times it beside the
+/// The floor the renderer is measured against: a world's frame drawn with nothing but plain Raylib calls, its shapes
+/// as lit boxes and a given number of blended shadow quads, in the window that is open. A bench times it beside the
 /// game's own frames in the same window, so the MSAA setting and the GL are the same for both.
 /// </summary>
 public sealed class DrawingBaseline : IDisposable
@@ -61,54 +62,105 @@ public sealed class DrawingBaseline : IDisposable
         }
         """;
 
+    private static readonly Vector3 UnitHalf = new(0.5f);
+
     private Mesh _cube;
+    private Mesh _sphere;
     private Mesh _quad;
     private Material _lit;
     private Material _shadow;
-    private Camera3D _camera;
+    private Matrix4x4[] _blobs = new Matrix4x4[64];
 
     /// <summary>Makes the meshes and shaders; the window must be open.</summary>
     public DrawingBaseline()
     {
         _cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        _quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _sphere = Raylib.GenMeshSphere(0.5f, 12, 16);
+        _quad = Raylib.GenMeshPlane(2f, 2f, 1, 1);
         _lit = Raylib.LoadMaterialDefault();
         _lit.Shader = ShaderProgram.Load("baseline lit", LitVertex, LitFragment).Shader;
         _shadow = Raylib.LoadMaterialDefault();
         _shadow.Shader = ShaderProgram.Load("baseline shadow", ShadowVertex, ShadowFragment).Shader;
-        _camera = new Camera3D(new Vector3(-6f, 4f, -6f), new Vector3(0f, 0.5f, 12f), Vector3.UnitY, 55f, CameraProjection.Perspective);
     }
 
+    /// <summary>Boxes drawn in the last frame (shapes in view; round ones as spheres).</summary>
+    public int LastBoxCount { get; private set; }
+
     /// <summary>
-    /// Draws one frame of <paramref name="boxes"/> lit boxes (the first a track slab filling the lower screen, the rest
-    /// along it) and <paramref name="shadows"/> shadow quads on the slab; returns its wall milliseconds, swap included.
+    /// Draws the world's shapes as they stand, from its camera, each as a plainly lit box (a sphere when round), and
+    /// <paramref name="shadows"/> blended quads, the shadow casters' blobs in turn, over a cleared background; returns the
+    /// frame's wall milliseconds, swap included. The same geometry as the game's frame, with none of its sky, shading,
+    /// shadow clipping, particles or UI.
     /// </summary>
-    public unsafe double DrawFrame(int boxes, int shadows)
+    public unsafe double DrawFrame(World world, int shadows)
     {
+        ArgumentNullException.ThrowIfNull(world);
         var start = Stopwatch.GetTimestamp();
+        var view = ViewSetup.From(world.Rendering, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(140, 190, 235, 255));
-        Raylib.BeginMode3D(_camera);
-        for (var i = 0; i < boxes; i++)
+        Rlgl.DrawRenderBatchActive();
+        var projection2D = Rlgl.GetMatrixProjection();
+        var modelView2D = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.SetMatrixModelView(view.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+
+        var renderers = world.Rendering.Renderers;
+        var alpha = world.Time.InterpolationAlpha;
+        var boxes = 0;
+        var casters = 0;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var (position, size) = i == 0 ? (new Vector3(0, -0.5f, 20f), new Vector3(8f, 1f, 48f)) : Box(i);
-            _lit.Maps[0].Color = i == 0 ? new Raylib_cs.Color(90, 160, 90, 255) : new Raylib_cs.Color(120 + i * 37 % 120, 90, 80, 255);
-            Raylib.DrawMesh(_cube, _lit, Gpu(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position)));
+            var r = renderers[i];
+            var round = r.Shape is ShapeKind.Sphere or ShapeKind.Capsule;
+            var scale = r.Shape switch
+            {
+                ShapeKind.Box => r.Size,
+                ShapeKind.Cylinder => new Vector3(r.Size.X, r.Size.Y, r.Size.X),
+                ShapeKind.Capsule => new Vector3(r.Size.X, r.Size.Y, r.Size.X),
+                _ => new Vector3(r.Size.X),
+            };
+            var model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(r.Center) * r.InterpolatedWorld(alpha);
+            ShadowMath.Bounds(model, UnitHalf, out var centre, out var half);
+            if (r.CastsShadow && ShadowMath.TryFootprint(model, UnitHalf, out var ellipse, out _))
+            {
+                if (casters == _blobs.Length)
+                {
+                    Array.Resize(ref _blobs, casters * 2);
+                }
+
+                // The game's blob on the track top (y = 0) under the shape, without its clipping to the receiver.
+                var height = MathF.Max(0f, centre.Y - half.Y);
+                _blobs[casters++] = ShadowMath.DiscMatrix(ellipse, ShadowMath.Spread(height), new Vector2(centre.X, centre.Z), 0f, 0.004f);
+            }
+
+            if (!view.Frustum.MayContain(centre, half.Length()))
+            {
+                continue;
+            }
+
+            boxes++;
+            _lit.Maps[0].Color = ColorConvert.ToRaylib(r.Color);
+            Raylib.DrawMesh(round ? _sphere : _cube, _lit, ViewMath.ToGpu(model));
         }
 
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < shadows; i++)
+        for (var i = 0; i < shadows && casters > 0; i++)
         {
-            var (position, size) = Box(i + 1);
-            var at = new Vector3(position.X, 0.004f, position.Z);
-            Raylib.DrawMesh(_quad, _shadow, Gpu(Matrix4x4.CreateScale(size.X * 1.4f, 1f, size.Z * 1.4f) * Matrix4x4.CreateTranslation(at)));
+            Raylib.DrawMesh(_quad, _shadow, ViewMath.ToGpu(_blobs[i % casters]));
         }
 
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
-        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(modelView2D);
         Raylib.EndDrawing();
+        LastBoxCount = boxes;
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -118,17 +170,8 @@ public sealed class DrawingBaseline : IDisposable
         Raylib.UnloadMaterial(_lit);
         Raylib.UnloadMaterial(_shadow);
         Raylib.UnloadMesh(_cube);
+        Raylib.UnloadMesh(_sphere);
         Raylib.UnloadMesh(_quad);
     }
 
-    /// <summary>The i-th box: a spread of obstacles, pieces and limbs of a runner's size along the track.</summary>
-    private static (Vector3 Position, Vector3 Size) Box(int i)
-    {
-        var z = i * 37 % 40 * 0.8f;
-        var x = (i * 13 % 7 - 3) * 0.8f;
-        var size = new Vector3(0.3f + i * 7 % 5 * 0.25f, 0.3f + i * 11 % 6 * 0.3f, 0.3f + i * 5 % 4 * 0.25f);
-        return (new Vector3(x, size.Y / 2 + 0.2f, z), size);
-    }
-
-    private static Matrix4x4 Gpu(Matrix4x4 model) => Matrix4x4.Transpose(model);
 }
