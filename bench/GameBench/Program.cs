@@ -2,13 +2,38 @@ using System.Globalization;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Scenes;
+using VaultRun.GameBench;
 using VaultRun.Platform;
 using VaultRun.Platform.Desktop;
 
-// Plays every level with the bot in a real window and reports the cost of each frame: simulation, drawing and total
-// (p50, p99, max), bytes allocated per frame, and the time of a scene reload. Run under a virtual screen:
-//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/GameBench
+// Plays the longest level headless, then every level with the bot in a real window, and reports the wall time of each
+// frame (swap included) split into simulation and drawing, bytes allocated per frame, the time of a scene reload, and
+// the game's frames against bare Raylib frames drawing as many boxes and shadows, in alternating blocks in one window.
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/GameBench -- [--msaa 0|4] [--blocks N] [--levels N]
 // The bot's plans are found first (headless) and kept in the bench's data folder, so a second run starts at once.
+var msaa = 0;
+var minimumBlocks = 20;
+var levelsToWin = int.MaxValue;
+for (var a = 0; a + 1 < args.Length; a += 2)
+{
+    var ok = int.TryParse(args[a + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value);
+    switch (args[a])
+    {
+        case "--msaa" when ok && value is 0 or 4:
+            msaa = value;
+            break;
+        case "--blocks" when ok && value is >= 2 and <= 10000:
+            minimumBlocks = value;
+            break;
+        case "--levels" when ok && value >= 1:
+            levelsToWin = value;
+            break;
+        default:
+            Console.Error.WriteLine($"GameBench: unknown option or bad value '{args[a]} {args[a + 1]}'. Use --msaa 0|4, --blocks N (at least 2), --levels N (stop once the bot has won N levels; all by default).");
+            return 64;
+    }
+}
+
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-gamebench");
 GameApp.ConfigureApplication(data, null);
 Log.WriteToStandardOutput = false;
@@ -30,14 +55,16 @@ for (var k = 0; k < unsolved.Length; k++)
     }
 }
 
+HeadlessSpeed.Run(levels, cache);
+
 Preferences.SetInt(LevelManager.LevelKey, 0);
 var world = GameApp.CreateWorld(levels, new WorldSettings());
 var autoplay = new AutoplayDirector(world, levels);
 world.Scenes.LoadImmediately(BootScene.BuildIndex);
 
+var frame = new List<double>();
 var sim = new List<double>();
 var draw = new List<double>();
-var total = new List<double>();
 var simBytes = new List<long>();
 var drawBytes = new List<long>();
 var reloads = new List<double>();
@@ -53,8 +80,9 @@ world.Scenes.SceneLoaded += (scene, _) =>
     }
 };
 
-var host = new DesktopHost(new DesktopOptions { StepLocked = true, VSync = false }) { WrapInput = autoplay.WrapInput };
+var host = new DesktopHost(new DesktopOptions { StepLocked = true, VSync = false, Msaa = msaa }) { WrapInput = autoplay.WrapInput };
 var warmup = 300;
+var blocks = new BaselineBlocks(world);
 host.FrameCompleted = t =>
 {
     if (reloadPending)
@@ -70,13 +98,15 @@ host.FrameCompleted = t =>
         return;
     }
 
+    frame.Add(t.FrameMilliseconds);
     sim.Add(t.SimulationMilliseconds);
     draw.Add(t.DrawMilliseconds);
-    total.Add(t.SimulationMilliseconds + t.DrawMilliseconds);
     simBytes.Add(t.SimulationAllocatedBytes);
     drawBytes.Add(t.DrawAllocatedBytes);
-    if (autoplay.LevelsWon >= count)
+    blocks.Add(t);
+    if (autoplay.LevelsWon >= Math.Min(count, levelsToWin) && blocks.Count >= minimumBlocks)
     {
+        blocks.Dispose();
         world.Quit();
     }
 };
@@ -92,12 +122,14 @@ static string P(List<double> v, double q) => v.Count == 0 ? "-" : v.Order().Elem
 
 static string Max(List<double> v) => v.Count == 0 ? "-" : v.Max().ToString("0.00", CultureInfo.InvariantCulture);
 
-Console.WriteLine($"Levels won by the bot: {autoplay.LevelsWon} of {count}; frames measured: {total.Count}");
-Console.WriteLine($"{"ms per frame",-14} {"p50",8} {"p99",8} {"max",8}");
+Console.WriteLine($"GL renderer: {host.Renderer}; MSAA {(msaa == 0 ? "off" : "4x")}; the machine may be shared, so read the ratios of alternating blocks");
+Console.WriteLine($"Levels won by the bot: {autoplay.LevelsWon} of {count} (levels are played again until the blocks are done); frames measured: {frame.Count}");
+Console.WriteLine($"{"wall ms/frame",-14} {"p50",8} {"p99",8} {"max",8}");
+Console.WriteLine($"{"frame",-14} {P(frame, 0.5),8} {P(frame, 0.99),8} {Max(frame),8}");
 Console.WriteLine($"{"simulation",-14} {P(sim, 0.5),8} {P(sim, 0.99),8} {Max(sim),8}");
-Console.WriteLine($"{"drawing",-14} {P(draw, 0.5),8} {P(draw, 0.99),8} {Max(draw),8}");
-Console.WriteLine($"{"total",-14} {P(total, 0.5),8} {P(total, 0.99),8} {Max(total),8}");
+Console.WriteLine($"{"drawing+swap",-14} {P(draw, 0.5),8} {P(draw, 0.99),8} {Max(draw),8}");
 var simSteady = simBytes.Count(b => b == 0);
 Console.WriteLine($"bytes allocated per frame: simulation p50 {simBytes.Order().ElementAtOrDefault(simBytes.Count / 2)}, frames with none {simSteady * 100.0 / Math.Max(1, simBytes.Count):0.0}%, mean {simBytes.DefaultIfEmpty().Average():0}; drawing max {drawBytes.DefaultIfEmpty().Max()}");
 Console.WriteLine($"scene reloads: {reloads.Count}, p50 {P(reloads, 0.5)} ms, max {Max(reloads)} ms");
+blocks.Report(Console.Out);
 return 0;

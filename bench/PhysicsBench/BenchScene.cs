@@ -4,13 +4,19 @@ using VaultRun.Platform.Physics;
 
 namespace VaultRun.PhysicsBench;
 
-/// <summary>The measured scene: a track of static boxes, a carried pole of twelve segments and an eleven-limb ragdoll.</summary>
+/// <summary>
+/// The measured scene: a track of static boxes, a carried pole of twelve segments, an eleven-limb ragdoll and,
+/// beside the track, a field of extra dynamic boxes resting on a floor of their own.
+/// </summary>
 internal sealed class BenchScene
 {
-    private const float SegmentLength = 0.72f;
+    public const float SegmentLength = 0.72f;
 
-    public BenchScene()
+    private readonly int _extraBoxes;
+
+    public BenchScene(int extraBoxes = 0)
     {
+        _extraBoxes = extraBoxes;
         World = new World();
         World.Scenes.Register(0, "bench", (w, _) => Build(w));
         World.Scenes.LoadImmediately(0);
@@ -21,6 +27,11 @@ internal sealed class BenchScene
     public List<RigidBody> Pole { get; } = new();
 
     public List<RigidBody> Ragdoll { get; } = new();
+
+    public List<RigidBody> Boxes { get; } = new();
+
+    /// <summary>Every dynamic body once released: the pole, the ragdoll and the extra boxes.</summary>
+    public IEnumerable<RigidBody> Dynamic => Pole.Concat(Ragdoll).Concat(Boxes);
 
     /// <summary>Trigger entries seen by the runner's relays, so the work cannot be optimised away.</summary>
     public int TriggerEntries { get; set; }
@@ -78,6 +89,21 @@ internal sealed class BenchScene
             trigger.Center = centre;
             trigger.Size = size;
             part.AddComponent<Relay>().Scene = this;
+        }
+
+        if (_extraBoxes > 0)
+        {
+            var floor = w.CreateObject("boxFloor");
+            var side = BoxField.Side(_extraBoxes);
+            floor.Placement.Position = BoxField.FloorCentre(side);
+            floor.AddComponent<BoxCollider>().Size = BoxField.FloorSize(side);
+            for (var i = 0; i < _extraBoxes; i++)
+            {
+                var obj = w.CreateObject($"box{i}");
+                obj.Placement.Position = BoxField.Position(i, side);
+                obj.AddComponent<BoxCollider>().Size = new Vector3(BoxField.Size);
+                Boxes.Add(obj.AddComponent<RigidBody>());
+            }
         }
 
         var root = w.CreateObject("pole");

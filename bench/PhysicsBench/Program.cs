@@ -1,8 +1,29 @@
 using System.Diagnostics;
+using System.Globalization;
 using VaultRun.PhysicsBench;
 
-// Cost of one fixed step (a frame of exactly one step, physics included) and the bytes it allocates.
+// Cost of one fixed step (a frame of exactly one step, physics included) and the bytes it allocates; then the same
+// scene with extra dynamic boxes against the same scene written on bare Jitter2, in alternating blocks.
+//   dotnet run -c Release --project bench/PhysicsBench -- [--boxes N] [--blocks B]
 const float Step = 0.02f;
+var extraBoxes = 2000;
+var blocks = 20;
+for (var a = 0; a + 1 < args.Length; a += 2)
+{
+    var ok = int.TryParse(args[a + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value);
+    switch (args[a])
+    {
+        case "--boxes" when ok && value is >= 0 and <= 20000:
+            extraBoxes = value;
+            break;
+        case "--blocks" when ok && value is >= 2 and <= 1000:
+            blocks = value;
+            break;
+        default:
+            Console.Error.WriteLine($"PhysicsBench: unknown option or bad value '{args[a]} {args[a + 1]}'. Use --boxes N (0 to 20000), --blocks B (2 to 1000).");
+            return 64;
+    }
+}
 
 // Warm up on throwaway scenes through every phase, long enough for tiered compilation to settle on optimised code.
 for (var round = 0; round < 3; round++)
@@ -61,6 +82,13 @@ foreach (var body in scene.Pole.Concat(scene.Ragdoll))
 }
 
 Console.WriteLine($"  final state checksum {checksum:X16}; runner trigger entries {scene.TriggerEntries}");
+
+foreach (var boxes in new[] { 0, extraBoxes }.Distinct())
+{
+    SideBySide.Run(boxes, blocks);
+}
+
+return 0;
 
 void Measure(string name, int steps)
 {

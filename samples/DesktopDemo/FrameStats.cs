@@ -8,6 +8,7 @@ namespace VaultRun.DesktopDemo;
 internal sealed class FrameStats
 {
     private readonly int _warmUpFrames;
+    private readonly List<double> _frame = new(4096);
     private readonly List<double> _simulation = new(4096);
     private readonly List<double> _draw = new(4096);
     private readonly List<double> _simulationBytes = new(4096);
@@ -29,6 +30,7 @@ internal sealed class FrameStats
             return;
         }
 
+        _frame.Add(timing.FrameMilliseconds);
         _simulation.Add(timing.SimulationMilliseconds);
         _draw.Add(timing.DrawMilliseconds);
         _simulationBytes.Add(timing.SimulationAllocatedBytes);
@@ -37,7 +39,8 @@ internal sealed class FrameStats
         _shadows = timing.ShadowsDrawn;
     }
 
-    public string Report()
+    /// <summary>The report, naming the GL renderer the frames ran on.</summary>
+    public string Report(string renderer)
     {
         if (_draw.Count == 0)
         {
@@ -45,7 +48,8 @@ internal sealed class FrameStats
         }
 
         var fps = _draw.Count / Math.Max(1e-9, _wall.Elapsed.TotalSeconds);
-        return FormattableString.Invariant($"bench: {_draw.Count} frames after {_warmUpFrames} warm-up, {fps:F1} frames per second, last frame {_shapes} shapes and {_shadows} shadows\n") +
+        return FormattableString.Invariant($"bench: {_draw.Count} frames after {_warmUpFrames} warm-up, {fps:F1} frames per second, last frame {_shapes} shapes and {_shadows} shadows, GL renderer {renderer}\n") +
+               Line("frame ms", _frame, "F3") +
                Line("simulation ms", _simulation, "F3") +
                Line("draw ms", _draw, "F3") +
                Line("simulation B", _simulationBytes, "F0") +

@@ -49,7 +49,7 @@ if (stats is not null)
 var code = host.Run(world);
 if (stats is not null)
 {
-    Console.WriteLine(stats.Report());
+    Console.WriteLine(stats.Report(host.Renderer));
 }
 
 return code;

@@ -54,8 +54,14 @@ public sealed class DesktopHost
     /// <summary>CPU milliseconds the last frame spent in <c>world.Frame</c>.</summary>
     public double LastSimulationMilliseconds { get; private set; }
 
-    /// <summary>CPU milliseconds the last frame spent drawing (3D and UI, up to the buffer swap).</summary>
+    /// <summary>Wall milliseconds the last frame spent drawing: 3D, UI and the buffer swap (where a software GL draws).</summary>
     public double LastDrawMilliseconds { get; private set; }
+
+    /// <summary>Wall milliseconds of the whole last frame, from its start to the end of its buffer swap.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>The GL renderer the window draws with (for example "llvmpipe" under a software GL); empty before the window opens.</summary>
+    public string Renderer { get; private set; } = string.Empty;
 
     /// <summary>Bytes the main thread allocated during the last frame's <c>world.Frame</c>.</summary>
     public long LastSimulationAllocatedBytes { get; private set; }
@@ -98,6 +104,7 @@ public sealed class DesktopHost
         }
 
         _windowOpen = true;
+        Renderer = GlInfo.Renderer();
         SceneRenderer? scene = null;
         UiPainter? ui = null;
         ClipPainter? clips = null;
@@ -143,7 +150,12 @@ public sealed class DesktopHost
     private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Msaa == 4)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (_options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -192,6 +204,7 @@ public sealed class DesktopHost
                 break;
             }
 
+            var frameStart = Stopwatch.GetTimestamp();
             targetFps = ApplyFrameRate(targetFps);
             world.SetPaused(Raylib.IsWindowMinimized());
             world.SetFocus(Raylib.IsWindowFocused());
@@ -233,18 +246,23 @@ public sealed class DesktopHost
             }
 
             Rlgl.DrawRenderBatchActive();
-            var t2 = Stopwatch.GetTimestamp();
-            var a2 = GC.GetAllocatedBytesForCurrentThread();
 
             FrameCount++;
+            var shotStart = Stopwatch.GetTimestamp();
             var screenshotFailed = limit > 0 && FrameCount >= limit && _options.ScreenshotPath is { } path && !SaveScreenshot(path);
+            var shotTicks = Stopwatch.GetTimestamp() - shotStart;
+
+            // The swap is part of the frame: a software GL rasterises there, and a synced swap waits there.
             Raylib.EndDrawing();
+            var t2 = Stopwatch.GetTimestamp() - shotTicks;
+            var a2 = GC.GetAllocatedBytesForCurrentThread();
 
             LastSimulationMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart, t2).TotalMilliseconds;
+            LastFrameMilliseconds = Stopwatch.GetElapsedTime(frameStart, t2).TotalMilliseconds;
             LastSimulationAllocatedBytes = a1 - a0;
             LastDrawAllocatedBytes = a2 - a1;
-            FrameCompleted?.Invoke(new FrameTiming(FrameCount, LastSimulationMilliseconds, LastDrawMilliseconds, a1 - a0, a2 - a1, scene.LastShapeCount, scene.LastShadowCount));
+            FrameCompleted?.Invoke(new FrameTiming(FrameCount, LastFrameMilliseconds, LastSimulationMilliseconds, LastDrawMilliseconds, a1 - a0, a2 - a1, scene.LastShapeCount, scene.LastShadowCount));
 
             if (screenshotFailed)
             {

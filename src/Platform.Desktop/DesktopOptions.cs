@@ -15,7 +15,10 @@ public sealed class DesktopOptions
         "  --frame-seconds S     advance the game by S seconds per frame instead of the real clock (repeatable runs)\n" +
         "  --width W --height H  the window's size in pixels (default 1280 x 720)\n" +
         "  --fullscreen          start fullscreen (F11 toggles)\n" +
-        "  --no-vsync            draw as fast as possible (for timing)";
+        "  --no-vsync            draw as fast as possible (for timing)\n" +
+        "  --msaa 0|4            multisample anti-aliasing: 4 samples (default) or none (much cheaper on software GL)";
+
+    private int _msaa = 4;
 
     public string Title { get; set; } = "Vault Run";
 
@@ -26,6 +29,13 @@ public sealed class DesktopOptions
     public bool Fullscreen { get; set; }
 
     public bool VSync { get; set; } = true;
+
+    /// <summary>Samples per pixel asked of the window: 4 or 0. A hint given before the window opens; a driver may ignore it.</summary>
+    public int Msaa
+    {
+        get => _msaa;
+        set => _msaa = value is 0 or 4 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "MSAA takes 0 or 4 samples.");
+    }
 
     /// <summary>Where to save a PNG of the back buffer after <see cref="Frames"/> frames; none takes no screenshot.</summary>
     public string? ScreenshotPath { get; set; }
@@ -104,6 +114,20 @@ public sealed class DesktopOptions
                     }
 
                     options.FrameSeconds = seconds;
+                    break;
+                case "--msaa":
+                    if (!TakeValue(args, ref i, arg, out var samples, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (samples is not ("0" or "4"))
+                    {
+                        error = $"--msaa needs 0 or 4, not '{samples}'.";
+                        return false;
+                    }
+
+                    options.Msaa = samples == "4" ? 4 : 0;
                     break;
                 case "--fullscreen":
                     options.Fullscreen = true;

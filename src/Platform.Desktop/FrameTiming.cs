@@ -1,11 +1,13 @@
 namespace VaultRun.Platform.Desktop;
 
 /// <summary>
-/// The cost of one frame of the host in CPU milliseconds: the simulation (<c>world.Frame</c>) and the drawing up to the
-/// buffer swap, the bytes the main thread allocated in each, and how many shapes and shadows were drawn.
+/// The cost of one frame of the host in wall milliseconds: the whole frame, the simulation (<c>world.Frame</c>) and
+/// the drawing including the buffer swap; the bytes the main thread allocated in each; how many shapes and shadows
+/// were drawn. The frame also holds the host's own work (input, window events), so it is a little more than the sum.
 /// </summary>
 public readonly record struct FrameTiming(
     int Frame,
+    double FrameMilliseconds,
     double SimulationMilliseconds,
     double DrawMilliseconds,
     long SimulationAllocatedBytes,

@@ -7,7 +7,7 @@ public class DesktopOptionsTests
     public void WindowOptionsAreTakenAndTheRestIsLeftForTheGame()
     {
         var ok = DesktopOptions.TryParse(
-            new[] { "--level", "3", "--screenshot", "out/shot.png", "--frames", "120", "--width", "800", "--height", "600", "--frame-seconds", "0.02", "--fullscreen", "--no-vsync", "--debug" },
+            new[] { "--level", "3", "--screenshot", "out/shot.png", "--frames", "120", "--width", "800", "--height", "600", "--frame-seconds", "0.02", "--fullscreen", "--no-vsync", "--msaa", "0", "--debug" },
             out var options, out var rest, out var error);
 
         Assert.True(ok, error);
@@ -18,6 +18,7 @@ public class DesktopOptionsTests
         Assert.Equal(0.02, options.FrameSeconds);
         Assert.True(options.Fullscreen);
         Assert.False(options.VSync);
+        Assert.Equal(0, options.Msaa);
         Assert.Equal(new[] { "--level", "3", "--debug" }, rest);
     }
 
@@ -28,6 +29,7 @@ public class DesktopOptionsTests
         Assert.Equal(0, plain.FrameLimit);
         Assert.Null(plain.ScreenshotPath);
         Assert.True(plain.VSync);
+        Assert.Equal(4, plain.Msaa);
         Assert.Equal("Vault Run", plain.Title);
 
         Assert.True(DesktopOptions.TryParse(new[] { "--screenshot", "a.PNG" }, out var shot, out _, out _));
@@ -44,6 +46,8 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--height", "-5" }, "--height needs a whole number from 64 to 16384, not '-5'.")]
     [InlineData(new[] { "--frame-seconds", "0" }, "--frame-seconds needs a number of seconds above 0 and at most 1, not '0'.")]
     [InlineData(new[] { "--frame-seconds", "NaN" }, "--frame-seconds needs a number of seconds above 0 and at most 1, not 'NaN'.")]
+    [InlineData(new[] { "--msaa", "2" }, "--msaa needs 0 or 4, not '2'.")]
+    [InlineData(new[] { "--msaa" }, "--msaa needs a value.")]
     public void BadValuesAreRefusedWithAMessageThatNamesTheOption(string[] args, string message)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out _, out var error));

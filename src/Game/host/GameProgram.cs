@@ -126,6 +126,7 @@ public static class GameProgram
     private static int RunHeadless(GameOptions options, LevelSource levels)
     {
         var world = CreateWorld(options, levels, out var autoplay);
+        world.Rendering.IsDrawn = false;
         if (autoplay is not null)
         {
             world.InputSource = autoplay.Script;

@@ -70,6 +70,7 @@ public sealed class HeadlessGame : IDisposable
         var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition);
         var input = new ScriptedInput();
         world.InputSource = input;
+        world.Rendering.IsDrawn = false;
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         if (levelIndex is { } index && !storeLevel)
         {
@@ -96,6 +97,7 @@ public sealed class HeadlessGame : IDisposable
         var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition: true);
         var input = new ScriptedInput();
         world.InputSource = input;
+        world.Rendering.IsDrawn = false;
         world.Scenes.LoadImmediately(BootScene.BuildIndex);
         var game = new HeadlessGame(world, input, log);
         for (var i = 0; i < 1000 && world.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex; i++)

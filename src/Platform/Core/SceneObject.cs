@@ -232,6 +232,7 @@ public sealed class SceneObject
         }
 
         World.Lifecycle.RefreshActive(this);
+        World.Physics.OnHierarchyChanged();
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

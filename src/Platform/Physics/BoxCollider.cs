@@ -27,6 +27,6 @@ public sealed class BoxCollider : Collider
     {
         rotation = Quaternion.Identity;
         var s = Vector3.Abs(_size * scale);
-        return new BoxShape(MathF.Max(s.X, MinimumExtent), MathF.Max(s.Y, MinimumExtent), MathF.Max(s.Z, MinimumExtent));
+        return new BoxProxy(MathF.Max(s.X, MinimumExtent), MathF.Max(s.Y, MinimumExtent), MathF.Max(s.Z, MinimumExtent));
     }
 }

@@ -88,6 +88,6 @@ public sealed class CapsuleCollider : Collider
 
         var radius = MathF.Max(_radius * across, MinimumExtent);
         var height = MathF.Max(_height * along, 2f * radius);
-        return new CapsuleShape(radius, height - 2f * radius);
+        return new CapsuleProxy(radius, height - 2f * radius);
     }
 }

@@ -1,21 +1,47 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace VaultRun.Platform.Physics;
 
-/// <summary>A collider's shape in the Jitter world: its primitive placed in the body's frame, and the collider it stands for.</summary>
-internal sealed class ColliderShape : TransformedShape
+/// <summary>
+/// A collider's shape in the Jitter world: its primitive placed in the body's frame, and the collider it stands for.
+/// A primitive that sits at its body's centre of mass unturned is put in the world as it is; one with an offset goes
+/// through a transformed shape, which costs Jitter an indirection on every support query.
+/// </summary>
+internal sealed class ColliderShape
 {
     public ColliderShape(Collider owner, RigidBodyShape primitive, Quaternion primitiveRotation, Vector3 builtScale)
-        : base(primitive, JVector.Zero)
     {
         Owner = owner;
+        Primitive = primitive;
+        ((IShapeProxy)primitive).Shape = this;
+
+        // Made at once, after the primitive: whichever of the two is in the world, shapes keep the order of their ids
+        // in the order they were made, which contacts are reported in.
+        Offset = new OffsetProxy(primitive, this);
+        Proxy = Offset;
         PrimitiveRotation = primitiveRotation;
         BuiltScale = builtScale;
     }
 
     public Collider Owner { get; }
+
+    /// <summary>The primitive, itself the shape in the world while it has no offset.</summary>
+    public RigidBodyShape Primitive { get; }
+
+    /// <summary>The primitive placed off the body's centre or turned.</summary>
+    public OffsetProxy Offset { get; }
+
+    /// <summary>The one of <see cref="Primitive"/> and <see cref="Offset"/> that is (or goes) in the world.</summary>
+    public RigidBodyShape Proxy { get; private set; }
+
+    public ulong ShapeId => Proxy.ShapeId;
+
+    public JRigidBody? RigidBody => Proxy.RigidBody;
+
+    public JBoundingBox WorldBoundingBox => Proxy.WorldBoundingBox;
 
     public bool IsTrigger => Owner.IsTrigger;
 
@@ -38,10 +64,31 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>A static shape that code has moved since it was added; two static shapes only report triggers once one has moved.</summary>
     public bool MovedByCode { get; set; }
 
-    /// <summary>Places the primitive relative to the body's centre of mass.</summary>
-    public void Place(Vector3 centreOfMass)
+    /// <summary>Poses the primitive relative to the body's centre of mass; the world's shape follows through <see cref="Use"/>.</summary>
+    public void Pose(Vector3 centreOfMass)
     {
-        Translation = LocalPosition - centreOfMass;
-        Transformation = JMatrix.CreateFromQuaternion(LocalRotation * PrimitiveRotation);
+        Offset.Translation = LocalPosition - centreOfMass;
+        Offset.Transformation = JMatrix.CreateFromQuaternion(LocalRotation * PrimitiveRotation);
     }
+
+    /// <summary>The shape the world should hold for the current pose: the bare primitive when the pose changes nothing.</summary>
+    public RigidBodyShape Fitting
+    {
+        get
+        {
+            var t = Offset.Translation;
+            var m = Offset.Transformation;
+            var identity = t.X == 0f && t.Y == 0f && t.Z == 0f &&
+                           m.M11 == 1f && m.M22 == 1f && m.M33 == 1f &&
+                           m.M12 == 0f && m.M13 == 0f && m.M21 == 0f && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
+            return identity ? Primitive : Offset;
+        }
+    }
+
+    /// <summary>Records which of the two shapes the world holds.</summary>
+    public void Use(RigidBodyShape proxy) => Proxy = proxy;
+
+    /// <summary>Mass, centre and inertia of the posed primitive at unit density, as the transformed shape works them out.</summary>
+    public void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector centre, out float mass) =>
+        Offset.CalculateMassInertia(out inertia, out centre, out mass);
 }

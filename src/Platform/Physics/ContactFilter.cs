@@ -12,7 +12,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+        if (proxyA is not IShapeProxy { Shape: var a } || proxyB is not IShapeProxy { Shape: var b })
         {
             return true;
         }

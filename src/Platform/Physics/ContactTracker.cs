@@ -24,6 +24,10 @@ internal sealed class ContactTracker
     private HashSet<(ulong, ulong)> _previousOverlaps = new();
     private HashSet<(ulong, ulong)> _touches = new();
     private HashSet<(ulong, ulong)> _previousTouches = new();
+    private HashSet<(ulong, ulong)> _resting = new();
+    private HashSet<(ulong, ulong)> _previousResting = new();
+    private int _restingCount = -1;
+    private bool _restingStale = true;
 
     public void Collect(JWorld world, List<ColliderShape> triggers, Dictionary<ulong, ColliderShape> shapes, List<ContactEvent> events)
     {
@@ -57,7 +61,7 @@ internal sealed class ContactTracker
             world.DynamicTree.Query(_candidates, box);
             for (var k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not ColliderShape other || ReferenceEquals(other, trigger))
+                if (_candidates[k] is not IShapeProxy { Shape: var other } || ReferenceEquals(other, trigger))
                 {
                     continue;
                 }
@@ -105,41 +109,81 @@ internal sealed class ContactTracker
             return false;
         }
 
-        return NarrowPhase.Overlap(trigger, other, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        return NarrowPhase.Overlap(trigger.Proxy, other.Proxy, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
     }
 
+    /// <summary>A shape went into the world under another id (it gained or lost its offset): its pairs carry on under it.</summary>
+    public void ShapeIdChanged(ulong from, ulong to)
+    {
+        foreach (var set in new[] { _overlaps, _previousOverlaps, _touches, _previousTouches, _resting, _previousResting })
+        {
+            var renamed = set.Where(k => k.Item1 == from || k.Item2 == from).ToList();
+            foreach (var key in renamed)
+            {
+                set.Remove(key);
+                set.Add(Key(key.Item1 == from ? to : key.Item1, key.Item2 == from ? to : key.Item2));
+            }
+        }
+    }
+
+    /// <summary>The resting pairs are looked at again on the next step: islands woke or slept, or shapes came or went.</summary>
+    public void MarkRestingChanged() => _restingStale = true;
+
+    /// <summary>
+    /// Awake contacts are looked at every step; the contacts of sleeping islands cannot change while they sleep, so
+    /// they are looked at only when islands wake or sleep, shapes come or go, or their number changes.
+    /// </summary>
     private void CollectTouches(JWorld world, Dictionary<ulong, ColliderShape> shapes)
     {
         (_touches, _previousTouches) = (_previousTouches, _touches);
         _touches.Clear();
-        var contacts = world.RawData.Contacts;
-        for (var i = 0; i < contacts.Length; i++)
+        var data = world.RawData;
+        var active = data.ActiveContacts;
+        for (var i = 0; i < active.Length; i++)
         {
-            ref var data = ref contacts[i];
-            if (data.UsageMask == 0)
-            {
-                continue;
-            }
-
-            var key = Key(data.Key.Key1, data.Key.Key2);
-            if (!_touches.Add(key) || _previousTouches.Contains(key))
-            {
-                continue;
-            }
-
-            if (!shapes.TryGetValue(data.Key.Key1, out var a) || !shapes.TryGetValue(data.Key.Key2, out var b) || a.RigidBody is null)
-            {
-                continue;
-            }
-
-            ref var contact = ref FirstContact(ref data);
-
-            // Jitter's normal pushes the second shape along it and the first against it: it points from the first to the second.
-            var point = (Vector3)a.RigidBody.Position + (Vector3)contact.RelativePosition1;
-            var normal = -(Vector3)contact.Normal;
-            var relative = VelocityBefore(b) - VelocityBefore(a);
-            _began.Add((key.Item1, key.Item2, new ContactEvent(a.Owner, b.Owner, false, point, normal, relative)));
+            Consider(ref active[i], _touches, _resting, shapes);
         }
+
+        var resting = data.InactiveContacts;
+        if (_restingStale || resting.Length != _restingCount)
+        {
+            _restingStale = false;
+            _restingCount = resting.Length;
+            (_resting, _previousResting) = (_previousResting, _resting);
+            _resting.Clear();
+            for (var i = 0; i < resting.Length; i++)
+            {
+                Consider(ref resting[i], _resting, _previousResting, shapes);
+            }
+        }
+    }
+
+    /// <summary>Records a touching pair in <paramref name="into"/>, and its beginning when it was neither awake nor resting in the last step.</summary>
+    private void Consider(ref ContactData data, HashSet<(ulong, ulong)> into, HashSet<(ulong, ulong)> restingBefore, Dictionary<ulong, ColliderShape> shapes)
+    {
+        if (data.UsageMask == 0)
+        {
+            return;
+        }
+
+        var key = Key(data.Key.Key1, data.Key.Key2);
+        if (!into.Add(key) || _previousTouches.Contains(key) || restingBefore.Contains(key))
+        {
+            return;
+        }
+
+        if (!shapes.TryGetValue(data.Key.Key1, out var a) || !shapes.TryGetValue(data.Key.Key2, out var b) || a.RigidBody is null)
+        {
+            return;
+        }
+
+        ref var contact = ref FirstContact(ref data);
+
+        // Jitter's normal pushes the second shape along it and the first against it: it points from the first to the second.
+        var point = (Vector3)a.RigidBody.Position + (Vector3)contact.RelativePosition1;
+        var normal = -(Vector3)contact.Normal;
+        var relative = VelocityBefore(b) - VelocityBefore(a);
+        _began.Add((key.Item1, key.Item2, new ContactEvent(a.Owner, b.Owner, false, point, normal, relative)));
     }
 
     private static ref ContactData.Contact FirstContact(ref ContactData data)

@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     private void Rebuild()
     {
         _structureDirty = false;
+        _writeOrderDirty = true;
+        _tracker.MarkRestingChanged();
 
         foreach (var joint in _leavingJoints)
         {
@@ -122,7 +124,7 @@ public sealed partial class PhysicsWorld
 
         foreach (var shape in link.Shapes)
         {
-            _shapes.Remove(shape.ShapeId);
+            Forget(shape);
             shape.Owner.Shape = null;
             shape.Owner.Host = null;
         }
@@ -149,8 +151,9 @@ public sealed partial class PhysicsWorld
             body.MotionType = MotionType.Static;
             host = new BodyLink(body, placement, null, collider) { SyncedStamp = placement.ChangeStamp };
             shape.LocalPosition = collider.Center * scale;
-            shape.Place(Vector3.Zero);
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shape.Pose(Vector3.Zero);
+            shape.Use(shape.Fitting);
+            body.AddShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
             body.Position = placement.Position;
             body.Orientation = placement.Rotation;
             ApplyMaterial(body, collider.Material);
@@ -159,13 +162,15 @@ public sealed partial class PhysicsWorld
         else
         {
             TakeLocalPose(shape, host);
-            shape.Place(host.CentreOfMass);
-            host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shape.Pose(host.CentreOfMass);
+            shape.Use(shape.Fitting);
+            host.Body.AddShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
             host.MassDirty = true;
         }
 
         host.Shapes.Add(shape);
-        _shapes[shape.ShapeId] = shape;
+        _shapes[shape.Primitive.ShapeId] = shape;
+        _shapes[shape.Offset.ShapeId] = shape;
         collider.Shape = shape;
         collider.Host = host;
         collider.ShapeDirty = false;
@@ -182,7 +187,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        _shapes.Remove(shape.ShapeId);
+        Forget(shape);
         host.Shapes.Remove(shape);
         if (host.IsStatic)
         {
@@ -191,9 +196,34 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            host.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            host.Body.RemoveShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
             host.MassDirty = true;
         }
+    }
+
+    /// <summary>Puts the shape that fits its current pose in the world: the bare primitive, or the offset one.</summary>
+    private void Refit(ColliderShape shape)
+    {
+        var wanted = shape.Fitting;
+        var current = shape.Proxy;
+        if (ReferenceEquals(wanted, current))
+        {
+            return;
+        }
+
+        shape.Use(wanted);
+        if (current.RigidBody is { } body)
+        {
+            body.RemoveShape(current, MassInertiaUpdateMode.Preserve);
+            body.AddShape(wanted, MassInertiaUpdateMode.Preserve);
+            _tracker.ShapeIdChanged(current.ShapeId, wanted.ShapeId);
+        }
+    }
+
+    private void Forget(ColliderShape shape)
+    {
+        _shapes.Remove(shape.Primitive.ShapeId);
+        _shapes.Remove(shape.Offset.ShapeId);
     }
 
     /// <summary>The shape's pose in its host object's frame: its centre and its rotation.</summary>
@@ -232,7 +262,7 @@ public sealed partial class PhysicsWorld
                 solid = true;
             }
 
-            shape.Place(Vector3.Zero);
+            shape.Pose(Vector3.Zero);
             shape.CalculateMassInertia(out _, out var centre, out var mass);
             volume += mass;
             weighted += (Vector3)centre * mass;
@@ -244,12 +274,17 @@ public sealed partial class PhysicsWorld
         var inertia = JSymmetricMatrix.Zero;
         foreach (var shape in link.Shapes)
         {
-            shape.Place(centreOfMass);
+            shape.Pose(centreOfMass);
             if (!shape.IsTrigger)
             {
                 shape.CalculateMassInertia(out var shapeInertia, out _, out _);
                 inertia += shapeInertia;
             }
+        }
+
+        for (var i = 0; i < link.Shapes.Count; i++)
+        {
+            Refit(link.Shapes[i]);
         }
 
         // Without solid shapes the body weighs its mass as a ball of half a unit's radius would.

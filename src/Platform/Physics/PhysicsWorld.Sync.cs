@@ -175,7 +175,8 @@ public sealed partial class PhysicsWorld
             TakeLocalPose(shape, link);
             if (Vector3.DistanceSquared(oldPosition, shape.LocalPosition) > 1e-12f || !oldRotation.Equals(shape.LocalRotation))
             {
-                shape.Place(link.CentreOfMass);
+                shape.Pose(link.CentreOfMass);
+                Refit(shape);
             }
         }
     }
@@ -183,6 +184,34 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes simulated poses to the placements, parents before children, without counting as code moves.</summary>
     private void WriteBack()
     {
+        if (_writeOrderDirty)
+        {
+            BuildWriteOrder();
+        }
+
+        for (var i = 0; i < _writeOrder.Count; i++)
+        {
+            var link = _writeOrder[i];
+
+            // A sleeping body's pose has not changed, unless a parent written before it moved the object.
+            if (!link.Body.IsActive && link.Placement.ChangeStamp == link.SyncedStamp)
+            {
+                continue;
+            }
+
+            Quaternion rotation = link.Body.Orientation;
+            var position = (Vector3)link.Body.Position - Vector3.Transform(link.CentreOfMass, rotation);
+            link.Placement.SetPositionAndRotation(position, rotation);
+
+            // Nothing written later is an ancestor of this object, so its stamp is final.
+            link.SyncedStamp = link.Placement.ChangeStamp;
+        }
+    }
+
+    /// <summary>The dynamic bodies by depth in their hierarchy, in creation order among equals; kept until bodies or parents change.</summary>
+    private void BuildWriteOrder()
+    {
+        _writeOrderDirty = false;
         _writeOrder.Clear();
         for (var i = 0; i < _bodyLinks.Count; i++)
         {
@@ -210,27 +239,6 @@ public sealed partial class PhysicsWorld
             }
 
             _writeOrder[at] = link;
-        }
-
-        for (var i = 0; i < _writeOrder.Count; i++)
-        {
-            var link = _writeOrder[i];
-
-            // A sleeping body's pose has not changed, unless a parent written before it moved the object.
-            if (!link.Body.IsActive && link.Placement.ChangeStamp == link.SyncedStamp)
-            {
-                continue;
-            }
-
-            Quaternion rotation = link.Body.Orientation;
-            var position = (Vector3)link.Body.Position - Vector3.Transform(link.CentreOfMass, rotation);
-            link.Placement.SetPositionAndRotation(position, rotation);
-        }
-
-        for (var i = 0; i < _writeOrder.Count; i++)
-        {
-            var link = _writeOrder[i];
-            link.SyncedStamp = link.Placement.ChangeStamp;
         }
     }
 }

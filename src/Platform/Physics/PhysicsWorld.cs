@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private LayerMask _rayMask;
     private bool _structureDirty;
+    private bool _writeOrderDirty = true;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private float _teleportDistance = 2f;
 
@@ -51,6 +52,8 @@ public sealed partial class PhysicsWorld
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _rayFilter = AcceptsRay;
+        _jitter.IslandActivated += _ => _tracker.MarkRestingChanged();
+        _jitter.IslandDeactivated += _ => _tracker.MarkRestingChanged();
     }
 
     /// <summary>Jitter keeps its bodies in unmanaged memory; a world that is dropped gives it back.</summary>
@@ -138,7 +141,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        var shape = (ColliderShape)proxy!;
+        var shape = ((IShapeProxy)proxy!).Shape;
         Vector3 n = normal;
         if (n == Vector3.Zero)
         {
@@ -241,6 +244,9 @@ public sealed partial class PhysicsWorld
 
     internal void MarkStructureDirty() => _structureDirty = true;
 
+    /// <summary>An object was re-parented: the order in which simulated poses are written back may change.</summary>
+    internal void OnHierarchyChanged() => _writeOrderDirty = true;
+
     internal void OnKinematicChanged(RigidBody body)
     {
         var link = body.Link;
@@ -249,6 +255,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        _writeOrderDirty = true;
+        _tracker.MarkRestingChanged();
         if (body.IsKinematic)
         {
             link.Body.MotionType = MotionType.Kinematic;
@@ -361,7 +369,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && !s.IsTrigger && _rayMask.Contains(s.Layer) && s.Owner.Physics is not null;
+        proxy is IShapeProxy { Shape: var s } && !s.IsTrigger && _rayMask.Contains(s.Layer) && s.Owner.Physics is not null;
 
     private static void ApplyMaterial(Jitter2.Dynamics.RigidBody body, PhysicsMaterial? material)
     {

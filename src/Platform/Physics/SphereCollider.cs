@@ -26,6 +26,6 @@ public sealed class SphereCollider : Collider
     {
         rotation = Quaternion.Identity;
         var s = Vector3.Abs(scale);
-        return new SphereShape(MathF.Max(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), MinimumExtent));
+        return new SphereProxy(MathF.Max(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), MinimumExtent));
     }
 }

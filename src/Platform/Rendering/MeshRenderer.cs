@@ -75,6 +75,9 @@ public sealed class MeshRenderer : Component
         _hasPose = true;
     }
 
+    /// <summary>Drops the recorded poses, so the shape is drawn where it is until new ones are recorded.</summary>
+    internal void ForgetPose() => _hasPose = false;
+
     /// <summary>Moves longer than this within one fixed step are drawn without blending.</summary>
     public const float TeleportDistance = 1.0f;
 

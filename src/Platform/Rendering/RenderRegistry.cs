@@ -9,12 +9,35 @@ public sealed class RenderRegistry
     private readonly List<VirtualCamera> _rigs = new();
     private readonly List<Effects.ParticleEmitter> _emitters = new();
     private readonly List<Video.VideoPlayer> _videos = new();
+    private bool _isDrawn = true;
 
     internal RenderRegistry()
     {
     }
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>
+    /// Whether something draws this world (on unless turned off). A world nothing draws, such as headless play or a
+    /// bot's search, records no shape poses for blending; turned back on, shapes are drawn where they are until two
+    /// steps have been recorded again. Camera rigs keep their history either way, so the camera moves the same.
+    /// </summary>
+    public bool IsDrawn
+    {
+        get => _isDrawn;
+        set
+        {
+            if (value && !_isDrawn)
+            {
+                for (var i = 0; i < _renderers.Count; i++)
+                {
+                    _renderers[i].ForgetPose();
+                }
+            }
+
+            _isDrawn = value;
+        }
+    }
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -87,7 +110,7 @@ public sealed class RenderRegistry
     /// <summary>Records every shape's pose and every rig's targets at the end of a fixed step, so frames can blend between the last two.</summary>
     internal void CapturePoses()
     {
-        for (var i = 0; i < _renderers.Count; i++)
+        for (var i = 0; _isDrawn && i < _renderers.Count; i++)
         {
             _renderers[i].CapturePose();
         }

@@ -66,6 +66,34 @@ public class ColliderShapeTests
     }
 
     [Fact]
+    public void AShapeThatGainsAnOffsetStaysWhereItWasAndKeepsItsContact()
+    {
+        BoxCollider? ground = null;
+        BoxCollider? crate = null;
+        var world = Create(w =>
+        {
+            ground = Ground(w);
+            crate = Box(w, "crate", new Vector3(0, 0.5f, 0), Vector3.One);
+            Body(crate);
+        });
+        var log = Log(crate!);
+        world.Steps(30);
+        Assert.IsType<BoxProxy>(crate!.Shape!.Proxy);
+        var top = TopAt(world, 0.4f, 0);
+
+        // A second collider under the body moves its centre of mass: the first shape now sits off it.
+        var handle = world.CreateObject("handle", crate.Placement);
+        handle.Placement.LocalPosition = new Vector3(0, 0, 0.9f);
+        handle.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.8f);
+        world.Steps(1);
+
+        Assert.IsType<OffsetProxy>(crate.Shape!.Proxy);
+        Assert.Equal(top, TopAt(world, 0.4f, 0), 2);
+        world.Steps(30);
+        Assert.Equal(new[] { "ground" }, log.Collisions.Select(c => c.Collider.Name));
+    }
+
+    [Fact]
     public void InvalidDimensionsAreRefused()
     {
         var world = new World();

@@ -92,6 +92,43 @@ public class ContactTests
     }
 
     [Fact]
+    public void AContactThatSleepsAndWakesIsNotReportedAgainButANewHitOnASleeperIs()
+    {
+        BoxCollider? ground = null;
+        BoxCollider? crate = null;
+        RigidBody? crateBody = null;
+        var world = Create(w =>
+        {
+            ground = Ground(w);
+            crate = Box(w, "crate", new Vector3(0, 0.51f, 0), Vector3.One);
+            crateBody = Body(crate);
+        });
+        var crateLog = Log(crate!);
+
+        for (var i = 0; i < 500 && !crateBody!.IsSleeping; i++)
+        {
+            world.Steps(1);
+        }
+
+        Assert.True(crateBody!.IsSleeping, "the crate never fell asleep");
+        Assert.Equal(new[] { "ground" }, crateLog.Collisions.Select(c => c.Collider.Name));
+
+        crateBody.WakeUp();
+        world.Steps(5);
+        Assert.False(crateBody.IsSleeping);
+        for (var i = 0; i < 500 && !crateBody.IsSleeping; i++)
+        {
+            world.Steps(1);
+        }
+
+        Assert.True(crateBody.IsSleeping, "the crate did not fall asleep again");
+        var ball = Ball(world, "ball", new Vector3(0, 3, 0), 0.3f);
+        Body(ball);
+        world.Steps(100);
+        Assert.Equal(new[] { "ground", "ball" }, crateLog.Collisions.Select(c => c.Collider.Name));
+    }
+
+    [Fact]
     public void CollisionEnterReachesBothSidesOnceWithThePointAndNormalOfEach()
     {
         BoxCollider? ground = null;

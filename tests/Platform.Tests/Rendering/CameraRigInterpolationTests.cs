@@ -53,6 +53,30 @@ public class CameraRigInterpolationTests
     }
 
     [Fact]
+    public void AWorldNothingDrawsRecordsNoShapePosesAndBlendsAgainOnceDrawn()
+    {
+        var world = new World(new WorldSettings { RethrowComponentErrors = true });
+        MeshRenderer? shape = null;
+        world.Scenes.Register(0, "shape", (w, _) =>
+        {
+            var obj = w.CreateObject("mover");
+            obj.AddComponent<StepMover>();
+            shape = obj.AddComponent<MeshRenderer>();
+        });
+        world.Rendering.IsDrawn = false;
+        world.Scenes.LoadImmediately(0);
+        world.RunFrames(5, 0.02);
+
+        // Without recorded poses a shape is drawn where it is, whatever the blend.
+        Assert.Equal(shape!.Placement.Position, shape.InterpolatedWorld(0f).Translation);
+
+        world.Rendering.IsDrawn = true;
+        Assert.Equal(shape.Placement.Position, shape.InterpolatedWorld(0f).Translation);
+        world.RunFrames(2, 0.02);
+        Assert.Equal(shape.Placement.Position.X - 1f, shape.InterpolatedWorld(0f).Translation.X, 4);
+    }
+
+    [Fact]
     public void InterpolatedPositionBlendsTheLastTwoStepsOfItsOwnTarget()
     {
         var world = new World();
