@@ -114,9 +114,10 @@ public sealed class DesktopHost
                 world.Sound = sounds;
             }
 
-            IInputSource devices = new RaylibInputSource();
+            var pump = new InputPump();
+            IInputSource devices = new RaylibInputSource(pump);
             world.InputSource = WrapInput?.Invoke(devices) ?? devices;
-            return Loop(world, scene, ui, clips);
+            return Loop(world, scene, ui, clips, pump);
         }
         catch (GraphicsUnavailableException e)
         {
@@ -163,10 +164,11 @@ public sealed class DesktopHost
         return true;
     }
 
-    private int Loop(World world, SceneRenderer scene, UiPainter ui, ClipPainter clips)
+    private int Loop(World world, SceneRenderer scene, UiPainter ui, ClipPainter clips, InputPump pump)
     {
         var limit = _options.FrameLimit;
-        var targetFps = 0;
+        Raylib.SetTargetFPS(0);
+        var lastDrawingWait = 0.0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -178,7 +180,7 @@ public sealed class DesktopHost
                 break;
             }
 
-            targetFps = ApplyFrameRate(targetFps);
+            var frameStart = clock.Elapsed.TotalSeconds;
             world.SetPaused(Raylib.IsWindowMinimized());
             world.SetFocus(Raylib.IsWindowFocused());
 
@@ -227,7 +229,13 @@ public sealed class DesktopHost
 
             FrameCount++;
             var screenshotFailed = limit > 0 && FrameCount >= limit && _options.ScreenshotPath is { } path && !SaveScreenshot(path);
+
+            // The driver draws while the window's events are read; the swap below then waits for less of the drawing.
+            var flushedAt = clock.Elapsed.TotalSeconds;
+            GlFlush.Flush();
+            pump.PollUntil(clock, flushedAt + lastDrawingWait - 0.003);
             Raylib.EndDrawing();
+            lastDrawingWait = clock.Elapsed.TotalSeconds - flushedAt;
 
             LastSimulationMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart, t2).TotalMilliseconds;
@@ -245,28 +253,22 @@ public sealed class DesktopHost
             {
                 break;
             }
+
+            // The host keeps the frame rate itself, reading the window's events while it waits, so short clicks count.
+            pump.Collect();
+            if (TargetFrameRate() is var fps and > 0)
+            {
+                pump.PollUntil(clock, frameStart + 1.0 / fps);
+            }
         }
 
         world.Quit();
         return ExitOk;
     }
 
-    /// <summary>Follows the application's target frame rate (60 when unset); returns the one in force.</summary>
-    private int ApplyFrameRate(int current)
-    {
-        var wanted = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
-        if (!_options.VSync)
-        {
-            wanted = 0;
-        }
-
-        if (wanted != current)
-        {
-            Raylib.SetTargetFPS(wanted);
-        }
-
-        return wanted;
-    }
+    /// <summary>The application's target frame rate (60 when unset), or 0 (as fast as possible) without vsync.</summary>
+    private int TargetFrameRate() =>
+        !_options.VSync ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
 
     /// <summary>Saves the back buffer (as drawn so far this frame) to a PNG; false, with a message, when it cannot.</summary>
     private bool SaveScreenshot(string path)

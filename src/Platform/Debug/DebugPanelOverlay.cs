@@ -4,8 +4,9 @@ using VaultRun.Platform.UI;
 namespace VaultRun.Platform.Debug;
 
 /// <summary>
-/// The debug panel drawn with the engine's UI: a corner button and F1 open a window listing the registered options by
-/// category. Rows are rebuilt when the window opens (or the registry changes) and their values refreshed every frame.
+/// The debug panel drawn with the engine's UI: F1 (and the corner button, when shown) opens a window listing the
+/// registered options by category. Rows are rebuilt when the window opens (or the registry changes) and their values
+/// refreshed every frame. The game stands still while the window is open.
 /// </summary>
 public sealed class DebugPanelOverlay : Behaviour
 {
@@ -68,10 +69,22 @@ public sealed class DebugPanelOverlay : Behaviour
     public void Open()
     {
         _window!.SetActive(true);
+        World.HoldGame(this);
         Rebuild();
     }
 
-    public void Close() => _window!.SetActive(false);
+    public void Close()
+    {
+        _window!.SetActive(false);
+        World.ReleaseGame(this);
+    }
+
+    /// <summary>Whether the corner button shows; F1 opens the window either way.</summary>
+    public bool ShowsToggleButton
+    {
+        get => ToggleButton?.SceneObject.ActiveSelf ?? false;
+        set => ToggleButton?.SceneObject.SetActive(value);
+    }
 
     public void ShowPage(int page)
     {
@@ -94,7 +107,9 @@ public sealed class DebugPanelOverlay : Behaviour
         windowRect.AnchorMax = new Vector2(1f, 1f);
         windowRect.OffsetMin = new Vector2(8f, WindowBottom);
         windowRect.OffsetMax = new Vector2(-8f, -WindowTop);
-        _window.AddComponent<Panel>().Color = WindowColor;
+        var windowPanel = _window.AddComponent<Panel>();
+        windowPanel.Color = WindowColor;
+        windowPanel.BlocksPointer = true;
 
         var title = MakeLabel(_window, "Title", "Debug options", 0f, 1f, TextAlign.Left, 24f);
         Band(title.GetComponent<LayoutRect>()!, top: 0f, height: TitleHeight, inset: 12f);
