@@ -97,6 +97,9 @@ public sealed class DebugPanelOverlay : Behaviour
         _root = SceneObject.GetComponent<UiRoot>() ?? SceneObject.AddComponent<UiRoot>();
         _root.SortOrder = OverlaySortOrder;
 
+        // A tool for developers: its rows keep their height-based size, readable in a narrow window too.
+        _root.ReferenceWidth = 0f;
+
         ToggleButton = MakeButton(SceneObject, "DebugToggle", "Debug", Toggle, out var toggleRect, out _);
         toggleRect.SetAnchoredBox(new Vector2(1f, 1f), new Vector2(84f, 30f), new Vector2(-50f, -22f));
 
