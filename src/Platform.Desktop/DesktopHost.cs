@@ -168,7 +168,6 @@ public sealed class DesktopHost
     {
         var limit = _options.FrameLimit;
         Raylib.SetTargetFPS(0);
-        var lastDrawingWait = 0.0;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -231,11 +230,7 @@ public sealed class DesktopHost
             var screenshotFailed = limit > 0 && FrameCount >= limit && _options.ScreenshotPath is { } path && !SaveScreenshot(path);
 
             // The driver draws while the window's events are read; the swap below then waits for less of the drawing.
-            var flushedAt = clock.Elapsed.TotalSeconds;
-            GlFlush.Flush();
-            pump.PollUntil(clock, flushedAt + lastDrawingWait - 0.003);
             Raylib.EndDrawing();
-            lastDrawingWait = clock.Elapsed.TotalSeconds - flushedAt;
 
             LastSimulationMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStart, t2).TotalMilliseconds;
