@@ -58,7 +58,7 @@ internal static class MenusBuilder
             var button = Ui.ButtonWithText(world, box, rows[i].Name, rows[i].Text, new Vector2(0.5f, 1f), new Vector2(400, 74), new Vector2(0, -150 - i * 90), colour, rows[i].Click);
             if (rows[i].Name == "Sound")
             {
-                sound = button.GetComponentInChildren<Label>();
+                sound = button.GetComponentInChildren<Label>(includeInactive: true);
             }
         }
 
