@@ -21,6 +21,7 @@ public sealed class LevelSelect : Behaviour
     private static readonly Color OpenTile = Color.FromHex("#2b4a7a");
     private static readonly Color LockedTile = new(0.2f, 0.2f, 0.26f, 0.9f);
     private static readonly Color Gold = Color.FromHex("#ffd23f");
+    private static readonly Color Dim = new(1, 1, 1, 0.45f);
 
     [SerializeField] internal GameManager _manager = null!;
     [SerializeField] internal LevelManager _levelManager = null!;
@@ -86,7 +87,7 @@ public sealed class LevelSelect : Behaviour
             button.Interactable = unlocked;
             var (name, platforms) = Describe(levels[i]);
             var result = unlocked ? ResultText(_progress.Progress.BestPlatform(i), platforms) : "LOCKED";
-            FillTile(button.SceneObject, i + 1, name, result, tileHeight);
+            FillTile(button.SceneObject, i + 1, name, result, tileHeight, unlocked);
             _tiles.Add(new Tile(button, i, unlocked, result));
         }
     }
@@ -111,7 +112,7 @@ public sealed class LevelSelect : Behaviour
     private static (string Name, int Platforms) Describe(Template template) =>
         template is LevelTemplate t ? (t.Data.Name, t.Data.Goal.Platforms.Count) : (string.Empty, 1);
 
-    private void FillTile(SceneObject tile, int number, string name, string result, float height)
+    private void FillTile(SceneObject tile, int number, string name, string result, float height, bool unlocked)
     {
         // The button helper's own text stays empty; a tile has three lines of its own.
         var numberText = Ui.Element(World, tile, "Number", new Vector2(0, 1), new Vector2(1, 1), new Vector2(6, -height * 0.42f), new Vector2(-6, -4));
@@ -119,7 +120,7 @@ public sealed class LevelSelect : Behaviour
         var nameText = Ui.Element(World, tile, "Name", new Vector2(0, 0), new Vector2(1, 0), new Vector2(6, height * 0.3f), new Vector2(-6, height * 0.58f));
         Ui.Text(nameText, name, Math.Min(20f, height * 0.15f), new Color(1, 1, 1, 0.9f)).WordWrap = false;
         var resultText = Ui.Element(World, tile, "Result", new Vector2(0, 0), new Vector2(1, 0), new Vector2(6, 4), new Vector2(-6, height * 0.3f));
-        Ui.Text(resultText, result, Math.Min(26f, height * 0.2f), Gold);
+        Ui.Text(resultText, result, Math.Min(26f, height * 0.2f), unlocked ? Gold : Dim);
     }
 
     /// <summary>One tile: its button, the list index it plays, whether it can be chosen, and the result it shows.</summary>

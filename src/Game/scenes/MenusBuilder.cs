@@ -76,7 +76,7 @@ internal static class MenusBuilder
         var select = root.AddComponent<LevelSelect>();
         var window = Ui.Element(world, root, "Window", Vector2.Zero, Vector2.One);
         window.SetActive(false);
-        Ui.Fill(window, WindowColour, 0f).BlocksPointer = true;
+        Ui.Fill(window, new Color(0.06f, 0.07f, 0.15f, 0.97f), 0f).BlocksPointer = true;
 
         var title = Ui.Box(world, window, "Title", new Vector2(0.5f, 1f), new Vector2(600, 70), new Vector2(0, -50));
         Ui.Text(title, "LEVELS", 56, Color.White).Bold = true;
