@@ -117,6 +117,13 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(GameManager.GameState.Start, game.Manager.State);
         Assert.False(game.World.IsGamePaused);
 
+        // A reload by key while the menu is open takes the hold away with the old scene.
+        Menu(game).Open();
+        game.Input.PressKey(Key.R);
+        game.Step(2);
+        Assert.False(game.World.IsGamePaused);
+        Assert.False(Menu(game).IsOpen);
+
         Menu(game).Quit();
         Assert.True(game.World.IsQuitting);
     }
