@@ -129,6 +129,23 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void ThePauseButtonPausesWithoutPlantingThePole()
+    {
+        using var game = Running(_fx);
+        var button = game.World.FindObjectsOfType<VaultRun.Platform.UI.Button>().Single(b => b.SceneObject.Name == "Pause");
+        var rect = button.GetComponent<VaultRun.Platform.UI.LayoutRect>()!.ScreenRect;
+        game.Input.PointerPosition = new Vector2(rect.X + rect.Width / 2, game.World.Screen.Height - (rect.Y + rect.Height / 2));
+
+        game.Input.Tap();
+        game.Step();
+        Assert.True(Menu(game).IsOpen);
+        Menu(game).Resume();
+        game.Step(5);
+
+        Assert.Equal(Player.State.Running, game.Runner.CurrentState);
+    }
+
+    [Fact]
     public void ClicksWhilePausedNeverReachTheRunner()
     {
         using var game = Running(_fx);

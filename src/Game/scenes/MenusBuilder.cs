@@ -27,6 +27,12 @@ internal static class MenusBuilder
 
         var levels = Ui.ButtonWithText(world, ui.startCanvas, "Levels", "LEVELS", new Vector2(0f, 1f), new Vector2(190, 60), new Vector2(115, -45), Ui.Good, () => select.Open());
         levels.GetComponentInChildren<Label>()!.FontSize = 28;
+
+        // For a mouse or a finger; Esc does the same. Small enough to stay clear of the mute notice below it.
+        var pause = Ui.ButtonWithText(world, ui.inGameCanvas, "Pause", "II", new Vector2(1f, 1f), new Vector2(64, 44), new Vector2(-48, -34), new Color(0.1f, 0.1f, 0.25f, 0.6f), menu.Open);
+        var mark = pause.GetComponentInChildren<Label>(includeInactive: true)!;
+        mark.FontSize = 28;
+        mark.Bold = true;
         return menu;
     }
 

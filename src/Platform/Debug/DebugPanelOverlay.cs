@@ -101,7 +101,8 @@ public sealed class DebugPanelOverlay : Behaviour
         _root.ReferenceWidth = 0f;
 
         ToggleButton = MakeButton(SceneObject, "DebugToggle", "Debug", Toggle, out var toggleRect, out _);
-        toggleRect.SetAnchoredBox(new Vector2(1f, 1f), new Vector2(84f, 30f), new Vector2(-50f, -22f));
+        // Bottom left: the top corners belong to the game's own buttons.
+        toggleRect.SetAnchoredBox(new Vector2(0f, 0f), new Vector2(84f, 30f), new Vector2(50f, 22f));
 
         _window = World.CreateObject("Window", Placement);
         _window.SetActive(false);
