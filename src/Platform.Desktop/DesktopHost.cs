@@ -228,8 +228,6 @@ public sealed class DesktopHost
 
             FrameCount++;
             var screenshotFailed = limit > 0 && FrameCount >= limit && _options.ScreenshotPath is { } path && !SaveScreenshot(path);
-
-            // The driver draws while the window's events are read; the swap below then waits for less of the drawing.
             Raylib.EndDrawing();
 
             LastSimulationMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
