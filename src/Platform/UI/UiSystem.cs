@@ -22,10 +22,11 @@ public sealed class UiSystem
     /// <summary>The live UI roots in draw order, lowest sort order first.</summary>
     public IEnumerable<UiRoot> RootsInDrawOrder => _roots.OrderBy(r => r.SortOrder);
 
-    /// <summary>The button the pointer is over, topmost first, or none.</summary>
+    /// <summary>The button the pointer is over, topmost first, or none; a blocking panel in a higher root hides the buttons below it.</summary>
     public Button? ButtonUnderPointer()
     {
         var (x, y) = PointerInLayout();
+        var blockedBelow = TopBlockingOrder(x, y);
         Button? best = null;
         var bestOrder = int.MinValue;
         foreach (var b in _buttons)
@@ -37,7 +38,7 @@ public sealed class UiSystem
 
             var rect = b.GetComponent<LayoutRect>();
             var root = rect?.Root;
-            if (rect is null || root is null || !rect.ScreenRect.Contains(x, y))
+            if (rect is null || root is null || root.SortOrder < blockedBelow || !rect.ScreenRect.Contains(x, y))
             {
                 continue;
             }
@@ -55,21 +56,23 @@ public sealed class UiSystem
     /// <summary>Whether the pointer is over a button or a panel that blocks the pointer, in a live UI root.</summary>
     public bool PointerOverUi()
     {
-        if (ButtonUnderPointer() is not null)
-        {
-            return true;
-        }
-
         var (x, y) = PointerInLayout();
+        return TopBlockingOrder(x, y) > int.MinValue || ButtonUnderPointer() is not null;
+    }
+
+    /// <summary>The highest sort order of a root whose blocking panel is under the point, or the lowest value when none is.</summary>
+    private int TopBlockingOrder(float x, float y)
+    {
+        var top = int.MinValue;
         foreach (var p in _panels)
         {
-            if (p.BlocksPointer && p.IsActiveAndEnabled && p.GetComponent<LayoutRect>() is { Root: not null } rect && rect.ScreenRect.Contains(x, y))
+            if (p.BlocksPointer && p.IsActiveAndEnabled && p.GetComponent<LayoutRect>() is { Root: { } root } rect && root.SortOrder > top && rect.ScreenRect.Contains(x, y))
             {
-                return true;
+                top = root.SortOrder;
             }
         }
 
-        return false;
+        return top;
     }
 
     internal void Register(Panel panel)

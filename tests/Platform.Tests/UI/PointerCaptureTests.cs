@@ -43,4 +43,33 @@ public class PointerCaptureTests
         world.Frame(1 / 60.0);
         Assert.False(world.Input.PointerCaptured);
     }
+
+    [Fact]
+    public void AButtonUnderAMenusBackdropCannotBeClicked()
+    {
+        var clicks = 0;
+        var world = new World(new WorldSettings { RethrowComponentErrors = true });
+        world.Scenes.Register(0, "ui", (w, _) =>
+        {
+            var screen = w.CreateObject("Screen");
+            screen.AddComponent<UiRoot>().SortOrder = 10;
+            var obj = w.CreateObject("Next", screen.Placement);
+            obj.AddComponent<LayoutRect>().SetAnchoredBox(new Vector2(0.5f, 0.5f), new Vector2(200, 80));
+            obj.AddComponent<Button>().AddListener(() => clicks++);
+
+            var menu = w.CreateObject("Menu");
+            menu.AddComponent<UiRoot>().SortOrder = 20;
+            var backdrop = w.CreateObject("Backdrop", menu.Placement);
+            backdrop.AddComponent<LayoutRect>();
+            backdrop.AddComponent<Panel>().BlocksPointer = true;
+        });
+        world.Scenes.LoadImmediately(0);
+        var input = new ScriptedInput();
+        world.InputSource = input;
+
+        input.Click(world, new PixelRect(world.Screen.Width / 2f - 10, world.Screen.Height / 2f - 10, 20, 20));
+
+        Assert.Equal(0, clicks);
+        Assert.Null(world.Ui.ButtonUnderPointer());
+    }
 }
