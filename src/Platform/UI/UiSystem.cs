@@ -6,6 +6,7 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<UiRoot> _roots = new();
     private readonly List<Button> _buttons = new();
+    private readonly List<Panel> _panels = new();
     private Button? _pressed;
 
     internal UiSystem(World world)
@@ -21,14 +22,11 @@ public sealed class UiSystem
     /// <summary>The live UI roots in draw order, lowest sort order first.</summary>
     public IEnumerable<UiRoot> RootsInDrawOrder => _roots.OrderBy(r => r.SortOrder);
 
-    /// <summary>The button the pointer is over, topmost first, or none.</summary>
+    /// <summary>The button the pointer is over, topmost first, or none; a blocking panel in a higher root hides the buttons below it.</summary>
     public Button? ButtonUnderPointer()
     {
-        var pos = _world.Input.PointerPosition;
-
-        // Pointer positions count from the top left; layout counts from the bottom left.
-        var x = pos.X;
-        var y = _world.Screen.Height - pos.Y;
+        var (x, y) = PointerInLayout();
+        var blockedBelow = TopBlockingOrder(x, y);
         Button? best = null;
         var bestOrder = int.MinValue;
         foreach (var b in _buttons)
@@ -40,7 +38,7 @@ public sealed class UiSystem
 
             var rect = b.GetComponent<LayoutRect>();
             var root = rect?.Root;
-            if (rect is null || root is null || !rect.ScreenRect.Contains(x, y))
+            if (rect is null || root is null || root.SortOrder < blockedBelow || !rect.ScreenRect.Contains(x, y))
             {
                 continue;
             }
@@ -55,6 +53,38 @@ public sealed class UiSystem
         return best;
     }
 
+    /// <summary>Whether the pointer is over a button or a panel that blocks the pointer, in a live UI root.</summary>
+    public bool PointerOverUi()
+    {
+        var (x, y) = PointerInLayout();
+        return TopBlockingOrder(x, y) > int.MinValue || ButtonUnderPointer() is not null;
+    }
+
+    /// <summary>The highest sort order of a root whose blocking panel is under the point, or the lowest value when none is.</summary>
+    private int TopBlockingOrder(float x, float y)
+    {
+        var top = int.MinValue;
+        foreach (var p in _panels)
+        {
+            if (p.BlocksPointer && p.IsActiveAndEnabled && p.GetComponent<LayoutRect>() is { Root: { } root } rect && root.SortOrder > top && rect.ScreenRect.Contains(x, y))
+            {
+                top = root.SortOrder;
+            }
+        }
+
+        return top;
+    }
+
+    internal void Register(Panel panel)
+    {
+        if (!_panels.Contains(panel))
+        {
+            _panels.Add(panel);
+        }
+    }
+
+    internal void Unregister(Panel panel) => _panels.Remove(panel);
+
     internal void Register(UiRoot root)
     {
         if (!_roots.Contains(root))
@@ -66,6 +96,9 @@ public sealed class UiSystem
     internal void Unregister(UiRoot root) => _roots.Remove(root);
 
     internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
+
+    // Pointer positions count from the top left; layout counts from the bottom left.
+    private (float X, float Y) PointerInLayout() => (_world.Input.PointerPosition.X, _world.Screen.Height - _world.Input.PointerPosition.Y);
 
     internal void Register(Button b)
     {
@@ -84,16 +117,24 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Updates hover and press states and clicks the button released under the pointer it went down on.</summary>
+    /// <summary>
+    /// Takes a press that lands on the UI away from the game's touch, updates hover and press states and clicks the
+    /// button released under the pointer it went down on.
+    /// </summary>
     internal void Process()
     {
+        var input = _world.Input;
+        if (input.PointerWentDown && PointerOverUi())
+        {
+            input.CapturePointer();
+        }
+
         if (_buttons.Count == 0)
         {
             _pressed = null;
             return;
         }
 
-        var input = _world.Input;
         var over = ButtonUnderPointer();
         foreach (var b in _buttons)
         {
