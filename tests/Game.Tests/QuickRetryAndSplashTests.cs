@@ -24,6 +24,13 @@ public sealed class QuickRetryAndSplashTests : IDisposable
         return game;
     }
 
+    /// <summary>Steps until the lose view has faded in all the way (it waits a second of real time after the crash).</summary>
+    private static void UntilFullyVisible(HeadlessGame game)
+    {
+        var retry = game.World.FindObjectsOfType<QuickRetry>().Single();
+        GameFixture.StepUntil(game, _ => retry.Visibility >= 0.999f, limit: 200);
+    }
+
     [Fact]
     public void AFreshClickAnywhereOrSpaceRetriesAndIsUsedUp()
     {
@@ -31,6 +38,7 @@ public sealed class QuickRetryAndSplashTests : IDisposable
         {
             using var game = Lost(holdFrom: null);
             game.Input.Plan = TouchPlan.None;
+            UntilFullyVisible(game);
             game.Step(3);
             var lost = game.Manager;
 
@@ -73,6 +81,7 @@ public sealed class QuickRetryAndSplashTests : IDisposable
         Assert.Same(lost, game.Manager);
 
         fade.Alpha = 1f;
+        UntilFullyVisible(game);
         game.Step(2);
         game.Input.Tap();
         game.Step(3);
