@@ -125,7 +125,7 @@ public sealed class DesktopHost
                 world.Sound = sounds;
             }
 
-            var pump = new InputPump();
+            using var pump = new InputPump();
             IInputSource devices = new RaylibInputSource(pump);
             world.InputSource = WrapInput?.Invoke(devices) ?? devices;
             return Loop(world, scene, ui, clips, pump);
@@ -253,7 +253,9 @@ public sealed class DesktopHost
             var screenshotFailed = limit > 0 && FrameCount >= limit && _options.ScreenshotPath is { } path && !SaveScreenshot(path);
             var shotTicks = Stopwatch.GetTimestamp() - shotStart;
 
-            // The swap is part of the frame: a software GL rasterises there, and a synced swap waits there.
+            // The swap is part of the frame: a software GL rasterises there, and a synced swap waits there. The
+            // window reads its events at the end of it.
+            pump.BeforeWindowEvents();
             Raylib.EndDrawing();
             var t2 = Stopwatch.GetTimestamp() - shotTicks;
             var a2 = GC.GetAllocatedBytesForCurrentThread();

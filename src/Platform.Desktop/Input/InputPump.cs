@@ -7,11 +7,15 @@ namespace VaultRun.Platform.Desktop.Input;
 /// <summary>
 /// Reads the window's events more often than once a frame and keeps every press it saw until the next sample: the
 /// window only reports a button as down if it is still down when events are read, so a click shorter than the gap
-/// between two reads would be lost. The host polls through it while it waits for the next frame.
+/// between two reads would be lost. The host polls through it while it waits for the next frame. On X11 the left
+/// button's presses also come from the server's raw events (<see cref="X11RawButtons"/>), which are never lost, even
+/// when a slow frame leaves no read between the press and the release.
 /// </summary>
-internal sealed class InputPump
+internal sealed class InputPump : IDisposable
 {
     private readonly List<Key> _keys = new();
+    private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
+    private int _rawPresses;
     private bool _touchWasDown;
 
     /// <summary>Whether the pointer (mouse, touch or space) went down since the last <see cref="Take"/>.</summary>
@@ -45,9 +49,26 @@ internal sealed class InputPump
         }
 
         _touchWasDown = touching;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+
+        // A raw press the window's own read also saw as a down edge is the same press: both were read around the
+        // same read of the window's events, since raw presses are only taken just before one.
+        var rawClick = _rawPresses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        _rawPresses = 0;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || rawClick)
         {
             Press(Raylib.GetMousePosition());
+        }
+    }
+
+    /// <summary>
+    /// Takes the server's raw presses that arrived so far; called just before the window reads its events, so each
+    /// press taken here is also in that read, whether the button is still down by then or not.
+    /// </summary>
+    public void BeforeWindowEvents()
+    {
+        if (_raw is not null)
+        {
+            _rawPresses += _raw.TakePresses();
         }
     }
 
@@ -66,6 +87,7 @@ internal sealed class InputPump
                 Thread.SpinWait(200);
             }
 
+            BeforeWindowEvents();
             Raylib.PollInputEvents();
             Collect();
         }
@@ -87,6 +109,8 @@ internal sealed class InputPump
 
         PointerPressed = false;
     }
+
+    public void Dispose() => _raw?.Dispose();
 
     private void Press(Vector2 position)
     {

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using VaultRun.Platform.Desktop.Input;
+using Xunit;
+
+namespace VaultRun.Platform.Desktop.Tests.Input;
+
+/// <summary>
+/// A click whose press and release both land between two reads of the window's events must still count: the raw
+/// reader gets it from the X server's queue. Runs against a virtual X server of its own, driven through XTEST.
+/// </summary>
+public sealed class X11RawButtonsTests
+{
+    private sealed class NeedsXvfbFactAttribute : FactAttribute
+    {
+        public NeedsXvfbFactAttribute()
+        {
+            if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb") || !NativeLibrary.TryLoad("libXtst.so.6", out _))
+            {
+                Skip = "needs Xvfb and libXtst";
+            }
+        }
+    }
+
+    [NeedsXvfbFact]
+    public void AClickPressedAndReleasedBetweenTwoReadsIsCountedOnceAndOtherButtonsAreNot()
+    {
+        // The server picks a free display number and tells it on standard output.
+        using var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", "-displayfd 1 -screen 0 320x240x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        try
+        {
+            var name = ":" + server.StandardOutput.ReadLine()!.Trim();
+            var fake = IntPtr.Zero;
+            for (var i = 0; i < 100 && fake == IntPtr.Zero; i++)
+            {
+                Thread.Sleep(50);
+                fake = XOpenDisplay(name);
+            }
+
+            Assert.NotEqual(IntPtr.Zero, fake);
+            using var raw = X11RawButtons.TryOpen(name);
+            Assert.NotNull(raw);
+
+            // Two left clicks and a right click, each released at once: no reader in between would see them held.
+            foreach (var button in new uint[] { 1, 1, 3 })
+            {
+                XTestFakeButtonEvent(fake, button, 1, 0);
+                XTestFakeButtonEvent(fake, button, 0, 0);
+            }
+
+            XSync(fake, 0);
+            var presses = 0;
+            for (var i = 0; i < 40 && presses < 2; i++)
+            {
+                Thread.Sleep(25);
+                presses += raw.TakePresses();
+            }
+
+            Thread.Sleep(100);
+            presses += raw.TakePresses();
+            Assert.Equal(2, presses);
+            Assert.Equal(0, raw.TakePresses());
+            XCloseDisplay(fake);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+    }
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, int discard);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
+}
