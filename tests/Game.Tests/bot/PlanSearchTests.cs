@@ -7,7 +7,7 @@ namespace VaultRun.Game.Tests.Bot;
 public sealed class PlanSearchTests : IDisposable
 {
     // Water from 30 to 33 with a rock just past the edge: the pivot must stay on this side, a window of a few frames.
-    private const string Gap = """
+    internal const string Gap = """
         { "name": "Gap", "start": 0,
           "track": [ { "from": -6, "to": 30 }, { "from": 33, "to": 50 } ],
           "obstacles": [ { "from": 30.3, "to": 30.8, "bottom": -1.1, "top": 0.5 } ],
