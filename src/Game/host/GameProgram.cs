@@ -35,7 +35,7 @@ public static class GameProgram
         }
 
         GameApp.ConfigureApplication(options.DataDir, options.ContentDir);
-        if (options.Level is { } level && !options.ListLevels)
+        if (options.Level is { } level && !options.ListLevels && !options.ProveLevels)
         {
             Preferences.SetInt(LevelManager.LevelKey, level);
             Preferences.Save();
@@ -45,6 +45,11 @@ public static class GameProgram
         if (options.ListLevels)
         {
             return LevelOverview.Print(levels, Console.Out, options.Level);
+        }
+
+        if (options.ProveLevels)
+        {
+            return LevelProver.Run(levels, Console.Out, options.Level);
         }
 
         if (options.ExportSounds is { } soundFolder)
