@@ -31,6 +31,27 @@ public static class OutcomeFingerprint
     /// </summary>
     public static string TuningText()
     {
+        // On a thread of its own: a game scene claims its thread's per-scene state, which the caller's game keeps using.
+        string? text = null;
+        Exception? error = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                text = ReadTuning();
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        return text ?? throw new InvalidOperationException("The tuning could not be read.", error);
+    }
+
+    private static string ReadTuning()
+    {
         var list = SettingsAsset.CreateInstance<LevelList>();
         list.levels = new Template[] { new LevelTemplate(BuiltInLevel.Data, "(built-in)", GameScene.LevelAssets) };
         using var world = GameApp.CreateWorld(LevelSource.Of(list), new WorldSettings(), composition: false);

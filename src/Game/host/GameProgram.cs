@@ -91,7 +91,8 @@ public static class GameProgram
             }
         };
 
-        autoplay = options.Autoplay ? new AutoplayDirector(world, levels) : null;
+        // Headless, the loop waits for a search, so it may have every core.
+        autoplay = options.Autoplay ? new AutoplayDirector(world, levels, options.Headless ? Environment.ProcessorCount : null) : null;
         if (options.Watch)
         {
             LevelWatcher.Attach(world, levels);
@@ -116,6 +117,8 @@ public static class GameProgram
         {
             if (autoplay is not null)
             {
+                // Game time stands still while the bot searches a level, as a player would wait for it.
+                autoplay.WaitForSearch();
                 world.FrameStepLocked(frame);
             }
             else
