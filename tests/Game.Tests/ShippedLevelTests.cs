@@ -65,7 +65,7 @@ public sealed class ShippedLevelTests : IDisposable
         Assert.True(result.Won, $"level {level}: DIVERGED: its current proof {proof.TouchPlan()} ends {result.Outcome} at step {result.EndFrame}. " +
             $"If the game's code changed outcomes on purpose, delete {LevelProof.PathOf(Level(level))} and run {LevelProofs.RefreshCommand(level)}.");
         Assert.InRange(result.EndFrame, 1, FrameBound(level));
-        Assert.Equal(proof.EndFrame, result.EndFrame);
+        Assert.True(proof.EndFrame == result.EndFrame, $"level {level}: the proof wins at step {result.EndFrame}, not at step {proof.EndFrame} as where it was found: the simulation differs here.");
         Assert.Equal(proof.Platform, result.PlatformHit);
         Assert.True(game.Globals.goalReached);
         Assert.False(game.Globals.playerDied);

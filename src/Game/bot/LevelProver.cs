@@ -48,9 +48,16 @@ public static class LevelProver
         if (status == ProofStatus.Current)
         {
             var replay = pool.Play(index, proof!.TouchPlan()!);
-            if (replay.Won)
+            if (replay.Won && replay.EndFrame == proof.EndFrame)
             {
                 output.WriteLine($"{name}: proof current, won at step {replay.EndFrame}.");
+                return 0;
+            }
+
+            if (replay.Won)
+            {
+                // Still a proof, but the simulation did not retrace it: worth knowing before it stops winning.
+                output.WriteLine($"{name}: proof current and won, but at step {replay.EndFrame} where it was found winning at step {proof.EndFrame}: this machine's simulation differs.");
                 return 0;
             }
 
