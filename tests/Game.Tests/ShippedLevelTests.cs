@@ -164,12 +164,42 @@ public sealed class ShippedLevelTests : IDisposable
     {
         var levels = _fx.Levels;
         var early = Named("Early Release");
-        var first = Plan(early).Spans.Take(2).ToArray();
+        var plan = Plan(early);
+        var first = plan.Spans.Take(2).ToArray();
+        var last = plan.Spans[2];
+        Assert.InRange(last.Press, 300, 419);
 
-        // Every hold pressed on the way to the last wall, let go at any time: with the early boost some get over it,
-        // with the early boost no stronger than the late one none does.
-        Assert.NotEmpty(Sweep(levels, first, presses: 300..420, level: early));
+        // With the early boost the proof's hold gets over it (the search found it among the holds below); with the
+        // early boost no stronger than the late one, no hold pressed on the way to the last wall, let go at any time, does.
+        using (var game = _fx.Start(early))
+        {
+            Assert.True(game.Play(plan).Won);
+        }
+
         Assert.Empty(Sweep(levels, first, presses: 300..420, level: early, game => game.Runner._flyBoostPrePeak = game.Runner._flyBoostPostPeak));
+    }
+
+    [Fact]
+    public void TheSweepsShortcutFindsTheSameWinningHoldsAsPlayingEachOne()
+    {
+        // Around the proof's last press on Early Release, where some holds win and some lose while still held.
+        var early = Named("Early Release");
+        var first = Plan(early).Spans.Take(2).ToArray();
+        var fast = Sweep(_fx.Levels, first, presses: 392..402, level: early).OrderBy(h => h.Press).ThenBy(h => h.Release).ToList();
+        var holds = new List<TouchSpan>();
+        for (var press = 392; press < 402; press++)
+        {
+            for (var length = 1; length <= 150; length += 3)
+            {
+                holds.Add(new TouchSpan(press, press + length));
+            }
+        }
+
+        using var pool = new AttemptPool(_fx.Levels, 3000);
+        var results = pool.PlayAll(early, holds.Select(h => new TouchPlan(first.Append(h).ToArray())).ToList());
+        var brute = holds.Where((h, i) => results[i].Won).OrderBy(h => h.Press).ThenBy(h => h.Release).ToList();
+        Assert.NotEmpty(brute);
+        Assert.Equal(brute, fast);
     }
 
     [Fact]
@@ -251,20 +281,36 @@ public sealed class ShippedLevelTests : IDisposable
     }
 
     /// <summary>The winning holds after <paramref name="prefix"/>: each press in the range, held from 1 to 150 frames.</summary>
+    /// <remarks>
+    /// A press's holds are played longest first. An attempt that ended while the touch was still held would have
+    /// played out the same for every hold released after that, so those are counted with it instead of played.
+    /// </remarks>
     private static List<TouchSpan> Sweep(LevelSource levels, TouchSpan[] prefix, Range presses, int level = 0, Action<HeadlessGame>? setUp = null)
     {
-        var holds = new List<TouchSpan>();
-        for (var press = presses.Start.Value; press < presses.End.Value; press++)
-        {
-            for (var length = 1; length <= 150; length += 3)
-            {
-                holds.Add(new TouchSpan(press, press + length));
-            }
-        }
-
+        var lengths = Enumerable.Range(0, 50).Select(k => 1 + 3 * k).Reverse().ToArray();
+        var wins = new System.Collections.Concurrent.ConcurrentBag<TouchSpan>();
         using var pool = new AttemptPool(levels, 3000);
-        var results = pool.PlayAll(level, holds.Select(h => new TouchPlan(prefix.Append(h).ToArray())).ToList(), setUp: setUp);
-        return holds.Where((h, i) => results[i].Won).ToList();
+        Parallel.For(presses.Start.Value, presses.End.Value, new ParallelOptions { MaxDegreeOfParallelism = pool.Workers }, press =>
+        {
+            AttemptResult? ended = null;
+            foreach (var length in lengths)
+            {
+                var hold = new TouchSpan(press, press + length);
+
+                // Two frames of margin: a touch is seen on the step after the frame that samples it.
+                if (ended is not { EndFrame: >= 0 } known || hold.Release <= known.EndFrame + 2)
+                {
+                    ended = pool.Play(level, new TouchPlan(prefix.Append(hold).ToArray()), setUp: setUp);
+                }
+
+                if (ended.Won)
+                {
+                    wins.Add(hold);
+                }
+            }
+        });
+
+        return wins.ToList();
     }
 
     private static TheoryData<int> Indexes(int from, int to)

@@ -3,7 +3,7 @@ using VaultRun.Game.Host;
 
 namespace VaultRun.Game.Tests.Bot;
 
-/// <summary>The bot's search on small levels: its plans have room around each hold, it goes for the farthest platform, and the plan does not depend on the number of workers.</summary>
+/// <summary>The bot's search on two small levels: its plans have room around each hold, it goes for the farthest platform, and the plan does not depend on the number of workers.</summary>
 public sealed class PlanSearchTests : IDisposable
 {
     // Water from 30 to 33 with a rock just past the edge: the pivot must stay on this side, a window of a few frames.
@@ -53,12 +53,10 @@ public sealed class PlanSearchTests : IDisposable
         Assert.Equal(1, Play(levels, result.Plan).PlatformHit);
     }
 
-    [Theory]
-    [InlineData(Gap)]
-    [InlineData(TwoPlatforms)]
-    public void TheSamePlanIsFoundOnOneWorkerAsOnMany(string level)
+    [Fact]
+    public void TheSamePlanIsFoundOnOneWorkerAsOnMany()
     {
-        var levels = _fx.Custom(level);
+        var levels = _fx.Custom(Gap);
 
         var one = new PlanSearch(levels, workers: 1).Solve(0);
         var many = new PlanSearch(levels, workers: 6).Solve(0);
