@@ -17,7 +17,7 @@ var wanted = args.Length > 0
 new PlanSearch(levels, new BotSettings { MaxEvaluations = 400 }, workers: Environment.ProcessorCount).Solve(0);
 
 Console.WriteLine($"Bot search from scratch, {Environment.ProcessorCount} cores; wall and process CPU seconds, one thread beside every core in this run.");
-Console.WriteLine($"{"level",-24} {"workers",7} {"attempts",8} {"wall s",7} {"cpu s",7} {"speed-up",8}  plan");
+Console.WriteLine($"{"level",-24} {"workers",7} {"attempts",8} {"played",7} {"wall s",7} {"cpu s",7} {"speed-up",8}  plan");
 foreach (var level in wanted)
 {
     var name = Path.GetFileNameWithoutExtension(((LevelTemplate)list.levels[level]).File);
@@ -53,4 +53,4 @@ static (BotResult Result, double Wall, double Cpu) Measure(int level, int worker
 
 static void Print(string name, int workers, (BotResult Result, double Wall, double Cpu) m, double speedUp) =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name,-24} {workers,7} {m.Result.Evaluations,8} {m.Wall,7:0.00} {m.Cpu,7:0.00} {speedUp,7:0.0}x  {(m.Result.Won ? m.Result.Plan.ToString() : "NOT WON")}"));
+        $"{name,-24} {workers,7} {m.Result.Evaluations,8} {m.Result.Played,7} {m.Wall,7:0.00} {m.Cpu,7:0.00} {speedUp,7:0.0}x  {(m.Result.Won ? m.Result.Plan.ToString() : "NOT WON")}"));
