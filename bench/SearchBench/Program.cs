@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
+using VaultRun.SearchBench;
 
 // The bot's search from scratch on one level: wall and CPU seconds on every core, beside one thread in the same run.
 // Usage: SearchBench [level index ...]   (default: the first level and the level with the most holds in its proof)
@@ -29,6 +30,38 @@ foreach (var level in wanted)
     {
         Console.WriteLine($"  DIFFERENT PLANS: one thread {one.Result.Plan}, every core {all.Result.Plan}");
     }
+}
+
+// Large-object heap per attempt: one reused world (a scene reload each) beside a new world each, same plan.
+using (var counter = new LargeObjectCounter())
+{
+    const int attempts = 200;
+    var plan = TouchPlan.StartThen();
+    long before;
+    using (var pool = new AttemptPool(levels, workers: 1))
+    {
+        // The pool's first world is built before counting: what is measured is the reload.
+        pool.Play(0, plan);
+        Thread.Sleep(500);
+        before = counter.Bytes;
+        for (var i = 0; i < attempts; i++)
+        {
+            pool.Play(0, plan);
+        }
+    }
+
+    Thread.Sleep(500);
+    var reused = counter.Bytes - before;
+    before = counter.Bytes;
+    for (var i = 0; i < attempts; i++)
+    {
+        using var game = HeadlessGame.Start(levels, 0, rethrow: false, captureLog: false);
+        game.Play(plan, 4000);
+    }
+
+    Thread.Sleep(500);
+    var fresh = counter.Bytes - before;
+    Console.WriteLine($"Large-object heap, {attempts} attempts of level 1 (ticks of about 100 KB): reused world {reused / attempts} B an attempt, new world each {fresh / attempts} B an attempt.");
 }
 
 try
