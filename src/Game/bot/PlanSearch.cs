@@ -12,8 +12,11 @@ namespace VaultRun.Game.Bot;
 /// </summary>
 public sealed class PlanSearch
 {
-    /// <summary>How many candidate holds are played side by side at a time.</summary>
-    private const int Batch = 60;
+    /// <summary>
+    /// How many candidate holds are played side by side at a time: sixteen presses of fifteen lengths, so the longest
+    /// hold of each press, played first, keeps the cores busy too. A constant, so the count does not depend on the cores.
+    /// </summary>
+    private const int Batch = 240;
 
     private readonly LevelSource _levels;
     private readonly BotSettings _settings;
