@@ -1,3 +1,4 @@
+using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform.UI;
@@ -52,7 +53,9 @@ public sealed class LevelHintTests : IDisposable
             Assert.False(string.IsNullOrWhiteSpace(hint), levels[i].Name + " has no hint");
 
             // The holds after the tap that starts the run.
-            var holds = ShippedLevelTests.BotPlans[i].Plan.Spans.Skip(1).Select(s => s.Release - s.Press).ToArray();
+            var (status, proof) = LevelProofs.Find(levels[i]);
+            Assert.True(status == ProofStatus.Current, $"{levels[i].Name}: its proof is {status}; refresh it with {LevelProofs.RefreshCommand(i)}");
+            var holds = proof!.TouchPlan()!.Spans.Skip(1).Select(s => s.Release - s.Press).ToArray();
             if (hint.Contains("TAP", StringComparison.Ordinal))
             {
                 Assert.True(holds.Any(h => h <= TapFrames), $"{levels[i].Name} hints a tap, but its plan holds {string.Join(", ", holds)} frames");

@@ -42,7 +42,7 @@ public static class GameProgram
             return UsageError(dataProblem);
         }
 
-        if (options.Level is { } level && !options.ListLevels)
+        if (options.Level is { } level && !options.ListLevels && !options.ProveLevels)
         {
             Preferences.SetInt(LevelManager.LevelKey, level);
             if (!Preferences.Save())
@@ -55,6 +55,11 @@ public static class GameProgram
         if (options.ListLevels)
         {
             return LevelOverview.Print(levels, Console.Out, options.Level);
+        }
+
+        if (options.ProveLevels)
+        {
+            return LevelProver.Run(levels, Console.Out, options.Level);
         }
 
         if (options.ExportSounds is { } soundFolder)
@@ -112,7 +117,8 @@ public static class GameProgram
             }
         };
 
-        autoplay = options.Autoplay ? new AutoplayDirector(world, levels) : null;
+        // Headless, the loop waits for a search, so it may have every core.
+        autoplay = options.Autoplay ? new AutoplayDirector(world, levels, options.Headless ? Environment.ProcessorCount : null) : null;
         if (options.Watch)
         {
             LevelWatcher.Attach(world, levels);
@@ -138,6 +144,8 @@ public static class GameProgram
         {
             if (autoplay is not null)
             {
+                // Game time stands still while the bot searches a level, as a player would wait for it.
+                autoplay.WaitForSearch();
                 world.FrameStepLocked(frame);
             }
             else
