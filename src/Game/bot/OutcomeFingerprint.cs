@@ -21,7 +21,20 @@ public static class OutcomeFingerprint
     private static readonly Lazy<string> Tuning = new(() => Digest(TuningText()));
 
     /// <summary>The fingerprint of one level of the list with the game's current tuning.</summary>
-    public static string Of(LevelTemplate level) => Digest(level.Fingerprint + "\n" + Tuning.Value);
+    public static string Of(LevelTemplate level) => Digest(PlayedData(level.Data) + "\n" + Tuning.Value);
+
+    /// <summary>
+    /// The level's data without the texts a player reads (its name, what it teaches, its hint): rewording them
+    /// changes no outcome, so it should not make the level's proof stale.
+    /// </summary>
+    private static string PlayedData(LevelData data)
+    {
+        var json = Newtonsoft.Json.Linq.JObject.FromObject(data);
+        json.Remove("name");
+        json.Remove("teaches");
+        json.Remove("hint");
+        return json.ToString(Newtonsoft.Json.Formatting.None);
+    }
 
     /// <summary>The tuning part alone, for tools that show why a fingerprint changed.</summary>
     public static string TuningDigest => Tuning.Value;

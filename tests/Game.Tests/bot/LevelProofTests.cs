@@ -30,6 +30,20 @@ public sealed class LevelProofTests : IDisposable
         Assert.Equal(ProofStatus.Stale, LevelProofs.Find(moved).Status);
     }
 
+    [Fact]
+    public void RewordingALevelsTextsKeepsItsProof()
+    {
+        var level = (LevelTemplate)_fx.Custom(WholeAttemptTests.Hurdle).Current.levels[0];
+        var data = LevelLoader.Load(level.File);
+        data.Name = "Renamed";
+        data.Teaches = "Something else to learn";
+        data.Hint = "TAP, then HOLD";
+        var reworded = new LevelTemplate(data, level.File, Scenes.GameScene.LevelAssets);
+
+        Assert.NotEqual(level.Fingerprint, reworded.Fingerprint);
+        Assert.Equal(OutcomeFingerprint.Of(level), OutcomeFingerprint.Of(reworded));
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("""{ "fingerprint": "X", "plan": null }""")]
