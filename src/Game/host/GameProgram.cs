@@ -40,7 +40,7 @@ public static class GameProgram
             return UsageError(dataProblem);
         }
 
-        if (options.Level is { } level && !options.ListLevels)
+        if (options.Level is { } level && !options.ListLevels && !options.ProveLevels)
         {
             Preferences.SetInt(LevelManager.LevelKey, level);
             if (!Preferences.Save())
@@ -53,6 +53,11 @@ public static class GameProgram
         if (options.ListLevels)
         {
             return LevelOverview.Print(levels, Console.Out, options.Level);
+        }
+
+        if (options.ProveLevels)
+        {
+            return LevelProver.Run(levels, Console.Out, options.Level);
         }
 
         if (options.ExportSounds is { } soundFolder)
@@ -94,7 +99,8 @@ public static class GameProgram
             }
         };
 
-        autoplay = options.Autoplay ? new AutoplayDirector(world, levels) : null;
+        // Headless, the loop waits for a search, so it may have every core.
+        autoplay = options.Autoplay ? new AutoplayDirector(world, levels, options.Headless ? Environment.ProcessorCount : null) : null;
         if (options.Watch)
         {
             LevelWatcher.Attach(world, levels);
@@ -119,6 +125,8 @@ public static class GameProgram
         {
             if (autoplay is not null)
             {
+                // Game time stands still while the bot searches a level, as a player would wait for it.
+                autoplay.WaitForSearch();
                 world.FrameStepLocked(frame);
             }
             else
