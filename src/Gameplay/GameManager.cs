@@ -37,6 +37,9 @@ public sealed class GameManager : Behaviour
 
     public GameState State => _state;
 
+    /// <summary>Raised once, on the step the level is won, after the end screen was shown.</summary>
+    public event Action? Won;
+
     public Level? CurrentLevelObject => _currentLevel;
 
     public Player Player => _player;
@@ -148,6 +151,7 @@ public sealed class GameManager : Behaviour
             _confettiRig.SetActive(true);
             _ui.inGameCanvas.SetActive(false);
             _ui.endCanvas.SetActive(true);
+            Won?.Invoke();
         }
     }
 

@@ -118,9 +118,10 @@ public sealed class DesktopHost
                 world.Sound = sounds;
             }
 
-            IInputSource devices = new RaylibInputSource();
+            var pump = new InputPump();
+            IInputSource devices = new RaylibInputSource(pump);
             world.InputSource = WrapInput?.Invoke(devices) ?? devices;
-            return Loop(world, scene, ui, clips);
+            return Loop(world, scene, ui, clips, pump);
         }
         catch (GraphicsUnavailableException e)
         {
@@ -177,10 +178,10 @@ public sealed class DesktopHost
         return true;
     }
 
-    private int Loop(World world, SceneRenderer scene, UiPainter ui, ClipPainter clips)
+    private int Loop(World world, SceneRenderer scene, UiPainter ui, ClipPainter clips, InputPump pump)
     {
         var limit = _options.FrameLimit;
-        var targetFps = 0;
+        Raylib.SetTargetFPS(0);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -192,7 +193,7 @@ public sealed class DesktopHost
                 break;
             }
 
-            targetFps = ApplyFrameRate(targetFps);
+            var frameStart = clock.Elapsed.TotalSeconds;
             world.SetPaused(Raylib.IsWindowMinimized());
             world.SetFocus(Raylib.IsWindowFocused());
 
@@ -238,6 +239,8 @@ public sealed class DesktopHost
 
             FrameCount++;
             var screenshotFailed = limit > 0 && FrameCount >= limit && _options.ScreenshotPath is { } path && !SaveScreenshot(path);
+
+            // The driver draws while the window's events are read; the swap below then waits for less of the drawing.
             Raylib.EndDrawing();
 
             LastSimulationMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
@@ -255,6 +258,13 @@ public sealed class DesktopHost
             if (limit > 0 && FrameCount >= limit)
             {
                 break;
+            }
+
+            // The host keeps the frame rate itself, reading the window's events while it waits, so short clicks count.
+            pump.Collect();
+            if (TargetFrameRate() is var fps and > 0)
+            {
+                pump.PollUntil(clock, frameStart + 1.0 / fps);
             }
         }
 
@@ -291,22 +301,9 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Follows the application's target frame rate (60 when unset); returns the one in force.</summary>
-    private int ApplyFrameRate(int current)
-    {
-        var wanted = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
-        if (!_options.VSync)
-        {
-            wanted = 0;
-        }
-
-        if (wanted != current)
-        {
-            Raylib.SetTargetFPS(wanted);
-        }
-
-        return wanted;
-    }
+    /// <summary>The application's target frame rate (60 when unset), or 0 (as fast as possible) without vsync.</summary>
+    private int TargetFrameRate() =>
+        !_options.VSync ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
 
     /// <summary>Saves the back buffer (as drawn so far this frame) to a PNG; false, with a message, when it cannot.</summary>
     private bool SaveScreenshot(string path)

@@ -34,6 +34,26 @@ public sealed class LoadGameScene : Behaviour
         {
             StartLoad(allowActivation: false);
         }
+        else if (_sceneLoad is { AllowSceneActivation: false, Progress: >= 0.9f } && SkipPressed())
+        {
+            SkipSplash();
+        }
+    }
+
+    /// <summary>A click, space or Esc asks to skip the rest of the splash.</summary>
+    private bool SkipPressed()
+    {
+        var input = World.Input;
+        return input.PointerWentDown || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Escape);
+    }
+
+    /// <summary>Lets the loaded game scene activate now; the press that asked for it is used up and starts nothing there.</summary>
+    private void SkipSplash()
+    {
+        World.Input.CapturePointer();
+        _sceneLoad!.AllowSceneActivation = true;
+        CancelInvoke(nameof(ActivateScene));
+        CancelInvoke(nameof(ForceLoadScene));
     }
 
     private void StartLoad(bool allowActivation)

@@ -17,6 +17,7 @@ public sealed class GameOptions
         "  --export-sounds DIR write the game's sounds as WAV files to DIR (to listen to a changed recipe) and exit\n" +
         "  --scene NAME        start in another scene: game (default) or samples\n" +
         "  --headless          run without a window (with --seconds N; prints the log)\n" +
+        "  --debug             show the debug panel's corner button (F1 opens the panel either way)\n" +
         "  --seconds N         how long a headless run lasts, in seconds of game time\n" +
         "  --help              show this text\n";
 
@@ -45,6 +46,9 @@ public sealed class GameOptions
     public double Seconds { get; private set; } = 10;
 
     public bool Help { get; private set; }
+
+    /// <summary>Whether the debug panel's corner button shows; F1 opens the panel without it.</summary>
+    public bool Debug { get; private set; }
 
     public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string? error)
     {
@@ -132,6 +136,9 @@ public sealed class GameOptions
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--debug":
+                    options.Debug = true;
                     break;
                 case "--seconds":
                     if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0) || double.IsInfinity(seconds))

@@ -85,7 +85,7 @@ public static class GameProgram
     private static World CreateWorld(GameOptions options, LevelSource levels, out AutoplayDirector? autoplay)
     {
         var world = GameApp.CreateWorld(levels, new WorldSettings());
-        DebugPanel.Install(world);
+        DebugPanel.Install(world).ShowsToggleButton = options.Debug;
         var started = false;
         world.Scenes.SceneLoaded += (_, _) =>
         {

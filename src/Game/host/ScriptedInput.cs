@@ -8,6 +8,7 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<Key> _pressNext = new();
     private int _frame;
+    private bool _tapNext;
 
     public TouchPlan Plan { get; set; } = TouchPlan.None;
 
@@ -19,6 +20,9 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>The frame about to be sampled, counted from the last reset.</summary>
     public int Frame => _frame;
+
+    /// <summary>Presses and releases the pointer inside the next frame, as a click shorter than a frame does.</summary>
+    public void Tap() => _tapNext = true;
 
     /// <summary>Makes the key go down in the next frame.</summary>
     public void PressKey(Key key) => _pressNext.Add(key);
@@ -34,6 +38,12 @@ public sealed class ScriptedInput : IInputSource
         }
 
         _pressNext.Clear();
+        if (_tapNext)
+        {
+            _tapNext = false;
+            input.PressPointer();
+        }
+
         _frame++;
     }
 }

@@ -49,7 +49,9 @@ public static class GameScene
         managerObj.AddComponent<DebugKeys>()._manager = manager;
         var runnerEffects = managerObj.AddComponent<RunnerEffects>();
         runnerEffects.Configure(player, effects);
-        managerObj.AddComponent<RunnerSounds>().Configure(runnerEffects, manager, GameAudio.Ensure(world));
+        var audio = GameAudio.Ensure(world);
+        managerObj.AddComponent<RunnerSounds>().Configure(runnerEffects, manager, audio);
+        MenusBuilder.Build(world, manager, levelManager, ui, audio);
     }
 
     /// <summary>The effect templates every load of the scene shares, so the pool reuses their instances.</summary>

@@ -96,6 +96,7 @@ internal static class ScreensBuilder
         var loseTitle = Ui.Box(world, lose, "Title", new Vector2(0.5f, 0.8f), new Vector2(1000, 120));
         Ui.Text(loseTitle, "OUCH! TRY AGAIN?", 84, Color.White);
         Ui.ButtonWithText(world, lose, "TryAgain", "TRY AGAIN", new Vector2(0.5f, 0.17f), new Vector2(420, 96), Vector2.Zero, Ui.Accent, end.OnTryAgain);
+        lose.AddComponent<QuickRetry>()._endCanvas = end;
 
         end._winView = win;
         end._loseView = lose;

@@ -45,6 +45,13 @@ public sealed class LevelManager : Behaviour
         Store();
     }
 
+    /// <summary>Makes <paramref name="index"/> the current level and stores it, as the next-level action does.</summary>
+    public void ChooseLevel(int index)
+    {
+        currentLevel = Math.Max(0, index);
+        Store();
+    }
+
     private void Store()
     {
         Preferences.SetInt(LevelKey, currentLevel);

@@ -4,13 +4,22 @@ namespace VaultRun.Platform.Desktop.Input;
 
 /// <summary>
 /// The window's input for the engine: the left mouse button, a touch or the space bar hold the primary pointer; the
-/// keyboard's keys as held states plus every press of the frame, so a tap shorter than a frame still counts.
+/// keyboard's keys as held states plus every press since the last frame (kept by the pump), so a tap or a click
+/// shorter than a frame still counts.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
+    private readonly InputPump _pump;
+
+    public RaylibInputSource(InputPump pump)
+    {
+        _pump = pump;
+    }
+
     public void Sample(InputState input, ScreenInfo screen)
     {
         screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _pump.Collect();
 
         var pairs = KeyMap.Pairs;
         for (var i = 0; i < pairs.Length; i++)
@@ -18,27 +27,12 @@ internal sealed class RaylibInputSource : IInputSource
             input.SetKeyHeld(pairs[i].Key, Raylib.IsKeyDown(pairs[i].Raylib));
         }
 
-        // The window queues every key press since the last frame, including ones already released.
-        var spacePressed = false;
-        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-        {
-            var key = KeyMap.ToEngine(code);
-            if (key != Key.None)
-            {
-                input.PressKey(key);
-            }
-
-            spacePressed |= key == Key.Space;
-        }
-
         var touching = Raylib.GetTouchPointCount() > 0;
-        var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var held = Raylib.IsMouseButtonDown(MouseButton.Left) || touching || Raylib.IsKeyDown(KeyboardKey.Space);
-        var wasHeld = input.PointerHeld;
+
+        // A press already let go of is placed where it went down, so the UI gives it to what was clicked.
+        var position = !held && _pump.PointerPressed ? _pump.PressPosition : touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         input.SetPointer(held, position);
-        if (spacePressed && !wasHeld)
-        {
-            input.PressPointer();
-        }
+        _pump.Take(input);
     }
 }

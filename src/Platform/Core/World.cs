@@ -17,6 +17,7 @@ public sealed class World : IDisposable
     private readonly List<Action<World>> _frameEndRun = new();
     private Audio.ISoundPlayer _sound = Audio.SilentSoundPlayer.Instance;
     private double _stepLockedAccumulator;
+    private readonly List<object> _gameHolds = new();
 
     public World(WorldSettings? settings = null)
     {
@@ -87,7 +88,14 @@ public sealed class World : IDisposable
     /// <summary>Fills the input state at the start of each frame; none leaves the input untouched (tests set it by hand).</summary>
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>Whether the application is paused (the window is minimised).</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// Whether game time stands still: the application is paused, or something holds the game (a pause menu, the
+    /// debug panel). No fixed steps run and timers and routines wait; frames, input and the UI go on.
+    /// </summary>
+    public bool IsGamePaused => IsPaused || _gameHolds.Count > 0;
 
     public bool HasFocus { get; private set; } = true;
 
@@ -253,7 +261,7 @@ public sealed class World : IDisposable
     {
         var unscaled = (float)Math.Max(0, realDeltaSeconds);
         Time.UnscaledDeltaTime = unscaled;
-        Time.FrameDeltaTime = IsPaused ? 0f : Math.Min(unscaled, Settings.MaximumDeltaTime) * Time.TimeScale;
+        Time.FrameDeltaTime = IsGamePaused ? 0f : Math.Min(unscaled, Settings.MaximumDeltaTime) * Time.TimeScale;
 
         Input.BeginFrame();
         InputSource?.Sample(Input, Screen);
@@ -280,7 +288,11 @@ public sealed class World : IDisposable
         Lifecycle.FlushStarts();
         Ui.Process();
         Lifecycle.RunUpdate(Time.FrameDeltaTime);
-        Timers.Tick();
+        if (!IsGamePaused)
+        {
+            Timers.Tick();
+        }
+
         Lifecycle.RunLateUpdate(Time.FrameDeltaTime);
 
         Lifecycle.ProcessDestroyQueue();
@@ -344,6 +356,19 @@ public sealed class World : IDisposable
         IsPaused = paused;
         PauseChanged?.Invoke(paused);
     }
+
+    /// <summary>Holds game time still for <paramref name="holder"/> until it lets go; several holders may hold at once.</summary>
+    public void HoldGame(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (!_gameHolds.Contains(holder))
+        {
+            _gameHolds.Add(holder);
+        }
+    }
+
+    /// <summary>Lets go of a hold; game time runs again once no holder is left.</summary>
+    public void ReleaseGame(object holder) => _gameHolds.Remove(holder);
 
     public void SetFocus(bool focused)
     {

@@ -4,8 +4,9 @@ using VaultRun.Platform.UI;
 namespace VaultRun.Platform.Debug;
 
 /// <summary>
-/// The debug panel drawn with the engine's UI: a corner button and F1 open a window listing the registered options by
-/// category. Rows are rebuilt when the window opens (or the registry changes) and their values refreshed every frame.
+/// The debug panel drawn with the engine's UI: F1 (and the corner button, when shown) opens a window listing the
+/// registered options by category. Rows are rebuilt when the window opens (or the registry changes) and their values
+/// refreshed every frame. The game stands still while the window is open.
 /// </summary>
 public sealed class DebugPanelOverlay : Behaviour
 {
@@ -68,10 +69,22 @@ public sealed class DebugPanelOverlay : Behaviour
     public void Open()
     {
         _window!.SetActive(true);
+        World.HoldGame(this);
         Rebuild();
     }
 
-    public void Close() => _window!.SetActive(false);
+    public void Close()
+    {
+        _window!.SetActive(false);
+        World.ReleaseGame(this);
+    }
+
+    /// <summary>Whether the corner button shows; F1 opens the window either way.</summary>
+    public bool ShowsToggleButton
+    {
+        get => ToggleButton?.SceneObject.ActiveSelf ?? false;
+        set => ToggleButton?.SceneObject.SetActive(value);
+    }
 
     public void ShowPage(int page)
     {
@@ -84,6 +97,9 @@ public sealed class DebugPanelOverlay : Behaviour
         _root = SceneObject.GetComponent<UiRoot>() ?? SceneObject.AddComponent<UiRoot>();
         _root.SortOrder = OverlaySortOrder;
 
+        // A tool for developers: its rows keep their height-based size, readable in a narrow window too.
+        _root.ReferenceWidth = 0f;
+
         ToggleButton = MakeButton(SceneObject, "DebugToggle", "Debug", Toggle, out var toggleRect, out _);
         toggleRect.SetAnchoredBox(new Vector2(1f, 1f), new Vector2(84f, 30f), new Vector2(-50f, -22f));
 
@@ -94,7 +110,9 @@ public sealed class DebugPanelOverlay : Behaviour
         windowRect.AnchorMax = new Vector2(1f, 1f);
         windowRect.OffsetMin = new Vector2(8f, WindowBottom);
         windowRect.OffsetMax = new Vector2(-8f, -WindowTop);
-        _window.AddComponent<Panel>().Color = WindowColor;
+        var windowPanel = _window.AddComponent<Panel>();
+        windowPanel.Color = WindowColor;
+        windowPanel.BlocksPointer = true;
 
         var title = MakeLabel(_window, "Title", "Debug options", 0f, 1f, TextAlign.Left, 24f);
         Band(title.GetComponent<LayoutRect>()!, top: 0f, height: TitleHeight, inset: 12f);

@@ -21,6 +21,12 @@ public sealed class InputState
 
     public bool PointerWentUp { get; private set; }
 
+    /// <summary>
+    /// Whether the current press belongs to something other than the game's touch (a UI element, or a splash it
+    /// skipped): it stays taken until the pointer is released, and a new press starts untaken.
+    /// </summary>
+    public bool PointerCaptured { get; private set; }
+
     /// <summary>The pointer's position in window pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -42,6 +48,9 @@ public sealed class InputState
 
     /// <summary>Marks a press of the pointer in this frame, seen as a down edge even if released within the frame.</summary>
     public void PressPointer() => _pointerPressedThisFrame = true;
+
+    /// <summary>Takes the current press away from the game's touch until the pointer is released.</summary>
+    public void CapturePointer() => PointerCaptured = true;
 
     public void SetKeyHeld(Key key, bool held) => _held[(int)key] = held;
 
@@ -66,5 +75,9 @@ public sealed class InputState
         PointerWentDown = _pointerPressedThisFrame || (_pointerHeld && !_prevPointerHeld);
         PointerWentUp = !_pointerHeld && _prevPointerHeld;
         _pointerPressedThisFrame = false;
+        if (PointerWentDown || !_pointerHeld)
+        {
+            PointerCaptured = false;
+        }
     }
 }

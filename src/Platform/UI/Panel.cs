@@ -10,4 +10,11 @@ public sealed class Panel : Component
 
     /// <summary>An optional outline colour; none draws no outline.</summary>
     public Color? Border { get; set; }
+
+    /// <summary>Whether a press on the panel belongs to the UI (a menu's or a window's backdrop) rather than to the game.</summary>
+    public bool BlocksPointer { get; set; }
+
+    protected internal override void OnEnable() => World.Ui.Register(this);
+
+    protected internal override void OnDisable() => World.Ui.Unregister(this);
 }

@@ -9,11 +9,29 @@ public sealed class UiRoot : Component
     /// <summary>The height the layout's pixel sizes are authored for; sizes scale with the screen's height. 0 turns scaling off.</summary>
     public float ReferenceHeight { get; set; } = 720f;
 
+    /// <summary>
+    /// The width the layout is authored for: in a window narrower than that shape, sizes scale with the width instead,
+    /// so the authored layout always fits. 0 scales by the height alone.
+    /// </summary>
+    public float ReferenceWidth { get; set; } = 1280f;
+
     /// <summary>The root's extent in screen pixels: the whole screen, origin at the bottom left.</summary>
     public PixelRect PixelRect => new(0, 0, World.Screen.Width, World.Screen.Height);
 
     /// <summary>Factor from authored pixels to screen pixels.</summary>
-    public float ScaleFactor => ReferenceHeight > 0 ? World.Screen.Height / ReferenceHeight : 1f;
+    public float ScaleFactor
+    {
+        get
+        {
+            if (ReferenceHeight <= 0)
+            {
+                return 1f;
+            }
+
+            var scale = World.Screen.Height / ReferenceHeight;
+            return ReferenceWidth > 0 ? Math.Min(scale, World.Screen.Width / ReferenceWidth) : scale;
+        }
+    }
 
     protected internal override void OnEnable() => World.Ui.Register(this);
 

@@ -6,6 +6,7 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<UiRoot> _roots = new();
     private readonly List<Button> _buttons = new();
+    private readonly List<Panel> _panels = new();
     private Button? _pressed;
 
     internal UiSystem(World world)
@@ -24,11 +25,7 @@ public sealed class UiSystem
     /// <summary>The button the pointer is over, topmost first, or none.</summary>
     public Button? ButtonUnderPointer()
     {
-        var pos = _world.Input.PointerPosition;
-
-        // Pointer positions count from the top left; layout counts from the bottom left.
-        var x = pos.X;
-        var y = _world.Screen.Height - pos.Y;
+        var (x, y) = PointerInLayout();
         Button? best = null;
         var bestOrder = int.MinValue;
         foreach (var b in _buttons)
@@ -55,6 +52,36 @@ public sealed class UiSystem
         return best;
     }
 
+    /// <summary>Whether the pointer is over a button or a panel that blocks the pointer, in a live UI root.</summary>
+    public bool PointerOverUi()
+    {
+        if (ButtonUnderPointer() is not null)
+        {
+            return true;
+        }
+
+        var (x, y) = PointerInLayout();
+        foreach (var p in _panels)
+        {
+            if (p.BlocksPointer && p.IsActiveAndEnabled && p.GetComponent<LayoutRect>() is { Root: not null } rect && rect.ScreenRect.Contains(x, y))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Register(Panel panel)
+    {
+        if (!_panels.Contains(panel))
+        {
+            _panels.Add(panel);
+        }
+    }
+
+    internal void Unregister(Panel panel) => _panels.Remove(panel);
+
     internal void Register(UiRoot root)
     {
         if (!_roots.Contains(root))
@@ -66,6 +93,9 @@ public sealed class UiSystem
     internal void Unregister(UiRoot root) => _roots.Remove(root);
 
     internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
+
+    // Pointer positions count from the top left; layout counts from the bottom left.
+    private (float X, float Y) PointerInLayout() => (_world.Input.PointerPosition.X, _world.Screen.Height - _world.Input.PointerPosition.Y);
 
     internal void Register(Button b)
     {
@@ -84,16 +114,24 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Updates hover and press states and clicks the button released under the pointer it went down on.</summary>
+    /// <summary>
+    /// Takes a press that lands on the UI away from the game's touch, updates hover and press states and clicks the
+    /// button released under the pointer it went down on.
+    /// </summary>
     internal void Process()
     {
+        var input = _world.Input;
+        if (input.PointerWentDown && PointerOverUi())
+        {
+            input.CapturePointer();
+        }
+
         if (_buttons.Count == 0)
         {
             _pressed = null;
             return;
         }
 
-        var input = _world.Input;
         var over = ButtonUnderPointer();
         foreach (var b in _buttons)
         {

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Quillmark.Rivi.Utils;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Progress;
+
+/// <summary>
+/// The player's progress in the game's save store: the furthest level index won and, per entry of the level list, the
+/// best goal platform reached. Without a store (tools, trial runs) nothing is remembered.
+/// </summary>
+public sealed class GameProgress
+{
+    public const string FurthestWonKey = "FurthestLevelWon";
+    public const string BestPlatformKeyPrefix = "BestPlatform_";
+
+    private readonly ISaveSystem? _store;
+    private bool _warned;
+
+    public GameProgress(ISaveSystem? store)
+    {
+        _store = store;
+    }
+
+    /// <summary>Raised when the progress could not be written; the game plays on without it.</summary>
+    public event Action<Exception>? SaveFailed;
+
+    /// <summary>The highest level index won so far, or −1.</summary>
+    public int FurthestWon => _store?.GetValue(FurthestWonKey, -1) ?? -1;
+
+    public static string BestPlatformKey(int listIndex) => BestPlatformKeyPrefix + listIndex.ToString("D4", CultureInfo.InvariantCulture);
+
+    /// <summary>The best platform index reached on the level list's entry, or −1 when it was never won.</summary>
+    public int BestPlatform(int listIndex) => _store?.GetValue(BestPlatformKey(listIndex), -1) ?? -1;
+
+    /// <summary>Whether the entry can be chosen: every level up to the larger of the one after the furthest won and the stored one.</summary>
+    public bool IsUnlocked(int listIndex, int storedLevel) => listIndex <= Math.Max(FurthestWon + 1, storedLevel);
+
+    /// <summary>Stores a win at once: the furthest level and the entry's best platform, each only when better.</summary>
+    public void RecordWin(int levelIndex, int listIndex, int platform)
+    {
+        if (_store is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (platform > BestPlatform(listIndex))
+            {
+                _store.SetValue(BestPlatformKey(listIndex), platform, SaveMode.Skip);
+            }
+
+            // Force: a player who quits right after winning must find the win kept.
+            _store.SetValue(FurthestWonKey, Math.Max(FurthestWon, levelIndex), SaveMode.Force);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportSaveFailure(e);
+        }
+    }
+
+    /// <summary>The one place a failed progress write is handled: one warning, and whoever shows it to the player is told.</summary>
+    private void ReportSaveFailure(Exception e)
+    {
+        if (!_warned)
+        {
+            _warned = true;
+            Log.Warning("Progress cannot be saved: " + e.Message);
+        }
+
+        SaveFailed?.Invoke(e);
+    }
+}

@@ -1,0 +1,33 @@
+using Quillmark.Rivi.Utils;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Progress;
+
+/// <summary>Keeps a won level in the game's save store the moment it is won; the store comes from the scene's container.</summary>
+public sealed class ProgressRecorder : Behaviour
+{
+    [SerializeField] internal GameManager _manager = null!;
+    [SerializeField] internal LevelManager _levelManager = null!;
+    private Action? _onWon;
+
+    /// <summary>The progress of the game's store; without a container it remembers nothing.</summary>
+    public GameProgress Progress { get; private set; } = new(null);
+
+    public void Construct(ISaveSystem saveSystem) => Progress = new GameProgress(saveSystem);
+
+    protected override void OnEnable()
+    {
+        _onWon ??= RecordWin;
+        _manager.Won += _onWon;
+    }
+
+    protected override void OnDisable() => _manager.Won -= _onWon;
+
+    private void RecordWin()
+    {
+        var level = _levelManager.CurrentLevel();
+        var count = _levelManager.levelList.levels.Length;
+        var platform = _manager.CurrentLevelObject?.GetGoal()?.FirstPlatformHit ?? 0;
+        Progress.RecordWin(level, level % count, Math.Max(0, platform));
+    }
+}

@@ -1,0 +1,146 @@
+using Quillmark.Rivi;
+using Quillmark.Rivi.Utils;
+using VaultRun.Game.Host;
+using VaultRun.Game.Menus;
+using VaultRun.Game.Progress;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Tests;
+
+/// <summary>Wins are kept in the game's save store at once, show as best results in the level select and unlock the next level.</summary>
+public sealed class ProgressTests : IDisposable
+{
+    private const string ThreePlatforms = """
+        { "name": "Three", "start": 0,
+          "track": [ { "from": -6, "to": 60 } ],
+          "goal": { "platforms": [ { "from": 60, "to": 64 }, { "from": 64, "to": 68 }, { "from": 68, "to": 74 } ] } }
+        """;
+
+    private readonly GameFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    private LevelSource Levels() => _fx.Custom(ThreePlatforms, WholeAttemptTests.Hurdle, ThreePlatforms, WholeAttemptTests.Hurdle);
+
+    /// <summary>Plays level <paramref name="index"/> (stored, as a player reaches it) and wins it on a platform, with the game's own store.</summary>
+    private static void Win(LevelSource levels, int index, int platform)
+    {
+        using var game = HeadlessGame.Start(levels, index, storeLevel: true, composition: true);
+        game.Step();
+        game.Manager.CurrentLevelObject!.GetGoal()!.Platforms[platform].Trigger();
+        game.Play(TouchPlan.StartThen());
+        Assert.Equal(GameManager.GameState.End, game.Manager.State);
+    }
+
+    private static List<LevelSelect.Tile> TilesAfterRestart(LevelSource levels)
+    {
+        using var game = HeadlessGame.Start(levels, composition: true);
+        game.Step();
+        var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
+        select.Open();
+        return select.Tiles.ToList();
+    }
+
+    [Fact]
+    public void BestResultsRoundTripThroughSaveDataAndUnlockTheNextLevel()
+    {
+        var levels = Levels();
+        Win(levels, 0, platform: 1);
+        Win(levels, 0, platform: 0);
+
+        // Written at once in the store's own file, before any next-level action.
+        var store = new SaveSystemJson("SaveData", false, 1f, false);
+        Assert.Equal(0, store.GetValue(GameProgress.FurthestWonKey, -1));
+        Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey(0), -1));
+
+        Preferences.SetInt(LevelManager.LevelKey, 0);
+        var tiles = TilesAfterRestart(levels);
+        Assert.Equal(new[] { "★★☆", "–", "LOCKED", "LOCKED" }, tiles.Select(t => t.Result));
+        Assert.Equal(new[] { true, true, false, false }, tiles.Select(t => t.Unlocked));
+        Assert.Equal(new[] { true, true, false, false }, tiles.Select(t => t.Button.Interactable));
+
+        Win(levels, 1, platform: 0);
+        Assert.Equal(new[] { "★★☆", "✓", "–", "LOCKED" }, TilesAfterRestart(levels).Select(t => t.Result));
+    }
+
+    [Fact]
+    public void TheStoredLevelUnlocksUpToItselfAndChoosingOneStoresItAndReloads()
+    {
+        var levels = Levels();
+        Preferences.SetInt(LevelManager.LevelKey, 2);
+        using var game = HeadlessGame.Start(levels, composition: true);
+        game.Step();
+        var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
+        select.Open();
+        Assert.Equal(new[] { true, true, true, false }, select.Tiles.Select(t => t.Unlocked));
+
+        select.Choose(1);
+        game.Step(2);
+        Assert.Equal(1, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(2, game.Globals.currentLevel);
+        Assert.False(game.World.IsGamePaused);
+    }
+
+    [Fact]
+    public void TheDebugWipeClearsProgressAndLeavesTheStoredLevel()
+    {
+        var levels = Levels();
+        Win(levels, 1, platform: 0);
+        Preferences.SetInt(LevelManager.LevelKey, 1);
+        using (var game = HeadlessGame.Start(levels, composition: true))
+        {
+            game.Step();
+            DebugOptions.Current.RemoveAllSavedData();
+        }
+
+        Assert.Equal(1, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(new[] { "–", "–", "LOCKED", "LOCKED" }, TilesAfterRestart(levels).Select(t => t.Result));
+    }
+
+    [Fact]
+    public void AStoreThatCannotBeWrittenWarnsOnceAndTheGamePlaysOn()
+    {
+        var failures = new List<Exception>();
+        var progress = new GameProgress(new FailingStore());
+        progress.SaveFailed += failures.Add;
+        using var log = Log.Capture();
+
+        progress.RecordWin(3, 3, 0);
+        progress.RecordWin(4, 0, 0);
+
+        Assert.Equal(2, failures.Count);
+        Assert.Single(log.Lines, l => l.Message.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(-1, 3, "–")]
+    [InlineData(0, 1, "✓")]
+    [InlineData(0, 3, "★☆☆")]
+    [InlineData(2, 3, "★★★")]
+    [InlineData(5, 3, "★★★")]
+    public void TheResultShowsStarsOutOfThePlatformsOrAMark(int best, int platforms, string shown) =>
+        Assert.Equal(shown, LevelSelect.ResultText(best, platforms));
+
+    private sealed class FailingStore : ISaveSystem
+    {
+        public T? GetValue<T>(string key, T? defaultValue = default) => defaultValue;
+
+        public void SetValue<T>(string key, T value, SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null)
+        {
+            if (saveMode != SaveMode.Skip)
+            {
+                throw new IOException("disk full");
+            }
+        }
+
+        public void RemoveKey(string key, SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null) => throw new NotSupportedException();
+
+        public void RemoveKeys(string[] keys, SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null) => throw new NotSupportedException();
+
+        public void RemoveAllData(Action<bool>? savedToFileCallback = null) => throw new NotSupportedException();
+
+        public bool HasKey(string key) => false;
+
+        public void SaveData(SaveMode saveMode = SaveMode.Normal, Action<bool>? savedToFileCallback = null) => throw new NotSupportedException();
+    }
+}
