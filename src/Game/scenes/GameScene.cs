@@ -52,6 +52,7 @@ public static class GameScene
         var audio = GameAudio.Ensure(world);
         managerObj.AddComponent<RunnerSounds>().Configure(runnerEffects, manager, audio);
         MenusBuilder.Build(world, manager, levelManager, ui, audio);
+        Replays.ReplayBuilder.Build(world, manager, levelManager);
     }
 
     /// <summary>The effect templates every load of the scene shares, so the pool reuses their instances.</summary>

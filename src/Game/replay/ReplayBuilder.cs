@@ -1,0 +1,16 @@
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Replays;
+
+/// <summary>Authors the game scene's attempt recorder, best run keeper and ghost.</summary>
+internal static class ReplayBuilder
+{
+    /// <summary>Added after the game manager, so each fixed step they see the state the manager left.</summary>
+    public static AttemptRecorder Build(World world, GameManager manager, LevelManager levelManager)
+    {
+        var recorder = manager.SceneObject.AddComponent<AttemptRecorder>();
+        recorder._manager = manager;
+        recorder._levelManager = levelManager;
+        return recorder;
+    }
+}
