@@ -28,8 +28,22 @@ public sealed class AttemptRecorder : Behaviour
     /// <summary>Raised once, on the step the level ends, with the attempt.</summary>
     public event Action<Replay>? Recorded;
 
+    /// <summary>The entry of the level list played.</summary>
+    public int ListIndex => _levelManager.CurrentLevel() % _levelManager.levelList.levels.Length;
+
+    /// <summary>The played level's outcome fingerprint, worked out off the main thread from the start (its first use reads the tuning); empty for a level without data.</summary>
+    public Task<string> Fingerprint { get; private set; } = Task.FromResult(string.Empty);
+
     /// <summary>Fixed steps run since the scene loaded.</summary>
     public int Steps => _steps;
+
+    protected override void Start()
+    {
+        if (_levelManager.levelList.levels[ListIndex] is LevelTemplate level)
+        {
+            Fingerprint = Task.Run(() => OutcomeFingerprint.Of(level));
+        }
+    }
 
     protected override void FixedUpdate(float fixedDeltaTime)
     {
@@ -93,22 +107,22 @@ public sealed class AttemptRecorder : Behaviour
             }
         }
 
-        var list = _levelManager.levelList.levels;
-        var index = _levelManager.CurrentLevel() % list.Length;
-        var level = list[index] as LevelTemplate;
+        var index = ListIndex;
+        var level = _levelManager.levelList.levels[index] as LevelTemplate;
         var failed = _manager._globals.LevelWasFailed();
         Attempt = new Replay
         {
             GameVersion = Application.Version,
             Level = index,
             LevelName = level is null ? string.Empty : System.IO.Path.GetFileNameWithoutExtension(level.File),
-            Fingerprint = level is null ? string.Empty : OutcomeFingerprint.Of(level),
+            Fingerprint = Fingerprint.Result,
             Plan = spans.ToArray(),
             Outcome = failed ? Replay.LostText : Replay.WonText,
             Step = _steps,
             Platform = _manager.CurrentLevelObject?.GetGoal()?.FirstPlatformHit ?? -1,
             Distance = _furthest,
         };
+        LastAttempts.Keep(World, Attempt);
         Recorded?.Invoke(Attempt);
     }
 }

@@ -11,6 +11,14 @@ internal static class ReplayBuilder
         var recorder = manager.SceneObject.AddComponent<AttemptRecorder>();
         recorder._manager = manager;
         recorder._levelManager = levelManager;
+        ReplaySaver.Build(world, manager.SceneObject);
+        var keeper = manager.SceneObject.AddComponent<BestRunKeeper>();
+        keeper._recorder = recorder;
+        world.FindObjectOfType<GhostToggle>(includeInactive: true)!._keeper = keeper;
+        var ghost = manager.SceneObject.AddComponent<GhostRacer>();
+        ghost._manager = manager;
+        ghost._recorder = recorder;
+        ghost._keeper = keeper;
         return recorder;
     }
 }

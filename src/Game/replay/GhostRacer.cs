@@ -1,0 +1,150 @@
+using System.Runtime.CompilerServices;
+using VaultRun.Game.Host;
+using VaultRun.Platform;
+using VaultRun.Platform.Rendering;
+
+namespace VaultRun.Game.Replays;
+
+/// <summary>
+/// Races the player against the level's best run: a translucent copy of the runner and pole that shows, step by
+/// step from the start of the player's run, the poses a ghost world wrote ahead of time. The copy has shapes only,
+/// no bodies or colliders, so the player's world never feels it.
+/// </summary>
+public sealed class GhostRacer : Behaviour
+{
+    public static readonly Color GhostColour = new(0.62f, 0.9f, 1f, 0.38f);
+
+    // A restart of the same level races the same ghost: its buffer is kept for the world's next load.
+    private static readonly ConditionalWeakTable<World, Kept> LastGhost = new();
+
+    [SerializeField] internal GameManager _manager = null!;
+    [SerializeField] internal AttemptRecorder _recorder = null!;
+    [SerializeField] internal BestRunKeeper _keeper = null!;
+    private SceneObject _root = null!;
+    private SceneObject[] _mirrors = Array.Empty<SceneObject>();
+    private bool[] _shownParts = Array.Empty<bool>();
+    private bool _decided;
+    private bool _shown = true;
+    private int _runSteps;
+
+    /// <summary>The ghost's poses, once a race has begun.</summary>
+    public GhostPoses? Poses { get; private set; }
+
+    /// <summary>The ghost's drawn parts, in the order of <see cref="GhostRun.Parts"/> of the player's runner.</summary>
+    public IReadOnlyList<SceneObject> Mirrors => _mirrors;
+
+    /// <summary>The pose step shown now, or −1 when none is.</summary>
+    public int ShownStep { get; private set; } = -1;
+
+    /// <summary>Where the ghost's runner is shown now.</summary>
+    public System.Numerics.Vector3 RunnerPosition => Poses is { } poses && ShownStep >= 0 ? poses.RunnerPosition(ShownStep) : default;
+
+    /// <summary>Races the plan on this load's level; its ghost is simulated on a worker.</summary>
+    public void Race(TouchPlan plan, int steps)
+    {
+        _decided = true;
+        var key = plan.ToString();
+        var index = _recorder.ListIndex;
+        if (LastGhost.TryGetValue(World, out var kept) && kept.Plan == key && kept.Level == index && !kept.Poses.Cancelled)
+        {
+            Poses = kept.Poses;
+        }
+        else
+        {
+            kept?.Poses.Cancel();
+            Poses = GhostRun.Start(LevelSource.Of(_recorder._levelManager.levelList), index, plan, _mirrors.Length, Math.Max(1, steps + GhostRun.TailSteps));
+            LastGhost.AddOrUpdate(World, new Kept(key, index, Poses));
+        }
+    }
+
+    /// <summary>Shows or hides the ghost (the pause menu's switch).</summary>
+    public void SetShown(bool shown)
+    {
+        _shown = shown;
+        _root.SetActive(shown && ShownStep >= 0);
+        if (shown && Poses is null)
+        {
+            // Turned on after this load chose no ghost: look for the best run again.
+            _decided = false;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _root = World.CreateObject("Ghost");
+        var parts = GhostRun.Parts(_manager.Player);
+        _mirrors = new SceneObject[parts.Count];
+        _shownParts = new bool[parts.Count];
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var source = parts[i];
+            var mirror = World.CreateObject("Ghost " + source.SceneObject.Name, _root.Placement);
+            MeshRenderer.AddTo(mirror, source.Shape, source.Size, GhostColour, source.Center, castsShadow: false, emission: 0.55f);
+            mirror.SetActive(false);
+            _mirrors[i] = mirror;
+        }
+
+        _root.SetActive(false);
+    }
+
+    protected override void Update(float deltaTime)
+    {
+        if (_decided || !_recorder.Fingerprint.IsCompleted)
+        {
+            return;
+        }
+
+        // Decided once per load, when the level's fingerprint is known: only a best run made on this data races.
+        _decided = true;
+        var runs = _keeper.Runs;
+        _shown = runs.GhostsOn;
+        if (runs.HasStore && _shown && runs.Best(_recorder.ListIndex, _recorder.Fingerprint.Result) is { } best && best.TouchPlan() is { } plan)
+        {
+            Race(plan, best.Step);
+        }
+    }
+
+    protected override void FixedUpdate(float fixedDeltaTime)
+    {
+        var poses = Poses;
+        if (poses is null)
+        {
+            return;
+        }
+
+        // Runs after the game manager: on the step the player's run starts, the ghost shows its own first step.
+        var step = _manager.State == GameManager.GameState.Start ? 0 : _runSteps++;
+        var ready = poses.Ready;
+        if (ready == 0)
+        {
+            return;
+        }
+
+        Show(Math.Min(step, ready - 1), poses);
+    }
+
+    private void Show(int step, GhostPoses poses)
+    {
+        ShownStep = step;
+        if (_root.ActiveSelf != _shown)
+        {
+            _root.SetActive(_shown);
+        }
+
+        for (var i = 0; i < _mirrors.Length; i++)
+        {
+            poses.Read(step, i, out var position, out var rotation, out var scale, out var visible);
+            var mirror = _mirrors[i];
+            if (visible != _shownParts[i])
+            {
+                _shownParts[i] = visible;
+                mirror.SetActive(visible);
+            }
+
+            mirror.Placement.SetPositionAndRotation(position, rotation);
+            mirror.Placement.LocalScale = scale;
+        }
+    }
+
+    private sealed record Kept(string Plan, int Level, GhostPoses Poses);
+}
