@@ -12,7 +12,7 @@ namespace VaultRun.Game.Replays;
 /// </summary>
 public sealed class GhostRacer : Behaviour
 {
-    public static readonly Color GhostColour = new(0.62f, 0.9f, 1f, 0.38f);
+    public static readonly Color GhostColour = new(0.45f, 0.8f, 1f, 0.55f);
 
     // A restart of the same level races the same ghost: its buffer is kept for the world's next load.
     private static readonly ConditionalWeakTable<World, Kept> LastGhost = new();
@@ -20,8 +20,8 @@ public sealed class GhostRacer : Behaviour
     [SerializeField] internal GameManager _manager = null!;
     [SerializeField] internal AttemptRecorder _recorder = null!;
     [SerializeField] internal BestRunKeeper _keeper = null!;
-    private SceneObject _root = null!;
     private SceneObject[] _mirrors = Array.Empty<SceneObject>();
+    private MeshRenderer[] _looks = Array.Empty<MeshRenderer>();
     private bool[] _shownParts = Array.Empty<bool>();
     private bool _decided;
     private bool _shown = true;
@@ -61,7 +61,11 @@ public sealed class GhostRacer : Behaviour
     public void SetShown(bool shown)
     {
         _shown = shown;
-        _root.SetActive(shown && ShownStep >= 0);
+        if (!shown)
+        {
+            HideAll();
+        }
+
         if (shown && Poses is null)
         {
             // Turned on after this load chose no ghost: look for the best run again.
@@ -71,20 +75,20 @@ public sealed class GhostRacer : Behaviour
 
     protected override void Awake()
     {
-        _root = World.CreateObject("Ghost");
         var parts = GhostRun.Parts(_manager.Player);
         _mirrors = new SceneObject[parts.Count];
         _shownParts = new bool[parts.Count];
+        _looks = new MeshRenderer[parts.Count];
         for (var i = 0; i < parts.Count; i++)
         {
             var source = parts[i];
-            var mirror = World.CreateObject("Ghost " + source.SceneObject.Name, _root.Placement);
-            MeshRenderer.AddTo(mirror, source.Shape, source.Size, GhostColour, source.Center, castsShadow: false, emission: 0.55f);
-            mirror.SetActive(false);
+            // Parentless: a pose is set as it was written, with no parent to undo.
+            var mirror = World.CreateObject("Ghost " + source.SceneObject.Name);
+            // Shown and hidden by its look alone: switching a look costs nothing, where switching an object walks it.
+            _looks[i] = MeshRenderer.AddTo(mirror, source.Shape, source.Size, GhostColour, source.Center, castsShadow: false, emission: 0.75f);
+            _looks[i].Enabled = false;
             _mirrors[i] = mirror;
         }
-
-        _root.SetActive(false);
     }
 
     protected override void Update(float deltaTime)
@@ -126,23 +130,40 @@ public sealed class GhostRacer : Behaviour
     private void Show(int step, GhostPoses poses)
     {
         ShownStep = step;
-        if (_root.ActiveSelf != _shown)
+        if (!_shown)
         {
-            _root.SetActive(_shown);
+            return;
         }
 
         for (var i = 0; i < _mirrors.Length; i++)
         {
             poses.Read(step, i, out var position, out var rotation, out var scale, out var visible);
-            var mirror = _mirrors[i];
             if (visible != _shownParts[i])
             {
                 _shownParts[i] = visible;
-                mirror.SetActive(visible);
+                _looks[i].Enabled = visible;
             }
 
-            mirror.Placement.SetPositionAndRotation(position, rotation);
-            mirror.Placement.LocalScale = scale;
+            if (!visible)
+            {
+                continue;
+            }
+
+            var placement = _mirrors[i].Placement;
+            placement.SetPositionAndRotation(position, rotation);
+            if (placement.LocalScale != scale)
+            {
+                placement.LocalScale = scale;
+            }
+        }
+    }
+
+    private void HideAll()
+    {
+        for (var i = 0; i < _mirrors.Length; i++)
+        {
+            _shownParts[i] = false;
+            _looks[i].Enabled = false;
         }
     }
 

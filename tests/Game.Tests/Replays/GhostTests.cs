@@ -4,6 +4,7 @@ using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Replays;
 using VaultRun.Platform;
+using VaultRun.Platform.Rendering;
 using VaultRun.Platform.Sdk;
 
 namespace VaultRun.Game.Tests.Replays;
@@ -87,7 +88,7 @@ public sealed class GhostTests : IDisposable
             {
                 if (parts[i].IsActiveAndEnabled)
                 {
-                    Assert.True(racer.Mirrors[i].ActiveInHierarchy, $"ghost part {parts[i].SceneObject.Name} hidden on step {g.Frame}");
+                    Assert.True(racer.Mirrors[i].GetComponent<MeshRenderer>()!.IsActiveAndEnabled, $"ghost part {parts[i].SceneObject.Name} hidden on step {g.Frame}");
                     Assert.True(System.Numerics.Vector3.Distance(parts[i].Placement.Position, racer.Mirrors[i].Placement.Position) < 0.3f, $"ghost part {parts[i].SceneObject.Name} away on step {g.Frame}");
                 }
             }
