@@ -39,7 +39,9 @@ public static partial class ReplayFiles
         return path;
     }
 
-    public static string ToJson(Replay replay) => JsonConvert.SerializeObject(replay, Formatting.Indented, Settings) + "\n";
+    /// <summary>The replay as its file holds it, each [press, release] on one line as a reader takes in a plan.</summary>
+    public static string ToJson(Replay replay) =>
+        SpanLines().Replace(JsonConvert.SerializeObject(replay, Formatting.Indented, Settings), m => "[" + m.Groups[1].Value + ", " + m.Groups[2].Value + "]") + "\n";
 
     /// <summary>The replay in the text, or the reason it is none.</summary>
     public static (Replay? Replay, string? Error) FromJson(string text)
@@ -96,6 +98,9 @@ public static partial class ReplayFiles
             return (null, $"The replay file '{path}' cannot be read ({e.Message}).");
         }
     }
+
+    [GeneratedRegex(@"\[\s*(-?\d+),\s*(-?\d+)\s*\]")]
+    private static partial Regex SpanLines();
 
     [GeneratedRegex("[^A-Za-z0-9_-]")]
     private static partial Regex SafeName();
