@@ -45,15 +45,18 @@ public sealed class GhostRacer : Behaviour
         _decided = true;
         var key = plan.ToString();
         var index = _recorder.ListIndex;
-        if (LastGhost.TryGetValue(World, out var kept) && kept.Plan == key && kept.Level == index && !kept.Poses.Cancelled)
+        var list = _recorder._levelManager.levelList;
+
+        // A reloaded level list is new data: its ghost is played again.
+        if (LastGhost.TryGetValue(World, out var kept) && kept.Plan == key && kept.Level == index && ReferenceEquals(kept.List, list) && !kept.Poses.Cancelled)
         {
             Poses = kept.Poses;
         }
         else
         {
             kept?.Poses.Cancel();
-            Poses = GhostRun.Start(LevelSource.Of(_recorder._levelManager.levelList), index, plan, _mirrors.Length, Math.Max(1, steps + GhostRun.TailSteps));
-            LastGhost.AddOrUpdate(World, new Kept(key, index, Poses));
+            Poses = GhostRun.Start(LevelSource.Of(list), index, plan, _mirrors.Length, Math.Max(1, steps + GhostRun.TailSteps));
+            LastGhost.AddOrUpdate(World, new Kept(key, index, list, Poses));
         }
     }
 
@@ -167,5 +170,5 @@ public sealed class GhostRacer : Behaviour
         }
     }
 
-    private sealed record Kept(string Plan, int Level, GhostPoses Poses);
+    private sealed record Kept(string Plan, int Level, LevelList List, GhostPoses Poses);
 }
