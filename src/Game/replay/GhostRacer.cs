@@ -55,7 +55,7 @@ public sealed class GhostRacer : Behaviour
         else
         {
             kept?.Poses.Cancel();
-            Poses = GhostRun.Start(LevelSource.Of(list), index, plan, _mirrors.Length, Math.Max(1, steps + GhostRun.TailSteps));
+            Poses = GhostRun.Start(World, LevelSource.Of(list), index, plan, _mirrors.Length, Math.Max(1, steps + GhostRun.TailSteps));
             LastGhost.AddOrUpdate(World, new Kept(key, index, list, Poses));
         }
     }
@@ -158,6 +158,15 @@ public sealed class GhostRacer : Behaviour
             {
                 placement.LocalScale = scale;
             }
+        }
+    }
+
+    // A ghost still running ahead is stopped with its race (a complete one stays for the next load).
+    protected override void OnDestroy()
+    {
+        if (Poses is { Complete: false } poses)
+        {
+            poses.Cancel();
         }
     }
 

@@ -23,10 +23,11 @@ public static class GhostRun
     }
 
     /// <summary>Starts the ghost of <paramref name="plan"/> on the level list's entry; its poses fill in as it runs.</summary>
-    public static GhostPoses Start(LevelSource levels, int listIndex, TouchPlan plan, int parts, int capacity)
+    /// <remarks>The ghost stops early when it is cancelled or <paramref name="owner"/> quits or is disposed.</remarks>
+    public static GhostPoses Start(World owner, LevelSource levels, int listIndex, TouchPlan plan, int parts, int capacity)
     {
         var poses = new GhostPoses(parts, capacity);
-        var thread = new Thread(() => Run(levels, listIndex, plan, poses))
+        var thread = new Thread(() => Run(owner, levels, listIndex, plan, poses))
         {
             IsBackground = true,
             Name = "Ghost",
@@ -38,7 +39,7 @@ public static class GhostRun
         return poses;
     }
 
-    private static void Run(LevelSource levels, int listIndex, TouchPlan plan, GhostPoses poses)
+    private static void Run(World owner, LevelSource levels, int listIndex, TouchPlan plan, GhostPoses poses)
     {
         try
         {
@@ -54,7 +55,7 @@ public static class GhostRun
 
             var written = 0;
             var endedAt = -1;
-            while (!poses.Cancelled && written < poses.Capacity && (endedAt < 0 || written - endedAt < TailSteps))
+            while (!poses.Cancelled && !owner.IsQuitting && written < poses.Capacity && (endedAt < 0 || written - endedAt < TailSteps))
             {
                 game.Step();
                 var state = game.Manager.State;

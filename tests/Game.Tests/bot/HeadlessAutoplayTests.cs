@@ -15,7 +15,8 @@ public sealed class HeadlessAutoplayTests : IDisposable
     {
         // Regression: the game-time loop ran ahead of the background search and won nothing.
         var content = Path.Combine(_fx.DataDir, "content");
-        CopyFolder(ContentPaths.ContentRoot, content);
+        var shipped = ContentPaths.ContentRoot;
+        CopyFolder(shipped, content);
         File.Delete(Path.Combine(content, "levels", "proofs", "01_first_vault.json"));
         var output = new StringWriter();
         var previous = Console.Out;
@@ -28,7 +29,9 @@ public sealed class HeadlessAutoplayTests : IDisposable
         finally
         {
             Console.SetOut(previous);
-            GameApp.ConfigureApplication(_fx.DataDir, null);
+
+            // The tests after this one read the shipped content, not this copy, which goes with the data folder.
+            GameApp.ConfigureApplication(_fx.DataDir, shipped);
         }
 
         Assert.Contains(log.Messages, m => m.StartsWith("Autoplay: level 1 (--level 0) has no current proof (missing)", StringComparison.Ordinal));
