@@ -12,6 +12,9 @@ public sealed class AttemptRecorder : Behaviour
     // A thousand presses in one attempt is far past any play; an attempt past it is simply not kept.
     private const int MaxEdges = 2048;
 
+    // One digest per level and process: the bot loads the scene for every trial attempt.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelTemplate, Task<string>> Fingerprints = new();
+
     [SerializeField] internal GameManager _manager = null!;
     [SerializeField] internal LevelManager _levelManager = null!;
     private readonly int[] _edges = new int[MaxEdges];
@@ -41,7 +44,7 @@ public sealed class AttemptRecorder : Behaviour
     {
         if (_levelManager.levelList.levels[ListIndex] is LevelTemplate level)
         {
-            Fingerprint = Task.Run(() => OutcomeFingerprint.Of(level));
+            Fingerprint = Fingerprints.GetValue(level, static l => Task.Run(() => OutcomeFingerprint.Of(l)));
         }
     }
 

@@ -43,6 +43,7 @@ public sealed class GhostRacer : Behaviour
     public void Race(TouchPlan plan, int steps)
     {
         _decided = true;
+        BuildMirrors();
         var key = plan.ToString();
         var index = _recorder.ListIndex;
         var list = _recorder._levelManager.levelList;
@@ -76,8 +77,14 @@ public sealed class GhostRacer : Behaviour
         }
     }
 
-    protected override void Awake()
+    // Made for a race only: the bot's trial attempts load the scene thousands of times and never race.
+    private void BuildMirrors()
     {
+        if (_mirrors.Length > 0)
+        {
+            return;
+        }
+
         var parts = GhostRun.Parts(_manager.Player);
         _mirrors = new SceneObject[parts.Count];
         _shownParts = new bool[parts.Count];
