@@ -19,7 +19,8 @@ var wanted = args.Length > 0
 const int Rounds = 15;
 
 Console.WriteLine($"Ghost cost on the game thread, frame time the median of {Rounds} rounds of two games stepped in turn; bytes and waits from {Rounds} rounds of each alone, ghosts off and on alternating in this run.");
-Console.WriteLine($"{"level",-22} {"ghost",5} {"frames",6} {"µs/frame",9} {"ratio",6} {"B/frame",8} {"2nd half",9} {"wait max ms",11}");
+Console.WriteLine("* bytes per frame from the middle of the run to the frame before the level ends (the attempt's replay is made once, on that step).");
+Console.WriteLine($"{"level",-22} {"ghost",5} {"frames",6} {"µs/frame",9} {"ratio",6} {"B/frame",8} {"2nd half*",9} {"wait max ms",11}");
 foreach (var level in wanted)
 {
     var proof = LevelProofs.Current((LevelTemplate)list.levels[level]) ?? throw new InvalidOperationException($"level {level} has no current proof");
@@ -27,8 +28,10 @@ foreach (var level in wanted)
     Measure(levels, level, plan, proof.EndFrame, ghost: true);
     var off = new List<Sample>();
     var on = new List<Sample>();
+    var unrecorded = new List<Sample>();
     for (var r = 0; r < Rounds; r++)
     {
+        unrecorded.Add(Measure(levels, level, plan, proof.EndFrame, ghost: false, record: false));
         off.Add(Measure(levels, level, plan, proof.EndFrame, ghost: false));
         on.Add(Measure(levels, level, plan, proof.EndFrame, ghost: true));
     }
@@ -37,6 +40,7 @@ foreach (var level in wanted)
     var paired = Enumerable.Range(0, Rounds).Select(_ => Paired(levels, level, plan, proof.EndFrame)).ToArray();
     var offUs = Median(paired.Select(p => p.OffMicros));
     var onUs = Median(paired.Select(p => p.OnMicros));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-22} {"none",5} {unrecorded[0].Frames,6} {"",9} {"",6} {Median(unrecorded.Select(s => s.BytesPerFrame)),8:0.0} {Median(unrecorded.Select(s => s.LateBytesPerFrame)),9:0.0}   (the attempt not recorded either)"));
     Print(name, "off", off, offUs, 1.0);
     Print(name, "on", on, onUs, onUs / offUs);
 }
@@ -49,11 +53,12 @@ catch (IOException)
 {
 }
 
-static Sample Measure(LevelSource levels, int level, TouchPlan plan, int endFrame, bool ghost)
+static Sample Measure(LevelSource levels, int level, TouchPlan plan, int endFrame, bool ghost, bool record = true)
 {
     GC.Collect();
     using var game = HeadlessGame.Start(levels, level, composition: false, captureLog: false);
     var racer = game.World.FindObjectOfType<GhostRacer>()!;
+    game.World.FindObjectOfType<AttemptRecorder>()!.Enabled = record;
 
     // The start screen: the same wait both ways, long enough for the ghost world to finish its run ahead.
     const int Wait = 240;
@@ -96,8 +101,10 @@ static Sample Measure(LevelSource levels, int level, TouchPlan plan, int endFram
     var clock = Stopwatch.StartNew();
     var half = endFrame / 2;
     var halfBytes = 0L;
+    var beforeLast = 0L;
     while (manager.State != GameManager.GameState.End && frames < 20000)
     {
+        beforeLast = GC.GetAllocatedBytesForCurrentThread();
         game.Step();
         frames++;
         if (frames == half)
@@ -108,14 +115,16 @@ static Sample Measure(LevelSource levels, int level, TouchPlan plan, int endFram
 
     var elapsed = clock.Elapsed.TotalMicroseconds;
     var end = GC.GetAllocatedBytesForCurrentThread();
-    halfBytes = end - halfBytes;
+
+    // The second half stops before the step the level ends on, where the attempt's replay is made once.
+    halfBytes = beforeLast - halfBytes;
     bytes = end - bytes;
     if (ghost && racer.ShownStep < 0)
     {
         throw new InvalidOperationException("The ghost never showed.");
     }
 
-    return new Sample(frames, elapsed / frames, (double)bytes / frames, (double)halfBytes / (frames - half), waitMax);
+    return new Sample(frames, elapsed / frames, (double)bytes / frames, (double)halfBytes / (frames - 1 - half), waitMax);
 }
 
 // Two games on one thread, one racing a ghost, stepped in turn (who goes first alternates), so the machine's other
