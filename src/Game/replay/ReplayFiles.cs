@@ -61,6 +61,16 @@ public static partial class ReplayFiles
             return (null, "it is empty");
         }
 
+        // Optional texts may be written as null; they are shown as empty.
+        replay.LevelName ??= string.Empty;
+        replay.GameVersion ??= string.Empty;
+
+        // Both are shown in messages: a shared file must not write control codes to a terminal.
+        if (replay.LevelName.Any(char.IsControl) || replay.Fingerprint.Any(char.IsControl) || replay.GameVersion.Any(char.IsControl))
+        {
+            return (null, "its level name, fingerprint or version holds control characters");
+        }
+
         if (replay.Level < 0)
         {
             return (null, "its level index is negative");

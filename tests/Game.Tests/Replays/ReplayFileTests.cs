@@ -86,6 +86,9 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData("""{ "level": 0, "fingerprint": "X", "plan": [[5, 3]], "outcome": "won" }""", "plan")]
     [InlineData("""{ "level": 0, "fingerprint": "X", "plan": [], "outcome": "won" }""", "plan")]
     [InlineData("""{ "level": 0, "fingerprint": "X", "plan": [[1, 3]], "outcome": "maybe" }""", "outcome")]
+    [InlineData("""{ "level": 0, "levelName": null, "game": null, "fingerprint": "X", "plan": [[1, 3]], "outcome": "won" }""", "fingerprint X")]
+    [InlineData("""{ "level": 0, "fingerprint": null, "plan": [[1, 3]], "outcome": "won" }""", "not a replay")]
+    [InlineData("""{ "level": 0, "levelName": "a\u001b[2Jb", "fingerprint": "X", "plan": [[1, 3]], "outcome": "won" }""", "control characters")]
     [InlineData("""{ "$type": "System.IO.FileInfo, System.IO.FileSystem", "level": 9, "fingerprint": "X", "plan": [[1, 3]], "outcome": "won" }""", "no such level")]
     public void ABadReplayFileGetsAClearErrorNamingIt(string text, string reason)
     {
