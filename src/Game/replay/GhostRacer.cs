@@ -12,6 +12,9 @@ namespace VaultRun.Game.Replays;
 /// </summary>
 public sealed class GhostRacer : Behaviour
 {
+    /// <summary>The longest run a ghost shows, five minutes: a best run's length comes from a file a player can edit.</summary>
+    public const int MaxSteps = 5 * 60 * 60;
+
     public static readonly Color GhostColour = new(0.45f, 0.8f, 1f, 0.55f);
 
     // A restart of the same level races the same ghost: its buffer is kept for the world's next load.
@@ -56,7 +59,7 @@ public sealed class GhostRacer : Behaviour
         else
         {
             kept?.Poses.Cancel();
-            Poses = GhostRun.Start(World, LevelSource.Of(list), index, plan, _mirrors.Length, Math.Max(1, steps + GhostRun.TailSteps));
+            Poses = GhostRun.Start(World, LevelSource.Of(list), index, plan, _mirrors.Length, Math.Clamp(steps, 1, MaxSteps) + GhostRun.TailSteps);
             LastGhost.AddOrUpdate(World, new Kept(key, index, list, Poses));
         }
     }

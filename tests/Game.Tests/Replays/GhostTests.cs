@@ -111,4 +111,23 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(new[] { "Start level_0001", "Complete level_0001" }, ghostly.Events);
         Assert.Equal(first.Result.EndFrame + wait, ghostly.Result.EndFrame);
     }
+
+    [Fact]
+    public void AnEditedBestRunOfAbsurdLengthGetsABoundedGhost()
+    {
+        var levels = _fx.Custom(WholeAttemptTests.Hurdle);
+        using (var first = HeadlessGame.Start(levels, 0, composition: true))
+        {
+            first.Play(TouchPlan.StartThen());
+        }
+
+        var store = new SaveSystemJson("SaveData", true, 1f, true, null);
+        var key = BestRuns.BestRunKey(0);
+        store.SetValue(key, store.GetValue(key, string.Empty)!.Replace("\"step\": ", "\"step\": 2147483647, \"was\": ", StringComparison.Ordinal), SaveMode.Force);
+
+        using var game = HeadlessGame.Start(levels, 0, composition: true);
+        var racer = game.World.FindObjectOfType<GhostRacer>()!;
+        GameFixture.StepUntil(game, _ => racer.Poses is not null, 600);
+        Assert.Equal(GhostRacer.MaxSteps + GhostRun.TailSteps, racer.Poses!.Capacity);
+    }
 }
