@@ -56,9 +56,9 @@ public sealed class GhostPoses
     }
 
     /// <summary>Where the ghost's runner stood at the end of the step (its feet, as the game places the runner).</summary>
-    public Vector3 RunnerPosition(int step) => _runner[Index(step, 0) / Parts];
+    public Vector3 RunnerPosition(int step) => _runner[Step(step)];
 
-    internal void WriteRunner(int step, Vector3 position) => _runner[Index(step, 0) / Parts] = position;
+    internal void WriteRunner(int step, Vector3 position) => _runner[Step(step)] = position;
 
     internal void Write(int step, int part, Vector3 position, Quaternion rotation, Vector3 scale, bool visible)
     {
@@ -76,11 +76,14 @@ public sealed class GhostPoses
 
     private int Index(int step, int part)
     {
-        if ((uint)step >= (uint)Capacity || (uint)part >= (uint)Parts)
+        if ((uint)part >= (uint)Parts)
         {
-            throw new ArgumentOutOfRangeException(nameof(step), $"step {step}, part {part} is outside {Capacity} steps of {Parts} parts");
+            throw new ArgumentOutOfRangeException(nameof(part), $"part {part} is outside {Parts} parts");
         }
 
-        return (step * Parts) + part;
+        return (Step(step) * Parts) + part;
     }
+
+    private int Step(int step) =>
+        (uint)step < (uint)Capacity ? step : throw new ArgumentOutOfRangeException(nameof(step), $"step {step} is outside {Capacity} steps");
 }
