@@ -25,6 +25,9 @@ public class CommandLineTests : IDisposable
         { "--bogus", "Unknown option '--bogus'." },
         { "--headless --seconds 2 --level 3 --data-dir ./-x", null },
         { "--export-sounds ./--headless", null },
+        { "--replay --headless", "--replay needs a replay file." },
+        { "--replay run.json --autoplay", "--replay plays the game scene by itself: leave out --autoplay and --scene." },
+        { "--replay run.json --stay --level 2", null },
     };
 
     [Theory]

@@ -16,6 +16,8 @@ public sealed class GameOptions
         "  --list-levels       print every level (or the one given by --level): what it uses, its window, win rate and the bot's result\n" +
         "  --prove-levels      search the levels (or the one given by --level) whose shipped proof is missing or stale, write their proofs\n" +
         "  --export-sounds DIR write the game's sounds as WAV files to DIR (to listen to a changed recipe) and exit\n" +
+        "  --replay FILE       play a replay file in the window, from the start screen to the end, then exit (with --headless: print how it ends)\n" +
+        "  --stay              keep the window open after a replay has ended\n" +
         "  --scene NAME        start in another scene: game (default) or samples\n" +
         "  --headless          run without a window (with --seconds N; prints the log)\n" +
         "  --debug             show the debug panel's corner button (F1 opens the panel either way)\n" +
@@ -40,6 +42,12 @@ public sealed class GameOptions
 
     /// <summary>Where to write the game's sounds as WAV files, when asked.</summary>
     public string? ExportSounds { get; private set; }
+
+    /// <summary>The replay file to play, when asked.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>Whether the window stays open after a replay has ended.</summary>
+    public bool Stay { get; private set; }
 
     public string Scene { get; private set; } = "game";
 
@@ -120,6 +128,18 @@ public sealed class GameOptions
                     }
 
                     break;
+                case "--replay":
+                    options.Replay = Value() ?? string.Empty;
+                    if (options.Replay.Length == 0)
+                    {
+                        error = "--replay needs a replay file.";
+                        return false;
+                    }
+
+                    break;
+                case "--stay":
+                    options.Stay = true;
+                    break;
                 case "--watch":
                     options.Watch = true;
                     break;
@@ -171,6 +191,12 @@ public sealed class GameOptions
                     error = $"Unknown option '{arg}'.";
                     return false;
             }
+        }
+
+        if (options.Replay is not null && (options.Autoplay || options.Scene != "game"))
+        {
+            error = "--replay plays the game scene by itself: leave out --autoplay and --scene.";
+            return false;
         }
 
         return true;

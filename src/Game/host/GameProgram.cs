@@ -4,6 +4,7 @@ using Quillmark.Rivi.Samples;
 using Quillmark.Rivi.Utils;
 using VaultRun.Game.Audio;
 using VaultRun.Game.Bot;
+using VaultRun.Game.Replays;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 using VaultRun.Platform.Debug;
@@ -42,7 +43,8 @@ public static class GameProgram
             return UsageError(dataProblem);
         }
 
-        if (options.Level is { } level && !options.ListLevels && !options.ProveLevels)
+        // A replay plays its own level and leaves the player's stored one alone.
+        if (options.Level is { } level && !options.ListLevels && !options.ProveLevels && options.Replay is null)
         {
             Preferences.SetInt(LevelManager.LevelKey, level);
             if (!Preferences.Save())
@@ -65,6 +67,11 @@ public static class GameProgram
         if (options.ExportSounds is { } soundFolder)
         {
             return SoundExport.Run(soundFolder, Console.Out);
+        }
+
+        if (options.Replay is { } replayFile)
+        {
+            return options.Headless ? ReplayRunner.RunHeadless(levels, replayFile, Console.Out, Console.Error) : RunReplay(window, levels, replayFile, options.Stay);
         }
 
         // Quitting gives the uploader a short while to send the run's last events.
@@ -98,6 +105,32 @@ public static class GameProgram
         var sdk = new OutboxAnalyticsSdk(upload, BuildNumberContainer.Instance.BuildNumber.ToString(CultureInfo.InvariantCulture));
         AnalyticsSdk.Current = sdk;
         return sdk;
+    }
+
+    /// <summary>A replay in the window: the game scene without its composition root, so nothing is stored or reported.</summary>
+    private static int RunReplay(DesktopOptions window, LevelSource levels, string path, bool stay)
+    {
+        var (replay, error) = ReplayFiles.Load(path);
+        if (replay is null)
+        {
+            Console.Error.WriteLine(error);
+            return ReplayRunner.ExitRefused;
+        }
+
+        var (_, refusal) = ReplayCheck.Level(levels, replay);
+        if (refusal is not null)
+        {
+            Console.Error.WriteLine(refusal);
+            return ReplayRunner.ExitRefused;
+        }
+
+        Log.SetFile(Path.Combine(Application.PersistentDataPath, "vaultrun.log"));
+        var world = GameApp.CreateWorld(levels, new WorldSettings(), composition: false);
+        var director = new ReplayDirector(world, replay, stay);
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        window.StepLocked = true;
+        var host = new DesktopHost(window) { WrapInput = director.WrapInput };
+        return host.Run(world);
     }
 
     private static World CreateWorld(GameOptions options, LevelSource levels, out AutoplayDirector? autoplay)

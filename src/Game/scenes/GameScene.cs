@@ -53,6 +53,7 @@ public static class GameScene
         managerObj.AddComponent<RunnerSounds>().Configure(runnerEffects, manager, audio);
         Feedback.FeedbackBuilder.Build(world, manager, effects, audio);
         MenusBuilder.Build(world, manager, levelManager, ui, audio);
+        Replays.ReplayBuilder.Build(world, manager, levelManager);
     }
 
     /// <summary>The effect templates every load of the scene shares, so the pool reuses their instances.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using VaultRun.Game.Audio;
 using VaultRun.Game.Menus;
 using VaultRun.Game.Progress;
+using VaultRun.Game.Replays;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 
@@ -44,7 +45,7 @@ internal static class MenusBuilder
         window.SetActive(false);
         Ui.Fill(window, Backdrop, 0f).BlocksPointer = true;
 
-        var box = Ui.Box(world, window, "Box", new Vector2(0.5f, 0.5f), new Vector2(520, 600));
+        var box = Ui.Box(world, window, "Box", new Vector2(0.5f, 0.5f), new Vector2(520, 690));
         Ui.Fill(box, WindowColour, 0.12f).BlocksPointer = true;
         var title = Ui.Box(world, box, "Title", new Vector2(0.5f, 1f), new Vector2(460, 80), new Vector2(0, -55));
         Ui.Text(title, "PAUSED", 56, Color.White).Bold = true;
@@ -55,16 +56,22 @@ internal static class MenusBuilder
             ("Restart", "RESTART", menu.Restart),
             ("Levels", "LEVELS", menu.ShowLevels),
             ("Sound", PauseMenu.SoundOnText, menu.ToggleSound),
+            ("Ghost", GhostToggle.OnText, () => root.GetComponentInChildren<GhostToggle>(includeInactive: true)!.Toggle()),
+            ("SaveReplay", "SAVE REPLAY", () => manager.SceneObject.GetComponent<ReplaySaver>()?.Save()),
             ("Quit", "QUIT", menu.Quit),
         };
         Label? sound = null;
         for (var i = 0; i < rows.Length; i++)
         {
             var colour = i == 0 ? Ui.Good : i == rows.Length - 1 ? Ui.Accent : new Color(0.24f, 0.3f, 0.5f);
-            var button = Ui.ButtonWithText(world, box, rows[i].Name, rows[i].Text, new Vector2(0.5f, 1f), new Vector2(400, 74), new Vector2(0, -150 - i * 90), colour, rows[i].Click);
+            var button = Ui.ButtonWithText(world, box, rows[i].Name, rows[i].Text, new Vector2(0.5f, 1f), new Vector2(400, 64), new Vector2(0, -140 - i * 76), colour, rows[i].Click);
             if (rows[i].Name == "Sound")
             {
                 sound = button.GetComponentInChildren<Label>(includeInactive: true);
+            }
+            else if (rows[i].Name == "Ghost")
+            {
+                button.SceneObject.AddComponent<GhostToggle>()._label = button.GetComponentInChildren<Label>(includeInactive: true)!;
             }
         }
 

@@ -1,0 +1,131 @@
+using VaultRun.Game.Bot;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Replays;
+
+/// <summary>
+/// Records the attempt of this load of the game scene as the touch each fixed step saw, kept as the steps where it
+/// changed in a buffer made once; the replay is built only when the level ends, so recording costs nothing per frame.
+/// </summary>
+public sealed class AttemptRecorder : Behaviour
+{
+    // A thousand presses in one attempt is far past any play; an attempt past it is simply not kept.
+    private const int MaxEdges = 2048;
+
+    // One digest per level and process: the bot loads the scene for every trial attempt.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelTemplate, Task<string>> Fingerprints = new();
+
+    [SerializeField] internal GameManager _manager = null!;
+    [SerializeField] internal LevelManager _levelManager = null!;
+    private readonly int[] _edges = new int[MaxEdges];
+    private int _edgeCount;
+    private int _steps;
+    private bool _held;
+    private bool _ended;
+    private bool _overflow;
+    private float _furthest = float.NegativeInfinity;
+
+    /// <summary>The attempt of this load once its level has ended, or null.</summary>
+    public Replay? Attempt { get; private set; }
+
+    /// <summary>Raised once, on the step the level ends, with the attempt.</summary>
+    public event Action<Replay>? Recorded;
+
+    /// <summary>The entry of the level list played.</summary>
+    public int ListIndex => _levelManager.CurrentLevel() % _levelManager.levelList.levels.Length;
+
+    /// <summary>The played level's outcome fingerprint, worked out off the main thread from the start (its first use reads the tuning); empty for a level without data.</summary>
+    public Task<string> Fingerprint { get; private set; } = Task.FromResult(string.Empty);
+
+    /// <summary>Fixed steps run since the scene loaded.</summary>
+    public int Steps => _steps;
+
+    protected override void Start()
+    {
+        if (_levelManager.levelList.levels[ListIndex] is LevelTemplate level)
+        {
+            Fingerprint = Fingerprints.GetValue(level, static l => Task.Run(() => OutcomeFingerprint.Of(l)));
+        }
+    }
+
+    protected override void FixedUpdate(float fixedDeltaTime)
+    {
+        if (_ended)
+        {
+            return;
+        }
+
+        // Every reader in a step sees the same touch: it changes only between steps.
+        var held = _manager._input.IsTouching();
+        if (held != _held)
+        {
+            _held = held;
+            Edge();
+        }
+
+        _steps++;
+        if (_manager.State != GameManager.GameState.Start)
+        {
+            _furthest = Math.Max(_furthest, _manager.Player.Position().Z);
+        }
+
+        if (_manager.State == GameManager.GameState.End)
+        {
+            _ended = true;
+            if (_held)
+            {
+                Edge();
+            }
+
+            Finish();
+        }
+    }
+
+    // A step sees the touch of the frame before it, so a change seen on step s is the plan's frame s − 1.
+    private void Edge()
+    {
+        if (_edgeCount == MaxEdges)
+        {
+            _overflow = true;
+            return;
+        }
+
+        _edges[_edgeCount++] = Math.Max(0, _steps - 1);
+    }
+
+    private void Finish()
+    {
+        if (_overflow)
+        {
+            Log.Warning("This attempt had too many presses to be kept as a replay.");
+            return;
+        }
+
+        var spans = new List<int[]>(_edgeCount / 2);
+        for (var i = 0; i + 1 < _edgeCount; i += 2)
+        {
+            if (_edges[i + 1] > _edges[i])
+            {
+                spans.Add(new[] { _edges[i], _edges[i + 1] });
+            }
+        }
+
+        var index = ListIndex;
+        var level = _levelManager.levelList.levels[index] as LevelTemplate;
+        var failed = _manager._globals.LevelWasFailed();
+        Attempt = new Replay
+        {
+            GameVersion = Application.Version,
+            Level = index,
+            LevelName = level is null ? string.Empty : System.IO.Path.GetFileNameWithoutExtension(level.File),
+            Fingerprint = Fingerprint.Result,
+            Plan = spans.ToArray(),
+            Outcome = failed ? Replay.LostText : Replay.WonText,
+            Step = _steps,
+            Platform = _manager.CurrentLevelObject?.GetGoal()?.FirstPlatformHit ?? -1,
+            Distance = _furthest,
+        };
+        LastAttempts.Keep(World, Attempt);
+        Recorded?.Invoke(Attempt);
+    }
+}

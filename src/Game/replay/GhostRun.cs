@@ -1,0 +1,98 @@
+using VaultRun.Game.Host;
+using VaultRun.Platform;
+using VaultRun.Platform.Rendering;
+
+namespace VaultRun.Game.Replays;
+
+/// <summary>
+/// Plays the ghost's plan on a world of its own, without the composition root (no save store, identity, analytics
+/// or sounds), on a thread of its own so its per-thread game state is its own, and writes its poses from the start
+/// of its run into a buffer made before it starts.
+/// </summary>
+public static class GhostRun
+{
+    /// <summary>Steps written after the level has ended, so the ghost's landing or fall shows.</summary>
+    public const int TailSteps = 150;
+
+    /// <summary>The parts a runner draws, in the order the ghost's buffer keeps them: the runner's, then the pole's.</summary>
+    public static List<MeshRenderer> Parts(Player runner)
+    {
+        var parts = runner.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        parts.AddRange(runner.Pole.SceneObject.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        return parts;
+    }
+
+    /// <summary>Starts the ghost of <paramref name="plan"/> on the level list's entry; its poses fill in as it runs.</summary>
+    /// <remarks>The ghost stops early when it is cancelled or <paramref name="owner"/> quits or is disposed.</remarks>
+    public static GhostPoses Start(World owner, LevelSource levels, int listIndex, TouchPlan plan, int parts, int capacity)
+    {
+        var poses = new GhostPoses(parts, capacity);
+        var thread = new Thread(() => Run(owner, levels, listIndex, plan, poses))
+        {
+            IsBackground = true,
+            Name = "Ghost",
+
+            // The player's frames come first.
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+        return poses;
+    }
+
+    private static void Run(World owner, LevelSource levels, int listIndex, TouchPlan plan, GhostPoses poses)
+    {
+        try
+        {
+            using var game = HeadlessGame.Start(levels, listIndex, composition: false, captureLog: false);
+            game.World.FindObjectOfType<LevelManager>()!.storesChoice = false;
+            game.Input.Plan = plan;
+            var parts = Parts(game.Runner);
+            if (parts.Count != poses.Parts)
+            {
+                Log.Warning($"The ghost's runner has {parts.Count} parts where the game's has {poses.Parts}; no ghost.");
+                return;
+            }
+
+            var written = 0;
+            var endedAt = -1;
+            while (!poses.Cancelled && !owner.IsQuitting && written < poses.Capacity && (endedAt < 0 || written - endedAt < TailSteps))
+            {
+                game.Step();
+                var state = game.Manager.State;
+                if (state == GameManager.GameState.Start)
+                {
+                    if (game.Frame > poses.Capacity)
+                    {
+                        // The plan never starts the run.
+                        break;
+                    }
+
+                    continue;
+                }
+
+                for (var p = 0; p < parts.Count; p++)
+                {
+                    var part = parts[p];
+                    var placement = part.Placement;
+                    poses.Write(written, p, placement.Position, placement.Rotation, placement.LossyScale, part.IsActiveAndEnabled);
+                }
+
+                poses.WriteRunner(written, game.Runner.Position());
+                written++;
+                poses.Publish(written);
+                if (state == GameManager.GameState.End && endedAt < 0)
+                {
+                    endedAt = written;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning("The ghost stopped: " + e.Message);
+        }
+        finally
+        {
+            poses.Finish();
+        }
+    }
+}

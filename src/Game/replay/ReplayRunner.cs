@@ -1,0 +1,54 @@
+using VaultRun.Game.Host;
+
+namespace VaultRun.Game.Replays;
+
+/// <summary><c>--replay FILE --headless</c>: plays a replay without a window and prints how it ended.</summary>
+public static class ReplayRunner
+{
+    public const int ExitDiverged = 1;
+    public const int ExitRefused = 65;
+
+    /// <summary>Frames allowed past the recorded end before the attempt counts as unfinished.</summary>
+    private const int SpareFrames = 600;
+
+    public static int RunHeadless(LevelSource levels, string path, TextWriter output, TextWriter errors)
+    {
+        var (replay, error) = ReplayFiles.Load(path);
+        if (replay is null)
+        {
+            errors.WriteLine(error);
+            return ExitRefused;
+        }
+
+        var (_, refusal) = ReplayCheck.Level(levels, replay);
+        if (refusal is not null)
+        {
+            errors.WriteLine(refusal);
+            return ExitRefused;
+        }
+
+        var result = Play(levels, replay);
+        output.WriteLine($"Replay of level {replay.Level + 1} ({replay.LevelName}): {Describe(result)}.");
+        if (replay.Matches(result))
+        {
+            output.WriteLine("As recorded.");
+            return 0;
+        }
+
+        output.WriteLine($"Diverged: recorded {replay.Describe()}, played {Describe(result)} on this machine.");
+        return ExitDiverged;
+    }
+
+    /// <summary>Plays the replay on a world without the composition root: nothing is stored, nothing reported.</summary>
+    public static AttemptResult Play(LevelSource levels, Replay replay)
+    {
+        using var game = HeadlessGame.Start(levels, replay.Level, composition: false, captureLog: false);
+        return game.Play(replay.TouchPlan()!, Math.Clamp(replay.Step, 0, 100_000) + SpareFrames);
+    }
+
+    public static string Describe(AttemptResult result) => result.Outcome switch
+    {
+        AttemptOutcome.Unfinished => $"unfinished after {result.StopFrame} steps",
+        _ => $"{result.Outcome.ToString().ToLowerInvariant()} on step {result.EndFrame}, platform {result.PlatformHit}",
+    };
+}

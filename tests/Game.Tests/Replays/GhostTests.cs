@@ -1,0 +1,133 @@
+using Newtonsoft.Json.Linq;
+using Quillmark.Rivi.Utils;
+using VaultRun.Game.Bot;
+using VaultRun.Game.Host;
+using VaultRun.Game.Replays;
+using VaultRun.Platform;
+using VaultRun.Platform.Rendering;
+using VaultRun.Platform.Sdk;
+
+namespace VaultRun.Game.Tests.Replays;
+
+/// <summary>The ghost of the best run: where it is drawn, and that the player's world never feels it.</summary>
+public sealed class GhostTests : IDisposable
+{
+    private readonly GameFixture _fx = new();
+
+    public GhostTests() => AnalyticsSdk.Current = new OutboxAnalyticsSdk();
+
+    public void Dispose()
+    {
+        AnalyticsSdk.Current = new OutboxAnalyticsSdk();
+        _fx.Dispose();
+    }
+
+    private static TouchPlan Shifted(TouchPlan plan, int frames) =>
+        new(plan.Spans.Select(s => new TouchSpan(s.Press + frames, s.Release + frames)).ToArray());
+
+    private static string[] Outbox() =>
+        File.Exists(OutboxAnalyticsSdk.OutboxPath)
+            ? File.ReadAllLines(OutboxAnalyticsSdk.OutboxPath).Select(l => $"{JObject.Parse(l)["status"]} {JObject.Parse(l)["progression"]}").ToArray()
+            : Array.Empty<string>();
+
+    private sealed record Run(AttemptResult Result, List<System.Numerics.Vector3> Positions, string[] Events);
+
+    /// <summary>
+    /// Plays a plan with the composition root after <paramref name="wait"/> has run frames on the start screen (it
+    /// returns how many), recording the runner's hips after every step.
+    /// </summary>
+    private Run Play(TouchPlan plan, Func<HeadlessGame, int> wait, Action<HeadlessGame>? eachStep = null)
+    {
+        var before = Outbox().Length;
+        using var game = HeadlessGame.Start(_fx.Levels, 0, composition: true);
+        var waitFrames = wait(game);
+        var positions = new List<System.Numerics.Vector3>();
+        var hips = GhostRun.Parts(game.Runner)[0];
+        var result = game.Play(Shifted(plan, waitFrames), stopWhen: g =>
+        {
+            positions.Add(hips.Placement.Position);
+            eachStep?.Invoke(g);
+            return false;
+        });
+        return new Run(result, positions, Outbox()[before..]);
+    }
+
+    [Fact]
+    public void TheGhostRacesTheBestRunFromTheStartOfTheRunAndChangesNothingInThePlayersWorld()
+    {
+        var plan = LevelProofs.Current((LevelTemplate)_fx.Levels.Current.levels[0])!.TouchPlan()!;
+        var first = Play(plan, _ => 0);
+        Assert.True(first.Result.Won);
+
+        // Wait on the start screen until the ghost world has run the whole best run ahead.
+        var wait = 0;
+        GhostRacer? racer = null;
+        var ghostly = Play(plan, g =>
+        {
+            racer = g.World.FindObjectOfType<GhostRacer>()!;
+            while (racer.Poses is not { Complete: true } && wait < 3000)
+            {
+                g.Step();
+                wait++;
+                Thread.Sleep(1);
+            }
+
+            return wait;
+        }, eachStep: g =>
+        {
+            // Each step the ghost shows the same step of its run as the player's: the runner where the player is, and
+            // each part near the player's (the idle animation's phase depends on the wait, so limbs differ a little).
+            if (g.Manager.State == GameManager.GameState.Start)
+            {
+                return;
+            }
+
+            Assert.Equal(g.Runner.Position(), racer!.RunnerPosition);
+            var parts = GhostRun.Parts(g.Runner);
+            for (var i = 0; i < parts.Count; i++)
+            {
+                if (parts[i].IsActiveAndEnabled)
+                {
+                    Assert.True(racer.Mirrors[i].GetComponent<MeshRenderer>()!.IsActiveAndEnabled, $"ghost part {parts[i].SceneObject.Name} hidden on step {g.Frame}");
+                    Assert.True(System.Numerics.Vector3.Distance(parts[i].Placement.Position, racer.Mirrors[i].Placement.Position) < 0.3f, $"ghost part {parts[i].SceneObject.Name} away on step {g.Frame}");
+                }
+            }
+        });
+
+        Assert.True(racer!.Poses!.Ready > 100);
+        Assert.True(wait > 0);
+
+        // The same wait and plan with ghosts off in the store: the same run, step for step, and the same events.
+        var plain = Play(plan, g =>
+        {
+            g.World.FindObjectOfType<BestRunKeeper>()!.Runs.GhostsOn = false;
+            g.Step(wait);
+            Assert.Null(g.World.FindObjectOfType<GhostRacer>()!.Poses);
+            return wait;
+        });
+        Assert.Equal(plain.Result, ghostly.Result);
+        Assert.Equal(plain.Positions, ghostly.Positions);
+        Assert.Equal(plain.Events, ghostly.Events);
+        Assert.Equal(new[] { "Start level_0001", "Complete level_0001" }, ghostly.Events);
+        Assert.Equal(first.Result.EndFrame + wait, ghostly.Result.EndFrame);
+    }
+
+    [Fact]
+    public void AnEditedBestRunOfAbsurdLengthGetsABoundedGhost()
+    {
+        var levels = _fx.Custom(WholeAttemptTests.Hurdle);
+        using (var first = HeadlessGame.Start(levels, 0, composition: true))
+        {
+            first.Play(TouchPlan.StartThen());
+        }
+
+        var store = new SaveSystemJson("SaveData", true, 1f, true, null);
+        var key = BestRuns.BestRunKey(0);
+        store.SetValue(key, store.GetValue(key, string.Empty)!.Replace("\"step\": ", "\"step\": 2147483647, \"was\": ", StringComparison.Ordinal), SaveMode.Force);
+
+        using var game = HeadlessGame.Start(levels, 0, composition: true);
+        var racer = game.World.FindObjectOfType<GhostRacer>()!;
+        GameFixture.StepUntil(game, _ => racer.Poses is not null, 600);
+        Assert.Equal(GhostRacer.MaxSteps + GhostRun.TailSteps, racer.Poses!.Capacity);
+    }
+}
