@@ -103,8 +103,8 @@ internal static class RunnerBuilder
 
         var ragdoll = body.AddComponent<Ragdoll>();
         ragdoll.material = material;
-        ragdoll._substeps = 8;
-        ragdoll._solverIterations = 12;
+        ragdoll._substeps = 4;
+        ragdoll._solverIterations = 8;
         ragdoll.GetRigidbodies();
         ragdoll._detachableCollider = new List<Collider> { cap.GetComponent<Collider>()! };
         return ragdoll;

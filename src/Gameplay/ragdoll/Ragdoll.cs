@@ -175,6 +175,18 @@ public sealed class Ragdoll : Behaviour
             {
                 RestBody(limbs[i])?.Sleep();
             }
+
+            awake = false;
+        }
+
+        // The finer solver is paid for only while the body moves.
+        if (awake)
+        {
+            RaiseSolver();
+        }
+        else
+        {
+            RestoreSolver();
         }
     }
 
