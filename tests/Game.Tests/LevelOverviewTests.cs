@@ -3,7 +3,7 @@ using VaultRun.Game.Host;
 
 namespace VaultRun.Game.Tests;
 
-/// <summary>The level overview: one row per level in list order, with what the bot did, and plans it found kept for next time.</summary>
+/// <summary>The level overview: one row per level in list order, with what the bot did and how forgiving the level is, and plans it found kept for next time.</summary>
 public sealed class LevelOverviewTests : IDisposable
 {
     private const string Plain = """
@@ -37,6 +37,10 @@ public sealed class LevelOverviewTests : IDisposable
         Assert.Contains("1 hold(s)", rows[1]);
         Assert.Equal("2   level2: not loaded, plays level 0 in its place", rows[2].TrimEnd());
         Assert.True(File.Exists(PlanCache.FilePath));
+
+        // The hurdle's window and win rate, and the totals under the rows.
+        Assert.Matches(@" \d+ ms +\d+% ", rows[1]);
+        Assert.StartsWith("total: 2/2 won; smallest window ", lines[^1]);
 
         // The plans are kept by level data: a second overview replays them and prints the same rows.
         Assert.Equal(first, Print(levels));

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Newtonsoft.Json.Linq;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
@@ -6,32 +5,14 @@ using VaultRun.Game.Host;
 namespace VaultRun.Game.Tests;
 
 /// <summary>
-/// The shipped levels: each is won by the bot's plan in bounded time and lost without play, the plans leave room for
-/// a human hand, the bot finds a win for every level, and each level keeps the lesson it claims.
+/// The shipped levels: each has a current proof whose plan wins in bounded time, each is lost without play, the plans
+/// leave room for a human hand, and each level keeps the lesson it claims. The plans are the shipped proofs, found by
+/// the bot's search (<c>--prove-levels</c>), so a level and its tests move together.
 /// </summary>
 public sealed class ShippedLevelTests : IDisposable
 {
-    /// <summary>
-    /// The bot's winning plans as <c>--list-levels</c> prints them (the search is deterministic), with the platform
-    /// each one finishes on (0 is the nearest). The search itself is run by <see cref="TheBotWinsEveryShippedLevel"/>.
-    /// </summary>
-    private static readonly (TouchPlan Plan, int Platform)[] BotPlans =
-    {
-        (TouchPlan.StartThen((114, 176), (253, 390)), 0),
-        (TouchPlan.StartThen((156, 177), (323, 457)), 0),
-        (TouchPlan.StartThen((188, 198), (455, 465)), 0),
-        (TouchPlan.StartThen((188, 224), (422, 433), (660, 678)), 0),
-        (TouchPlan.StartThen((154, 168), (397, 413)), 0),
-        (TouchPlan.StartThen((169, 231), (326, 337), (448, 538)), 0),
-        (TouchPlan.StartThen((196, 212), (331, 421)), 0),
-        (TouchPlan.StartThen((114, 119), (261, 287), (421, 496), (558, 571)), 2),
-        (TouchPlan.StartThen((313, 388), (426, 453), (618, 726)), 0),
-        (TouchPlan.StartThen((308, 325), (555, 630), (877, 988), (1092, 1230)), 2),
-        (TouchPlan.StartThen((114, 119), (357, 378), (623, 636), (816, 950), (1101, 1163)), 1),
-        (TouchPlan.StartThen((163, 191), (320, 382), (587, 639), (715, 752), (877, 929), (1033, 1042), (1210, 1215)), 1),
-        (TouchPlan.StartThen((78, 93), (266, 341), (350, 439), (681, 701), (886, 911), (1005, 1081), (1258, 1310), (1475, 1480)), 1),
-        (TouchPlan.StartThen((75, 107), (218, 248), (388, 406), (623, 636), (772, 907), (926, 1036), (1134, 1151), (1384, 1421), (1598, 1676), (1683, 1770)), 1),
-    };
+    /// <summary>The number of shipped levels; each has a proof under content/levels/proofs.</summary>
+    private const int ShippedLevels = 14;
 
     /// <summary>The first levels, which a player meets while learning: every press and release has two frames to spare.</summary>
     private const int GentleLevels = 9;
@@ -40,7 +21,7 @@ public sealed class ShippedLevelTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    public static TheoryData<int> AllLevels => Indexes(0, BotPlans.Length);
+    public static TheoryData<int> AllLevels => Indexes(0, ShippedLevels);
 
     public static TheoryData<int> GentleLevelIndexes => Indexes(0, GentleLevels);
 
@@ -48,14 +29,14 @@ public sealed class ShippedLevelTests : IDisposable
     /// The later levels but the last. The grand final's plan leaves a frame or less at some holds with the holds after
     /// them kept as they are: a landing a little off there needs the next vault timed to it, as a player does.
     /// </summary>
-    public static TheoryData<int> HardLevelIndexes => Indexes(GentleLevels, BotPlans.Length - 1);
+    public static TheoryData<int> HardLevelIndexes => Indexes(GentleLevels, ShippedLevels - 1);
 
     [Fact]
     public void TheListHoldsTwelveOrMoreNamedLevelsThatTogetherUseEveryMechanic()
     {
         var list = _fx.Levels.Current;
         Assert.Empty(list.Errors);
-        Assert.Equal(BotPlans.Length, list.levels.Length);
+        Assert.Equal(ShippedLevels, list.levels.Length);
         Assert.True(list.levels.Length >= 12);
 
         var used = new HashSet<string>();
@@ -73,16 +54,19 @@ public sealed class ShippedLevelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void EachLevelIsWonByTheBotsPlanOnItsPlatformWithinItsFrameBound(int level)
+    public void EachLevelHasACurrentProofThatWinsOnItsPlatformWithinItsFrameBound(int level)
     {
-        var (plan, platform) = BotPlans[level];
+        var proof = Proof(level);
         using var game = _fx.Start(level);
 
-        var result = game.Play(plan, FrameBound(level) + 1);
+        var result = game.Play(proof.TouchPlan()!, FrameBound(level) + 1);
 
-        Assert.Equal(AttemptOutcome.Won, result.Outcome);
+        // The fingerprint matches, so a loss here means the simulation gives other results than where it was found.
+        Assert.True(result.Won, $"level {level}: DIVERGED: its current proof {proof.TouchPlan()} ends {result.Outcome} at step {result.EndFrame}. " +
+            $"If the game's code changed outcomes on purpose, delete {LevelProof.PathOf(Level(level))} and run {LevelProofs.RefreshCommand(level)}.");
         Assert.InRange(result.EndFrame, 1, FrameBound(level));
-        Assert.Equal(platform, result.PlatformHit);
+        Assert.True(proof.EndFrame == result.EndFrame, $"level {level}: the proof wins at step {result.EndFrame}, not at step {proof.EndFrame} as where it was found: the simulation differs here.");
+        Assert.Equal(proof.Platform, result.PlatformHit);
         Assert.True(game.Globals.goalReached);
         Assert.False(game.Globals.playerDied);
     }
@@ -118,18 +102,18 @@ public sealed class ShippedLevelTests : IDisposable
         AssertEveryNearMissWins(level, 1);
 
     [Fact]
-    public void TheBotWinsEveryShippedLevel()
+    public void EveryShippedLevelsReportHasAWinningPlanAndFiguresInRange()
     {
-        var count = _fx.Levels.Current.levels.Length;
-        var results = new BotResult[count];
-
-        // Each search plays its own headless worlds, so the levels are searched side by side.
-        Parallel.For(0, count, i => results[i] = new PlanSearch(_fx.Levels).Solve(i));
-
-        Assert.All(Enumerable.Range(0, count), i =>
+        // What the search found as the most forgiving plan replays to a win, and its figures are the designer's.
+        using var pool = new AttemptPool(_fx.Levels);
+        Assert.All(Enumerable.Range(0, ShippedLevels), i =>
         {
-            Assert.True(results[i].Won, $"level {i}: not won, got to z {results[i].Attempt.FurthestZ} with {results[i].Plan}");
-            Assert.InRange(results[i].Attempt.EndFrame, 1, FrameBound(i));
+            var report = Proof(i).Report;
+            Assert.NotNull(report);
+            Assert.True(pool.Play(i, TouchPlans.FromSpans(report.Plan)!).Won, $"level {i}: the report's plan does not win");
+            Assert.Equal(Forgiveness.Replays, report.Replays);
+            Assert.InRange(report.WinRate, 0.0, 1.0);
+            Assert.True(report.WindowMs is null or >= 0);
         });
     }
 
@@ -151,7 +135,7 @@ public sealed class ShippedLevelTests : IDisposable
         // The bot's plan takes the second bar's bump too, and vaults it on the way back.
         var planStates = new List<Player.State>();
         using var won = _fx.Start(knock);
-        Assert.True(won.Play(BotPlans[knock].Plan, states: planStates).Won);
+        Assert.True(won.Play(Plan(knock), states: planStates).Won);
         Assert.Contains(Player.State.Bump, planStates);
     }
 
@@ -162,7 +146,7 @@ public sealed class ShippedLevelTests : IDisposable
         var level = JObject.Parse(_fx.ShippedLevelJson(grow));
         level.Remove("pieces");
         var bare = _fx.Custom(level.ToString());
-        var hurdle = BotPlans[grow].Plan.Spans.Take(2).ToArray();
+        var hurdle = Plan(grow).Spans.Take(2).ToArray();
 
         // The hurdle is still cleared with the short pole; then no hold, pressed anywhere on the way to the water, gets over it.
         using (var game = HeadlessGame.Start(bare, 0, captureLog: false))
@@ -180,19 +164,49 @@ public sealed class ShippedLevelTests : IDisposable
     {
         var levels = _fx.Levels;
         var early = Named("Early Release");
-        var first = BotPlans[early].Plan.Spans.Take(2).ToArray();
+        var plan = Plan(early);
+        var first = plan.Spans.Take(2).ToArray();
+        var last = plan.Spans[2];
+        Assert.InRange(last.Press, 300, 419);
 
-        // Every hold pressed on the way to the last wall, let go at any time: with the early boost some get over it,
-        // with the early boost no stronger than the late one none does.
-        Assert.NotEmpty(Sweep(levels, first, presses: 300..420, level: early));
+        // With the early boost the proof's hold gets over it (the search found it among the holds below); with the
+        // early boost no stronger than the late one, no hold pressed on the way to the last wall, let go at any time, does.
+        using (var game = _fx.Start(early))
+        {
+            Assert.True(game.Play(plan).Won);
+        }
+
         Assert.Empty(Sweep(levels, first, presses: 300..420, level: early, game => game.Runner._flyBoostPrePeak = game.Runner._flyBoostPostPeak));
+    }
+
+    [Fact]
+    public void TheSweepsShortcutFindsTheSameWinningHoldsAsPlayingEachOne()
+    {
+        // Around the proof's last press on Early Release, where some holds win and some lose while still held.
+        var early = Named("Early Release");
+        var first = Plan(early).Spans.Take(2).ToArray();
+        var fast = Sweep(_fx.Levels, first, presses: 392..402, level: early).OrderBy(h => h.Press).ThenBy(h => h.Release).ToList();
+        var holds = new List<TouchSpan>();
+        for (var press = 392; press < 402; press++)
+        {
+            for (var length = 1; length <= 150; length += 3)
+            {
+                holds.Add(new TouchSpan(press, press + length));
+            }
+        }
+
+        using var pool = new AttemptPool(_fx.Levels, 3000);
+        var results = pool.PlayAll(early, holds.Select(h => new TouchPlan(first.Append(h).ToArray())).ToList());
+        var brute = holds.Where((h, i) => results[i].Won).OrderBy(h => h.Press).ThenBy(h => h.Release).ToList();
+        Assert.NotEmpty(brute);
+        Assert.Equal(brute, fast);
     }
 
     [Fact]
     public void FarFinishRatesTheFarthestPlatformAboveTheNearest()
     {
         var far = Named("Far Finish");
-        var plan = BotPlans[far].Plan;
+        var plan = Plan(far);
         var withoutTheLastPlant = new TouchPlan(plan.Spans.Take(plan.Spans.Count - 1).ToArray());
 
         Assert.Equal(1, StarsAfter(withoutTheLastPlant));
@@ -224,7 +238,7 @@ public sealed class ShippedLevelTests : IDisposable
         }
 
         // The plan of the punctual start, a second late, meets the lifted block on its way down.
-        var onTime = BotPlans[clockwork].Plan.Spans;
+        var onTime = Plan(clockwork).Spans;
         var delayed = TouchPlan.Of(onTime.Select((s, i) => i == 0 ? (s.Press, s.Release + 50) : (s.Press + 50, s.Release + 50)).ToArray());
         using var missed = _fx.Start(clockwork);
         Assert.Equal(AttemptOutcome.Lost, missed.Play(delayed).Outcome);
@@ -238,6 +252,18 @@ public sealed class ShippedLevelTests : IDisposable
         return index;
     }
 
+    private LevelTemplate Level(int index) => (LevelTemplate)_fx.Levels.Current.levels[index];
+
+    /// <summary>The level's shipped proof; a missing or stale one fails with the command that refreshes it.</summary>
+    private LevelProof Proof(int index)
+    {
+        var (status, proof) = LevelProofs.Find(Level(index));
+        Assert.True(status == ProofStatus.Current, $"level {index}: its proof is {status.ToString().ToLowerInvariant()}; refresh it with: {LevelProofs.RefreshCommand(index)}");
+        return proof!;
+    }
+
+    private TouchPlan Plan(int index) => Proof(index).TouchPlan()!;
+
     /// <summary>The frames a level may take: three times its length run at 8 units/s, in steps of 0.02 s.</summary>
     private int FrameBound(int level)
     {
@@ -247,31 +273,37 @@ public sealed class ShippedLevelTests : IDisposable
 
     private void AssertEveryNearMissWins(int level, int frames)
     {
-        var losses = new ConcurrentBag<string>();
-        Parallel.ForEach(PlanShifts.EachHoldMoved(BotPlans[level].Plan, frames), shift =>
-        {
-            using var game = HeadlessGame.Start(_fx.Levels, level, captureLog: false);
-            if (!game.Play(shift.Plan, FrameBound(level) + 1).Won)
-            {
-                losses.Add(shift.Change);
-            }
-        });
+        var shifts = PlanShifts.EachHoldMoved(Plan(level), frames).ToList();
+        using var pool = new AttemptPool(_fx.Levels, FrameBound(level) + 1);
+        var results = pool.PlayAll(level, shifts.Select(s => s.Plan).ToList());
 
-        Assert.Empty(losses);
+        Assert.Empty(shifts.Where((s, i) => !results[i].Won).Select(s => s.Change));
     }
 
     /// <summary>The winning holds after <paramref name="prefix"/>: each press in the range, held from 1 to 150 frames.</summary>
+    /// <remarks>
+    /// A press's holds are played longest first. An attempt that ended while the touch was still held would have
+    /// played out the same for every hold released after that, so those are counted with it instead of played.
+    /// </remarks>
     private static List<TouchSpan> Sweep(LevelSource levels, TouchSpan[] prefix, Range presses, int level = 0, Action<HeadlessGame>? setUp = null)
     {
-        var wins = new ConcurrentBag<TouchSpan>();
-        Parallel.For(presses.Start.Value, presses.End.Value, press =>
+        var lengths = Enumerable.Range(0, 50).Select(k => 1 + 3 * k).Reverse().ToArray();
+        var wins = new System.Collections.Concurrent.ConcurrentBag<TouchSpan>();
+        using var pool = new AttemptPool(levels, 3000);
+        Parallel.For(presses.Start.Value, presses.End.Value, new ParallelOptions { MaxDegreeOfParallelism = pool.Workers }, press =>
         {
-            for (var length = 1; length <= 150; length += 3)
+            AttemptResult? ended = null;
+            foreach (var length in lengths)
             {
-                using var game = HeadlessGame.Start(levels, level, captureLog: false);
-                setUp?.Invoke(game);
                 var hold = new TouchSpan(press, press + length);
-                if (game.Play(new TouchPlan(prefix.Append(hold).ToArray())).Won)
+
+                // Two frames of margin: a touch is seen on the step after the frame that samples it.
+                if (ended is not { EndFrame: >= 0 } known || hold.Release <= known.EndFrame + 2)
+                {
+                    ended = pool.Play(level, new TouchPlan(prefix.Append(hold).ToArray()), setUp: setUp);
+                }
+
+                if (ended.Won)
                 {
                     wins.Add(hold);
                 }

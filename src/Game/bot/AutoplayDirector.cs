@@ -5,9 +5,10 @@ using VaultRun.Platform;
 namespace VaultRun.Game.Bot;
 
 /// <summary>
-/// Lets the bot play in the window, level after level: for each level it finds a winning plan on a background
-/// thread (headless, from the start), then reloads the level and plays the plan through the pointer. After the end
-/// screen has shown for a moment it takes the next level (or tries again once after a loss).
+/// Lets the bot play in the window, level after level: it plays the level's shipped proof through the pointer at
+/// once; a level without a current proof is searched on a background thread (headless, on the cores the window
+/// leaves), with its progress on screen and in the log, and played once found. After the end screen has shown for a
+/// moment it takes the next level (or tries again once after a loss).
 /// </summary>
 public sealed class AutoplayDirector
 {
@@ -16,15 +17,21 @@ public sealed class AutoplayDirector
     private readonly LevelSource _levels;
     private readonly Dictionary<int, TouchPlan> _plans = new();
     private readonly PlanCache _cache = PlanCache.Load();
+    private readonly HashSet<int> _looked = new();
+    private readonly System.Diagnostics.Stopwatch _searchClock = new();
     private Task<BotResult>? _solving;
     private int _solvingTemplate = -1;
+    private int _searchAttempts;
+    private double _lastProgressLog;
+    private AutoplayBanner? _banner;
     private bool _playing;
     private double _endedAt = -1;
     private int _retries;
 
-    public AutoplayDirector(World world, LevelSource levels)
+    public AutoplayDirector(World world, LevelSource levels, int? searchWorkers = null)
     {
         _world = world;
+        SearchWorkers = searchWorkers ?? Math.Max(1, Environment.ProcessorCount - 1);
         _levels = levels;
         _ = levels.Current;
         world.Scenes.SceneLoaded += OnSceneLoaded;
@@ -33,6 +40,21 @@ public sealed class AutoplayDirector
 
     /// <summary>The scripted pointer; the window's input goes through <see cref="WrapInput"/>.</summary>
     public ScriptedInput Script { get; } = new();
+
+    /// <summary>How many attempts a search plays at once; by default every core but the one the window runs on.</summary>
+    public int SearchWorkers { get; }
+
+    /// <summary>Whether a level is being searched now (the headless loop waits for it in game time).</summary>
+    public bool IsSearching => _solving is { IsCompleted: false };
+
+    /// <summary>Blocks until the running search, if any, has ended.</summary>
+    public void WaitForSearch()
+    {
+        while (_solving is { } solving && !solving.Wait(1000))
+        {
+            LogProgress();
+        }
+    }
 
     /// <summary>Levels the bot has won in this run.</summary>
     public int LevelsWon { get; private set; }
@@ -55,11 +77,35 @@ public sealed class AutoplayDirector
     }
 
     // Its own method: the closure for the task is made only when a search starts, not on every frame.
-    private void StartSolving(int template)
+    private void StartSolving(int template, ProofStatus status)
     {
         _solvingTemplate = template;
+        _searchAttempts = 0;
+        _lastProgressLog = 0;
+        _searchClock.Restart();
         var levels = _levels;
-        _solving = Task.Run(() => new PlanSearch(levels).Solve(template));
+        var workers = SearchWorkers;
+        Log.Info($"Autoplay: level {template + 1} (--level {template}) has no current proof ({status.ToString().ToLowerInvariant()}); searching on {workers} worker(s). Refresh the shipped proofs with: {LevelProofs.RefreshCommand(template)}");
+        _solving = Task.Run(() => new PlanSearch(levels, workers: workers) { Progress = n => Volatile.Write(ref _searchAttempts, n) }.Solve(template));
+    }
+
+    private void ShowProgress()
+    {
+        var seconds = _searchClock.Elapsed.TotalSeconds;
+        var text = $"BOT: SEARCHING LEVEL {_solvingTemplate + 1}...  {Volatile.Read(ref _searchAttempts)} attempts, {seconds:0} s";
+        _banner ??= AutoplayBanner.Build(_world);
+        _banner.Show(text);
+        LogProgress();
+    }
+
+    private void LogProgress()
+    {
+        var seconds = _searchClock.Elapsed.TotalSeconds;
+        if (seconds - _lastProgressLog >= 5)
+        {
+            _lastProgressLog = seconds;
+            Log.Info($"Autoplay: searching level {_solvingTemplate + 1}: {Volatile.Read(ref _searchAttempts)} attempts in {seconds:0} s.");
+        }
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
@@ -86,9 +132,18 @@ public sealed class AutoplayDirector
         var template = manager._levelManager.CurrentLevel() % _levels.Current.levels.Length;
         if (!_playing)
         {
-            if (!_plans.ContainsKey(template) && _levels.Current.levels[template] is LevelTemplate known && _cache.TryGet(known, out var cached))
+            var status = ProofStatus.Missing;
+            if (!_plans.ContainsKey(template) && _levels.Current.levels[template] is LevelTemplate known && _looked.Add(template))
             {
-                _plans[template] = cached;
+                (status, var proof) = LevelProofs.Find(known);
+                if (status == ProofStatus.Current && proof!.TouchPlan() is { } proven)
+                {
+                    _plans[template] = proven;
+                }
+                else if (_cache.TryGet(known, out var cached))
+                {
+                    _plans[template] = cached;
+                }
             }
 
             if (_plans.TryGetValue(template, out var plan))
@@ -106,10 +161,15 @@ public sealed class AutoplayDirector
             }
             else if (_solving is null)
             {
-                StartSolving(template);
+                StartSolving(template, status);
             }
-            else if (_solving.IsCompleted)
+            else if (!_solving.IsCompleted)
             {
+                ShowProgress();
+            }
+            else
+            {
+                _banner?.Hide();
                 var result = _solving.Result;
                 _solving = null;
                 _plans[_solvingTemplate] = result.Plan;

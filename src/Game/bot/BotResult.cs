@@ -6,4 +6,7 @@ namespace VaultRun.Game.Bot;
 public sealed record BotResult(TouchPlan Plan, AttemptResult Attempt, int Evaluations, TimeSpan Elapsed)
 {
     public bool Won => Attempt.Won;
+
+    /// <summary>Other winning plans the search found on the way (a nearer finish, centred), which may be more forgiving.</summary>
+    public IReadOnlyList<TouchPlan> OtherWins { get; init; } = Array.Empty<TouchPlan>();
 }

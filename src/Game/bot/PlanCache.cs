@@ -1,13 +1,15 @@
 using System.Globalization;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using VaultRun.Game.Host;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Bot;
 
 /// <summary>
-/// The bot's winning plans, kept in the data folder by each level's fingerprint so a level is solved once. A plan
-/// of a changed level is never used; an unreadable file is ignored (and replaced on the next write).
+/// The bot's winning plans for levels without a current shipped proof, kept in the data folder by each level's
+/// outcome fingerprint so a level is solved once. A plan of a changed level or tuning is never used; an unreadable
+/// file is ignored (and replaced on the next write).
 /// </summary>
 public sealed class PlanCache
 {
@@ -21,16 +23,30 @@ public sealed class PlanCache
 
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
+    /// <summary>Reads the kept plans; entries that are not a valid plan are skipped, with one warning for them all.</summary>
     public static PlanCache Load()
     {
+        var plans = new Dictionary<string, int[][]>();
         try
         {
-            if (File.Exists(FilePath))
+            if (File.Exists(FilePath) && JToken.Parse(File.ReadAllText(FilePath)) is JObject entries)
             {
-                var plans = JsonConvert.DeserializeObject<Dictionary<string, int[][]>>(File.ReadAllText(FilePath));
-                if (plans is not null)
+                var skipped = 0;
+                foreach (var (key, value) in entries)
                 {
-                    return new PlanCache(plans);
+                    if (Spans(value) is { } spans && TouchPlans.FromSpans(spans) is not null)
+                    {
+                        plans[key] = spans;
+                    }
+                    else
+                    {
+                        skipped++;
+                    }
+                }
+
+                if (skipped > 0)
+                {
+                    Log.Warning($"Bot plans '{FilePath}': {skipped} entr{(skipped == 1 ? "y is" : "ies are")} not a valid plan and {(skipped == 1 ? "was" : "were")} skipped.");
                 }
             }
         }
@@ -39,14 +55,26 @@ public sealed class PlanCache
             Log.Warning($"Bot plans '{FilePath}' could not be read ({e.Message}); solving the levels again.");
         }
 
-        return new PlanCache(new Dictionary<string, int[][]>());
+        return new PlanCache(plans);
+    }
+
+    private static int[][]? Spans(JToken? value)
+    {
+        try
+        {
+            return value?.Type == JTokenType.Array ? value.ToObject<int[][]>() : null;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        {
+            return null;
+        }
     }
 
     public bool TryGet(LevelTemplate level, out TouchPlan plan)
     {
-        if (_plans.TryGetValue(level.Fingerprint, out var spans) && spans.All(s => s.Length == 2 && s[1] > s[0]))
+        if (_plans.TryGetValue(OutcomeFingerprint.Of(level), out var spans) && TouchPlans.FromSpans(spans) is { } kept)
         {
-            plan = TouchPlan.Of(spans.Select(s => (s[0], s[1])).ToArray());
+            plan = kept;
             return true;
         }
 
@@ -56,7 +84,7 @@ public sealed class PlanCache
 
     public void Put(LevelTemplate level, TouchPlan plan)
     {
-        _plans[level.Fingerprint] = plan.Spans.Select(s => new[] { s.Press, s.Release }).ToArray();
+        _plans[OutcomeFingerprint.Of(level)] = TouchPlans.ToSpans(plan);
         try
         {
             AtomicFile.WriteAllText(FilePath, JsonConvert.SerializeObject(_plans, Formatting.Indented));

@@ -12,25 +12,72 @@ namespace VaultRun.Game.Bot;
 /// </summary>
 public sealed class PlanSearch
 {
+    /// <summary>How many candidate holds are played side by side at a time.</summary>
+    private const int Batch = 60;
+
     private readonly LevelSource _levels;
     private readonly BotSettings _settings;
+    private readonly AttemptPool? _sharedPool;
+    private AttemptPool _pool = null!;
     private int _evaluations;
 
-    public PlanSearch(LevelSource levels, BotSettings? settings = null)
+    /// <summary>A search on its own attempt pool (<paramref name="workers"/> at once, every core by default), or on a shared one.</summary>
+    public PlanSearch(LevelSource levels, BotSettings? settings = null, AttemptPool? pool = null, int? workers = null)
     {
         _levels = levels;
         _settings = settings ?? new BotSettings();
+        _sharedPool = pool;
+        Workers = workers;
     }
 
-    /// <summary>Plays a plan on a level from a fresh start, to its end.</summary>
+    /// <summary>How many attempts run at once on a pool of the search's own.</summary>
+    public int? Workers { get; }
+
+    /// <summary>Reported as the search goes: the attempts counted so far, for progress on screen and in the log.</summary>
+    public Action<int>? Progress { get; init; }
+
+    /// <summary>Plays a plan on a level from the start, to its end.</summary>
     public AttemptResult Evaluate(int levelIndex, TouchPlan plan, List<Player.State>? states = null, Func<HeadlessGame, bool>? stopWhen = null)
     {
-        _evaluations++;
-        using var game = HeadlessGame.Start(_levels, levelIndex, rethrow: false, captureLog: false);
-        return game.Play(plan, _settings.MaxFrames, stopWhen, states);
+        if (_sharedPool is null && _pool is null)
+        {
+            using var own = new AttemptPool(_levels, _settings.MaxFrames, 1);
+            return own.Play(levelIndex, plan, stopWhen, states);
+        }
+
+        Count(1);
+        return _pool.Play(levelIndex, plan, stopWhen, states);
+    }
+
+    /// <summary>Plays the plans side by side; results in the plans' order. Counted as if played one after another.</summary>
+    private AttemptResult[] EvaluateAll(int level, IReadOnlyList<TouchPlan> plans, Func<TouchPlan, Func<HeadlessGame, bool>?>? stopWhen = null)
+    {
+        Count(plans.Count);
+        return _pool.PlayAll(level, plans, stopWhen);
+    }
+
+    private void Count(int attempts)
+    {
+        _evaluations += attempts;
+        Progress?.Invoke(_evaluations);
     }
 
     public BotResult Solve(int levelIndex)
+    {
+        var own = _sharedPool is null ? new AttemptPool(_levels, _settings.MaxFrames, Workers) : null;
+        _pool = _sharedPool ?? own!;
+        try
+        {
+            return SolveOn(levelIndex);
+        }
+        finally
+        {
+            own?.Dispose();
+            _pool = null!;
+        }
+    }
+
+    private BotResult SolveOn(int levelIndex)
     {
         var clock = Stopwatch.StartNew();
         _evaluations = 0;
@@ -43,17 +90,25 @@ public sealed class PlanSearch
             best = Search(levelIndex, start, first, states, 0, best);
         }
 
+        var nearer = best;
         if (best.Result.Won)
         {
             best = ReachFarther(levelIndex, best);
         }
 
+        var others = new List<TouchPlan>();
         if (best.Result.Won && _settings.CentreShift > 0)
         {
+            // A nearer finish may leave more room than the farthest: kept as well, for the designer's report.
+            if (nearer.Result.Won && nearer.Result.PlatformHit < best.Result.PlatformHit)
+            {
+                others.Add(Centre(levelIndex, nearer).Plan);
+            }
+
             best = Centre(levelIndex, best);
         }
 
-        return new BotResult(best.Plan, best.Result, _evaluations, clock.Elapsed);
+        return new BotResult(best.Plan, best.Result, _evaluations, clock.Elapsed) { OtherWins = others };
     }
 
     private (TouchPlan Plan, AttemptResult Result) Search(int level, List<TouchSpan> prefix, AttemptResult prefixResult, List<Player.State> prefixStates, int depth, (TouchPlan Plan, AttemptResult Result) best)
@@ -70,6 +125,7 @@ public sealed class PlanSearch
 
         // Past the obstacle means past the point where the plan so far came to its end.
         var passZ = prefixResult.FurthestZ + 1f;
+        var candidates = new List<TouchSpan>();
         for (var press = from; press < end; press += _settings.PressStride)
         {
             // A press is seen one step later; it only plants while the runner runs.
@@ -80,23 +136,41 @@ public sealed class PlanSearch
 
             foreach (var length in _settings.HoldLengths)
             {
-                var hold = new TouchSpan(press, press + length);
-                var release = hold.Release;
-                var result = Evaluate(level, Plan(prefix, hold), null, g => g.Frame >= release + _settings.SurviveFrames && g.Runner.CurrentState == Player.State.Running && g.Runner.Position().Z > passZ);
-                if (result.Won)
+                candidates.Add(new TouchSpan(press, press + length));
+            }
+        }
+
+        // Played a batch at a time side by side, then read in order: the first winner in order is taken, whatever the
+        // number of workers, so the same level always gives the same plan.
+        for (var at = 0; at < candidates.Count; at += Batch)
+        {
+            var batch = candidates.Skip(at).Take(Math.Min(Batch, _settings.MaxEvaluations - _evaluations)).ToList();
+            if (batch.Count == 0)
+            {
+                return best;
+            }
+
+            var results = EvaluateAll(level, batch.Select(h => Plan(prefix, h)).ToList(), p =>
+            {
+                var release = p.Spans[^1].Release;
+                return g => g.Frame >= release + _settings.SurviveFrames && g.Runner.CurrentState == Player.State.Running && g.Runner.Position().Z > passZ;
+            });
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (results[i].Won)
                 {
-                    return Refine(level, prefix, hold, result);
+                    return Refine(level, prefix, batch[i], results[i]);
                 }
 
-                if (result.StoppedEarly)
+                if (results[i].StoppedEarly)
                 {
-                    survivors.Add(hold);
+                    survivors.Add(batch[i]);
                 }
+            }
 
-                if (_evaluations >= _settings.MaxEvaluations)
-                {
-                    return best;
-                }
+            if (_evaluations >= _settings.MaxEvaluations)
+            {
+                return best;
             }
         }
 
@@ -155,26 +229,25 @@ public sealed class PlanSearch
     private (TouchPlan Plan, AttemptResult Result) Refine(int level, List<TouchSpan> prefix, TouchSpan hold, AttemptResult won)
     {
         var best = (Plan: Plan(prefix, hold), Result: won);
+        var candidates = new List<TouchPlan>();
         for (var dp = -3; dp <= 3; dp += 3)
         {
             foreach (var dl in new[] { -8, -4, 0, 4, 8, 16 })
             {
-                if (dp == 0 && dl == 0)
-                {
-                    continue;
-                }
-
                 var candidate = new TouchSpan(hold.Press + dp, hold.Release + dp + dl);
-                if (candidate.Release <= candidate.Press || candidate.Press <= prefix[^1].Release)
+                if ((dp != 0 || dl != 0) && candidate.Release > candidate.Press && candidate.Press > prefix[^1].Release)
                 {
-                    continue;
+                    candidates.Add(Plan(prefix, candidate));
                 }
+            }
+        }
 
-                var result = Evaluate(level, Plan(prefix, candidate));
-                if (result.Won && result.PlatformHit > best.Result.PlatformHit)
-                {
-                    best = (Plan(prefix, candidate), result);
-                }
+        var results = EvaluateAll(level, candidates);
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (results[i].Won && results[i].PlatformHit > best.Result.PlatformHit)
+            {
+                best = (candidates[i], results[i]);
             }
         }
 
@@ -195,19 +268,19 @@ public sealed class PlanSearch
         for (var press = Math.Max(last.Press + 2, end - _settings.LookBack); press < end && best.Result.PlatformHit < platforms - 1; press += 2)
         {
             var clipped = spans.Take(spans.Count - 1).Append(new TouchSpan(last.Press, Math.Min(last.Release, press - 1))).ToList();
-            foreach (var length in _settings.HoldLengths)
+            var plans = _settings.HoldLengths.Select(length => Plan(clipped, new TouchSpan(press, press + length))).ToList();
+            var results = EvaluateAll(level, plans);
+            for (var i = 0; i < plans.Count; i++)
             {
-                var plan = Plan(clipped, new TouchSpan(press, press + length));
-                var result = Evaluate(level, plan);
-                if (result.Won && result.PlatformHit > best.Result.PlatformHit)
+                if (results[i].Won && results[i].PlatformHit > best.Result.PlatformHit)
                 {
-                    best = (plan, result);
+                    best = (plans[i], results[i]);
                 }
+            }
 
-                if (_evaluations >= _settings.MaxEvaluations)
-                {
-                    return best;
-                }
+            if (_evaluations >= _settings.MaxEvaluations)
+            {
+                return best;
             }
         }
 
@@ -227,16 +300,15 @@ public sealed class PlanSearch
             foreach (var (movePress, moveRelease) in new[] { (true, true), (false, true), (true, false) })
             {
                 TouchSpan Shifted(int d) => new(spans[i].Press + (movePress ? d : 0), spans[i].Release + (moveRelease ? d : 0));
+                bool Valid(TouchSpan s) => s.Release > s.Press && s.Press > spans[i - 1].Release && (i + 1 >= spans.Length || s.Release < spans[i + 1].Press);
+
+                // Every shift either way is played at once; the margins are the unbroken runs of wins from the hold out.
+                var shifts = Enumerable.Range(1, _settings.CentreShift).SelectMany(k => new[] { -k, k }).Where(d => Valid(Shifted(d))).ToList();
+                var results = EvaluateAll(level, shifts.Select(d => With(spans, i, Shifted(d))).ToList());
                 bool Holds(int d)
                 {
-                    var s = Shifted(d);
-                    if (s.Release <= s.Press || s.Press <= spans[i - 1].Release || (i + 1 < spans.Length && s.Release >= spans[i + 1].Press))
-                    {
-                        return false;
-                    }
-
-                    var r = Evaluate(level, With(spans, i, s));
-                    return r.Won && r.PlatformHit >= won.Result.PlatformHit;
+                    var at = shifts.IndexOf(d);
+                    return at >= 0 && results[at].Won && results[at].PlatformHit >= won.Result.PlatformHit;
                 }
 
                 var early = 0;

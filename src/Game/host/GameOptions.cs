@@ -13,6 +13,7 @@ public sealed class GameOptions
         "  --content DIR       the content folder (default: found next to the program)\n" +
         "  --watch             reload the level when a level file or the level list changes on disk\n" +
         "  --list-levels       print every level (or the one given by --level) with what it uses and the bot's result\n" +
+        "  --prove-levels      search the levels (or the one given by --level) whose shipped proof is missing or stale, write their proofs\n" +
         "  --export-sounds DIR write the game's sounds as WAV files to DIR (to listen to a changed recipe) and exit\n" +
         "  --scene NAME        start in another scene: game (default) or samples\n" +
         "  --headless          run without a window (with --seconds N; prints the log)\n" +
@@ -30,6 +31,9 @@ public sealed class GameOptions
     public bool Watch { get; private set; }
 
     public bool ListLevels { get; private set; }
+
+    /// <summary>Search the levels whose shipped proof is missing or stale and write their proofs.</summary>
+    public bool ProveLevels { get; private set; }
 
     /// <summary>Where to write the game's sounds as WAV files, when asked.</summary>
     public string? ExportSounds { get; private set; }
@@ -105,6 +109,9 @@ public sealed class GameOptions
                     break;
                 case "--list-levels":
                     options.ListLevels = true;
+                    break;
+                case "--prove-levels":
+                    options.ProveLevels = true;
                     break;
                 case "--scene":
                     var scene = Value();

@@ -35,7 +35,7 @@ public static class GameProgram
         }
 
         GameApp.ConfigureApplication(options.DataDir, options.ContentDir);
-        if (options.Level is { } level && !options.ListLevels)
+        if (options.Level is { } level && !options.ListLevels && !options.ProveLevels)
         {
             Preferences.SetInt(LevelManager.LevelKey, level);
             Preferences.Save();
@@ -45,6 +45,11 @@ public static class GameProgram
         if (options.ListLevels)
         {
             return LevelOverview.Print(levels, Console.Out, options.Level);
+        }
+
+        if (options.ProveLevels)
+        {
+            return LevelProver.Run(levels, Console.Out, options.Level);
         }
 
         if (options.ExportSounds is { } soundFolder)
@@ -86,7 +91,8 @@ public static class GameProgram
             }
         };
 
-        autoplay = options.Autoplay ? new AutoplayDirector(world, levels) : null;
+        // Headless, the loop waits for a search, so it may have every core.
+        autoplay = options.Autoplay ? new AutoplayDirector(world, levels, options.Headless ? Environment.ProcessorCount : null) : null;
         if (options.Watch)
         {
             LevelWatcher.Attach(world, levels);
@@ -111,6 +117,8 @@ public static class GameProgram
         {
             if (autoplay is not null)
             {
+                // Game time stands still while the bot searches a level, as a player would wait for it.
+                autoplay.WaitForSearch();
                 world.FrameStepLocked(frame);
             }
             else

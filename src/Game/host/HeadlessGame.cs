@@ -112,6 +112,20 @@ public sealed class HeadlessGame : IDisposable
         return game;
     }
 
+    /// <summary>
+    /// Loads the game scene again on the same world, at <paramref name="levelIndex"/> (given to the level manager
+    /// only), with the touch plan cleared: a new attempt without building a new world.
+    /// </summary>
+    public void Restart(int levelIndex)
+    {
+        Input.Plan = TouchPlan.None;
+        Input.Hold = null;
+        World.Scenes.LoadImmediately(GameScene.BuildIndex);
+        _manager = null;
+        World.FindObjectOfType<LevelManager>()!.currentLevel = levelIndex;
+        Input.ResetFrames();
+    }
+
     /// <summary>Runs frames of one fixed step each.</summary>
     public void Step(int frames = 1)
     {

@@ -45,9 +45,10 @@ public static class LevelOverview
     }
 
     /// <summary>
-    /// Prints the overview of every level, or of one level index when <paramref name="only"/> is given. The levels are
-    /// searched side by side; a plan the bot found before for the same level data is played again instead of searched
-    /// for, and kept only while it still wins.
+    /// Prints the overview of every level, or of one level index when <paramref name="only"/> is given, with the
+    /// designer's report (window and human win rate) and the totals at the bottom. A level with a current shipped
+    /// proof is replayed from it at once; others are searched (a plan found before for the same fingerprint is
+    /// replayed first), one at a time on every core.
     /// </summary>
     public static int Print(LevelSource levels, TextWriter output, int? only = null, BotSettings? settings = null)
     {
@@ -57,12 +58,30 @@ public static class LevelOverview
             output.WriteLine("! " + e);
         }
 
-        output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} bot");
+        output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",7} {"win",6}  bot");
         var cache = PlanCache.Load();
-        var rows = new List<(int Index, LevelTemplate Level, Task<(BotResult Result, bool Recalled)?> Bot, string? Note)>();
-        for (var i = 0; i < list.levels.Length; i++)
+        using var pool = new AttemptPool(levels, (settings ?? new BotSettings()).MaxFrames);
+        var wanted = Enumerable.Range(0, list.levels.Length).Where(i => only is not { } w || w % list.levels.Length == i).ToList();
+
+        // Every current proof is replayed side by side before the first row is printed: they take a second.
+        var proofs = new Dictionary<int, LevelProof>();
+        foreach (var i in wanted)
         {
-            if (list.levels[i] is not LevelTemplate t || (only is { } wanted && wanted % list.levels.Length != i))
+            if (list.levels[i] is LevelTemplate t && !list.IsStandIn(i) && LevelProofs.Current(t) is { } proof)
+            {
+                proofs[i] = proof;
+            }
+        }
+
+        var replays = new System.Collections.Concurrent.ConcurrentDictionary<int, AttemptResult>();
+        Parallel.ForEach(proofs, p => replays[p.Key] = pool.Play(p.Key, p.Value.TouchPlan()!));
+
+        var reports = new List<ForgivenessReport?>();
+        var won = 0;
+        var shown = 0;
+        foreach (var i in wanted)
+        {
+            if (list.levels[i] is not LevelTemplate t)
             {
                 continue;
             }
@@ -73,54 +92,71 @@ public static class LevelOverview
                 var file = i < list.LevelFiles.Count ? list.LevelFiles[i] : "(no level file)";
                 var good = Enumerable.Range(0, list.levels.Length).FirstOrDefault(k => !list.IsStandIn(k), -1);
                 var instead = good >= 0 ? $"level {good}" : "the built-in level";
-                rows.Add((i, t, Task.FromResult<(BotResult, bool)?>(null), $"{file}: not loaded, plays {instead} in its place"));
+                output.WriteLine($"{i,-3} {file}: not loaded, plays {instead} in its place");
                 continue;
             }
 
-            var known = cache.TryGet(t, out var plan) ? plan : null;
-            var index = i;
-            rows.Add((i, t, Task.Run<(BotResult, bool)?>(() => Find(levels, index, known, settings)), null));
-        }
-
-        // Printed in list order as each search ends, so the first rows show while later levels are still searched.
-        foreach (var (i, t, bot, note) in rows)
-        {
-            if (bot.Result is not var (result, recalled))
+            shown++;
+            string text;
+            ForgivenessReport? report;
+            if (proofs.TryGetValue(i, out var proof))
             {
-                output.WriteLine($"{i,-3} {note}");
-                continue;
+                var replay = replays[i];
+                report = proof.Report;
+                text = replay.Won
+                    ? Won(replay, t, proof.TouchPlan()!, "proof")
+                    : $"DIVERGED: the current proof {proof.TouchPlan()} ends {replay.Outcome} at step {replay.EndFrame} here";
+                won += replay.Won ? 1 : 0;
+            }
+            else
+            {
+                var (result, recalled) = Find(pool, i, cache.TryGet(t, out var plan) ? plan : null, settings);
+                if (result.Won && !recalled)
+                {
+                    cache.Put(t, result.Plan);
+                }
+
+                report = result.Won ? LevelProver.MostForgiving(pool, i, result) : null;
+                text = result.Won
+                    ? Won(result.Attempt, t, result.Plan, null)
+                    : $"not won (got to z {result.Attempt.FurthestZ:0.0}, best plan {result.Plan})";
+                won += result.Won ? 1 : 0;
             }
 
-            if (result.Won && !recalled)
-            {
-                cache.Put(t, result.Plan);
-            }
-
+            reports.Add(report);
             var (from, to) = t.Extent;
-            var text = result.Won
-                ? $"won at step {result.Attempt.EndFrame}, platform {result.Attempt.PlatformHit + 1}/{t.Data.Goal.Platforms.Count}, {result.Plan.Spans.Count - 1} hold(s): {result.Plan}"
-                : $"not won (got to z {result.Attempt.FurthestZ:0.0}, best plan {result.Plan})";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,-3} {Trim(t.Data.Name, 24),-24} {to - from,7:0.0}  {Trim(string.Join(", ", Mechanics(t.Data)), 42),-42} {text}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,-3} {Trim(t.Data.Name, 24),-24} {to - from,7:0.0}  {Trim(string.Join(", ", Mechanics(t.Data)), 42),-42} {LevelProver.FormatWindow(report),7} {Rate(report),6}  {text}"));
             output.Flush();
         }
 
+        var measured = reports.Where(r => r is not null).Select(r => r!).ToList();
+        var smallest = measured.Where(r => r.WindowMs is not null).Select(r => r.WindowMs!.Value).DefaultIfEmpty().Min();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"total: {won}/{shown} won; smallest window {(measured.Any(r => r.WindowMs is not null) ? smallest + " ms" : "-")}; " +
+            $"mean human win rate {(measured.Count > 0 ? measured.Average(r => r.WinRate).ToString("P1", CultureInfo.InvariantCulture) : "-")}; " +
+            $"{measured.Count(r => r.WinRate < 0.5)} level(s) under 50 %"));
         return 0;
     }
 
-    private static (BotResult Result, bool Recalled) Find(LevelSource levels, int index, TouchPlan? known, BotSettings? settings)
+    private static string Won(AttemptResult attempt, LevelTemplate t, TouchPlan plan, string? source) =>
+        $"won at step {attempt.EndFrame}, platform {attempt.PlatformHit + 1}/{t.Data.Goal.Platforms.Count}, {plan.Spans.Count - 1} hold(s){(source is null ? string.Empty : " (" + source + ")")}: {plan}";
+
+    private static string Rate(ForgivenessReport? report) =>
+        report is null ? "?" : report.WinRate.ToString("P0", CultureInfo.InvariantCulture).Replace(" ", string.Empty, StringComparison.Ordinal);
+
+    private static (BotResult Result, bool Recalled) Find(AttemptPool pool, int index, TouchPlan? known, BotSettings? settings)
     {
-        var search = new PlanSearch(levels, settings);
         if (known is not null)
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var replay = search.Evaluate(index, known);
+            var replay = pool.Play(index, known);
             if (replay.Won)
             {
                 return (new BotResult(known, replay, 1, clock.Elapsed), true);
             }
         }
 
-        return (search.Solve(index), false);
+        return (new PlanSearch(pool.Levels, settings, pool).Solve(index), false);
     }
 
     private static string Trim(string s, int n) => s.Length <= n ? s : s[..(n - 1)] + "…";

@@ -144,6 +144,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The solver's settings as text, so tools can tell when a change of them changes outcomes.</summary>
+    public string SolverDescription =>
+        $"substeps={_jitter.SubstepCount} iterations={_jitter.SolverIterations.solver},{_jitter.SolverIterations.relaxation} mode={_jitter.SolveMode} aux={_jitter.EnableAuxiliaryContactPoints} deactivation={_jitter.AllowDeactivation} friction={DefaultFriction}";
+
     internal JWorld Jitter => _jitter;
 
     /// <summary>Bodies in the Jitter world: one per rigid body and one per static collider.</summary>

@@ -3,11 +3,11 @@ using VaultRun.Game.Host;
 
 namespace VaultRun.Game.Tests.Bot;
 
-/// <summary>The bot's search on small levels: its plans have room around each hold, and it goes for the farthest platform.</summary>
+/// <summary>The bot's search on two small levels: its plans have room around each hold, it goes for the farthest platform, and the plan does not depend on the number of workers.</summary>
 public sealed class PlanSearchTests : IDisposable
 {
     // Water from 30 to 33 with a rock just past the edge: the pivot must stay on this side, a window of a few frames.
-    private const string Gap = """
+    internal const string Gap = """
         { "name": "Gap", "start": 0,
           "track": [ { "from": -6, "to": 30 }, { "from": 33, "to": 50 } ],
           "obstacles": [ { "from": 30.3, "to": 30.8, "bottom": -1.1, "top": 0.5 } ],
@@ -51,6 +51,20 @@ public sealed class PlanSearchTests : IDisposable
         Assert.True(result.Won);
         Assert.Equal(1, result.Attempt.PlatformHit);
         Assert.Equal(1, Play(levels, result.Plan).PlatformHit);
+    }
+
+    [Fact]
+    public void TheSamePlanIsFoundOnOneWorkerAsOnMany()
+    {
+        var levels = _fx.Custom(Gap);
+
+        var one = new PlanSearch(levels, workers: 1).Solve(0);
+        var many = new PlanSearch(levels, workers: 6).Solve(0);
+
+        Assert.True(one.Won);
+        Assert.Equal(one.Plan.Spans, many.Plan.Spans);
+        Assert.Equal(one.Evaluations, many.Evaluations);
+        Assert.Equal(one.Attempt, many.Attempt);
     }
 
     private static AttemptResult Play(LevelSource levels, TouchPlan plan)

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using VaultRun.Game.Bot;
+using VaultRun.Game.Host;
+
+// The bot's search from scratch on one level: wall and CPU seconds on every core, beside one thread in the same run.
+// Usage: SearchBench [level index ...]   (default: the first level and the level with the most holds in its proof)
+var data = Path.Combine(Path.GetTempPath(), "vaultrun-searchbench-" + Environment.ProcessId);
+GameApp.ConfigureApplication(data, null);
+var levels = new LevelSource();
+var list = levels.Current;
+var wanted = args.Length > 0
+    ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()
+    : new[] { 0, Enumerable.Range(0, list.levels.Length).OrderByDescending(i => LevelProofs.Current((LevelTemplate)list.levels[i])?.Plan.Length ?? 0).First() };
+
+// Warm up: tiered compilation settles on optimised code before anything is timed.
+new PlanSearch(levels, new BotSettings { MaxEvaluations = 400 }, workers: Environment.ProcessorCount).Solve(0);
+
+Console.WriteLine($"Bot search from scratch, {Environment.ProcessorCount} cores; wall and process CPU seconds, one thread beside every core in this run.");
+Console.WriteLine($"{"level",-24} {"workers",7} {"attempts",8} {"wall s",7} {"cpu s",7} {"speed-up",8}  plan");
+foreach (var level in wanted)
+{
+    var name = Path.GetFileNameWithoutExtension(((LevelTemplate)list.levels[level]).File);
+    var one = Measure(level, 1);
+    var all = Measure(level, Environment.ProcessorCount);
+    Print(name, 1, one, 1.0);
+    Print(name, Environment.ProcessorCount, all, one.Wall / all.Wall);
+    if (one.Result.Plan.ToString() != all.Result.Plan.ToString())
+    {
+        Console.WriteLine($"  DIFFERENT PLANS: one thread {one.Result.Plan}, every core {all.Result.Plan}");
+    }
+}
+
+try
+{
+    Directory.Delete(data, recursive: true);
+}
+catch (IOException)
+{
+}
+
+static (BotResult Result, double Wall, double Cpu) Measure(int level, int workers)
+{
+    GC.Collect();
+    var process = Process.GetCurrentProcess();
+    var cpu = process.TotalProcessorTime;
+    var clock = Stopwatch.StartNew();
+    var result = new PlanSearch(new LevelSource(), workers: workers).Solve(level);
+    var wall = clock.Elapsed.TotalSeconds;
+    process.Refresh();
+    return (result, wall, (process.TotalProcessorTime - cpu).TotalSeconds);
+}
+
+static void Print(string name, int workers, (BotResult Result, double Wall, double Cpu) m, double speedUp) =>
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{name,-24} {workers,7} {m.Result.Evaluations,8} {m.Wall,7:0.00} {m.Cpu,7:0.00} {speedUp,7:0.0}x  {(m.Result.Won ? m.Result.Plan.ToString() : "NOT WON")}"));

@@ -1,0 +1,63 @@
+using VaultRun.Game.Host;
+
+namespace VaultRun.Game.Bot;
+
+/// <summary>
+/// Plays attempts of one level list headless, many side by side: each worker thread keeps one game and reloads its
+/// scene for the next attempt instead of building a new world. A game stays on the thread that made it, because the
+/// game scene's per-scene state is per thread.
+/// </summary>
+public sealed class AttemptPool : IDisposable
+{
+    private readonly LevelSource _levels;
+    private readonly ThreadLocal<HeadlessGame> _games;
+    private long _attempts;
+
+    public AttemptPool(LevelSource levels, int maxFrames = 4000, int? workers = null)
+    {
+        _levels = levels;
+        MaxFrames = maxFrames;
+        Workers = Math.Max(1, workers ?? Environment.ProcessorCount);
+        _games = new ThreadLocal<HeadlessGame>(() => HeadlessGame.Start(_levels, 0, rethrow: false, captureLog: false), trackAllValues: true);
+    }
+
+    public LevelSource Levels => _levels;
+
+    /// <summary>The longest attempt played, in frames.</summary>
+    public int MaxFrames { get; }
+
+    /// <summary>How many attempts run at once.</summary>
+    public int Workers { get; }
+
+    /// <summary>Attempts played so far.</summary>
+    public long Attempts => Interlocked.Read(ref _attempts);
+
+    /// <summary>Plays one plan from the level's start on this thread's game.</summary>
+    public AttemptResult Play(int level, TouchPlan plan, Func<HeadlessGame, bool>? stopWhen = null, List<Player.State>? states = null, Action<HeadlessGame>? setUp = null)
+    {
+        Interlocked.Increment(ref _attempts);
+        var game = _games.Value!;
+        game.Restart(level);
+        setUp?.Invoke(game);
+        return game.Play(plan, MaxFrames, stopWhen, states);
+    }
+
+    /// <summary>Plays every plan, side by side; the results are in the plans' order, whatever the number of workers.</summary>
+    public AttemptResult[] PlayAll(int level, IReadOnlyList<TouchPlan> plans, Func<TouchPlan, Func<HeadlessGame, bool>?>? stopWhen = null, Action<HeadlessGame>? setUp = null)
+    {
+        var results = new AttemptResult[plans.Count];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Workers };
+        Parallel.For(0, plans.Count, options, i => results[i] = Play(level, plans[i], stopWhen?.Invoke(plans[i]), setUp: setUp));
+        return results;
+    }
+
+    public void Dispose()
+    {
+        foreach (var game in _games.Values)
+        {
+            game.Dispose();
+        }
+
+        _games.Dispose();
+    }
+}

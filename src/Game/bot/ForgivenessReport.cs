@@ -1,0 +1,31 @@
+using Newtonsoft.Json;
+
+namespace VaultRun.Game.Bot;
+
+/// <summary>How forgiving a winning plan is to a human hand: the timing window of each edge and the win rate under jitter.</summary>
+public sealed class ForgivenessReport
+{
+    /// <summary>The plan measured (the most forgiving one found, which may differ from the proof autoplay shows).</summary>
+    [JsonProperty("plan")]
+    public int[][] Plan { get; set; } = Array.Empty<int[]>();
+
+    /// <summary>For each press and release after the start tap, in order: steps it can move earlier and still win.</summary>
+    [JsonProperty("early")]
+    public int[] Early { get; set; } = Array.Empty<int>();
+
+    /// <summary>For each press and release after the start tap, in order: steps it can move later and still win.</summary>
+    [JsonProperty("late")]
+    public int[] Late { get; set; } = Array.Empty<int>();
+
+    /// <summary>The smallest edge's window, early plus late margin, in ms; null when the plan has no hold to time.</summary>
+    [JsonProperty("windowMs")]
+    public int? WindowMs { get; set; }
+
+    /// <summary>The share of the seeded jittered replays that still win.</summary>
+    [JsonProperty("winRate")]
+    public double WinRate { get; set; }
+
+    /// <summary>How many jittered replays the win rate was measured on.</summary>
+    [JsonProperty("replays")]
+    public int Replays { get; set; }
+}

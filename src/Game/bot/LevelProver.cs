@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using VaultRun.Game.Host;
+
+namespace VaultRun.Game.Bot;
+
+/// <summary>
+/// <c>--prove-levels</c>: for each level whose proof is missing or stale, searches a winning plan on every core,
+/// measures how forgiving the winning plans found are, and writes the proof beside the level. A current proof is
+/// replayed; one that no longer wins is reported as diverged and left as it is.
+/// </summary>
+public static class LevelProver
+{
+    public const int ExitDiverged = 2;
+    public const int ExitNotWon = 1;
+
+    public static int Run(LevelSource levels, TextWriter output, int? only = null, BotSettings? settings = null)
+    {
+        var list = levels.Current;
+        var status = 0;
+        settings ??= new BotSettings();
+        using var pool = new AttemptPool(levels, settings.MaxFrames);
+        for (var i = 0; i < list.levels.Length; i++)
+        {
+            if (list.levels[i] is not LevelTemplate level || (only is { } wanted && wanted % list.levels.Length != i))
+            {
+                continue;
+            }
+
+            if (list.IsStandIn(i))
+            {
+                output.WriteLine($"level {i}: its file was not loaded; nothing to prove.");
+                status = Math.Max(status, ExitNotWon);
+                continue;
+            }
+
+            status = Math.Max(status, Prove(pool, i, level, output, settings));
+            output.Flush();
+        }
+
+        return status;
+    }
+
+    private static int Prove(AttemptPool pool, int index, LevelTemplate level, TextWriter output, BotSettings settings)
+    {
+        var name = $"level {index} ({Path.GetFileNameWithoutExtension(level.File)})";
+        var (status, proof) = LevelProofs.Find(level);
+        if (status == ProofStatus.Current)
+        {
+            var replay = pool.Play(index, proof!.TouchPlan()!);
+            if (replay.Won && replay.EndFrame == proof.EndFrame)
+            {
+                output.WriteLine($"{name}: proof current, won at step {replay.EndFrame}.");
+                return 0;
+            }
+
+            if (replay.Won)
+            {
+                // Still a proof, but the simulation did not retrace it: worth knowing before it stops winning.
+                output.WriteLine($"{name}: proof current and won, but at step {replay.EndFrame} where it was found winning at step {proof.EndFrame}: this machine's simulation differs.");
+                return 0;
+            }
+
+            output.WriteLine($"{name}: DIVERGED: the proof's fingerprint matches but its plan {proof.TouchPlan()} does not win here " +
+                $"({replay.Outcome} at step {replay.EndFrame}); this machine's simulation gives other results. Left as it is; " +
+                $"if the game's code changed outcomes on purpose, delete {LevelProof.PathOf(level)} and run {LevelProofs.RefreshCommand(index)}.");
+            return ExitDiverged;
+        }
+
+        var clock = Stopwatch.StartNew();
+        output.WriteLine($"{name}: proof {(status == ProofStatus.Missing ? "missing" : "stale")}; searching on {pool.Workers} worker(s)...");
+        output.Flush();
+        var result = new PlanSearch(pool.Levels, settings, pool).Solve(index);
+        if (!result.Won)
+        {
+            output.WriteLine($"{name}: NOT WON after {result.Evaluations} attempts ({clock.Elapsed.TotalSeconds:0.0} s); got to z {result.Attempt.FurthestZ:0.0} with {result.Plan}.");
+            return ExitNotWon;
+        }
+
+        var report = MostForgiving(pool, index, result);
+        LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level), result.Plan, result.Attempt, report));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: proved in {clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts): {result.Plan}, platform {result.Attempt.PlatformHit + 1}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}."));
+        return 0;
+    }
+
+    /// <summary>The report of the most forgiving of the winning plans found: the highest win rate, then the widest window.</summary>
+    public static ForgivenessReport MostForgiving(AttemptPool pool, int index, BotResult result) =>
+        new[] { result.Plan }.Concat(result.OtherWins)
+            .Select(plan => Forgiveness.Measure(pool, index, plan))
+            .OrderByDescending(r => r.WinRate).ThenByDescending(r => r.WindowMs ?? int.MaxValue)
+            .First();
+
+    public static string FormatWindow(ForgivenessReport? report) =>
+        report is null ? "?" : report.WindowMs is { } ms ? ms.ToString(CultureInfo.InvariantCulture) + " ms" : "any";
+}

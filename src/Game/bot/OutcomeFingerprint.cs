@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using VaultRun.Game.Host;
+using VaultRun.Game.Scenes;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Bot;
+
+/// <summary>
+/// A digest of everything that decides how a plan plays out on a level: the level's data, and the runner, pole and
+/// ragdoll as the game scene builds them (every tuning field of their components, their bodies, colliders and
+/// joints) with the physics settings. A plan found for one fingerprint is only trusted under the same one.
+/// </summary>
+public static class OutcomeFingerprint
+{
+    private static readonly Lazy<string> Tuning = new(() => Digest(TuningText()));
+
+    /// <summary>The fingerprint of one level of the list with the game's current tuning.</summary>
+    public static string Of(LevelTemplate level) => Digest(level.Fingerprint + "\n" + Tuning.Value);
+
+    /// <summary>The tuning part alone, for tools that show why a fingerprint changed.</summary>
+    public static string TuningDigest => Tuning.Value;
+
+    /// <summary>
+    /// The tuning as text, one value a line, read from a game scene built on a world of its own. Drawing, sound and
+    /// effects are left out: they never change an outcome, and editing them should not make the proofs stale.
+    /// </summary>
+    public static string TuningText()
+    {
+        // On a thread of its own: a game scene claims its thread's per-scene state, which the caller's game keeps using.
+        string? text = null;
+        Exception? error = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                text = ReadTuning();
+            }
+            catch (Exception e)
+            {
+                error = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        return text ?? throw new InvalidOperationException("The tuning could not be read.", error);
+    }
+
+    private static string ReadTuning()
+    {
+        var list = SettingsAsset.CreateInstance<LevelList>();
+        list.levels = new Template[] { new LevelTemplate(BuiltInLevel.Data, "(built-in)", GameScene.LevelAssets) };
+        using var world = GameApp.CreateWorld(LevelSource.Of(list), new WorldSettings(), composition: false);
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        var text = new StringBuilder();
+        var physics = world.Physics;
+        text.Append("fixedDeltaTime=").AppendLine(Format(world.Time.FixedDeltaTime));
+        text.Append("gravity=").AppendLine(Format(physics.Gravity));
+        text.Append("teleport=").AppendLine(Format(physics.KinematicTeleportDistance));
+        text.Append("physics=").AppendLine(physics.SolverDescription);
+        var player = world.FindObjectOfType<Player>() ?? throw new InvalidOperationException("The game scene has no runner.");
+        Write(text, player.SceneObject);
+        Write(text, player.Pole.SceneObject.Root);
+        var manager = world.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("The game scene has no game manager.");
+        WriteFields(text, "GameManager", manager, new HashSet<object>(ReferenceEqualityComparer.Instance), 0);
+        return text.ToString();
+    }
+
+    private static string Digest(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
+
+    private static void Write(StringBuilder text, SceneObject obj)
+    {
+        var path = Path(obj);
+        var p = obj.Placement;
+        text.Append(path).Append(" layer=").Append(obj.Layer).Append(" active=").Append(obj.ActiveSelf)
+            .Append(" at=").Append(Format(p.LocalPosition)).Append(" rot=").Append(Format(p.LocalRotation))
+            .Append(" scale=").AppendLine(Format(p.LocalScale));
+        foreach (var component in obj.Components)
+        {
+            var ns = component.GetType().Namespace ?? string.Empty;
+            if (ns.StartsWith("VaultRun.Platform.Rendering", StringComparison.Ordinal) || ns.StartsWith("VaultRun.Platform.Audio", StringComparison.Ordinal) || ns.StartsWith("VaultRun.Game", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            WriteFields(text, path + ":" + component.GetType().Name, component, new HashSet<object>(ReferenceEqualityComparer.Instance), 0);
+        }
+
+        foreach (var child in p.Children)
+        {
+            Write(text, child.SceneObject);
+        }
+    }
+
+    private static void WriteFields(StringBuilder text, string prefix, object target, HashSet<object> seen, int depth)
+    {
+        if (!seen.Add(target) || depth > 4)
+        {
+            return;
+        }
+
+        for (var type = target.GetType(); type is not null && type != typeof(Component) && type != typeof(Behaviour) && type != typeof(object); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).OrderBy(f => f.Name, StringComparer.Ordinal))
+            {
+                WriteValue(text, prefix + "." + field.Name, field.GetValue(target), seen, depth);
+            }
+        }
+    }
+
+    private static void WriteValue(StringBuilder text, string name, object? value, HashSet<object> seen, int depth)
+    {
+        switch (value)
+        {
+            case null:
+                text.Append(name).AppendLine("=null");
+                return;
+            case float or double or Vector3 or Quaternion:
+                text.Append(name).Append('=').AppendLine(Format(value));
+                return;
+            case string or bool or Enum or LayerMask:
+                text.Append(name).Append('=').AppendLine(value.ToString());
+                return;
+            case IConvertible c when value.GetType().IsPrimitive:
+                text.Append(name).Append('=').AppendLine(c.ToString(CultureInfo.InvariantCulture));
+                return;
+            case Component component:
+                text.Append(name).Append("=>").AppendLine(component.IsDestroyed ? "destroyed" : Path(component.SceneObject) + ":" + component.GetType().Name);
+                return;
+            case SceneObject or Placement or World or Template or Delegate:
+                // Links to other objects, and the runtime's own handles: their contents are written where they live.
+                return;
+            case IEnumerable items:
+                var i = 0;
+                foreach (var item in items)
+                {
+                    WriteValue(text, name + "[" + i++ + "]", item, seen, depth + 1);
+                }
+
+                return;
+        }
+
+        var ns = value.GetType().Namespace ?? string.Empty;
+        if (ns.StartsWith("Jitter2", StringComparison.Ordinal) || ns.StartsWith("System", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        if (value.GetType().IsValueType && value.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Length == 0)
+        {
+            return;
+        }
+
+        WriteFields(text, name, value, seen, depth + 1);
+    }
+
+    private static string Path(SceneObject obj) =>
+        obj.Placement.Parent is { } parent ? Path(parent.SceneObject) + "/" + obj.Name : obj.Name;
+
+    private static string Format(object value) => value switch
+    {
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        Vector3 v => $"{Format(v.X)},{Format(v.Y)},{Format(v.Z)}",
+        Quaternion q => $"{Format(q.X)},{Format(q.Y)},{Format(q.Z)},{Format(q.W)}",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty,
+    };
+}

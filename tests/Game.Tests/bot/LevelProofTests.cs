@@ -1,0 +1,72 @@
+using VaultRun.Game.Bot;
+using VaultRun.Game.Host;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Tests.Bot;
+
+/// <summary>The proofs kept beside the levels: trusted only for the level and tuning they were found for.</summary>
+public sealed class LevelProofTests : IDisposable
+{
+    private readonly GameFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    [Fact]
+    public void AProofIsCurrentForItsLevelAndStaleOnceTheLevelChanges()
+    {
+        var levels = _fx.Custom(WholeAttemptTests.Hurdle);
+        var level = (LevelTemplate)levels.Current.levels[0];
+        Assert.Equal((ProofStatus.Missing, null), LevelProofs.Find(level));
+
+        var plan = TouchPlan.StartThen((100, 140));
+        LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level), plan, new AttemptResult(AttemptOutcome.Won, 400, 0, Player.State.Win, 60f), null));
+        var (status, proof) = LevelProofs.Find(level);
+        Assert.Equal(ProofStatus.Current, status);
+        Assert.Equal(plan.Spans, proof!.TouchPlan()!.Spans);
+
+        // The same file name with the hurdle moved: the old proof says nothing about it.
+        File.WriteAllText(level.File, WholeAttemptTests.Hurdle.Replace("\"from\": 24, \"to\": 24.6", "\"from\": 26, \"to\": 26.6", StringComparison.Ordinal));
+        var moved = new LevelTemplate(LevelLoader.Load(level.File), level.File, Scenes.GameScene.LevelAssets);
+        Assert.Equal(ProofStatus.Stale, LevelProofs.Find(moved).Status);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{ "fingerprint": "X", "plan": null }""")]
+    [InlineData("""{ "fingerprint": "X", "plan": [ null ] }""")]
+    [InlineData("""{ "fingerprint": "X", "plan": [ [5, 3] ] }""")]
+    [InlineData("""{ "plan": [ [1, 3] ] }""")]
+    public void AProofFileThatIsNotAProofCountsAsMissingWithAWarning(string text)
+    {
+        var levels = _fx.Custom(WholeAttemptTests.Hurdle);
+        var level = (LevelTemplate)levels.Current.levels[0];
+        Directory.CreateDirectory(Path.GetDirectoryName(LevelProof.PathOf(level))!);
+        File.WriteAllText(LevelProof.PathOf(level), text);
+        using var log = Log.Capture();
+
+        Assert.Equal(ProofStatus.Missing, LevelProofs.Find(level).Status);
+        Assert.Single(log.MessagesOf(LogLevel.Warning), m => m.Contains(LevelProof.PathOf(level), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheFingerprintCoversTheRunnerPoleRagdollAndPhysicsTuning()
+    {
+        var text = OutcomeFingerprint.TuningText();
+
+        Assert.Contains("Runner:Player._flyBoostPrePeak=2.25", text);
+        Assert.Contains("Pole:Pole._segmentLength=0.72", text);
+        Assert.Contains("Runner/Body/Hips:RigidBody._mass=6", text);
+        Assert.Contains("Runner/Body/Hips/Chest:SixAxisJoint._angularXLimit=", text);
+        Assert.Contains("gravity=0,-9.81,0", text);
+        Assert.Contains("fixedDeltaTime=0.02", text);
+        Assert.Contains("physics=substeps=1", text);
+
+        // Read twice from worlds of their own, after other games ran in this process: the same text.
+        using (var game = _fx.Start(0))
+        {
+            game.Play(TouchPlan.StartThen(), 200);
+        }
+
+        Assert.Equal(text, OutcomeFingerprint.TuningText());
+    }
+}
