@@ -30,7 +30,7 @@ public sealed class LevelCurveTests : IDisposable
         Assert.True(!tight.Any(), $"levels {first}-{last} need a window of {windowMs} ms and a win rate of {winRate:P0}: {string.Join("; ", tight)}");
     }
 
-    [Fact(Skip = "Not met yet: Rush Hour 100 ms, Steeplechase 80 ms and the Grand Final 60 ms still need reworking.")]
+    [Fact(Skip = "Not met yet: Rush Hour (100 ms) and the Grand Final (60 ms) still need reworking.")]
     public void NoLevelLeavesLessThan120Ms()
     {
         var reports = Reports();
@@ -38,7 +38,7 @@ public sealed class LevelCurveTests : IDisposable
         Assert.True(!tight.Any(), $"under 120 ms: {string.Join("; ", tight)}");
     }
 
-    [Fact(Skip = "Not met yet: Knock Knock (720 ms) to The Wall (340 ms), and The Wall to Early Release (200 ms).")]
+    [Fact]
     public void NoneOfTheFirstEightIsMuchTighterThanTheOneBefore()
     {
         var reports = Reports();
