@@ -30,7 +30,7 @@ public sealed class LevelCurveTests : IDisposable
         Assert.True(!tight.Any(), $"levels {first}-{last} need a window of {windowMs} ms and a win rate of {winRate:P0}: {string.Join("; ", tight)}");
     }
 
-    [Fact(Skip = "Not met yet: Rush Hour (100 ms) and the Grand Final (60 ms) still need reworking.")]
+    [Fact]
     public void NoLevelLeavesLessThan120Ms()
     {
         var reports = Reports();
