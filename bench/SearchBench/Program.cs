@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
+using VaultRun.SearchBench;
 
 // The bot's search from scratch on one level: wall and CPU seconds on every core, beside one thread in the same run.
 // Usage: SearchBench [level index ...]   (default: the first level and the level with the most holds in its proof)
@@ -17,7 +18,7 @@ var wanted = args.Length > 0
 new PlanSearch(levels, new BotSettings { MaxEvaluations = 400 }, workers: Environment.ProcessorCount).Solve(0);
 
 Console.WriteLine($"Bot search from scratch, {Environment.ProcessorCount} cores; wall and process CPU seconds, one thread beside every core in this run.");
-Console.WriteLine($"{"level",-24} {"workers",7} {"attempts",8} {"wall s",7} {"cpu s",7} {"speed-up",8}  plan");
+Console.WriteLine($"{"level",-24} {"workers",7} {"attempts",8} {"played",7} {"wall s",7} {"cpu s",7} {"speed-up",8}  plan");
 foreach (var level in wanted)
 {
     var name = Path.GetFileNameWithoutExtension(((LevelTemplate)list.levels[level]).File);
@@ -29,6 +30,38 @@ foreach (var level in wanted)
     {
         Console.WriteLine($"  DIFFERENT PLANS: one thread {one.Result.Plan}, every core {all.Result.Plan}");
     }
+}
+
+// Large-object heap per attempt: one reused world (a scene reload each) beside a new world each, same plan.
+using (var counter = new LargeObjectCounter())
+{
+    const int attempts = 200;
+    var plan = TouchPlan.StartThen();
+    long before;
+    using (var pool = new AttemptPool(levels, workers: 1))
+    {
+        // The pool's first world is built before counting: what is measured is the reload.
+        pool.Play(0, plan);
+        Thread.Sleep(500);
+        before = counter.Bytes;
+        for (var i = 0; i < attempts; i++)
+        {
+            pool.Play(0, plan);
+        }
+    }
+
+    Thread.Sleep(500);
+    var reused = counter.Bytes - before;
+    before = counter.Bytes;
+    for (var i = 0; i < attempts; i++)
+    {
+        using var game = HeadlessGame.Start(levels, 0, rethrow: false, captureLog: false);
+        game.Play(plan, 4000);
+    }
+
+    Thread.Sleep(500);
+    var fresh = counter.Bytes - before;
+    Console.WriteLine($"Large-object heap, {attempts} attempts of level 1 (ticks of about 100 KB): reused world {reused / attempts} B an attempt, new world each {fresh / attempts} B an attempt.");
 }
 
 try
@@ -53,4 +86,4 @@ static (BotResult Result, double Wall, double Cpu) Measure(int level, int worker
 
 static void Print(string name, int workers, (BotResult Result, double Wall, double Cpu) m, double speedUp) =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name,-24} {workers,7} {m.Result.Evaluations,8} {m.Wall,7:0.00} {m.Cpu,7:0.00} {speedUp,7:0.0}x  {(m.Result.Won ? m.Result.Plan.ToString() : "NOT WON")}"));
+        $"{name,-24} {workers,7} {m.Result.Evaluations,8} {m.Result.Played,7} {m.Wall,7:0.00} {m.Cpu,7:0.00} {speedUp,7:0.0}x  {(m.Result.Won ? m.Result.Plan.ToString() : "NOT WON")}"));

@@ -24,6 +24,8 @@ public sealed class AutoplayDirector
     private int _searchAttempts;
     private double _lastProgressLog;
     private AutoplayBanner? _banner;
+    private LevelList? _list;
+    private LevelList? _solvingList;
     private bool _playing;
     private double _endedAt = -1;
     private int _retries;
@@ -80,6 +82,7 @@ public sealed class AutoplayDirector
     private void StartSolving(int template, ProofStatus status)
     {
         _solvingTemplate = template;
+        _solvingList = _levels.Current;
         _searchAttempts = 0;
         _lastProgressLog = 0;
         _searchClock.Restart();
@@ -129,6 +132,14 @@ public sealed class AutoplayDirector
             return;
         }
 
+        // A level list read again (live editing) may hold changed levels: their plans are looked up afresh.
+        if (!ReferenceEquals(_list, _levels.Current))
+        {
+            _list = _levels.Current;
+            _plans.Clear();
+            _looked.Clear();
+        }
+
         var template = manager._levelManager.CurrentLevel() % _levels.Current.levels.Length;
         if (!_playing)
         {
@@ -172,6 +183,12 @@ public sealed class AutoplayDirector
                 _banner?.Hide();
                 var result = _solving.Result;
                 _solving = null;
+                if (!ReferenceEquals(_solvingList, _levels.Current))
+                {
+                    // Found for a level that has been edited since: of no use now.
+                    return;
+                }
+
                 _plans[_solvingTemplate] = result.Plan;
                 if (result.Won && _levels.Current.levels[_solvingTemplate] is LevelTemplate solved)
                 {

@@ -7,6 +7,9 @@ public sealed record BotResult(TouchPlan Plan, AttemptResult Attempt, int Evalua
 {
     public bool Won => Attempt.Won;
 
+    /// <summary>Attempts actually played: fewer than <see cref="Evaluations"/> where one attempt's result stood for others.</summary>
+    public long Played { get; init; }
+
     /// <summary>Other winning plans the search found on the way (a nearer finish, centred), which may be more forgiving.</summary>
     public IReadOnlyList<TouchPlan> OtherWins { get; init; } = Array.Empty<TouchPlan>();
 }

@@ -80,7 +80,7 @@ public static class LevelProver
         var report = MostForgiving(pool, index, result);
         LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level), result.Plan, result.Attempt, report));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: proved in {clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts): {result.Plan}, platform {result.Attempt.PlatformHit + 1}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}."));
+            $"{name}: proved in {clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played): {result.Plan}, platform {result.Attempt.PlatformHit + 1}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}."));
         return 0;
     }
 

@@ -7,6 +7,7 @@ using System.Text;
 using VaultRun.Game.Host;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
+using VaultRun.Platform.Physics;
 
 namespace VaultRun.Game.Bot;
 
@@ -131,7 +132,7 @@ public static class OutcomeFingerprint
             case Component component:
                 text.Append(name).Append("=>").AppendLine(component.IsDestroyed ? "destroyed" : Path(component.SceneObject) + ":" + component.GetType().Name);
                 return;
-            case SceneObject or Placement or World or Template or Delegate:
+            case SceneObject or Placement or World or Template or Delegate or PhysicsWorld:
                 // Links to other objects, and the runtime's own handles: their contents are written where they live.
                 return;
             case IEnumerable items:
@@ -144,8 +145,11 @@ public static class OutcomeFingerprint
                 return;
         }
 
+        // The physics layer's own bookkeeping (body links, shapes, built constraints) follows from the components
+        // and changes with the engine's code, not with the tuning; of its data objects only materials count.
         var ns = value.GetType().Namespace ?? string.Empty;
-        if (ns.StartsWith("Jitter2", StringComparison.Ordinal) || ns.StartsWith("System", StringComparison.Ordinal))
+        if (ns.StartsWith("Jitter2", StringComparison.Ordinal) || ns.StartsWith("System", StringComparison.Ordinal) ||
+            (ns == typeof(PhysicsWorld).Namespace && !value.GetType().IsValueType && value is not PhysicsMaterial))
         {
             return;
         }

@@ -12,8 +12,11 @@ namespace VaultRun.Game.Bot;
 /// </summary>
 public sealed class PlanSearch
 {
-    /// <summary>How many candidate holds are played side by side at a time.</summary>
-    private const int Batch = 60;
+    /// <summary>
+    /// How many candidate holds are played side by side at a time: sixteen presses of fifteen lengths, so the longest
+    /// hold of each press, played first, keeps the cores busy too. A constant, so the count does not depend on the cores.
+    /// </summary>
+    private const int Batch = 240;
 
     private readonly LevelSource _levels;
     private readonly BotSettings _settings;
@@ -79,6 +82,7 @@ public sealed class PlanSearch
 
     private BotResult SolveOn(int levelIndex)
     {
+        var played = _pool.Attempts;
         var clock = Stopwatch.StartNew();
         _evaluations = 0;
         var start = new List<TouchSpan>(TouchPlan.StartThen().Spans);
@@ -108,7 +112,7 @@ public sealed class PlanSearch
             best = Centre(levelIndex, best);
         }
 
-        return new BotResult(best.Plan, best.Result, _evaluations, clock.Elapsed) { OtherWins = others };
+        return new BotResult(best.Plan, best.Result, _evaluations, clock.Elapsed) { OtherWins = others, Played = _pool.Attempts - played };
     }
 
     private (TouchPlan Plan, AttemptResult Result) Search(int level, List<TouchSpan> prefix, AttemptResult prefixResult, List<Player.State> prefixStates, int depth, (TouchPlan Plan, AttemptResult Result) best)
@@ -150,11 +154,7 @@ public sealed class PlanSearch
                 return best;
             }
 
-            var results = EvaluateAll(level, batch.Select(h => Plan(prefix, h)).ToList(), p =>
-            {
-                var release = p.Spans[^1].Release;
-                return g => g.Frame >= release + _settings.SurviveFrames && g.Runner.CurrentState == Player.State.Running && g.Runner.Position().Z > passZ;
-            });
+            var results = EvaluateHolds(level, prefix, batch, passZ);
             for (var i = 0; i < batch.Count; i++)
             {
                 if (results[i].Won)
@@ -200,6 +200,59 @@ public sealed class PlanSearch
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Plays candidate holds after the prefix, each stopped once the runner runs again past <paramref name="passZ"/>.
+    /// The longest hold of each press is played first: when it ended the level while still held, every shorter hold
+    /// of that press released after that end would play out the same, so it is given that result instead of played.
+    /// </summary>
+    private AttemptResult[] EvaluateHolds(int level, List<TouchSpan> prefix, List<TouchSpan> holds, float passZ)
+    {
+        Func<HeadlessGame, bool> Survived(TouchPlan plan)
+        {
+            var release = plan.Spans[^1].Release;
+            return g => g.Frame >= release + _settings.SurviveFrames && g.Runner.CurrentState == Player.State.Running && g.Runner.Position().Z > passZ;
+        }
+
+        Count(holds.Count);
+        var longest = holds.Select((h, i) => (h, i)).GroupBy(x => x.h.Press).Select(g => g.MaxBy(x => x.h.Release).i).ToList();
+        var first = _pool.PlayAll(level, longest.Select(i => Plan(prefix, holds[i])).ToList(), Survived);
+        var results = new AttemptResult?[holds.Count];
+        var byPress = new Dictionary<int, AttemptResult>();
+        for (var k = 0; k < longest.Count; k++)
+        {
+            results[longest[k]] = first[k];
+            byPress[holds[longest[k]].Press] = first[k];
+        }
+
+        var rest = new List<int>();
+        for (var i = 0; i < holds.Count; i++)
+        {
+            if (results[i] is not null)
+            {
+                continue;
+            }
+
+            // Two frames of margin: a touch is seen on the step after the frame that samples it.
+            var known = byPress[holds[i].Press];
+            if (known.EndFrame >= 0 && !known.StoppedEarly && holds[i].Release > known.EndFrame + 2)
+            {
+                results[i] = known;
+            }
+            else
+            {
+                rest.Add(i);
+            }
+        }
+
+        var played = _pool.PlayAll(level, rest.Select(i => Plan(prefix, holds[i])).ToList(), Survived);
+        for (var k = 0; k < rest.Count; k++)
+        {
+            results[rest[k]] = played[k];
+        }
+
+        return results.Select(r => r!).ToArray();
     }
 
     private static IEnumerable<TouchSpan> Spread(List<TouchSpan> holds, int count)

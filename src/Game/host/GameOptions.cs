@@ -12,7 +12,7 @@ public sealed class GameOptions
         "  --data-dir DIR      where saves and preferences go (default: the platform's user data folder)\n" +
         "  --content DIR       the content folder (default: found next to the program)\n" +
         "  --watch             reload the level when a level file or the level list changes on disk\n" +
-        "  --list-levels       print every level (or the one given by --level) with what it uses and the bot's result\n" +
+        "  --list-levels       print every level (or the one given by --level): what it uses, its window, win rate and the bot's result\n" +
         "  --prove-levels      search the levels (or the one given by --level) whose shipped proof is missing or stale, write their proofs\n" +
         "  --export-sounds DIR write the game's sounds as WAV files to DIR (to listen to a changed recipe) and exit\n" +
         "  --scene NAME        start in another scene: game (default) or samples\n" +

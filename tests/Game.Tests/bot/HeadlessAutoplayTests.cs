@@ -14,8 +14,9 @@ public sealed class HeadlessAutoplayTests : IDisposable
     public void ALevelWithoutAProofIsSearchedWhileGameTimeWaitsAndTheNextPlaysItsProof()
     {
         // Regression: the game-time loop ran ahead of the background search and won nothing.
+        var shipped = ContentPaths.ContentRoot;
         var content = Path.Combine(_fx.DataDir, "content");
-        CopyFolder(ContentPaths.ContentRoot, content);
+        CopyFolder(shipped, content);
         File.Delete(Path.Combine(content, "levels", "proofs", "01_first_vault.json"));
         var output = new StringWriter();
         var previous = Console.Out;
@@ -28,7 +29,10 @@ public sealed class HeadlessAutoplayTests : IDisposable
         finally
         {
             Console.SetOut(previous);
-            GameApp.ConfigureApplication(_fx.DataDir, null);
+
+            // The run pointed the process at the copy, which goes with this test's folder.
+            GameApp.ConfigureApplication(_fx.DataDir, shipped);
+            Resources.UnloadAll();
         }
 
         Assert.Contains(log.Messages, m => m.StartsWith("Autoplay: level 1 (--level 0) has no current proof (missing)", StringComparison.Ordinal));

@@ -1,0 +1,41 @@
+using VaultRun.Game.Bot;
+using VaultRun.Game.Host;
+
+namespace VaultRun.Game.Tests.Bot;
+
+/// <summary><c>--prove-levels</c>: a missing proof is searched and written, a current one replayed, and one that no longer wins is called diverged.</summary>
+public sealed class LevelProverTests : IDisposable
+{
+    private readonly GameFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    [Fact]
+    public void AMissingProofIsWrittenACurrentOneReplayedAndALosingCurrentOneReportedAsDiverged()
+    {
+        var levels = _fx.Custom(WholeAttemptTests.Hurdle);
+        var level = (LevelTemplate)levels.Current.levels[0];
+
+        var first = new StringWriter();
+        Assert.Equal(0, LevelProver.Run(levels, first));
+        Assert.Contains("proof missing; searching", first.ToString());
+        var (status, proof) = LevelProofs.Find(level);
+        Assert.Equal(ProofStatus.Current, status);
+        Assert.NotNull(proof!.Report);
+        using (var game = HeadlessGame.Start(levels, 0, captureLog: false))
+        {
+            Assert.Equal(proof.EndFrame, game.Play(proof.TouchPlan()!, 4000).EndFrame);
+        }
+
+        var second = new StringWriter();
+        Assert.Equal(0, LevelProver.Run(levels, second));
+        Assert.Contains($"proof current, won at step {proof.EndFrame}.", second.ToString());
+
+        // The fingerprint matches but the plan (the start tap alone) runs into the hurdle: the results differ, it is not stale.
+        LevelProofs.Save(level, LevelProof.Of(proof.Fingerprint, TouchPlan.StartThen(), new AttemptResult(AttemptOutcome.Won, 300, 0, Player.State.Win, 60f), null));
+        var third = new StringWriter();
+        Assert.Equal(LevelProver.ExitDiverged, LevelProver.Run(levels, third));
+        Assert.Contains("DIVERGED", third.ToString());
+        Assert.Equal(TouchPlan.StartThen().Spans, LevelProofs.Find(level).Proof!.TouchPlan()!.Spans);
+    }
+}
