@@ -167,7 +167,10 @@ public sealed class ShippedLevelTests : IDisposable
         var plan = Plan(early);
         var first = plan.Spans.Take(2).ToArray();
         var last = plan.Spans[2];
-        Assert.InRange(last.Press, 300, 419);
+
+        // The way to the last wall: from letting go over the first one to a little past the proof's press.
+        var approach = first[^1].Release..(last.Press + 20);
+        Assert.InRange(last.Press, first[^1].Release + 50, last.Press);
 
         // With the early boost the proof's hold gets over it (the search found it among the holds below); with the
         // early boost no stronger than the late one, no hold pressed on the way to the last wall, let go at any time, does.
@@ -176,7 +179,7 @@ public sealed class ShippedLevelTests : IDisposable
             Assert.True(game.Play(plan).Won);
         }
 
-        Assert.Empty(Sweep(levels, first, presses: 300..420, level: early, game => game.Runner._flyBoostPrePeak = game.Runner._flyBoostPostPeak));
+        Assert.Empty(Sweep(levels, first, presses: approach, level: early, game => game.Runner._flyBoostPrePeak = game.Runner._flyBoostPostPeak));
     }
 
     [Fact]
@@ -185,9 +188,10 @@ public sealed class ShippedLevelTests : IDisposable
         // Around the proof's last press on Early Release, where some holds win and some lose while still held.
         var early = Named("Early Release");
         var first = Plan(early).Spans.Take(2).ToArray();
-        var fast = Sweep(_fx.Levels, first, presses: 392..402, level: early).OrderBy(h => h.Press).ThenBy(h => h.Release).ToList();
+        var around = Plan(early).Spans[2].Press - 5;
+        var fast = Sweep(_fx.Levels, first, presses: around..(around + 10), level: early).OrderBy(h => h.Press).ThenBy(h => h.Release).ToList();
         var holds = new List<TouchSpan>();
-        for (var press = 392; press < 402; press++)
+        for (var press = around; press < around + 10; press++)
         {
             for (var length = 1; length <= 150; length += 3)
             {

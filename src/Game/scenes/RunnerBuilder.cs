@@ -103,6 +103,8 @@ internal static class RunnerBuilder
 
         var ragdoll = body.AddComponent<Ragdoll>();
         ragdoll.material = material;
+        ragdoll._substeps = 4;
+        ragdoll._solverIterations = 8;
         ragdoll.GetRigidbodies();
         ragdoll._detachableCollider = new List<Collider> { cap.GetComponent<Collider>()! };
         return ragdoll;
@@ -116,8 +118,9 @@ internal static class RunnerBuilder
         var rb = limb.AddComponent<RigidBody>();
         rb.Mass = mass;
         rb.IsKinematic = true;
-        rb.LinearDamping = 0.05f;
+        rb.LinearDamping = 0.3f;
         rb.AngularDamping = 0.3f;
+        rb.ContinuousCollision = true;
         Collider collider = shape switch
         {
             ShapeKind.Sphere => limb.AddComponent<SphereCollider>(),
@@ -156,6 +159,10 @@ internal static class RunnerBuilder
             joint.AngularXLimit = limit;
             joint.AngularYLimit = limit * 0.5f;
             joint.AngularZLimit = limit * 0.5f;
+
+            // A drive with no spring is friction in the joint: limbs stop swinging once the body has fallen.
+            joint.RotationDriveMode = RotationDriveMode.Slerp;
+            joint.SlerpDrive = new JointDrive(0f, 1f, 5f);
         }
 
         return limb;

@@ -17,7 +17,26 @@ public sealed class Ragdoll : Behaviour
     /// <summary>Given to every limb collider by <see cref="GetRigidbodies"/>.</summary>
     public PhysicsMaterial? material;
 
+    /// <summary>Solver substeps the world runs while this body is a ragdoll: a chain of light limbs needs them to hold together.</summary>
+    [SerializeField] internal int _substeps = 1;
+
+    /// <summary>Solver passes per substep while this body is a ragdoll, so the heavy trunk does not press a limb into the ground.</summary>
+    [SerializeField] internal int _solverIterations = 1;
+
+    /// <summary>A ragdoll whose every limb moved slower than this, on average, over two rest windows in a row is put to sleep.</summary>
+    [SerializeField] internal float _restSpeed = 0.15f;
+
+    /// <summary>Seconds of game time in one rest window.</summary>
+    [SerializeField] internal float _restWindow = 0.2f;
+
     private bool _ragdolled;
+    private bool _live;
+    private int _substepsBefore;
+    private int _iterationsBefore;
+    private bool _solverRaised;
+    private Vector3[] _restMarks = Array.Empty<Vector3>();
+    private float _windowTime;
+    private int _stillWindows;
 
     /// <summary>The state the keyboard toggle last asked for.</summary>
     public bool Ragdolled => _ragdolled;
@@ -56,6 +75,16 @@ public sealed class Ragdoll : Behaviour
         }
 
         _animator!.Enabled = !enable;
+        _live = enable;
+        if (enable)
+        {
+            RaiseSolver();
+            StartRestWatch();
+        }
+        else
+        {
+            RestoreSolver();
+        }
     }
 
     /// <summary>Switches one collider and the kinematic flag of the body on its own object.</summary>
@@ -103,6 +132,64 @@ public sealed class Ragdoll : Behaviour
 
     protected override void Awake() => Ragdollize(false);
 
+    protected override void FixedUpdate(float fixedDeltaTime)
+    {
+        if (!_live)
+        {
+            return;
+        }
+
+        _windowTime += fixedDeltaTime;
+        if (_windowTime < _restWindow)
+        {
+            return;
+        }
+
+        var restDistance = _restSpeed * _windowTime;
+        _windowTime = 0f;
+        var still = true;
+        var awake = false;
+        var limbs = _ragdollColliders!;
+        for (var i = 0; i < limbs.Count; i++)
+        {
+            var body = RestBody(limbs[i]);
+            if (body is null)
+            {
+                continue;
+            }
+
+            // The middle of the limb, not its joint end, which barely moves while the limb swings about it.
+            var at = limbs[i].Placement.TransformPoint(limbs[i].Center);
+            still &= Vector3.DistanceSquared(at, _restMarks[i]) < restDistance * restDistance;
+            awake |= !body.IsSleeping;
+            _restMarks[i] = at;
+        }
+
+        _stillWindows = still ? _stillWindows + 1 : 0;
+
+        // Solver jitter keeps a heap of jointed limbs trembling in place long after it has fallen; a body that has
+        // stopped moving is put to rest, and whatever hits it later wakes it.
+        if (_stillWindows >= 2 && awake)
+        {
+            for (var i = 0; i < limbs.Count; i++)
+            {
+                RestBody(limbs[i])?.Sleep();
+            }
+
+            awake = false;
+        }
+
+        // The finer solver is paid for only while the body moves.
+        if (awake)
+        {
+            RaiseSolver();
+        }
+        else
+        {
+            RestoreSolver();
+        }
+    }
+
     protected override void Update(float deltaTime)
     {
         if (World.Input.GetKeyDown(Key.R))
@@ -117,6 +204,55 @@ public sealed class Ragdoll : Behaviour
         if (_ragdollColliders is null)
         {
             GetRigidbodies();
+        }
+    }
+
+    protected override void OnDisable() => RestoreSolver();
+
+    /// <summary>The body of a limb that stays with the ragdoll; the parts cut loose come to rest by themselves.</summary>
+    private RigidBody? RestBody(Collider limb) =>
+        _detachableCollider.Contains(limb) ? null : limb.SceneObject.GetComponent<RigidBody>();
+
+    private void StartRestWatch()
+    {
+        var limbs = _ragdollColliders!;
+        if (_restMarks.Length != limbs.Count)
+        {
+            _restMarks = new Vector3[limbs.Count];
+        }
+
+        for (var i = 0; i < limbs.Count; i++)
+        {
+            _restMarks[i] = limbs[i].Placement.TransformPoint(limbs[i].Center);
+        }
+
+        _windowTime = 0f;
+        _stillWindows = 0;
+    }
+
+    /// <summary>The world's solver works harder while the body is a ragdoll, and as before once it is not.</summary>
+    private void RaiseSolver()
+    {
+        var physics = World.Physics;
+        if (_solverRaised)
+        {
+            return;
+        }
+
+        _substepsBefore = physics.SubstepCount;
+        _iterationsBefore = physics.SolverIterations;
+        physics.SubstepCount = Math.Max(_substepsBefore, _substeps);
+        physics.SolverIterations = Math.Max(_iterationsBefore, _solverIterations);
+        _solverRaised = true;
+    }
+
+    private void RestoreSolver()
+    {
+        if (_solverRaised)
+        {
+            World.Physics.SubstepCount = _substepsBefore;
+            World.Physics.SolverIterations = _iterationsBefore;
+            _solverRaised = false;
         }
     }
 }

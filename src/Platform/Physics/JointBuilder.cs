@@ -47,6 +47,35 @@ internal static class JointBuilder
         return built;
     }
 
+    /// <summary>
+    /// Puts a built joint's linear anchors back on its objects' points after a body's centre of mass moved (Jitter
+    /// holds them relative to it), keeping the angular limits as they were built. False when the linear part cannot be
+    /// moved and the joint has to be built again.
+    /// </summary>
+    public static bool Reanchor(SixAxisJoint joint, JointConstraints built, BodyLink link, BodyLink? connected)
+    {
+        var anchor = link.Placement.TransformPoint(joint.Anchor);
+        var connectedAnchor = connected is null ? joint.ConnectedAnchor : connected.Placement.TransformPoint(joint.ConnectedAnchor);
+        foreach (var constraint in built.Constraints)
+        {
+            switch (constraint)
+            {
+                case BallSocket socket:
+                    socket.Anchor1 = anchor;
+                    socket.Anchor2 = connectedAnchor;
+                    break;
+                case DistanceLimit distance:
+                    distance.Anchor1 = anchor;
+                    distance.Anchor2 = connectedAnchor;
+                    break;
+                case PointOnLine or PointOnPlane:
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Spring and damper as Jitter's softness and bias (the soft-constraint form), clamped so stiff values stay stable.</summary>
     public static (float Softness, float Bias) DriveSoftnessAndBias(float spring, float damper, float substepLength)
     {
@@ -218,6 +247,19 @@ internal static class JointBuilder
         _ => FreeSwingDegrees,
     };
 
+    /// <summary>Gives a built joint's drive the softness and bias for a new substep length.</summary>
+    public static void Retune(SixAxisJoint joint, JointConstraints built, float substepLength)
+    {
+        foreach (var constraint in built.Constraints)
+        {
+            if (constraint is AngularServo servo)
+            {
+                var drive = joint.SlerpDrive;
+                (servo.Softness, servo.Bias) = DriveSoftnessAndBias(drive.Spring, drive.Damper, substepLength);
+            }
+        }
+    }
+
     private static void AddDrive(JWorld world, JointConstraints built, SixAxisJoint joint, float substepLength)
     {
         var drive = joint.SlerpDrive;
@@ -228,9 +270,7 @@ internal static class JointBuilder
 
         var servo = world.CreateConstraint<AngularServo>(built.Body1, built.Body2);
         servo.Initialize();
-        var (softness, bias) = DriveSoftnessAndBias(drive.Spring, drive.Damper, substepLength);
-        servo.Softness = softness;
-        servo.Bias = bias;
+        (servo.Softness, servo.Bias) = DriveSoftnessAndBias(drive.Spring, drive.Damper, substepLength);
 
         // Initialize resets the torque to zero, so it is set afterwards.
         servo.MaximumTorque = drive.MaximumForce >= float.MaxValue ? float.PositiveInfinity : drive.MaximumForce;

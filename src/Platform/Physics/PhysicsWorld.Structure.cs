@@ -74,11 +74,12 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        _recentred.Clear();
         foreach (var link in _bodyLinks)
         {
-            if (link.MassDirty)
+            if (link.MassDirty && UpdateMass(link))
             {
-                UpdateMass(link);
+                _recentred.Add(link.Body);
             }
         }
 
@@ -236,13 +237,16 @@ public sealed partial class PhysicsWorld
         shape.LocalPosition = Vector3.Transform(collider.TransformPoint(shape.Owner.Center) - hostPlacement.Position, inverse);
     }
 
-    /// <summary>Mass, inertia and centre of mass from the solid shapes (triggers weigh nothing); the object stays where it is.</summary>
-    private void UpdateMass(BodyLink link)
+    /// <summary>
+    /// Mass, inertia and centre of mass from the solid shapes (triggers weigh nothing); the object stays where it is.
+    /// True when the centre of mass moved, and with it the Jitter body.
+    /// </summary>
+    private bool UpdateMass(BodyLink link)
     {
         link.MassDirty = false;
         if (link.Component is not { } component)
         {
-            return;
+            return false;
         }
 
         var volume = 0f;
@@ -292,13 +296,16 @@ public sealed partial class PhysicsWorld
         link.Body.SetMassInertia(inertia, component.Mass, false);
         ApplyMaterial(link.Body, material);
 
-        if (previous != centreOfMass)
+        if (previous == centreOfMass)
         {
-            link.PlacementPose(out var position, out var rotation);
-            link.Body.Position = position;
-            link.TargetPosition = position;
-            link.TargetRotation = rotation;
+            return false;
         }
+
+        link.PlacementPose(out var position, out var rotation);
+        link.Body.Position = position;
+        link.TargetPosition = position;
+        link.TargetRotation = rotation;
+        return true;
     }
 
     private void SyncJoint(SixAxisJoint joint)
@@ -318,7 +325,18 @@ public sealed partial class PhysicsWorld
                        ReferenceEquals(built.Body2, connected?.Body ?? _jitter.NullBody) && built.Version == joint.Version;
             if (same)
             {
-                return;
+                // Jitter keeps anchors relative to the centre of mass; the joint's points are fixed to the objects.
+                if (_recentred.Contains(built.Body1) || _recentred.Contains(built.Body2))
+                {
+                    if (JointBuilder.Reanchor(joint, built, own!, connected))
+                    {
+                        return;
+                    }
+                }
+                else
+                {
+                    return;
+                }
             }
 
             DestroyJoint(joint);

@@ -15,6 +15,8 @@ namespace VaultRun.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private const float DefaultFriction = 0.6f;
+    private const int MaximumSubsteps = 32;
+    private const int MaximumSolverIterations = 64;
 
     private readonly World _world;
     private readonly JWorld _jitter;
@@ -32,6 +34,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderShape> _triggers = new();
     private readonly Dictionary<ulong, ColliderShape> _shapes = new();
     private readonly List<ContactEvent> _events = new();
+    private readonly HashSet<Jitter2.Dynamics.RigidBody> _recentred = new(ReferenceEqualityComparer.Instance);
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private LayerMask _rayMask;
     private bool _structureDirty;
@@ -93,6 +96,54 @@ public sealed partial class PhysicsWorld
             }
 
             _teleportDistance = value;
+        }
+    }
+
+    /// <summary>
+    /// How many solver passes one fixed step is cut into. More hold chains of joints and fast small bodies together
+    /// better, at that many times the solver's cost; the step's length, damping and drives keep their meaning.
+    /// </summary>
+    public int SubstepCount
+    {
+        get => _jitter.SubstepCount;
+        set
+        {
+            if (value is < 1 or > MaximumSubsteps)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The substep count must be from 1 to {MaximumSubsteps}.");
+            }
+
+            if (value == _jitter.SubstepCount)
+            {
+                return;
+            }
+
+            _jitter.SubstepCount = value;
+
+            // Drives are tuned per substep; built ones are retuned in place so they keep their rest pose.
+            var substep = _world.Time.FixedDeltaTime / value;
+            foreach (var joint in _joints)
+            {
+                if (joint.Built is { } built)
+                {
+                    JointBuilder.Retune(joint, built, substep);
+                }
+            }
+        }
+    }
+
+    /// <summary>Solver passes over the contacts and joints in each substep; more stop heavy bodies crushing light ones into the ground.</summary>
+    public int SolverIterations
+    {
+        get => _jitter.SolverIterations.solver;
+        set
+        {
+            if (value is < 1 or > MaximumSolverIterations)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The solver iterations must be from 1 to {MaximumSolverIterations}.");
+            }
+
+            _jitter.SolverIterations = (value, _jitter.SolverIterations.relaxation);
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class RigidBody : Component
     private bool _useGravity = true;
     private float _linearDamping;
     private float _angularDamping = 0.05f;
+    private bool _continuousCollision;
 
     /// <summary>Kinematic bodies follow their placement (driven by velocity, so they push dynamic ones); others are simulated.</summary>
     public bool IsKinematic
@@ -115,6 +116,23 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Checks the body's sweep between steps, so a small fast body (a limb thrown at the ground) stops at the surface
+    /// instead of sinking into it; it costs collision work while the body moves fast.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set
+        {
+            _continuousCollision = value;
+            if (Link is not null)
+            {
+                Link.Body.EnableCcd = value;
+            }
+        }
+    }
+
     /// <summary>True while the simulation has put the body to rest; it wakes when touched, pushed or moved.</summary>
     public bool IsSleeping => Link is not null && !_isKinematic && !Link.Body.IsActive;
 
@@ -126,8 +144,20 @@ public sealed class RigidBody : Component
     /// <summary>Forces added since the last step; they change the velocity over the next step.</summary>
     internal Vector3 PendingForce { get; set; }
 
-    /// <summary>Puts the body to rest at the start of the next step.</summary>
-    public void Sleep() => Link?.Body.SetActivationState(false);
+    /// <summary>
+    /// Puts the body to rest now, with the bodies it is joined to or touching: they stop where they are, until
+    /// something wakes them.
+    /// </summary>
+    public void Sleep()
+    {
+        if (Link is null || _isKinematic || !Link.Body.IsActive)
+        {
+            return;
+        }
+
+        // A deferred deactivation keeps the body's last velocities; a body at rest has none.
+        Link.Body.World.ForceSleepIsland(Link.Body.Island);
+    }
 
     /// <summary>Wakes the body at the start of the next step.</summary>
     public void WakeUp() => Link?.Body.SetActivationState(true);
@@ -191,6 +221,7 @@ public sealed class RigidBody : Component
     {
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
+        body.EnableCcd = _continuousCollision;
         if (!_isKinematic)
         {
             body.Velocity = _velocity;

@@ -163,6 +163,27 @@ public class RagdollTests
     }
 
     [Fact]
+    public void TheWorldsSolverWorksHarderOnlyWhileTheBodyIsARagdoll()
+    {
+        var b = Build();
+        b.Ragdoll._substeps = 8;
+        b.Ragdoll._solverIterations = 12;
+        var physics = b.World.Physics;
+
+        b.Ragdoll.Ragdollize(true);
+        b.Ragdoll.Ragdollize(true);
+        Assert.Equal((8, 12), (physics.SubstepCount, physics.SolverIterations));
+
+        b.Ragdoll.Ragdollize(false);
+        Assert.Equal((1, 6), (physics.SubstepCount, physics.SolverIterations));
+
+        // A body that goes away while it is a ragdoll (the scene reloads) leaves the world as it found it.
+        b.Ragdoll.Ragdollize(true);
+        b.Ragdoll.SceneObject.SetActive(false);
+        Assert.Equal((1, 6), (physics.SubstepCount, physics.SolverIterations));
+    }
+
+    [Fact]
     public void EditingWithoutALimbListCollectsOne()
     {
         var b = Build();

@@ -177,6 +177,83 @@ public class JointTests
         }
     }
 
+    [Fact]
+    public void JointsBuiltWhileTheCollidersWereOffHoldOnceTheyAreOn()
+    {
+        // The game's ragdoll: limbs without colliders while animated, so their centres of mass sit at their origins;
+        // switching the colliders on moved the centres and left the joints pulling at the old points.
+        List<RigidBody>? limbs = null;
+        var world = Create(w =>
+        {
+            Ground(w);
+            limbs = Rigs.Ragdoll(w, new Vector3(0, 0.05f, 0));
+            foreach (var limb in limbs)
+            {
+                limb.GetComponent<Collider>()!.Enabled = false;
+            }
+        });
+        world.Steps(3);
+
+        // As the game runs its ragdoll; at one substep the chain itself gives by a few centimetres.
+        world.Physics.SubstepCount = 8;
+        foreach (var limb in limbs!)
+        {
+            limb.GetComponent<Collider>()!.Enabled = true;
+            limb.IsKinematic = false;
+        }
+
+        for (var step = 0; step < 150; step++)
+        {
+            world.Steps(1);
+            foreach (var limb in limbs.Skip(1))
+            {
+                var joint = limb.GetComponent<SixAxisJoint>()!;
+                var gap = Vector3.Distance(limb.Placement.TransformPoint(joint.Anchor), joint.ConnectedBody!.Placement.TransformPoint(joint.ConnectedAnchor));
+                Assert.True(gap < 0.03f, $"{limb.Name} came loose by {gap} at step {step}");
+            }
+        }
+    }
+
+    [Fact]
+    public void ADriveKeepsItsStrengthWhenTheSubstepCountChangesAfterItWasBuilt()
+    {
+        // Drives are tuned per substep: one built for a single substep and then run on four would pull harder.
+        List<RigidBody> Dropped(bool countBeforeBuild)
+        {
+            List<RigidBody>? pole = null;
+            var world = Create(w =>
+            {
+                Ground(w);
+                pole = Rigs.Pole(w, new Vector3(0, 1.5f, 0), 6);
+                foreach (var joint in w.FindObjectsOfType<SixAxisJoint>())
+                {
+                    joint.SlerpDrive = new JointDrive(40f, 2f, 50f);
+                }
+
+                if (countBeforeBuild)
+                {
+                    w.Physics.SubstepCount = 4;
+                }
+            });
+            world.Steps(1);
+            world.Physics.SubstepCount = 4;
+            foreach (var segment in pole!)
+            {
+                segment.IsKinematic = false;
+            }
+
+            world.Steps(40);
+            return pole;
+        }
+
+        var built = Dropped(countBeforeBuild: true);
+        var changed = Dropped(countBeforeBuild: false);
+        for (var k = 0; k < built.Count; k++)
+        {
+            Assert.Equal(built[k].Placement.Position, changed[k].Placement.Position);
+        }
+    }
+
     public static TheoryData<string, Vector3, Vector3, Vector3, Vector3> MotionCases => new()
     {
         // name, linear velocity given, angular velocity given, how far the anchor may drift, how far it may turn (radians per axis)

@@ -30,6 +30,65 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void PutToSleepABodyStopsWhereItIsUntilSomethingHitsIt()
+    {
+        RigidBody? body = null;
+        var world = Create(w =>
+        {
+            Ground(w);
+            body = Body(Box(w, "crate", new Vector3(0, 0.5f, 0), Vector3.One));
+        });
+        world.Steps(5);
+        body!.Velocity = new Vector3(3, 0, 0);
+        world.Steps(1);
+
+        body.Sleep();
+        var at = body.Placement.Position;
+        world.Steps(10);
+
+        Assert.True(body.IsSleeping);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(at, body.Placement.Position);
+
+        var ball = Body(Ball(world, "ball", at + new Vector3(0, 2, 0), 0.3f));
+        world.Steps(40);
+        Assert.False(body.IsSleeping);
+    }
+
+    [Theory]
+    [InlineData(true, -0.01f)]
+    [InlineData(false, -0.02f)]
+    public void ContinuousCollisionStopsASmallFastBodyAtTheSurface(bool continuous, float sinksNoDeeperThan)
+    {
+        SphereCollider? ball = null;
+        var world = Create(w =>
+        {
+            Ground(w);
+            ball = Ball(w, "pebble", new Vector3(0, 0.5f, 0), 0.05f);
+            var body = Body(ball);
+            body.ContinuousCollision = continuous;
+            body.Velocity = new Vector3(0, -12f, 0);
+        });
+
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 20; i++)
+        {
+            world.Steps(1);
+            lowest = MathF.Min(lowest, ball!.Placement.Position.Y - ball.Radius);
+        }
+
+        if (continuous)
+        {
+            Assert.True(lowest > sinksNoDeeperThan, $"sank to {lowest}");
+        }
+        else
+        {
+            // Without it the same throw sinks into the ground, which is what the test relies on to mean anything.
+            Assert.True(lowest < sinksNoDeeperThan, $"only reached {lowest}");
+        }
+    }
+
+    [Fact]
     public void KinematicFlagSwitchesAtRunTime()
     {
         RigidBody? body = null;

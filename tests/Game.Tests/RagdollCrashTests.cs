@@ -1,0 +1,154 @@
+using System.Numerics;
+using VaultRun.Game.Host;
+using VaultRun.Platform;
+using VaultRun.Platform.Physics;
+
+namespace VaultRun.Game.Tests;
+
+/// <summary>The runner's ragdoll after a crash: it holds together, stays on the track and comes to rest.</summary>
+public sealed class RagdollCrashTests : IDisposable
+{
+    /// <summary>Flat ground with a low kerb at 24: the runner trips over it and falls onto the flat track beyond.</summary>
+    private const string Kerb = """
+        { "name": "Kerb", "start": 0,
+          "track": [ { "from": -6, "to": 60 } ],
+          "obstacles": [ { "from": 24, "to": 24.6, "top": 0.35 } ],
+          "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
+        """;
+
+    private const int StepsPerSecond = 50;
+
+    private readonly GameFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    /// <summary>Level, where the touch is pressed (z; 0 runs straight in) and for how many steps it is held.</summary>
+    public static TheoryData<string, float, int> Crashes => new()
+    {
+        { "hurdle", 0f, 0 },
+        { "hurdle", 12f, 8 },
+        { "kerb", 0f, 0 },
+        { "kerb", 14f, 4 },
+        { "kerb", 16f, 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crashes))]
+    public void TheBodyHoldsTogetherStaysOnTheTrackAndComesToRest(string level, float pressAt, int holdSteps)
+    {
+        // Before: joints opened by up to half a metre, limbs sank 30 cm into the track, and the body never stopped.
+        using var game = Crash(level == "kerb" ? Kerb : WholeAttemptTests.Hurdle, pressAt, holdSteps);
+        var ragdoll = game.Runner._ragdoll;
+        var limbs = ragdoll.RagdollColliders.Where(c => !ragdoll._detachableCollider.Contains(c)).ToList();
+        var joints = limbs.Select(c => c.GetComponent<SixAxisJoint>()).OfType<SixAxisJoint>().ToList();
+        Assert.Equal(limbs.Count - 1, joints.Count);
+
+        var restStep = -1;
+        var settledPose = Array.Empty<Vector3>();
+        for (var step = 1; step <= 5 * StepsPerSecond; step++)
+        {
+            game.Step();
+            foreach (var j in joints)
+            {
+                var gap = Vector3.Distance(j.Placement.TransformPoint(j.Anchor), j.ConnectedBody!.Placement.TransformPoint(j.ConnectedAnchor));
+                Assert.True(gap < 0.03f, $"{j.SceneObject.Name} came loose by {gap:F3} at step {step}");
+            }
+
+            foreach (var c in limbs)
+            {
+                var bottom = Lowest(c);
+                Assert.True(bottom > -0.03f, $"{c.SceneObject.Name} sank to {bottom:F3} at step {step}");
+            }
+
+            var moving = limbs.Any(c => c.GetComponent<RigidBody>()!.Velocity.Length() >= 0.05f);
+            if (moving)
+            {
+                restStep = -1;
+            }
+            else if (restStep < 0)
+            {
+                restStep = step;
+            }
+
+            if (step == 3 * StepsPerSecond)
+            {
+                settledPose = limbs.Select(c => c.Placement.Position).ToArray();
+            }
+        }
+
+        Assert.True(restStep > 0, "the body was still moving after 5 s");
+        Assert.True(restStep <= 3 * StepsPerSecond, $"the body came to rest only after {restStep / (float)StepsPerSecond:F2} s");
+
+        // At rest means staying put: nothing slides away over the two seconds after.
+        for (var i = 0; i < limbs.Count; i++)
+        {
+            var drift = Vector3.Distance(settledPose[i], limbs[i].Placement.Position);
+            Assert.True(drift < 0.005f, $"{limbs[i].SceneObject.Name} slid {drift:F3} after coming to rest");
+        }
+    }
+
+    [Fact]
+    public void TheNextAttemptRunsOnTheUsualSolverAgain()
+    {
+        // The ragdoll's finer solver must not outlive it: the next attempt would play out differently.
+        using var game = Crash(Kerb, 0f, 0);
+        var physics = game.World.Physics;
+        Assert.True(physics.SubstepCount > 1);
+
+        game.Manager.OnReset();
+        game.Step(2);
+
+        Assert.True(game.Runner._ragdoll.GetAnimator()!.Enabled);
+        Assert.Equal(1, physics.SubstepCount);
+        Assert.Equal(6, physics.SolverIterations);
+    }
+
+    /// <summary>Plays the level until the runner has just turned into a ragdoll.</summary>
+    private HeadlessGame Crash(string levelJson, float pressAt, int holdSteps)
+    {
+        var game = _fx.StartCustom(levelJson);
+        game.Input.Plan = TouchPlan.StartThen();
+        if (holdSteps > 0)
+        {
+            GameFixture.StepUntil(game, g => g.Runner.Position().Z > pressAt);
+            game.Input.Hold = true;
+            game.Step(holdSteps);
+            game.Input.Hold = false;
+        }
+
+        GameFixture.StepUntil(game, g => !g.Runner._ragdoll.GetAnimator()!.Enabled);
+        return game;
+    }
+
+    /// <summary>The lowest point of a limb's collider, in world y.</summary>
+    private static float Lowest(Collider c)
+    {
+        var p = c.Placement;
+        switch (c)
+        {
+            case SphereCollider s:
+                return p.TransformPoint(s.Center).Y - s.Radius;
+            case CapsuleCollider capsule:
+                {
+                    var half = new Vector3(0, MathF.Max(0f, capsule.Height * 0.5f - capsule.Radius), 0);
+                    return MathF.Min(p.TransformPoint(capsule.Center + half).Y, p.TransformPoint(capsule.Center - half).Y) - capsule.Radius;
+                }
+
+            case BoxCollider box:
+                {
+                    var lowest = float.MaxValue;
+                    var h = box.Size * 0.5f;
+                    for (var i = 0; i < 8; i++)
+                    {
+                        var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+                        lowest = MathF.Min(lowest, p.TransformPoint(box.Center + corner).Y);
+                    }
+
+                    return lowest;
+                }
+
+            default:
+                throw new InvalidOperationException($"no lowest point for {c.GetType().Name}");
+        }
+    }
+}
