@@ -76,6 +76,9 @@ internal static class RunnerBuilder
     {
         var obj = Shapes.Child(world, parent, name, at);
         obj.Layer = GameLayers.Runner;
+
+        // A kinematic body follows the runner each step without Jitter re-inserting a moved static body into its tree.
+        obj.AddComponent<RigidBody>().IsKinematic = true;
         obj.AddComponent<TriggerEnter>();
         return obj;
     }
