@@ -209,6 +209,7 @@ internal static class RunnerBuilder
         var tipCollider = tip.AddComponent<SphereCollider>();
         tipCollider.IsTrigger = true;
         tipCollider.Radius = 0.14f;
+        tip.AddComponent<RigidBody>().IsKinematic = true;
         tipRelay = tip.AddComponent<TriggerEnter>();
         Shapes.Add(tip, ShapeKind.Sphere, new Vector3(0.12f), RunnerLook.PoleTip, emission: 0.3f);
 

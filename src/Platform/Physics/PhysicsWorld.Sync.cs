@@ -48,8 +48,7 @@ public sealed partial class PhysicsWorld
                 {
                     // Code moved a simulated body (or an ancestor): it jumps there and keeps its velocity.
                     link.PlacementPose(out var position, out var rotation);
-                    link.Body.Position = position;
-                    link.Body.Orientation = rotation;
+                    Move(link.Body, position, rotation);
                 }
 
                 var force = link.Component!.PendingForce;
@@ -88,8 +87,7 @@ public sealed partial class PhysicsWorld
     private void MoveStatic(BodyLink link)
     {
         CheckShapes(link);
-        link.Body.Position = link.Placement.Position;
-        link.Body.Orientation = link.Placement.Rotation;
+        Move(link.Body, link.Placement.Position, link.Placement.Rotation);
         link.SyncedStamp = link.Placement.ChangeStamp;
         for (var i = 0; i < link.Shapes.Count; i++)
         {
@@ -105,9 +103,18 @@ public sealed partial class PhysicsWorld
         if (link.TeleportPending || Vector3.DistanceSquared(position, link.Body.Position) > KinematicTeleportDistance * KinematicTeleportDistance)
         {
             link.TeleportPending = false;
-            link.Body.Position = position;
-            link.Body.Orientation = rotation;
+            Move(link.Body, position, rotation);
         }
+    }
+
+    /// <summary>
+    /// Jumps a body to a pose. Each of Jitter's pose setters re-inserts the body's shapes into its tree, so the
+    /// rotation goes in underneath and the position's setter refits the shapes once, for both.
+    /// </summary>
+    private static void Move(Jitter2.Dynamics.RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Orientation = rotation;
+        body.Position = position;
     }
 
     /// <summary>
