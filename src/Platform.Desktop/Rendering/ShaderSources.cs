@@ -1,6 +1,6 @@
 namespace VaultRun.Platform.Desktop.Rendering;
 
-/// <summary>The GLSL 330 sources of the renderer: lit shapes, blob shadows and the sky.</summary>
+/// <summary>The GLSL 330 sources of the renderer: lit shapes and blob shadows.</summary>
 internal static class ShaderSources
 {
     /// <summary>
@@ -110,50 +110,6 @@ internal static class ShaderSources
             if (a < 0.004) discard;
             vec3 c = shade(colDiffuse.rgb, emission, surfaceNormal, vec3(fragPosition.x, surfaceY, fragPosition.z));
             finalColor = vec4(c * (1.0 - a), 1.0);
-        }
-        """;
-
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main()
-        {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>A gradient from the horizon colour up to the top colour along each pixel's view ray, with a soft sun glow.</summary>
-    public const string SkyFragment = """
-        #version 330
-        uniform vec2 resolution;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalfFov;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec3 ray = normalize(camForward + ndc.x * tanHalfFov.x * camRight + ndc.y * tanHalfFov.y * camUp);
-            float up = ray.y;
-            vec3 c;
-            if (up >= 0.0)
-            {
-                c = mix(skyHorizon, skyTop, pow(up, 0.55));
-            }
-            else
-            {
-                c = mix(skyHorizon, skyHorizon * 0.78, clamp(-up * 3.0, 0.0, 1.0));
-            }
-
-            float sun = max(dot(ray, normalize(-sunDir)), 0.0);
-            c += sunColor * (pow(sun, 600.0) * 0.8 + pow(sun, 12.0) * 0.12);
-            finalColor = vec4(c, 1.0);
         }
         """;
 }
