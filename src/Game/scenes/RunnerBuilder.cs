@@ -76,9 +76,6 @@ internal static class RunnerBuilder
     {
         var obj = Shapes.Child(world, parent, name, at);
         obj.Layer = GameLayers.Runner;
-
-        // A kinematic body follows the runner each step without Jitter re-inserting a moved static body into its tree.
-        obj.AddComponent<RigidBody>().IsKinematic = true;
         obj.AddComponent<TriggerEnter>();
         return obj;
     }
@@ -209,7 +206,6 @@ internal static class RunnerBuilder
         var tipCollider = tip.AddComponent<SphereCollider>();
         tipCollider.IsTrigger = true;
         tipCollider.Radius = 0.14f;
-        tip.AddComponent<RigidBody>().IsKinematic = true;
         tipRelay = tip.AddComponent<TriggerEnter>();
         Shapes.Add(tip, ShapeKind.Sphere, new Vector3(0.12f), RunnerLook.PoleTip, emission: 0.3f);
 
