@@ -11,7 +11,9 @@ using VaultRun.Platform.Desktop;
 // the game's frames against bare Raylib frames drawing as many boxes and shadows, in alternating blocks in one window.
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/GameBench -- [--msaa 0|4] [--blocks N] [--levels N]
 // The bot's plans are found first (headless) and kept in the bench's data folder, so a second run starts at once.
+// --headless-only 1 stops after the headless figure and needs no display.
 var msaa = 0;
+var headlessOnly = false;
 var minimumBlocks = 20;
 var levelsToWin = int.MaxValue;
 for (var a = 0; a + 1 < args.Length; a += 2)
@@ -28,8 +30,11 @@ for (var a = 0; a + 1 < args.Length; a += 2)
         case "--levels" when ok && value >= 1:
             levelsToWin = value;
             break;
+        case "--headless-only" when ok && value is 0 or 1:
+            headlessOnly = value == 1;
+            break;
         default:
-            Console.Error.WriteLine($"GameBench: unknown option or bad value '{args[a]} {args[a + 1]}'. Use --msaa 0|4, --blocks N (at least 2), --levels N (stop once the bot has won N levels; all by default).");
+            Console.Error.WriteLine($"GameBench: unknown option or bad value '{args[a]} {args[a + 1]}'. Use --msaa 0|4, --blocks N (at least 2), --levels N (stop once the bot has won N levels; all by default), --headless-only 0|1.");
             return 64;
     }
 }
@@ -56,6 +61,10 @@ for (var k = 0; k < unsolved.Length; k++)
 }
 
 HeadlessSpeed.Run(levels, cache);
+if (headlessOnly)
+{
+    return 0;
+}
 
 Preferences.SetInt(LevelManager.LevelKey, 0);
 var world = GameApp.CreateWorld(levels, new WorldSettings());

@@ -6,7 +6,7 @@ namespace VaultRun.Platform.Desktop.Rendering;
 internal sealed class LitUniforms
 {
     private readonly ShaderProgram _program;
-    private readonly int _lightDir;
+    private readonly int _toLight;
     private readonly int _lightColor;
     private readonly int _ambient;
     private readonly int _viewPos;
@@ -16,7 +16,7 @@ internal sealed class LitUniforms
     public LitUniforms(ShaderProgram program)
     {
         _program = program;
-        _lightDir = program.Location("lightDir");
+        _toLight = program.Location("toLight");
         _lightColor = program.Location("lightColor");
         _ambient = program.Location("ambientColor");
         _viewPos = program.Location("viewPos");
@@ -26,7 +26,7 @@ internal sealed class LitUniforms
 
     public void Apply(in ViewSetup view)
     {
-        _program.Set(_lightDir, view.LightDirection);
+        _program.Set(_toLight, view.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(-view.LightDirection) : Vector3.UnitY);
         _program.Set(_lightColor, view.LightColor);
         _program.Set(_ambient, view.Ambient);
         _program.Set(_viewPos, view.Position);

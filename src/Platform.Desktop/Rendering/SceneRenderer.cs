@@ -20,7 +20,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuShapes _shapes = new();
     private readonly ShaderProgram _lit;
     private readonly ShaderProgram _shadow;
-    private readonly ShaderProgram _sky;
     private readonly LitUniforms _litUniforms;
     private readonly LitUniforms _shadowLitUniforms;
     private readonly int _litEmission;
@@ -30,7 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _shadowSurfaceNormal;
     private readonly int _shadowClipRect;
     private readonly int _shadowClipAxes;
-    private readonly SkyUniforms _skyUniforms;
+    private readonly SkyGradient _sky = new();
     private Material _litMaterial;
     private Material _shadowMaterial;
 
@@ -45,7 +44,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _lit = ShaderProgram.Load("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _shadow = ShaderProgram.Load("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
-        _sky = ShaderProgram.Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _litUniforms = new LitUniforms(_lit);
         _shadowLitUniforms = new LitUniforms(_shadow);
         _litEmission = _lit.Location("emission");
@@ -55,7 +53,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowSurfaceNormal = _shadow.Location("surfaceNormal");
         _shadowClipRect = _shadow.Location("clipRect");
         _shadowClipAxes = _shadow.Location("clipAxes");
-        _skyUniforms = new SkyUniforms(_sky);
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit.Shader;
@@ -102,19 +99,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        // Unloading a material also unloads its shader; the sky's shader has no material.
+        // Unloading a material also unloads its shader.
         Raylib.UnloadMaterial(_litMaterial);
         Raylib.UnloadMaterial(_shadowMaterial);
-        Raylib.UnloadShader(_sky.Shader);
         _shapes.Dispose();
     }
 
     private void DrawSky(in ViewSetup view, int width, int height)
     {
-        Raylib.BeginShaderMode(_sky.Shader);
-        _skyUniforms.Apply(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        _sky.Draw(view, width, height);
     }
 
     /// <summary>Works out every live shape's matrix, bounds and visibility for this frame.</summary>

@@ -1,15 +1,16 @@
 namespace VaultRun.Platform.Desktop.Rendering;
 
-/// <summary>The GLSL 330 sources of the renderer: lit shapes, blob shadows and the sky.</summary>
+/// <summary>The GLSL 330 sources of the renderer: lit shapes and blob shadows.</summary>
 internal static class ShaderSources
 {
     /// <summary>
     /// Shading shared by the lit shapes and the shadows: Lambert from the sun, a sky/ground ambient, a little
     /// specular and rim, emission, and fog towards the horizon. The shadows must shade a surface exactly as the
-    /// shapes do, so both use this one function.
+    /// shapes do, so both use this one function. A software GL runs it for every pixel, so the sun's direction comes
+    /// normalised, the distance to the eye is taken once, and the whole powers are products rather than pow().
     /// </summary>
     private const string Shade = """
-        uniform vec3 lightDir;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
@@ -18,18 +19,27 @@ internal static class ShaderSources
 
         vec3 shade(vec3 base, float emission, vec3 n, vec3 p)
         {
-            vec3 l = normalize(-lightDir);
+            vec3 l = toLight;
             float ndl = dot(n, l);
             float diffuse = max(ndl, 0.0);
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 v = normalize(viewPos - p);
+            vec3 toEye = viewPos - p;
+            float distance = length(toEye);
+            vec3 v = toEye / max(distance, 1e-6);
             vec3 h = normalize(l + v);
-            float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.22 * step(0.0, ndl);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.16;
+            float s = max(dot(n, h), 0.0);
+            float s2 = s * s;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float s32 = s8 * s8 * s8 * s8;
+            float shine = s32 * s8 * 0.22 * step(0.0, ndl);
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float edge2 = edge * edge;
+            float rim = edge2 * edge2 * 0.16;
             // Ambient and sun are weighted so that a face turned to a sun of intensity 1 shows about its own colour.
             vec3 lit = base * (ambient * 0.85 + lightColor * diffuse * 0.7) + lightColor * shine + ambientColor * rim;
             vec3 c = mix(lit, base, clamp(emission, 0.0, 1.0));
-            float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - p));
+            float fog = smoothstep(fogRange.x, fogRange.y, distance);
             return mix(c, fogColor, fog * 0.9);
         }
         """;
@@ -110,50 +120,6 @@ internal static class ShaderSources
             if (a < 0.004) discard;
             vec3 c = shade(colDiffuse.rgb, emission, surfaceNormal, vec3(fragPosition.x, surfaceY, fragPosition.z));
             finalColor = vec4(c * (1.0 - a), 1.0);
-        }
-        """;
-
-    public const string SkyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main()
-        {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>A gradient from the horizon colour up to the top colour along each pixel's view ray, with a soft sun glow.</summary>
-    public const string SkyFragment = """
-        #version 330
-        uniform vec2 resolution;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalfFov;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec3 ray = normalize(camForward + ndc.x * tanHalfFov.x * camRight + ndc.y * tanHalfFov.y * camUp);
-            float up = ray.y;
-            vec3 c;
-            if (up >= 0.0)
-            {
-                c = mix(skyHorizon, skyTop, pow(up, 0.55));
-            }
-            else
-            {
-                c = mix(skyHorizon, skyHorizon * 0.78, clamp(-up * 3.0, 0.0, 1.0));
-            }
-
-            float sun = max(dot(ray, normalize(-sunDir)), 0.0);
-            c += sunColor * (pow(sun, 600.0) * 0.8 + pow(sun, 12.0) * 0.12);
-            finalColor = vec4(c, 1.0);
         }
         """;
 }

@@ -26,7 +26,14 @@ public sealed partial class PhysicsWorld
                 CheckShapes(link);
             }
 
-            if (link.IsKinematic)
+            if (link.IsKinematic && OnlyTriggers(link))
+            {
+                if (moved || link.TeleportPending)
+                {
+                    Place(link);
+                }
+            }
+            else if (link.IsKinematic)
             {
                 if (moved || link.TeleportPending)
                 {
@@ -41,8 +48,7 @@ public sealed partial class PhysicsWorld
                 {
                     // Code moved a simulated body (or an ancestor): it jumps there and keeps its velocity.
                     link.PlacementPose(out var position, out var rotation);
-                    link.Body.Position = position;
-                    link.Body.Orientation = rotation;
+                    Move(link.Body, position, rotation);
                 }
 
                 var force = link.Component!.PendingForce;
@@ -81,8 +87,7 @@ public sealed partial class PhysicsWorld
     private void MoveStatic(BodyLink link)
     {
         CheckShapes(link);
-        link.Body.Position = link.Placement.Position;
-        link.Body.Orientation = link.Placement.Rotation;
+        Move(link.Body, link.Placement.Position, link.Placement.Rotation);
         link.SyncedStamp = link.Placement.ChangeStamp;
         for (var i = 0; i < link.Shapes.Count; i++)
         {
@@ -98,9 +103,53 @@ public sealed partial class PhysicsWorld
         if (link.TeleportPending || Vector3.DistanceSquared(position, link.Body.Position) > KinematicTeleportDistance * KinematicTeleportDistance)
         {
             link.TeleportPending = false;
-            link.Body.Position = position;
-            link.Body.Orientation = rotation;
+            Move(link.Body, position, rotation);
         }
+    }
+
+    /// <summary>
+    /// Jumps a body to a pose. Each of Jitter's pose setters re-inserts the body's shapes into its tree, so the
+    /// rotation goes in underneath and the position's setter refits the shapes once, for both.
+    /// </summary>
+    private static void Move(Jitter2.Dynamics.RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Orientation = rotation;
+        body.Position = position;
+    }
+
+    /// <summary>
+    /// Puts a kinematic body of triggers where code left it: it pushes nothing, so it needs no velocity, and it lands on
+    /// exactly its placement's pose with no rounding on the way. Its pose is written under Jitter, which refits an awake
+    /// body's shapes in its own tree pass instead of re-inserting them at once as a moved static body's.
+    /// </summary>
+    private static void Place(BodyLink link)
+    {
+        link.TeleportPending = false;
+        link.PlacementPose(out var position, out var rotation);
+        link.TargetPosition = position;
+        link.TargetRotation = rotation;
+        ref var data = ref link.Body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        data.Velocity = Vector3.Zero;
+        data.AngularVelocity = Vector3.Zero;
+        if (!link.Body.IsActive)
+        {
+            link.Body.SetActivationState(true);
+        }
+    }
+
+    private static bool OnlyTriggers(BodyLink link)
+    {
+        for (var i = 0; i < link.Shapes.Count; i++)
+        {
+            if (!link.Shapes[i].IsTrigger)
+            {
+                return false;
+            }
+        }
+
+        return link.Shapes.Count > 0;
     }
 
     /// <summary>Gives a kinematic body the velocities that take it to its target over one step, so it pushes what is in the way.</summary>

@@ -16,7 +16,7 @@ public sealed class RigidBody : Component
     private float _angularDamping = 0.05f;
     private bool _continuousCollision;
 
-    /// <summary>Kinematic bodies follow their placement (driven by velocity, so they push dynamic ones); others are simulated.</summary>
+    /// <summary>Kinematic bodies follow their placement (driven by velocity, so they push dynamic ones; one of triggers only is put there, as it pushes nothing); others are simulated.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;

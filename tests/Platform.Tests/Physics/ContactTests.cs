@@ -42,6 +42,42 @@ public class ContactTests
     }
 
     [Fact]
+    public void KinematicTriggerSitsExactlyOnItsPlacementAndEntersOnTheSameStepAsAStaticOne()
+    {
+        // A driven body integrates its velocity and ends a rounding away from its placement, which can move an
+        // entry by a step; a body of triggers pushes nothing, so it must land on the placement bit for bit.
+        BoxCollider? still = null, moving = null;
+        var world = Create(w =>
+        {
+            Box(w, "wall", new Vector3(0, 1, 0), Vector3.One);
+            still = Box(w, "static sensor", new Vector3(-3, 1, 0.3f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+            moving = Box(w, "kinematic sensor", new Vector3(-3, 1, -0.3f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+            Body(moving, kinematic: true);
+        });
+        var stillLog = Log(still!);
+        var movingLog = Log(moving!);
+
+        // Long enough standing still for an unmoving body to fall asleep, then on at a step no float holds exactly.
+        world.Steps(200);
+        int? stillEntry = null, movingEntry = null;
+        for (var i = 0; i < 300 && (stillEntry is null || movingEntry is null); i++)
+        {
+            still!.Placement.Position += new Vector3(0.0137f, 0, 0);
+            moving!.Placement.Position += new Vector3(0.0137f, 0, 0);
+            world.Steps(1);
+            var body = moving.AttachedRigidBody!.Link!.Body;
+            Assert.Equal(moving.Placement.Position, (Vector3)body.Position);
+            Assert.Equal(Vector3.Zero, (Vector3)body.Velocity);
+            stillEntry ??= stillLog.Triggers.Count > 0 ? i : null;
+            movingEntry ??= movingLog.Triggers.Count > 0 ? i : null;
+        }
+
+        Assert.NotNull(movingEntry);
+        Assert.Equal(stillEntry, movingEntry);
+        Assert.Equal(new[] { "wall" }, movingLog.Triggers);
+    }
+
+    [Fact]
     public void StaticTriggerEnteredByAFallingBallReportsOnceAndDoesNotStopIt()
     {
         BoxCollider? gate = null;
