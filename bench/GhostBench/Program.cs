@@ -55,46 +55,22 @@ catch (IOException)
 
 static Sample Measure(LevelSource levels, int level, TouchPlan plan, int endFrame, bool ghost, bool record = true)
 {
+    // The start screen: a wait long enough for the ghost world to finish its run ahead, timed frame by frame.
+    var waitMax = StartScreen(levels, level, plan, endFrame, ghost);
+
+    // The run itself on a game of its own, its plan as found: waiting on the start screen would shift a moving
+    // obstacle's phase against the plan, and the run would end early in a crash.
     GC.Collect();
     using var game = HeadlessGame.Start(levels, level, composition: false, captureLog: false);
     var racer = game.World.FindObjectOfType<GhostRacer>()!;
     game.World.FindObjectOfType<AttemptRecorder>()!.Enabled = record;
-
-    // The start screen: the same wait both ways, long enough for the ghost world to finish its run ahead.
-    const int Wait = 240;
     if (ghost)
     {
         racer.Race(plan, endFrame);
+        WaitForGhost(racer);
     }
 
-    var waitMax = 0.0;
-    for (var i = 0; i < Wait; i++)
-    {
-        var t = Stopwatch.GetTimestamp();
-        var gcs = GC.CollectionCount(0);
-        game.Step();
-        var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        if (ms > 3 && Environment.GetEnvironmentVariable("GHOSTBENCH_TRACE") is not null)
-        {
-            Console.WriteLine($"  wait frame {i}: {ms:0.00} ms, gen0 collections {GC.CollectionCount(0) - gcs}, ghost {(ghost ? "on" : "off")}");
-        }
-
-        waitMax = Math.Max(waitMax, ms);
-    }
-
-    // A start screen lasts seconds of real time; headless frames take far less, so the rest of the wait is spent idle.
-    var idle = Stopwatch.StartNew();
-    while (ghost && racer.Poses is not { Complete: true })
-    {
-        if (idle.Elapsed.TotalSeconds > 30)
-        {
-            throw new InvalidOperationException("The ghost was not ready after the wait.");
-        }
-
-        Thread.Sleep(1);
-    }
-
-    game.Input.Plan = new TouchPlan(plan.Spans.Select(s => new TouchSpan(s.Press + Wait, s.Release + Wait)).ToArray());
+    game.Input.Plan = plan;
     var manager = game.Manager;
     var frames = 0;
     var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -113,6 +89,11 @@ static Sample Measure(LevelSource levels, int level, TouchPlan plan, int endFram
         }
     }
 
+    if (game.Globals.LevelWasFailed() || frames <= half)
+    {
+        throw new InvalidOperationException($"level {level}: the proof did not win in the bench ({frames} frames)");
+    }
+
     var elapsed = clock.Elapsed.TotalMicroseconds;
     var end = GC.GetAllocatedBytesForCurrentThread();
 
@@ -125,6 +106,49 @@ static Sample Measure(LevelSource levels, int level, TouchPlan plan, int endFram
     }
 
     return new Sample(frames, elapsed / frames, (double)bytes / frames, (double)halfBytes / (frames - 1 - half), waitMax);
+}
+
+static double StartScreen(LevelSource levels, int level, TouchPlan plan, int endFrame, bool ghost)
+{
+    GC.Collect();
+    using var game = HeadlessGame.Start(levels, level, composition: false, captureLog: false);
+    var racer = game.World.FindObjectOfType<GhostRacer>()!;
+    if (ghost)
+    {
+        racer.Race(plan, endFrame);
+    }
+
+    var waitMax = 0.0;
+    for (var i = 0; i < 240; i++)
+    {
+        var t = Stopwatch.GetTimestamp();
+        var gcs = GC.CollectionCount(0);
+        game.Step();
+        var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        if (ms > 3 && Environment.GetEnvironmentVariable("GHOSTBENCH_TRACE") is not null)
+        {
+            Console.WriteLine($"  wait frame {i}: {ms:0.00} ms, gen0 collections {GC.CollectionCount(0) - gcs}, ghost {(ghost ? "on" : "off")}");
+        }
+
+        waitMax = Math.Max(waitMax, ms);
+    }
+
+    return waitMax;
+}
+
+// A start screen lasts seconds of real time; headless frames take far less, so the rest of the wait is spent idle.
+static void WaitForGhost(GhostRacer racer)
+{
+    var idle = Stopwatch.StartNew();
+    while (racer.Poses is not { Complete: true })
+    {
+        if (idle.Elapsed.TotalSeconds > 30)
+        {
+            throw new InvalidOperationException("The ghost was not ready after the wait.");
+        }
+
+        Thread.Sleep(1);
+    }
 }
 
 // Two games on one thread, one racing a ghost, stepped in turn (who goes first alternates), so the machine's other
