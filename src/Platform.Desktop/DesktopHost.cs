@@ -200,7 +200,7 @@ public sealed class DesktopHost
 
         while (!world.IsQuitting)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || pump.CloseRequested)
             {
                 break;
             }

@@ -18,6 +18,12 @@ internal sealed class InputPump : IDisposable
     private int _rawPresses;
     private bool _touchWasDown;
 
+    /// <summary>
+    /// Whether the window was asked to close during a read of its events here: the window library keeps that only
+    /// until its next read, and the host reads several times a frame.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Whether the pointer (mouse, touch or space) went down since the last <see cref="Take"/>.</summary>
     public bool PointerPressed { get; private set; }
 
@@ -89,6 +95,7 @@ internal sealed class InputPump : IDisposable
 
             BeforeWindowEvents();
             Raylib.PollInputEvents();
+            CloseRequested |= Raylib.WindowShouldClose();
             Collect();
         }
     }
