@@ -242,17 +242,17 @@ public sealed partial class Player : Behaviour
         {
             case State.Running:
             case State.VaultingLanded:
-            {
-                var p = Placement.Position;
-                Placement.Position = new Vector3(p.X, 0f, p.Z);
-                if (_currentState == State.Vaulting)
                 {
-                    _pole.EndVault();
-                    DropPole();
-                }
+                    var p = Placement.Position;
+                    Placement.Position = new Vector3(p.X, 0f, p.Z);
+                    if (_currentState == State.Vaulting)
+                    {
+                        _pole.EndVault();
+                        DropPole();
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case State.Bump:
                 _runVelocity = -Vector3.UnitZ * _bumpSpeed;

@@ -51,11 +51,11 @@ internal sealed class ClipPainter
                     Raylib.DrawCircleV(centre, layer.Size.X * height * 0.5f * scale, colour);
                     break;
                 case ClipLayerKind.Rect:
-                {
-                    var size = new Vector2(layer.Size.X, layer.Size.Y) * height * scale;
-                    Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size * 0.5f, layer.Rotation.Evaluate(t), colour);
-                    break;
-                }
+                    {
+                        var size = new Vector2(layer.Size.X, layer.Size.Y) * height * scale;
+                        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size * 0.5f, layer.Rotation.Evaluate(t), colour);
+                        break;
+                    }
 
                 case ClipLayerKind.Text:
                     DrawText(layer.Text, centre, layer.Size.Y * height * scale, colour);

@@ -114,40 +114,40 @@ internal static class JointBuilder
         switch (locked)
         {
             case 3:
-            {
-                var socket = world.CreateConstraint<BallSocket>(b1, b2);
-                socket.Initialize(anchor);
-                if (Vector3.DistanceSquared(anchor, connectedAnchor) > 1e-12f)
                 {
-                    // The connected anchor is where the joint pulls the other body's point to.
-                    socket.Anchor2 = connectedAnchor;
-                }
+                    var socket = world.CreateConstraint<BallSocket>(b1, b2);
+                    socket.Initialize(anchor);
+                    if (Vector3.DistanceSquared(anchor, connectedAnchor) > 1e-12f)
+                    {
+                        // The connected anchor is where the joint pulls the other body's point to.
+                        socket.Anchor2 = connectedAnchor;
+                    }
 
-                built.Constraints.Add(socket);
-                break;
-            }
+                    built.Constraints.Add(socket);
+                    break;
+                }
 
             case 2:
-            {
-                var line = world.CreateConstraint<PointOnLine>(b1, b2);
-                var range = motions[firstOpen] == JointMotion.Limited ? new LinearLimit(-limit, limit) : LinearLimit.Full;
-                line.Initialize(axes[firstOpen], anchor, connectedAnchor, range);
-                built.Constraints.Add(line);
-                break;
-            }
-
-            case 1:
-            {
-                var plane = world.CreateConstraint<PointOnPlane>(b1, b2);
-                plane.Initialize(axes[firstLocked], anchor, connectedAnchor);
-                built.Constraints.Add(plane);
-                if (limited == 2)
                 {
-                    AddDistanceLimit(world, built, anchor, connectedAnchor, limit);
+                    var line = world.CreateConstraint<PointOnLine>(b1, b2);
+                    var range = motions[firstOpen] == JointMotion.Limited ? new LinearLimit(-limit, limit) : LinearLimit.Full;
+                    line.Initialize(axes[firstOpen], anchor, connectedAnchor, range);
+                    built.Constraints.Add(line);
+                    break;
                 }
 
-                break;
-            }
+            case 1:
+                {
+                    var plane = world.CreateConstraint<PointOnPlane>(b1, b2);
+                    plane.Initialize(axes[firstLocked], anchor, connectedAnchor);
+                    built.Constraints.Add(plane);
+                    if (limited == 2)
+                    {
+                        AddDistanceLimit(world, built, anchor, connectedAnchor, limit);
+                    }
+
+                    break;
+                }
 
             default:
                 if (limited > 0)
