@@ -20,6 +20,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
     // cookie's data pointer at 48, the raw event's button ("detail") at 56.
     private const int ExtensionOffset = 32;
     private const int EventTypeOffset = 36;
+    private const int DataOffset = 48;
     private const int DetailOffset = 56;
 
     private readonly IntPtr _display;
@@ -105,7 +106,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
 
                 if (XGetEventData(_display, e) != 0)
                 {
-                    var data = *(byte**)(e + 48);
+                    var data = *(byte**)(e + DataOffset);
                     if (*(int*)(data + DetailOffset) == LeftButton)
                     {
                         presses++;
