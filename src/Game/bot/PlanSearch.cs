@@ -114,7 +114,8 @@ public sealed class PlanSearch
             if (nearer.Result.Won && nearer.Result.PlatformHit < best.Result.PlatformHit)
             {
                 var centredNearer = farthest;
-                Parallel.Invoke(() => centredNearer = Centre(levelIndex, nearer), () => farthest = Centre(levelIndex, farthest));
+                var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(2, _pool.Workers) };
+                Parallel.Invoke(options, () => centredNearer = Centre(levelIndex, nearer), () => farthest = Centre(levelIndex, farthest));
                 others.Add(centredNearer.Plan);
             }
             else
