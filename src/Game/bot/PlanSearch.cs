@@ -22,6 +22,7 @@ public sealed class PlanSearch
     private readonly BotSettings _settings;
     private readonly AttemptPool? _sharedPool;
     private AttemptPool _pool = null!;
+    private readonly object _countGate = new();
     private int _evaluations;
 
     /// <summary>A search on its own attempt pool (<paramref name="workers"/> at once, every core by default), or on a shared one.</summary>
@@ -61,8 +62,12 @@ public sealed class PlanSearch
 
     private void Count(int attempts)
     {
-        _evaluations += attempts;
-        Progress?.Invoke(_evaluations);
+        // Counted from two threads at once while two plans are centred side by side.
+        lock (_countGate)
+        {
+            _evaluations += attempts;
+            Progress?.Invoke(_evaluations);
+        }
     }
 
     public BotResult Solve(int levelIndex)
@@ -104,12 +109,21 @@ public sealed class PlanSearch
         if (best.Result.Won && _settings.CentreShift > 0)
         {
             // A nearer finish may leave more room than the farthest: kept as well, for the designer's report.
+            // The two are independent, so they share the workers: one fills the cores while the other waits on its slowest attempt.
+            var farthest = best;
             if (nearer.Result.Won && nearer.Result.PlatformHit < best.Result.PlatformHit)
             {
-                others.Add(Centre(levelIndex, nearer).Plan);
+                var centredNearer = farthest;
+                var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(2, _pool.Workers) };
+                Parallel.Invoke(options, () => centredNearer = Centre(levelIndex, nearer), () => farthest = Centre(levelIndex, farthest));
+                others.Add(centredNearer.Plan);
+            }
+            else
+            {
+                farthest = Centre(levelIndex, farthest);
             }
 
-            best = Centre(levelIndex, best);
+            best = farthest;
         }
 
         return new BotResult(best.Plan, best.Result, _evaluations, clock.Elapsed) { OtherWins = others, Played = _pool.Attempts - played };
@@ -144,42 +158,71 @@ public sealed class PlanSearch
             }
         }
 
-        // Played a batch at a time side by side, then read in order: the first winner in order is taken, whatever the
+        // Cut into batches counted as before, then read in order: the first winner in order is taken, whatever the
         // number of workers, so the same level always gives the same plan.
+        var batches = new List<int>();
+        var budget = _evaluations;
+        var exhausted = false;
         for (var at = 0; at < candidates.Count; at += Batch)
         {
-            var batch = candidates.Skip(at).Take(Math.Min(Batch, _settings.MaxEvaluations - _evaluations)).ToList();
-            if (batch.Count == 0)
+            var size = Math.Max(0, Math.Min(Math.Min(Batch, _settings.MaxEvaluations - budget), candidates.Count - at));
+            if (size == 0)
             {
-                return best;
+                exhausted = true;
+                break;
             }
 
-            var results = EvaluateHolds(level, prefix, batch, passZ);
-            for (var i = 0; i < batch.Count; i++)
+            batches.Add(size);
+            budget += size;
+            if (budget >= _settings.MaxEvaluations)
             {
-                if (results[i].Won)
-                {
-                    return Refine(level, prefix, batch[i], results[i]);
-                }
-
-                if (results[i].StoppedEarly)
-                {
-                    survivors.Add(batch[i]);
-                }
-            }
-
-            if (_evaluations >= _settings.MaxEvaluations)
-            {
-                return best;
+                exhausted = true;
+                break;
             }
         }
 
-        // Follow a spread of the holds that got past the obstacle: early and late presses, short and long holds.
-        foreach (var hold in Spread(survivors, _settings.Beam))
+        var results = new HoldRound(_pool, level, prefix, candidates, batches, Survived(passZ)).Play();
+        var first = 0;
+        foreach (var size in batches)
         {
-            var next = new List<TouchSpan>(prefix) { hold };
+            Count(size);
+            for (var i = first; i < first + size; i++)
+            {
+                var result = results[i]!;
+                if (result.Won)
+                {
+                    return Refine(level, prefix, candidates[i], result);
+                }
+
+                if (result.StoppedEarly)
+                {
+                    survivors.Add(candidates[i]);
+                }
+            }
+
+            first += size;
+        }
+
+        if (exhausted)
+        {
+            return best;
+        }
+
+        // Follow a spread of the holds that got past the obstacle: early and late presses, short and long holds.
+        // The followed holds are played out side by side ahead of time, each counted only once it is followed.
+        var followed = Spread(survivors, _settings.Beam).ToList();
+        var ahead = new (AttemptResult Result, List<Player.State> States)[followed.Count];
+        Parallel.For(0, followed.Count, new ParallelOptions { MaxDegreeOfParallelism = _pool.Workers }, k =>
+        {
             var states = new List<Player.State>();
-            var result = Evaluate(level, new TouchPlan(next), states);
+            ahead[k] = (_pool.Play(level, Plan(prefix, followed[k]), null, states), states);
+        });
+        for (var k = 0; k < followed.Count; k++)
+        {
+            var hold = followed[k];
+            var next = new List<TouchSpan>(prefix) { hold };
+            var (result, states) = ahead[k];
+            Count(1);
             if (result.Won)
             {
                 return Refine(level, prefix, hold, result);
@@ -202,58 +245,12 @@ public sealed class PlanSearch
         return best;
     }
 
-    /// <summary>
-    /// Plays candidate holds after the prefix, each stopped once the runner runs again past <paramref name="passZ"/>.
-    /// The longest hold of each press is played first: when it ended the level while still held, every shorter hold
-    /// of that press released after that end would play out the same, so it is given that result instead of played.
-    /// </summary>
-    private AttemptResult[] EvaluateHolds(int level, List<TouchSpan> prefix, List<TouchSpan> holds, float passZ)
+    /// <summary>Stops a candidate hold once the runner runs again past <paramref name="passZ"/>, a while after its release.</summary>
+    private Func<TouchPlan, Func<HeadlessGame, bool>> Survived(float passZ) => plan =>
     {
-        Func<HeadlessGame, bool> Survived(TouchPlan plan)
-        {
-            var release = plan.Spans[^1].Release;
-            return g => g.Frame >= release + _settings.SurviveFrames && g.Runner.CurrentState == Player.State.Running && g.Runner.Position().Z > passZ;
-        }
-
-        Count(holds.Count);
-        var longest = holds.Select((h, i) => (h, i)).GroupBy(x => x.h.Press).Select(g => g.MaxBy(x => x.h.Release).i).ToList();
-        var first = _pool.PlayAll(level, longest.Select(i => Plan(prefix, holds[i])).ToList(), Survived);
-        var results = new AttemptResult?[holds.Count];
-        var byPress = new Dictionary<int, AttemptResult>();
-        for (var k = 0; k < longest.Count; k++)
-        {
-            results[longest[k]] = first[k];
-            byPress[holds[longest[k]].Press] = first[k];
-        }
-
-        var rest = new List<int>();
-        for (var i = 0; i < holds.Count; i++)
-        {
-            if (results[i] is not null)
-            {
-                continue;
-            }
-
-            // Two frames of margin: a touch is seen on the step after the frame that samples it.
-            var known = byPress[holds[i].Press];
-            if (known.EndFrame >= 0 && !known.StoppedEarly && holds[i].Release > known.EndFrame + 2)
-            {
-                results[i] = known;
-            }
-            else
-            {
-                rest.Add(i);
-            }
-        }
-
-        var played = _pool.PlayAll(level, rest.Select(i => Plan(prefix, holds[i])).ToList(), Survived);
-        for (var k = 0; k < rest.Count; k++)
-        {
-            results[rest[k]] = played[k];
-        }
-
-        return results.Select(r => r!).ToArray();
-    }
+        var release = plan.Spans[^1].Release;
+        return g => g.Frame >= release + _settings.SurviveFrames && g.Runner.CurrentState == Player.State.Running && g.Runner.Position().Z > passZ;
+    };
 
     private static IEnumerable<TouchSpan> Spread(List<TouchSpan> holds, int count)
     {
@@ -318,24 +315,40 @@ public sealed class PlanSearch
         var spans = won.Plan.Spans;
         var last = spans[^1];
         var end = won.Result.EndFrame;
-        for (var press = Math.Max(last.Press + 2, end - _settings.LookBack); press < end && best.Result.PlatformHit < platforms - 1; press += 2)
+        var presses = new List<int>();
+        for (var press = Math.Max(last.Press + 2, end - _settings.LookBack); press < end; press += 2)
         {
+            presses.Add(press);
+        }
+
+        if (best.Result.PlatformHit >= platforms - 1)
+        {
+            return best;
+        }
+
+        // Every hold length at each press in turn, read press by press until the farthest platform is reached.
+        var lengths = _settings.HoldLengths;
+        TouchPlan PlanAt(int j)
+        {
+            var press = presses[j / lengths.Length];
             var clipped = spans.Take(spans.Count - 1).Append(new TouchSpan(last.Press, Math.Min(last.Release, press - 1))).ToList();
-            var plans = _settings.HoldLengths.Select(length => Plan(clipped, new TouchSpan(press, press + length))).ToList();
-            var results = EvaluateAll(level, plans);
-            for (var i = 0; i < plans.Count; i++)
+            return Plan(clipped, new TouchSpan(press, press + lengths[j % lengths.Length]));
+        }
+
+        OrderedAttempts.Play(_pool, level, presses.Count * lengths.Length, PlanAt, (j, result) =>
+        {
+            if (j % lengths.Length == 0)
             {
-                if (results[i].Won && results[i].PlatformHit > best.Result.PlatformHit)
-                {
-                    best = (plans[i], results[i]);
-                }
+                Count(lengths.Length);
             }
 
-            if (_evaluations >= _settings.MaxEvaluations)
+            if (result.Won && result.PlatformHit > best.Result.PlatformHit)
             {
-                return best;
+                best = (PlanAt(j), result);
             }
-        }
+
+            return j % lengths.Length == lengths.Length - 1 && (_evaluations >= _settings.MaxEvaluations || best.Result.PlatformHit >= platforms - 1);
+        });
 
         return best;
     }
@@ -357,11 +370,11 @@ public sealed class PlanSearch
 
                 // Every shift either way is played at once; the margins are the unbroken runs of wins from the hold out.
                 var shifts = Enumerable.Range(1, _settings.CentreShift).SelectMany(k => new[] { -k, k }).Where(d => Valid(Shifted(d))).ToList();
-                var results = EvaluateAll(level, shifts.Select(d => With(spans, i, Shifted(d))).ToList());
+                var results = PlayShifts(level, shifts, d => With(spans, i, Shifted(d)), won.Result.PlatformHit);
                 bool Holds(int d)
                 {
                     var at = shifts.IndexOf(d);
-                    return at >= 0 && results[at].Won && results[at].PlatformHit >= won.Result.PlatformHit;
+                    return at >= 0 && results[at] is { } r && Wins(r, won.Result.PlatformHit);
                 }
 
                 var early = 0;
@@ -387,6 +400,55 @@ public sealed class PlanSearch
         var centred = new TouchPlan(spans);
         var result = Evaluate(level, centred);
         return result.Won && result.PlatformHit >= won.Result.PlatformHit ? (centred, result) : won;
+    }
+
+    private static bool Wins(AttemptResult result, int platform) => result.Won && result.PlatformHit >= platform;
+
+    /// <summary>
+    /// Plays the shifts of a hold, nearest first, side by side; counted as if every one were played. The margins read
+    /// only the unbroken run of wins from the hold out, so a shift farther out than one known to lose (or one not
+    /// valid) is not played, and its result is left null.
+    /// </summary>
+    private AttemptResult?[] PlayShifts(int level, List<int> shifts, Func<int, TouchPlan> planOf, int platform)
+    {
+        Count(shifts.Count);
+        var results = new AttemptResult?[shifts.Count];
+
+        // Per side (earlier, later), the nearest distance known not to hold.
+        var broken = new int[2];
+        for (var side = 0; side < 2; side++)
+        {
+            var sign = side == 0 ? -1 : 1;
+            broken[side] = Enumerable.Range(1, _settings.CentreShift).Where(k => !shifts.Contains(sign * k)).DefaultIfEmpty(int.MaxValue).First();
+        }
+
+        var next = -1;
+        var workers = Math.Max(1, Math.Min(_pool.Workers, shifts.Count));
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, _ =>
+        {
+            int at;
+            while ((at = Interlocked.Increment(ref next)) < shifts.Count)
+            {
+                var d = shifts[at];
+                var side = d < 0 ? 0 : 1;
+                if (Math.Abs(d) > Volatile.Read(ref broken[side]))
+                {
+                    continue;
+                }
+
+                var result = _pool.Play(level, planOf(d));
+                results[at] = result;
+                if (!Wins(result, platform))
+                {
+                    int seen;
+                    while (Math.Abs(d) < (seen = Volatile.Read(ref broken[side])) && Interlocked.CompareExchange(ref broken[side], Math.Abs(d), seen) != seen)
+                    {
+                    }
+                }
+            }
+        });
+
+        return results;
     }
 
     private static TouchPlan With(TouchSpan[] spans, int index, TouchSpan span)
