@@ -112,6 +112,20 @@ public sealed class ProgressTests : IDisposable
         Assert.Single(log.Lines, l => l.Message.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AWinThatCannotBeKeptShowsTheNoticeOnScreen()
+    {
+        using var game = HeadlessGame.Start(Levels(), 0, composition: true);
+        var recorder = game.World.FindObjectOfType<ProgressRecorder>()!;
+        recorder.Construct(new FailingStore());
+        game.Step();
+        game.Manager.CurrentLevelObject!.GetGoal()!.Platforms[0].Trigger();
+        game.Play(TouchPlan.StartThen());
+
+        Assert.Equal(GameManager.GameState.End, game.Manager.State);
+        Assert.True(game.World.FindObjectOfType<SaveProblemNotice>(includeInactive: true)?.IsShown);
+    }
+
     [Theory]
     [InlineData(-1, 3, "–")]
     [InlineData(0, 1, "✓")]

@@ -13,7 +13,13 @@ public sealed class ProgressRecorder : Behaviour
     /// <summary>The progress of the game's store; without a container it remembers nothing.</summary>
     public GameProgress Progress { get; private set; } = new(null);
 
-    public void Construct(ISaveSystem saveSystem) => Progress = new GameProgress(saveSystem);
+    public void Construct(ISaveSystem saveSystem)
+    {
+        Progress = new GameProgress(saveSystem);
+
+        // The player is told on screen, as for the preferences: the win counts now but will not be remembered.
+        Progress.SaveFailed += _ => SaveProblemNotice.Raise(World);
+    }
 
     protected override void OnEnable()
     {
