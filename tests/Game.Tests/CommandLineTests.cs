@@ -68,6 +68,15 @@ public class CommandLineTests : IDisposable
         Assert.Equal(1, error.Split("Try --help.").Length - 1);
     }
 
+    [Fact]
+    public void WithoutAWindowOnlyHeadlessRunsAreOffered()
+    {
+        var (code, error) = Run("--data-dir", _fx.DataDir);
+
+        Assert.Equal(GameProgram.ExitUsage, code);
+        Assert.Contains("no window: add --headless", error, StringComparison.Ordinal);
+    }
+
     // A data folder that is a file, or lies below one, ended in an unhandled exception (rc 134), so did --level
     // with a folder that cannot be written.
     [Theory]

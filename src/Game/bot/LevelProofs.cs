@@ -8,7 +8,7 @@ public static class LevelProofs
 {
     /// <summary>The command that searches the levels whose proof is missing or stale and writes their proofs.</summary>
     public static string RefreshCommand(int? level = null) =>
-        "dotnet run -c Release --project src/Game -- --prove-levels" + (level is { } l ? " --level " + l : string.Empty);
+        "dotnet run -c Release --project src/Launcher -- --prove-levels" + (level is { } l ? " --level " + l : string.Empty);
 
     /// <summary>The level's proof and where it stands; a proof file that cannot be read is reported once and counts as missing.</summary>
     public static (ProofStatus Status, LevelProof? Proof) Find(LevelTemplate level)

@@ -8,24 +8,24 @@ using VaultRun.Game.Replays;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 using VaultRun.Platform.Debug;
-using VaultRun.Platform.Desktop;
 using VaultRun.Platform.Sdk;
 
 namespace VaultRun.Game.Host;
 
-/// <summary>The command line of the game: a window by default, or a headless run, the level overview, or the bot.</summary>
+/// <summary>
+/// The command line of the game: a window by default, or a headless run, the level overview, or the bot. The
+/// launcher parses its window options first and hands the rest here with its window; without one, only what runs
+/// headless is available.
+/// </summary>
 public static class GameProgram
 {
     public const int ExitUsage = 64;
 
-    public static int Run(string[] args)
-    {
-        if (!DesktopOptions.TryParse(args, out var window, out var rest, out var windowError))
-        {
-            return UsageError(windowError);
-        }
+    private const string NoWindow = "This build of the game has no window: add --headless, or start it from the VaultRun launcher.";
 
-        if (!GameOptions.TryParse(rest, out var options, out var error))
+    public static int Run(string[] args, IGameWindow? window = null)
+    {
+        if (!GameOptions.TryParse(args, out var options, out var error))
         {
             return UsageError(error);
         }
@@ -33,7 +33,11 @@ public static class GameProgram
         if (options.Help)
         {
             Console.WriteLine(GameOptions.Usage);
-            Console.WriteLine(DesktopOptions.Usage);
+            if (window is not null)
+            {
+                Console.WriteLine(window.Usage);
+            }
+
             return 0;
         }
 
@@ -71,7 +75,17 @@ public static class GameProgram
 
         if (options.Replay is { } replayFile)
         {
-            return options.Headless ? ReplayRunner.RunHeadless(levels, replayFile, Console.Out, Console.Error) : RunReplay(window, levels, replayFile, options.Stay);
+            if (options.Headless)
+            {
+                return ReplayRunner.RunHeadless(levels, replayFile, Console.Out, Console.Error);
+            }
+
+            return window is null ? UsageError(NoWindow) : RunReplay(window, levels, replayFile, options.Stay);
+        }
+
+        if (!options.Headless && window is null)
+        {
+            return UsageError(NoWindow);
         }
 
         // Quitting gives the uploader a short while to send the run's last events.
@@ -83,15 +97,9 @@ public static class GameProgram
 
         Log.SetFile(Path.Combine(Application.PersistentDataPath, "vaultrun.log"));
         var world = CreateWorld(options, levels, out var autoplay);
-        window.StepLocked = autoplay is not null;
-        var host = new DesktopHost(window);
-        if (autoplay is not null)
-        {
-            host.WrapInput = autoplay.WrapInput;
-        }
-
-        return host.Run(world);
+        return window!.Run(world, stepLocked: autoplay is not null, autoplay is null ? null : autoplay.WrapInput);
     }
+
 
     /// <summary>The analytics stand-in for this run: it carries the build number and uploads when an endpoint is set.</summary>
     private static OutboxAnalyticsSdk StartAnalytics(GameOptions options)
@@ -108,7 +116,7 @@ public static class GameProgram
     }
 
     /// <summary>A replay in the window: the game scene without its composition root, so nothing is stored or reported.</summary>
-    private static int RunReplay(DesktopOptions window, LevelSource levels, string path, bool stay)
+    private static int RunReplay(IGameWindow window, LevelSource levels, string path, bool stay)
     {
         var (replay, error) = ReplayFiles.Load(path);
         if (replay is null)
@@ -128,9 +136,7 @@ public static class GameProgram
         var world = GameApp.CreateWorld(levels, new WorldSettings(), composition: false);
         var director = new ReplayDirector(world, replay, stay);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
-        window.StepLocked = true;
-        var host = new DesktopHost(window) { WrapInput = director.WrapInput };
-        return host.Run(world);
+        return window.Run(world, stepLocked: true, director.WrapInput);
     }
 
     private static World CreateWorld(GameOptions options, LevelSource levels, out AutoplayDirector? autoplay)

@@ -35,6 +35,7 @@ public sealed class World : IDisposable
         Rendering = new Rendering.RenderRegistry();
         Injection = new Injection.SceneInjector(this);
         Reactive = new Reactive.ReactiveLoop(this);
+        Features = new WorldFeatures(this);
     }
 
     /// <summary>
@@ -84,6 +85,9 @@ public sealed class World : IDisposable
 
     /// <summary>The world's clocks for R3 streams: game-time timers and engine frames (see <see cref="Reactive.WorldObservables"/>).</summary>
     public Reactive.ReactiveLoop Reactive { get; }
+
+    /// <summary>Objects this world owns for the layers above the engine, one per type.</summary>
+    public WorldFeatures Features { get; }
 
     /// <summary>Fills the input state at the start of each frame; none leaves the input untouched (tests set it by hand).</summary>
     public IInputSource? InputSource { get; set; }
@@ -385,6 +389,7 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         IsQuitting = true;
+        Features.Dispose();
         Physics.Dispose();
     }
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Net.Sockets;
-using VaultRun.Game.Host;
+using VaultRun.Launcher;
 
-namespace VaultRun.Game.Tests;
+namespace VaultRun.Launcher.Tests;
 
 /// <summary>Starts of the window game on a display that lets the start-up check through and then refuses the window.</summary>
 public sealed class WindowStartTests
@@ -27,7 +27,7 @@ public sealed class WindowStartTests
         var data = Directory.CreateTempSubdirectory("vaultrun-window-").FullName;
         try
         {
-            var start = new ProcessStartInfo("dotnet", [typeof(GameProgram).Assembly.Location, "--frames", "5", "--data-dir", data])
+            var start = new ProcessStartInfo("dotnet", [typeof(DesktopWindow).Assembly.Location, "--frames", "5", "--data-dir", data])
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

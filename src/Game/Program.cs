@@ -1,3 +1,0 @@
-using VaultRun.Game.Host;
-
-return GameProgram.Run(args);
