@@ -7,37 +7,11 @@ namespace VaultRun.Platform.Desktop.Rendering;
 
 /// <summary>
 /// The floor the renderer is measured against: a world's frame drawn with nothing but plain Raylib calls, its shapes
-/// as lit boxes and a given number of blended shadow quads, in the window that is open. A bench times it beside the
+/// as boxes lit by the game's shape program and a given number of blended shadow quads, in the window that is open. A bench times it beside the
 /// game's own frames in the same window, so the MSAA setting and the GL are the same for both.
 /// </summary>
 public sealed class DrawingBaseline : IDisposable
 {
-    private const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 normal;
-        void main()
-        {
-            normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string LitFragment = """
-        #version 330
-        in vec3 normal;
-        uniform vec4 colDiffuse;
-        out vec4 colour;
-        void main()
-        {
-            float light = max(dot(normalize(normal), normalize(vec3(0.4, 1.0, -0.3))), 0.0);
-            colour = vec4(colDiffuse.rgb * (0.35 + 0.65 * light), colDiffuse.a);
-        }
-        """;
-
     private const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -67,6 +41,9 @@ public sealed class DrawingBaseline : IDisposable
     private Mesh _cube;
     private Mesh _sphere;
     private Mesh _quad;
+    private readonly ShaderProgram _litProgram;
+    private readonly LitUniforms _litUniforms;
+    private readonly int _emission;
     private Material _lit;
     private Material _shadow;
     private Matrix4x4[] _blobs = new Matrix4x4[64];
@@ -78,7 +55,11 @@ public sealed class DrawingBaseline : IDisposable
         _sphere = Raylib.GenMeshSphere(0.5f, 12, 16);
         _quad = Raylib.GenMeshPlane(2f, 2f, 1, 1);
         _lit = Raylib.LoadMaterialDefault();
-        _lit.Shader = ShaderProgram.Load("baseline lit", LitVertex, LitFragment).Shader;
+        // A box is lit by the game's own program, so only what the game draws besides the boxes makes up the gap.
+        _litProgram = ShaderProgram.Load("baseline lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _litUniforms = new LitUniforms(_litProgram);
+        _emission = _litProgram.Location("emission");
+        _lit.Shader = _litProgram.Shader;
         _shadow = Raylib.LoadMaterialDefault();
         _shadow.Shader = ShaderProgram.Load("baseline shadow", ShadowVertex, ShadowFragment).Shader;
     }
@@ -87,10 +68,10 @@ public sealed class DrawingBaseline : IDisposable
     public int LastBoxCount { get; private set; }
 
     /// <summary>
-    /// Draws the world's shapes as they stand, from its camera, each as a plainly lit box (a sphere when round), and
+    /// Draws the world's shapes as they stand, from its camera, each as an opaque lit box (a sphere when round), and
     /// <paramref name="shadows"/> blended quads, the shadow casters' blobs in turn, over a cleared background; returns the
-    /// frame's wall milliseconds, swap included. The same geometry as the game's frame, with none of its sky, shading,
-    /// shadow clipping, particles or UI.
+    /// frame's wall milliseconds, swap included. The same geometry and box shading as the game's frame, with none of
+    /// its sky, see-through blending, shadow shading and clipping, particles or UI.
     /// </summary>
     public unsafe double DrawFrame(World world, int shadows)
     {
@@ -106,6 +87,7 @@ public sealed class DrawingBaseline : IDisposable
         Rlgl.SetMatrixModelView(view.View);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
+        _litUniforms.Apply(view);
 
         var renderers = world.Rendering.Renderers;
         var alpha = world.Time.InterpolationAlpha;
@@ -142,6 +124,7 @@ public sealed class DrawingBaseline : IDisposable
             }
 
             boxes++;
+            _litProgram.Set(_emission, r.Emission);
             _lit.Maps[0].Color = ColorConvert.ToRaylib(r.Color);
             Raylib.DrawMesh(round ? _sphere : _cube, _lit, ViewMath.ToGpu(model));
         }

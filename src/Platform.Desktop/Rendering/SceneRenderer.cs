@@ -70,7 +70,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int screenWidth, int screenHeight)
     {
         var view = ViewSetup.From(world.Rendering, screenWidth, screenHeight);
-        DrawSky(view, screenWidth, screenHeight);
 
         Rlgl.DrawRenderBatchActive();
         var projection2D = Rlgl.GetMatrixProjection();
@@ -86,6 +85,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var count = Gather(world, view);
         var transparent = DrawOpaque(count);
+
+        // After the opaque shapes, the sky fills only the pixels they left; see-through shapes still blend over it.
+        _sky.Draw(view);
         DrawShadows(count);
         DrawTransparent(transparent);
         DrawParticles(world.Rendering.Emitters);
@@ -102,12 +104,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Unloading a material also unloads its shader.
         Raylib.UnloadMaterial(_litMaterial);
         Raylib.UnloadMaterial(_shadowMaterial);
+        _sky.Dispose();
         _shapes.Dispose();
-    }
-
-    private void DrawSky(in ViewSetup view, int width, int height)
-    {
-        _sky.Draw(view, width, height);
     }
 
     /// <summary>Works out every live shape's matrix, bounds and visibility for this frame.</summary>

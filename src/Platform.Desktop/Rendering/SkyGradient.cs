@@ -4,17 +4,47 @@ using Raylib_cs;
 namespace VaultRun.Platform.Desktop.Rendering;
 
 /// <summary>
-/// The sky as a grid of vertex-coloured triangles under the plain shader: each vertex takes the colour of its view
-/// ray (a gradient from the horizon colour up to the top colour, and the sun's wide glow) and the rasteriser blends
-/// between them. A per-pixel sky program costs most of a frame under a software GL; this looks the same to the eye.
+/// The sky as a grid of vertex-coloured triangles: each vertex takes the colour of its view ray (a gradient from the
+/// horizon colour up to the top colour, and the sun's wide glow) and the rasteriser blends between them. A per-pixel
+/// sky program costs most of a frame under a software GL; this looks the same to the eye.
 /// </summary>
-internal sealed class SkyGradient
+internal sealed class SkyGradient : IDisposable
 {
     private const int Columns = 8;
     private const int Rows = 36;
     private readonly Raylib_cs.Color[] _colours = new Raylib_cs.Color[(Columns + 1) * (Rows + 1)];
 
-    public void Draw(in ViewSetup view, int width, int height)
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 colour;
+        void main()
+        {
+            colour = vertexColor;
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The colours come from the vertices alone: the batch's texture lookup would cost a fetch on every sky pixel.
+    private const string Fragment = """
+        #version 330
+        in vec4 colour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colour;
+        }
+        """;
+
+    private readonly ShaderProgram _program = ShaderProgram.Load("sky", Vertex, Fragment);
+
+    /// <summary>
+    /// Draws the sky on the far plane where the depth buffer is still clear, so it fills only what the opaque shapes
+    /// left uncovered; call after them and before anything blended over the sky. The grid is given in device
+    /// coordinates, so the current matrices do not matter.
+    /// </summary>
+    public void Draw(in ViewSetup view)
     {
         var right = Vector3.Transform(Vector3.UnitX, view.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
@@ -35,31 +65,38 @@ internal sealed class SkyGradient
             }
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_program.Shader);
         Rlgl.CheckRenderBatchLimit(Rows * Columns * 6);
         Rlgl.Begin(DrawMode.Triangles);
         for (var r = 0; r < Rows; r++)
         {
-            var y0 = (float)height * r / Rows;
-            var y1 = (float)height * (r + 1) / Rows;
+            var y0 = 1f - 2f * r / Rows;
+            var y1 = 1f - 2f * (r + 1) / Rows;
             for (var c = 0; c < Columns; c++)
             {
-                var x0 = (float)width * c / Columns;
-                var x1 = (float)width * (c + 1) / Columns;
+                var x0 = 2f * c / Columns - 1f;
+                var x1 = 2f * (c + 1) / Columns - 1f;
                 var i = r * (Columns + 1) + c;
                 var j = i + Columns + 1;
-
-                // Counter-clockwise on screen, as the 2D batch expects.
-                Vertex(x0, y0, _colours[i]);
-                Vertex(x0, y1, _colours[j]);
-                Vertex(x1, y1, _colours[j + 1]);
-                Vertex(x0, y0, _colours[i]);
-                Vertex(x1, y1, _colours[j + 1]);
-                Vertex(x1, y0, _colours[i + 1]);
+                Corner(x0, y0, _colours[i]);
+                Corner(x0, y1, _colours[j]);
+                Corner(x1, y1, _colours[j + 1]);
+                Corner(x0, y0, _colours[i]);
+                Corner(x1, y1, _colours[j + 1]);
+                Corner(x1, y0, _colours[i + 1]);
             }
         }
 
         Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
+
+    public void Dispose() => Raylib.UnloadShader(_program.Shader);
 
     /// <summary>The sky's colour along a view ray; <paramref name="sun"/> points at the sun.</summary>
     public static Vector3 RayColour(Vector3 ray, Vector3 top, Vector3 horizon, Vector3 sun, Vector3 sunColour)
@@ -76,9 +113,10 @@ internal sealed class SkyGradient
 
     private static Raylib_cs.Color ToRaylib(Vector3 c) => ColorConvert.ToRaylib(new Color(c.X, c.Y, c.Z, 1f));
 
-    private static void Vertex(float x, float y, Raylib_cs.Color colour)
+    /// <summary>A grid corner on the far plane (depth 1): it passes the depth test only where nothing was drawn.</summary>
+    private static void Corner(float x, float y, Raylib_cs.Color colour)
     {
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-        Rlgl.Vertex2f(x, y);
+        Rlgl.Vertex3f(x, y, 1f);
     }
 }
