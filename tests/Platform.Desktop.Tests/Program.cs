@@ -10,6 +10,11 @@ internal static class Program
             return FailingFrameChild.Run(args[1]);
         }
 
+        if (args.Length == 6 && args[0] == Ui.LabelChild.Mode)
+        {
+            return Ui.LabelChild.Run(args[1..]);
+        }
+
         Console.Error.WriteLine("This assembly holds tests; run them with dotnet test.");
         return 64;
     }

@@ -35,9 +35,24 @@ internal sealed unsafe class FontFace : IGlyphMetrics
     /// <summary>Draws one glyph with its pen at <paramref name="pen"/> (the top left of the line), as the window's own text drawing does.</summary>
     public void Draw(int codepoint, Vector2 pen, float size, Raylib_cs.Color tint)
     {
-        if (codepoint is ' ' or '\t' or '\r')
+        if (IsBlank(codepoint))
         {
             return;
+        }
+
+        var i = IndexOf(codepoint);
+        var pad = _font.GlyphPadding;
+        var rec = _font.Recs[i];
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        Raylib.DrawTexturePro(_font.Texture, source, Target(codepoint, pen, size), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>The window rectangle <see cref="Draw"/> covers for a glyph; empty for the blanks it skips.</summary>
+    public Rectangle Target(int codepoint, Vector2 pen, float size)
+    {
+        if (IsBlank(codepoint))
+        {
+            return default;
         }
 
         var i = IndexOf(codepoint);
@@ -45,13 +60,11 @@ internal sealed unsafe class FontFace : IGlyphMetrics
         var pad = _font.GlyphPadding;
         var rec = _font.Recs[i];
         var glyph = _font.Glyphs[i];
-        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-        var target = new Rectangle(
+        return new Rectangle(
             pen.X + (glyph.OffsetX - pad) * scale,
             pen.Y + (glyph.OffsetY - pad) * scale,
             (rec.Width + 2f * pad) * scale,
             (rec.Height + 2f * pad) * scale);
-        Raylib.DrawTexturePro(_font.Texture, source, target, Vector2.Zero, 0f, tint);
     }
 
     public void Unload()
@@ -61,6 +74,8 @@ internal sealed unsafe class FontFace : IGlyphMetrics
             Raylib.UnloadFont(_font);
         }
     }
+
+    private static bool IsBlank(int codepoint) => codepoint is ' ' or '\t' or '\r';
 
     private int IndexOf(int codepoint) => _glyphs.TryGetValue(codepoint, out var i) ? i : _fallback;
 }

@@ -15,6 +15,7 @@ internal sealed class UiPainter : IDisposable
     private static readonly Color DefaultButtonFace = Color.FromHex("#ff8a1f");
 
     private readonly FontCache _fonts;
+    private readonly LabelImages _images = new();
     private readonly List<UiRoot> _roots = new();
     private TextLine[] _lines = new TextLine[8];
     private float _windowHeight;
@@ -39,9 +40,14 @@ internal sealed class UiPainter : IDisposable
         }
 
         _roots.Clear();
+        _images.EndFrame();
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _images.Dispose();
+        _fonts.Dispose();
+    }
 
     /// <summary>Copies the roots in draw order: by sort order, ties in the order they came live (a stable insertion sort, no allocation).</summary>
     private void SortRoots(IReadOnlyList<UiRoot> roots)
@@ -164,43 +170,110 @@ internal sealed class UiPainter : IDisposable
         var text = label.Text;
         var face = _fonts.Pick(label.Bold, size);
         var lineCount = TextLayout.BreakLines(text, size, rect.Width, label.WordWrap, face, ref _lines);
-        var blockHeight = TextLayout.BlockHeight(lineCount, size);
         var color = ColorConvert.ToRaylib(label.Color, alpha);
 
-        if (label.Outline)
+        // Faded text fades its outline faster, so the dark copies do not show through the half-clear glyphs.
+        var outline = label.Outline ? ColorConvert.ToRaylib(new Color(0.02f, 0.04f, 0.1f, 0.5f * label.Color.A), alpha * alpha) : default;
+        var glyphs = new Glyphs(text, lineCount, face, size, label.Align, rect, label.Outline, MathF.Max(1.5f, size * 0.06f));
+        var look = new LabelLook(text, face, size, label.Align, rect, label.WordWrap, LabelLook.Pack(color), LabelLook.Pack(outline));
+        switch (_images.Check(label, look))
         {
-            // A soft outline: eight faint copies around the glyphs, under them.
-            // Faded text fades its outline faster, so the dark copies do not show through the half-clear glyphs.
-            var outline = ColorConvert.ToRaylib(new Color(0.02f, 0.04f, 0.1f, 0.5f * label.Color.A), alpha * alpha);
-            var o = MathF.Max(1.5f, size * 0.06f);
-            for (var k = 0; k < 8; k++)
-            {
-                var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
-                DrawLines(text, lineCount, face, size, label.Align, rect, blockHeight, new Vector2(cos * o, sin * o), outline);
-            }
+            case LabelImages.Use.Cached:
+                _images.DrawCached(label);
+                return;
+            case LabelImages.Use.Render:
+                if (Measure(glyphs, out var left, out var top, out var right, out var bottom)
+                    && _images.BeginRender(label, left, top, right - left, bottom - top))
+                {
+                    DrawGlyphs(glyphs, new Vector2(-left, -top), color, outline);
+                    _images.EndRender(label);
+                    _images.DrawCached(label);
+                    return;
+                }
+
+                break;
         }
 
-        DrawLines(text, lineCount, face, size, label.Align, rect, blockHeight, Vector2.Zero, color);
+        DrawGlyphs(glyphs, Vector2.Zero, color, outline);
     }
 
-    private void DrawLines(string text, int lineCount, FontFace face, float size, TextAlign align, PixelRect rect, float blockHeight, Vector2 offset, Raylib_cs.Color color)
+    /// <summary>The whole window pixels the label's glyphs and outline cover; false when there is nothing to draw.</summary>
+    private bool Measure(in Glyphs g, out int left, out int top, out int right, out int bottom)
     {
-        for (var l = 0; l < lineCount; l++)
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var blockHeight = TextLayout.BlockHeight(g.LineCount, g.Size);
+        for (var l = 0; l < g.LineCount; l++)
         {
             var line = _lines[l];
-            var origin = TextLayout.LineOrigin(align, rect, line.Width, blockHeight, l, size) + offset;
-
-            // Whole pixels keep the glyph edges sharp.
-            var pen = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+            var pen = Pen(g, line, blockHeight, l, Vector2.Zero);
             var i = line.Start;
             var end = line.Start + line.Length;
             while (i < end)
             {
-                Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out var used);
-                face.Draw(rune.Value, pen, size, color);
-                pen.X += rune.Value == '\r' ? 0f : face.Advance(rune.Value, size);
+                Rune.DecodeFromUtf16(g.Text.AsSpan(i, end - i), out var rune, out var used);
+                var target = g.Face.Target(rune.Value, pen, g.Size);
+                if (target.Width > 0f && target.Height > 0f)
+                {
+                    min = Vector2.Min(min, target.Position);
+                    max = Vector2.Max(max, target.Position + target.Size);
+                }
+
+                pen.X += rune.Value == '\r' ? 0f : g.Face.Advance(rune.Value, g.Size);
+                i += used;
+            }
+        }
+
+        // The outline's copies reach its offset past the glyphs; a pixel more covers the filtered edges.
+        var reach = (g.Outline ? g.OutlineOffset : 0f) + 1f;
+        left = (int)MathF.Floor(min.X - reach);
+        top = (int)MathF.Floor(min.Y - reach);
+        right = (int)MathF.Ceiling(max.X + reach);
+        bottom = (int)MathF.Ceiling(max.Y + reach);
+        return min.X <= max.X;
+    }
+
+    /// <summary>Draws the outline's eight faint copies around the glyphs, then the glyphs, all moved by <paramref name="shift"/>.</summary>
+    private void DrawGlyphs(in Glyphs g, Vector2 shift, Raylib_cs.Color color, Raylib_cs.Color outline)
+    {
+        if (g.Outline)
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                var (sin, cos) = MathF.SinCos(k * MathF.PI / 4f);
+                DrawLines(g, new Vector2(cos * g.OutlineOffset, sin * g.OutlineOffset), shift, outline);
+            }
+        }
+
+        DrawLines(g, Vector2.Zero, shift, color);
+    }
+
+    private void DrawLines(in Glyphs g, Vector2 offset, Vector2 shift, Raylib_cs.Color color)
+    {
+        var blockHeight = TextLayout.BlockHeight(g.LineCount, g.Size);
+        for (var l = 0; l < g.LineCount; l++)
+        {
+            var line = _lines[l];
+            var pen = Pen(g, line, blockHeight, l, offset) + shift;
+            var i = line.Start;
+            var end = line.Start + line.Length;
+            while (i < end)
+            {
+                Rune.DecodeFromUtf16(g.Text.AsSpan(i, end - i), out var rune, out var used);
+                g.Face.Draw(rune.Value, pen, g.Size, color);
+                pen.X += rune.Value == '\r' ? 0f : g.Face.Advance(rune.Value, g.Size);
                 i += used;
             }
         }
     }
+
+    /// <summary>Where a line's pen starts: whole pixels keep the glyph edges sharp.</summary>
+    private static Vector2 Pen(in Glyphs g, TextLine line, float blockHeight, int index, Vector2 offset)
+    {
+        var origin = TextLayout.LineOrigin(g.Align, g.Rect, line.Width, blockHeight, index, g.Size) + offset;
+        return new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
+    }
+
+    /// <summary>A label's text as broken into lines this frame, and how it is set.</summary>
+    private readonly record struct Glyphs(string Text, int LineCount, FontFace Face, float Size, TextAlign Align, PixelRect Rect, bool Outline, float OutlineOffset);
 }

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Raylib_cs;
+using VaultRun.Platform.UI;
+
+namespace VaultRun.Platform.Desktop.Ui;
+
+/// <summary>
+/// Keeps a steady label's glyphs, outline and all, in a texture of its own, so a frame draws one quad for it instead of
+/// nine per glyph. A label whose look changed is drawn directly that frame; once its look holds for a second frame it
+/// is drawn into its texture, which is used until the look changes again. A software GL pays for every glyph pixel,
+/// so this takes most of the UI's cost away; text that changes every frame (a fade, a counter) costs what it did.
+/// </summary>
+internal sealed class LabelImages : IDisposable
+{
+    /// <summary>Texture sizes are rounded up to this, so a label whose text grows a little keeps its texture.</summary>
+    private const int Granularity = 64;
+
+    private readonly Dictionary<Label, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    public enum Use
+    {
+        /// <summary>Draw the glyphs straight to the window.</summary>
+        Direct,
+
+        /// <summary>Draw the glyphs into the label's texture (between <see cref="BeginRender"/> and <see cref="EndRender"/>), then the texture.</summary>
+        Render,
+
+        /// <summary>Draw the texture made earlier.</summary>
+        Cached,
+    }
+
+    /// <summary>Says how to draw <paramref name="label"/> this frame with <paramref name="look"/>.</summary>
+    public Use Check(Label label, in LabelLook look)
+    {
+        if (!_entries.TryGetValue(label, out var entry))
+        {
+            entry = new Entry();
+            _entries.Add(label, entry);
+        }
+
+        entry.Frame = _frame;
+        if (entry.Look != look)
+        {
+            entry.Look = look;
+            entry.Ready = false;
+            return Use.Direct;
+        }
+
+        return entry.Ready ? Use.Cached : Use.Render;
+    }
+
+    /// <summary>
+    /// Starts drawing the label's glyphs into its texture; <paramref name="left"/> and <paramref name="top"/> are the
+    /// whole window pixel where the texture goes, so glyphs drawn at their window position less that corner land on
+    /// the same pixels. False when no texture can be made (the caller draws directly).
+    /// </summary>
+    public bool BeginRender(Label label, int left, int top, int width, int height)
+    {
+        var entry = _entries[label];
+        if (width <= 0 || height <= 0)
+        {
+            return false;
+        }
+
+        if (!entry.HasTexture || entry.Texture.Texture.Width < width || entry.Texture.Texture.Height < height)
+        {
+            entry.Release();
+            var texture = Raylib.LoadRenderTexture(RoundUp(width), RoundUp(height));
+            if (!Raylib.IsRenderTextureValid(texture))
+            {
+                return false;
+            }
+
+            entry.Texture = texture;
+            entry.HasTexture = true;
+        }
+
+        entry.Left = left;
+        entry.Top = top;
+        entry.Width = width;
+        entry.Height = height;
+        Raylib.BeginTextureMode(entry.Texture);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+
+        // The texture keeps colour premultiplied by coverage and the coverage itself, so laying it over the window
+        // gives what blending each glyph onto the window would.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        return true;
+    }
+
+    public void EndRender(Label label)
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _entries[label].Ready = true;
+    }
+
+    /// <summary>Lays the label's texture over the window where its glyphs were.</summary>
+    public void DrawCached(Label label)
+    {
+        var entry = _entries[label];
+
+        // Render textures are stored bottom up, so the glyphs drawn at the top sit in the texture's last rows; the
+        // negative height reads them top down.
+        var texture = entry.Texture.Texture;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(texture, new Rectangle(0, texture.Height - entry.Height, entry.Width, -entry.Height), new Vector2(entry.Left, entry.Top), Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Ends a UI frame: the textures of labels not drawn in it are let go.</summary>
+    public void EndFrame()
+    {
+        foreach (var (label, entry) in _entries)
+        {
+            if (entry.Frame != _frame)
+            {
+                entry.Release();
+                _entries.Remove(label);
+            }
+        }
+
+        _frame++;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            entry.Release();
+        }
+
+        _entries.Clear();
+    }
+
+    private static int RoundUp(int pixels) => (pixels + Granularity - 1) / Granularity * Granularity;
+
+    private sealed class Entry
+    {
+        public LabelLook Look;
+        public bool Ready;
+        public bool HasTexture;
+        public RenderTexture2D Texture;
+        public int Frame;
+        public int Left;
+        public int Top;
+        public int Width;
+        public int Height;
+
+        public void Release()
+        {
+            if (HasTexture)
+            {
+                Raylib.UnloadRenderTexture(Texture);
+                HasTexture = false;
+            }
+
+            Ready = false;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+using VaultRun.Platform.UI;
+
+namespace VaultRun.Platform.Desktop.Tests.Ui;
+
+/// <summary>
+/// A window showing one outlined label over the empty scene: its first text until a given frame, then its second, and
+/// a screenshot after the last frame.
+/// </summary>
+internal static class LabelChild
+{
+    public const string Mode = "label";
+
+    /// <summary>Arguments: screenshot path, first text, frame of the change, second text, frames in all.</summary>
+    public static int Run(string[] args)
+    {
+        var (shot, first, change, second, frames) = (args[0], args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], args[4]);
+        var world = new World(new WorldSettings { RethrowComponentErrors = true });
+        world.Scenes.Register(0, "Label", (w, _) =>
+        {
+            var root = w.CreateObject("Root");
+            root.AddComponent<UiRoot>();
+            var box = w.CreateObject("Box", root.Placement);
+            box.AddComponent<LayoutRect>().SetAnchoredBox(new Vector2(0.5f, 0.5f), new Vector2(500, 120), new Vector2(0.3f, 0.6f));
+            var label = box.AddComponent<Label>();
+            label.Text = first;
+            label.FontSize = 48;
+            label.Bold = true;
+            var switcher = box.AddComponent<TextSwitch>();
+            switcher.Label = label;
+            switcher.AtFrame = change;
+            switcher.Text = second;
+        });
+        world.Scenes.LoadImmediately(0);
+        if (!DesktopOptions.TryParse(["--screenshot", shot, "--frames", frames, "--width", "640", "--height", "360", "--msaa", "0"], out var options, out _, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 64;
+        }
+
+        return new DesktopHost(options).Run(world);
+    }
+
+    private sealed class TextSwitch : Behaviour
+    {
+        private int _frames;
+
+        public Label Label { get; set; } = null!;
+
+        public int AtFrame { get; set; }
+
+        public string Text { get; set; } = string.Empty;
+
+        protected override void Update(float deltaTime)
+        {
+            if (++_frames == AtFrame)
+            {
+                Label.Text = Text;
+            }
+        }
+    }
+}

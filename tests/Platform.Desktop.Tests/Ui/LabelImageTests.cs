@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace VaultRun.Platform.Desktop.Tests.Ui;
+
+public class LabelImageTests
+{
+    // A steady label is drawn from a texture made once; the window must still show its text as it is now, and as
+    // drawing the glyphs directly would.
+    [FrameFailureTests.VirtualScreenFact]
+    public async Task AKeptLabelShowsItsCurrentTextAsDirectDrawingWould()
+    {
+        var folder = Directory.CreateTempSubdirectory("vaultrun-label-").FullName;
+        try
+        {
+            // A first frame is drawn directly; from the third frame on, from the texture. One at a time, as xvfb-run
+            // picks its display number racily.
+            var changed = await Shot(folder, "changed", "SCORE 10", 6, "BEST 99", 14);
+            var steady = await Shot(folder, "steady", "BEST 99", 0, "BEST 99", 14);
+            var direct = await Shot(folder, "direct", "BEST 99", 0, "BEST 99", 1);
+            var old = await Shot(folder, "old", "SCORE 10", 0, "SCORE 10", 14);
+
+            Assert.True(Differing(steady, old, 0) > 200, "the two texts should look different");
+            Assert.Equal(0, Differing(changed, steady, 0));
+            // Blending into the texture and then onto the window rounds to 8 bits twice.
+            Assert.Equal(0, Differing(steady, direct, 4));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task<Raylib_cs.Color[]> Shot(string folder, string name, string first, int change, string second, int frames)
+    {
+        var path = Path.Combine(folder, name + ".png");
+        var start = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 640x360x24", "dotnet", typeof(LabelImageTests).Assembly.Location, LabelChild.Mode, path, first, change.ToString(System.Globalization.CultureInfo.InvariantCulture), second, frames.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = await child.StandardOutput.ReadToEndAsync();
+        await child.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.True(child.ExitCode == 0, output + await errors);
+        return Pixels(path);
+    }
+
+    private static Raylib_cs.Color[] Pixels(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width == 640 && image.Height == 360, $"{path}: {image.Width}x{image.Height}");
+            var colours = new Raylib_cs.Color[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    colours[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
+                }
+            }
+
+            return colours;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Pixels whose channels differ by more than <paramref name="tolerance"/>.</summary>
+    private static int Differing(Raylib_cs.Color[] a, Raylib_cs.Color[] b, int tolerance)
+    {
+        var count = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (Math.Abs(a[i].R - b[i].R) > tolerance || Math.Abs(a[i].G - b[i].G) > tolerance || Math.Abs(a[i].B - b[i].B) > tolerance)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}
