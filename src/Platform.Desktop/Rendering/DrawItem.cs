@@ -16,6 +16,9 @@ internal struct DrawItem
 
     public int CapsuleKey;
 
+    /// <summary>The level of detail a round shape is drawn at this frame (see <see cref="GpuShapes.DetailFor"/>).</summary>
+    public int Detail;
+
     /// <summary>The centre and half extents of the shape's world box, worked out once for culling, sorting and shadows.</summary>
     public Vector3 BoundsCentre;
 

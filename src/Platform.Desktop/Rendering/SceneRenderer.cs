@@ -83,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowLitUniforms.Apply(view);
         _lastEmission = float.NaN;
 
-        var count = Gather(world, view);
+        var count = Gather(world, view, screenHeight);
         var transparent = DrawOpaque(count);
 
         // After the opaque shapes, the sky fills only the pixels they left; see-through shapes still blend over it.
@@ -109,8 +109,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Works out every live shape's matrix, bounds and visibility for this frame.</summary>
-    private int Gather(World world, in ViewSetup view)
+    private int Gather(World world, in ViewSetup view, int screenHeight)
     {
+        // Pixels per unit of size at distance 1, for picking how finely round shapes are drawn.
+        var pixelsAtOne = screenHeight * 0.5f / MathF.Tan(view.FieldOfView * MathUtil.Deg2Rad * 0.5f);
         var renderers = world.Rendering.Renderers;
         if (_items.Length < renderers.Count)
         {
@@ -150,6 +152,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ShadowMath.Bounds(item.Model, item.MeshHalfExtents, out item.BoundsCentre, out item.BoundsHalf);
             item.Distance = Vector3.Distance(item.BoundsCentre, view.Position);
             item.Visible = view.Frustum.MayContain(item.BoundsCentre, item.BoundsHalf.Length());
+            if (r.Shape != ShapeKind.Box)
+            {
+                // The unit mesh's radius is 0.5 across its X and Z axes; the nearest point of the bounds sees it largest.
+                var radius = 0.5f * MathF.Max(new Vector3(item.Model.M11, item.Model.M12, item.Model.M13).Length(), new Vector3(item.Model.M31, item.Model.M32, item.Model.M33).Length());
+                var near = MathF.Max(item.Distance - item.BoundsHalf.Length(), view.Near);
+                item.Detail = GpuShapes.DetailFor(radius * pixelsAtOne / near);
+            }
         }
 
         return renderers.Count;
@@ -341,9 +350,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var r = item.Renderer;
         var mesh = r.Shape switch
         {
-            ShapeKind.Sphere => _shapes.Sphere,
-            ShapeKind.Cylinder => _shapes.Cylinder,
-            ShapeKind.Capsule => _shapes.Capsule(item.CapsuleKey),
+            ShapeKind.Sphere => _shapes.Sphere(item.Detail),
+            ShapeKind.Cylinder => _shapes.Cylinder(item.Detail),
+            ShapeKind.Capsule => _shapes.Capsule(item.CapsuleKey, item.Detail),
             _ => _shapes.Box,
         };
         SetEmission(r.Emission);

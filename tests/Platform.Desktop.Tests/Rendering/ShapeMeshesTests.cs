@@ -73,4 +73,29 @@ public class ShapeMeshesTests
     [InlineData(1000f, 2048)]
     public void CapsulesShareAMeshPerRoundedRatio(float ratio, int key) =>
         Assert.Equal(key, GpuShapes.CapsuleKey(ratio));
+
+    // Round shapes are drawn with fewer segments when small on screen; the outline must stay within half a pixel of
+    // the circle up to the full detail's reach, and a larger shape never gets fewer segments.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(6f)]
+    [InlineData(12f)]
+    [InlineData(12.5f)]
+    [InlineData(30f)]
+    [InlineData(36f)]
+    [InlineData(36.5f)]
+    [InlineData(90f)]
+    public void RoundShapesKeepTheirOutlineWithinHalfAPixel(float radiusPixels)
+    {
+        var segments = GpuShapes.Segments(GpuShapes.DetailFor(radiusPixels));
+        Assert.True(radiusPixels * (1f - MathF.Cos(MathF.PI / segments)) <= 0.5f, $"{segments} segments at {radiusPixels} px");
+        Assert.True(segments >= GpuShapes.Segments(GpuShapes.DetailFor(radiusPixels * 0.5f)));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(5000f)]
+    public void AShapeOfUnknownOrHugeSizeIsDrawnInFullDetail(float radiusPixels) =>
+        Assert.Equal(32, GpuShapes.Segments(GpuShapes.DetailFor(radiusPixels)));
 }
