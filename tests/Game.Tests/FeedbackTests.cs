@@ -34,7 +34,8 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void ThePopupNamesTheBoostTheTakeOffFormulaGaveAndTheCueMarksWhereItChanges()
     {
-        var bigZ = RunnerBuilder.Speed * MathF.Cos(20f * MathF.PI / 180f) * 2.25f;
+        var runner = Tuning.GameTuning.Current.Runner;
+        var bigZ = runner.speed * MathF.Cos(runner.jumpAngle * MathF.PI / 180f) * runner.flyBoostPrePeak;
         var seen = new HashSet<bool>();
         for (var hold = 10; hold <= 32; hold++)
         {
