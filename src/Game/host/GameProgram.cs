@@ -6,6 +6,7 @@ using VaultRun.Game.Audio;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Replays;
 using VaultRun.Game.Scenes;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Debug;
 using VaultRun.Platform.Sdk;
@@ -20,6 +21,9 @@ namespace VaultRun.Game.Host;
 public static class GameProgram
 {
     public const int ExitUsage = 64;
+
+    /// <summary>The tuning files cannot be played: the game has no other copy of the runner's numbers to start with.</summary>
+    public const int ExitBadTuning = 66;
 
     private const string NoWindow = "This build of the game has no window: add --headless, or start it from the VaultRun launcher.";
 
@@ -58,6 +62,12 @@ public static class GameProgram
         }
 
         var levels = new LevelSource();
+        if (options.ExportSounds is null && TuningProblem() is { } tuningProblem)
+        {
+            Console.Error.WriteLine(tuningProblem);
+            return ExitBadTuning;
+        }
+
         if (options.ListLevels)
         {
             return LevelOverview.Print(levels, Console.Out, options.Level);
@@ -201,6 +211,20 @@ public static class GameProgram
 
         world.Dispose();
         return 0;
+    }
+
+    /// <summary>Why the tuning files cannot be played, read now so that the game stops with the file and field named instead of failing in its first scene.</summary>
+    private static string? TuningProblem()
+    {
+        try
+        {
+            _ = GameTuning.Current;
+            return null;
+        }
+        catch (TuningLoadException e)
+        {
+            return e.Message;
+        }
     }
 
     private static int UsageError(string? error)

@@ -100,7 +100,7 @@ public class PoleTests
         var first = pole.Segments[0].LocalRotation;
         var last = pole.Segments[pole.SegmentCount - 1].LocalRotation;
         var bend = AngleBetween(first, last);
-        Assert.Equal(90f * 0.5f * expectedShare, bend, 0.01f);
+        Assert.Equal(pole._maxBendAngle * pole._bendCurve.Evaluate(0.5f) * expectedShare, bend, 0.01f);
     }
 
     [Fact]
