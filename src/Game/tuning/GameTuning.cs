@@ -11,7 +11,7 @@ public static class GameTuning
 
     public static TuningSource Source
     {
-        get => Volatile.Read(ref _source) ?? Interlocked.CompareExchange(ref _source, new TuningSource(ContentPaths.Combine(FolderName)), null) ?? _source!;
+        get => LazyInitializer.EnsureInitialized(ref _source, static () => new TuningSource(ContentPaths.Combine(FolderName)));
         set => Volatile.Write(ref _source, value);
     }
 

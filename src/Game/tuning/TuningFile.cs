@@ -12,8 +12,6 @@ namespace VaultRun.Game.Tuning;
 /// </summary>
 internal static class TuningFile
 {
-    private static readonly JsonSerializer Serializer = JsonSerializer.Create(AuthoredDataContract.Settings);
-
     public static T Read<T>(string file, Action<T, TuningCheck> check)
         where T : class
     {
@@ -37,7 +35,7 @@ internal static class TuningFile
             }
 
             RequireAll(root, typeof(T), string.Empty, file);
-            tuning = root.ToObject<T>(Serializer);
+            tuning = root.ToObject<T>(JsonSerializer.Create(AuthoredDataContract.Settings));
         }
         catch (JsonException e)
         {
