@@ -1,8 +1,8 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using VaultRun.Game.Host;
@@ -20,9 +20,9 @@ namespace VaultRun.Game.Bot;
 /// </summary>
 public static class OutcomeFingerprint
 {
-    // One digest per loaded tuning: reading it builds a game scene. A reload makes a new set, so new numbers give a
-    // new digest, and the same numbers read again give the same one.
-    private static readonly ConditionalWeakTable<TuningSet, Lazy<string>> Digests = new();
+    // One digest per set of tuning numbers: reading it builds a game scene, and a reload of unchanged files should
+    // not pay for that again.
+    private static readonly ConcurrentDictionary<string, Lazy<string>> Digests = new(StringComparer.Ordinal);
 
     /// <summary>The fingerprint of one level of the list with the game's current tuning.</summary>
     public static string Of(LevelTemplate level) => Of(level, GameTuning.Current);
@@ -47,7 +47,7 @@ public static class OutcomeFingerprint
     public static string TuningDigest => TuningDigestOf(GameTuning.Current);
 
     public static string TuningDigestOf(TuningSet tuning) =>
-        Digests.GetValue(tuning, static t => new Lazy<string>(() => Digest(TuningText(t)))).Value;
+        Digests.GetOrAdd(tuning.NumbersText(), _ => new Lazy<string>(() => Digest(TuningText(tuning)))).Value;
 
     /// <summary>The current tuning as text, as <see cref="TuningText(TuningSet)"/> writes it.</summary>
     public static string TuningText() => TuningText(GameTuning.Current);

@@ -1,3 +1,6 @@
+using Newtonsoft.Json;
+using VaultRun.Platform;
+
 namespace VaultRun.Game.Tuning;
 
 /// <summary>The runner, pole, ragdoll and camera tuning, read together from the content's tuning folder.</summary>
@@ -23,6 +26,10 @@ public sealed class TuningSet
     public RagdollTuning Ragdoll { get; }
 
     public CameraTuning Camera { get; }
+
+    /// <summary>Every number of the four parts as text: two sets with the same numbers give the same text.</summary>
+    public string NumbersText() => string.Join("\n", new object[] { Runner, Pole, Ragdoll, Camera }.Select(part =>
+        JsonConvert.SerializeObject(part, Formatting.None, AuthoredDataContract.Settings)));
 
     /// <summary>Reads the four files of <paramref name="folder"/>; throws <see cref="TuningLoadException"/> for the first problem.</summary>
     public static TuningSet Load(string folder) => new(
