@@ -26,10 +26,10 @@ public sealed class RealClock
     /// <summary>Sleeps until <paramref name="seconds"/> on this clock; returns at once when that has passed.</summary>
     public void SleepUntil(double seconds)
     {
-        var ahead = seconds - Seconds;
-        if (ahead > 0)
+        // A sleep counts whole milliseconds and may wake early, so wait again until the time has truly come.
+        for (var ahead = seconds - Seconds; ahead > 0; ahead = seconds - Seconds)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min(int.MaxValue, Math.Ceiling(ahead * 1000))));
         }
     }
 }

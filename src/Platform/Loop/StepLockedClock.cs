@@ -15,7 +15,8 @@ public sealed class StepLockedClock : IFrameClock
 
     public FramePlan Plan(double elapsedSeconds, float fixedDeltaTime)
     {
-        _pending = Math.Min(_pending + Math.Max(0, elapsedSeconds), fixedDeltaTime * MaximumFramesPerCall);
+        // The cap is worked out in double, as the steps are taken off: in float it falls just short of five steps.
+        _pending = Math.Min(_pending + Math.Max(0, elapsedSeconds), (double)fixedDeltaTime * MaximumFramesPerCall);
         var frames = 0;
         while (_pending >= fixedDeltaTime - 1e-9)
         {
