@@ -1,4 +1,4 @@
-namespace VaultRun.Platform.Tests.Loop;
+namespace VaultRun.Platform.Tests.Frames;
 
 /// <summary>Records, for each frame, how many fixed steps ran in it and the input the frame sampled.</summary>
 internal sealed class StepCounter : Behaviour

@@ -103,5 +103,5 @@ public sealed class HeadlessHost
     }
 
     /// <summary>The ticks that cover <paramref name="seconds"/>: a last part tick counts whole.</summary>
-    public int TicksIn(double seconds) => (int)Math.Min(int.MaxValue, Math.Ceiling(seconds / _tickSeconds - 1e-9));
+    private int TicksIn(double seconds) => (int)Math.Min(int.MaxValue, Math.Ceiling(seconds / _tickSeconds - 1e-9));
 }

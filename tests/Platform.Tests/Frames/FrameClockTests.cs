@@ -1,4 +1,4 @@
-namespace VaultRun.Platform.Tests.Loop;
+namespace VaultRun.Platform.Tests.Frames;
 
 public class FrameClockTests
 {
@@ -65,10 +65,10 @@ public class FrameClockTests
         manual.Frame(0.04);
         locked.Frame(0.04);
 
-        Assert.Equal(new[] { true }, manualCounter.HeldPerFrame);
-        Assert.Equal(new[] { true, true }, manualCounter.HeldPerStep);
-        Assert.Equal(new[] { true, false }, lockedCounter.HeldPerFrame);
-        Assert.Equal(new[] { true, false }, lockedCounter.HeldPerStep);
+        Assert.Equal([true], manualCounter.HeldPerFrame.ToArray());
+        Assert.Equal([true, true], manualCounter.HeldPerStep.ToArray());
+        Assert.Equal([true, false], lockedCounter.HeldPerFrame.ToArray());
+        Assert.Equal([true, false], lockedCounter.HeldPerStep.ToArray());
         manual.Dispose();
         locked.Dispose();
     }

@@ -1,4 +1,4 @@
-namespace VaultRun.Platform.Tests.Loop;
+namespace VaultRun.Platform.Tests.Frames;
 
 public class HeadlessHostTests
 {
@@ -44,7 +44,7 @@ public class HeadlessHostTests
         host.Run(4);
 
         // 1/60 s ticks against 0.02 s steps: the second, third and fourth ticks each make one step due.
-        Assert.Equal(new long[] { 0, 0, 1, 2 }, seen);
+        Assert.Equal([0, 0, 1, 2], seen.ToArray());
         Assert.Equal(3, counter.StepsPerFrame.Count);
         world.Dispose();
     }
