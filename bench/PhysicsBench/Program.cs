@@ -62,7 +62,9 @@ foreach (var body in scene.Pole.Concat(scene.Ragdoll))
 }
 
 world.RunFrames(50, Step);
-Measure("at rest, all awake", 1000);
+// The game's ragdoll puts itself to rest once it lies still, whatever the world allows; the label says how many stayed awake.
+var awake = scene.Pole.Concat(scene.Ragdoll).Count(b => !b.IsSleeping);
+Measure($"at rest, kept awake ({awake} of {scene.Pole.Count + scene.Ragdoll.Count} bodies)", 1000);
 
 world.Physics.Jitter.AllowDeactivation = true;
 world.RunFrames(200, Step);
