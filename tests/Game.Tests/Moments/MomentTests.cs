@@ -1,0 +1,87 @@
+using System.Globalization;
+using VaultRun.Game.Audio;
+using VaultRun.Game.Bot;
+using VaultRun.Game.Feedback;
+using VaultRun.Game.Host;
+using VaultRun.Game.Tests.Audio;
+
+namespace VaultRun.Game.Tests.Moments;
+
+/// <summary>The game's moments: each published once, on the step it happens, to its own world only.</summary>
+public sealed class MomentTests : IDisposable
+{
+    private const string Hurdle = WholeAttemptTests.Hurdle;
+
+    /// <summary>A bar at pole height: the pole's tip meets it and knocks the runner back, and the next approach runs into it.</summary>
+    private const string Bar = """
+        { "name": "Bar", "start": 0, "track": [ { "from": -6, "to": 60 } ],
+          "obstacles": [ { "from": 14, "to": 14.4, "bottom": 0.9, "top": 1.6 } ], "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
+        """;
+
+    /// <summary>Water from 20 to 40: a run that never vaults falls in.</summary>
+    private const string Water = """
+        { "name": "Water", "start": 0, "track": [ { "from": -6, "to": 20 }, { "from": 40, "to": 60 } ],
+          "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
+        """;
+
+    /// <summary>Pieces to run through: three close together, one far behind, then two goal platforms.</summary>
+    private const string Pieces = """
+        { "name": "Pieces", "start": 0, "track": [ { "from": -6, "to": 40 } ],
+          "pieces": [ { "at": 10 }, { "at": 11 }, { "at": 12 }, { "at": 30 } ],
+          "goal": { "platforms": [ { "from": 40, "to": 44 }, { "from": 44, "to": 48 } ] } }
+        """;
+
+    private readonly GameFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    /// <summary>
+    /// Attempts and the moments they publish, in order: all of them for the small levels; for the shipped levels,
+    /// played by their proofs, the kinds they must include (the proofs replay exactly, but their plans may change).
+    /// </summary>
+    public static TheoryData<string, TouchPlan?, string[]> Attempts => new()
+    {
+        // Let go late, after the hands passed above the pivot, and early.
+        { Hurdle, TouchPlan.StartThen((116, 154)), new[] { "plant", "takeoff:Small", "landing", "goal:0", "win:0" } },
+        { Hurdle, TouchPlan.StartThen((124, 144)), new[] { "plant", "takeoff:Big", "landing", "goal:0", "win:0" } },
+        { Hurdle, TouchPlan.StartThen(), new[] { "crash", "lose:Crash" } },
+        { Bar, TouchPlan.StartThen(), new[] { "bump", "crash", "lose:Crash" } },
+        { Water, TouchPlan.StartThen(), new[] { "water", "lose:Water" } },
+
+        // Each piece grows the pole on the runner's next running step.
+        { Pieces, TouchPlan.StartThen(), new[] { "pickup:1", "grow:5", "pickup:2", "grow:6", "pickup:3", "grow:7", "pickup:4", "grow:8", "goal:0", "win:0" } },
+        { "shipped:6", null, new[] { "bump", "plant", "takeoff", "landing", "goal", "win" } },
+        { "shipped:10", null, new[] { "bump", "plant", "takeoff", "landing", "pickup", "grow", "goal", "win" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Attempts))]
+    public void EachMomentOfAnAttemptIsPublishedOnceOnTheStepItsStateChanges(string level, TouchPlan? plan, string[] expected)
+    {
+        var shipped = level.StartsWith("shipped:", StringComparison.Ordinal) ? int.Parse(level[8..], CultureInfo.InvariantCulture) : -1;
+        using var game = shipped >= 0 ? _fx.Start(shipped) : _fx.StartCustom(level);
+        using var moments = new MomentLog(game.World);
+        var states = new StateLog(game);
+
+        game.Play(plan ?? ProofPlan(shipped));
+
+        if (shipped < 0)
+        {
+            Assert.Equal(expected, moments.Names);
+        }
+        else
+        {
+            Assert.Equal(expected.ToHashSet(), moments.Kinds.Select(k => k.Kind).ToHashSet());
+        }
+
+        // Each once, on the step whose state shows it: no moment twice, none missing, none early or late.
+        Assert.Equal(states.Implied(), moments.Kinds);
+    }
+
+    private TouchPlan ProofPlan(int level)
+    {
+        var (status, proof) = LevelProofs.Find((LevelTemplate)_fx.Levels.Current.levels[level]);
+        Assert.Equal(ProofStatus.Current, status);
+        return proof!.TouchPlan()!;
+    }
+}
