@@ -1,5 +1,5 @@
 using System.Globalization;
-using VaultRun.Game.Audio;
+using R3;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Feedback;
 using VaultRun.Game.Host;
@@ -76,6 +76,103 @@ public sealed class MomentTests : IDisposable
 
         // Each once, on the step whose state shows it: no moment twice, none missing, none early or late.
         Assert.Equal(states.Implied(), moments.Kinds);
+    }
+
+    [Fact]
+    public void TwoWorldsInOneProcessHearOnlyTheirOwnMoments()
+    {
+        var crashAlone = PlayAlone(Hurdle);
+        var waterAlone = PlayAlone(Water);
+
+        using var crash = _fx.StartCustom(Hurdle);
+        using var water = _fx.StartCustom(Water);
+        using var crashMoments = new MomentLog(crash.World);
+        using var waterMoments = new MomentLog(water.World);
+        var crashSounds = new RecordingSoundPlayer();
+        var waterSounds = new RecordingSoundPlayer();
+        crash.World.Sound = crashSounds;
+        water.World.Sound = waterSounds;
+        crash.Input.Plan = TouchPlan.StartThen();
+        water.Input.Plan = TouchPlan.StartThen();
+
+        // Step by step in turn, so each world's moments fall between the other's.
+        for (var i = 0; i < AttemptSteps; i++)
+        {
+            crash.Step();
+            water.Step();
+        }
+
+        Assert.Equal(crashAlone, crashMoments.Entries);
+        Assert.Equal(waterAlone, waterMoments.Entries);
+        Assert.Equal(new[] { "crash", "impact" }, crashSounds.Names);
+        Assert.Equal(new[] { "splash" }, waterSounds.Names);
+    }
+
+    public static TheoryData<string, TouchPlan> Reloaded => new()
+    {
+        { Hurdle, TouchPlan.StartThen((124, 144)) },
+        { Bar, TouchPlan.StartThen() },
+        { Pieces, TouchPlan.StartThen() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reloaded))]
+    public void AReloadedSceneDeliversEachMomentOnce(string level, TouchPlan plan)
+    {
+        using var game = _fx.StartCustom(level);
+        var sounds = new RecordingSoundPlayer();
+        game.World.Sound = sounds;
+        var effects = 0;
+        game.World.Effects.Played += (_, _) => effects++;
+        var moments = GameMoments.Of(game.World);
+
+        game.Play(plan);
+        var firstSounds = sounds.Names.ToList();
+        var firstEffects = effects;
+        var firstTakeOffs = game.World.FindObjectOfType<BoostPopup>(includeInactive: true)!.Shown;
+
+        for (var reload = 0; reload < 2; reload++)
+        {
+            game.Restart(0);
+            sounds.Played.Clear();
+            effects = 0;
+            game.Play(plan);
+
+            // The scene's subscribers were made anew; the world's moments and its audio are the same ones.
+            Assert.Same(moments, GameMoments.Of(game.World));
+            Assert.Equal(firstSounds, sounds.Names);
+            Assert.Equal(firstEffects, effects);
+            Assert.Equal(firstTakeOffs, game.World.FindObjectOfType<BoostPopup>(includeInactive: true)!.Shown);
+        }
+
+        Assert.NotEmpty(firstSounds);
+    }
+
+    [Fact]
+    public void ASubscriberThatThrowsChangesNoStepOfTheAttempt()
+    {
+        TouchPlan plan = TouchPlan.StartThen((124, 144));
+        var plain = PlayAlone(Hurdle, plan);
+        using var game = _fx.StartCustom(Hurdle);
+        using var log = new MomentLog(game.World);
+        using var broken = GameMoments.Of(game.World).Landing.Subscribe(_ => throw new InvalidOperationException("a broken listener"));
+
+        var result = game.Play(plan);
+
+        Assert.Equal(AttemptOutcome.Won, result.Outcome);
+        Assert.Equal(plain, log.Entries);
+    }
+
+    /// <summary>Steps that see any of the small levels' attempts to their end.</summary>
+    private const int AttemptSteps = 450;
+
+    private List<(string Name, long Step)> PlayAlone(string level, TouchPlan? plan = null)
+    {
+        using var game = _fx.StartCustom(level);
+        using var moments = new MomentLog(game.World);
+        game.Input.Plan = plan ?? TouchPlan.StartThen();
+        game.Step(AttemptSteps);
+        return moments.Entries;
     }
 
     private TouchPlan ProofPlan(int level)
