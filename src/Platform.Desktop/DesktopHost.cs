@@ -356,6 +356,6 @@ public sealed class DesktopHost
     }
 
     /// <summary>The content's fonts folder, then the copy beside the program.</summary>
-    private static IReadOnlyList<string> FontFolders() =>
-        new[] { ContentPaths.Combine("fonts"), Path.Combine(AppContext.BaseDirectory, "content", "fonts") };
+    private static string[] FontFolders() =>
+        [ContentPaths.Combine("fonts"), Path.Combine(AppContext.BaseDirectory, "content", "fonts")];
 }

@@ -47,7 +47,7 @@ public sealed class HeadlessGame : IDisposable
 
     public Player Runner => Manager.Player;
 
-    public Globals Globals => Globals.Instance ?? throw new InvalidOperationException("The game scene is not loaded.");
+    public Globals Globals => World.FindObjectOfType<Globals>() ?? throw new InvalidOperationException("The game scene is not loaded.");
 
     /// <summary>The length of one headless frame: one fixed step.</summary>
     public double FrameSeconds => World.Time.FixedDeltaTime;

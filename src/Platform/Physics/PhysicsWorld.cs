@@ -66,7 +66,6 @@ public sealed partial class PhysicsWorld
     internal void Dispose()
     {
         _jitter.Dispose();
-        GC.SuppressFinalize(this);
     }
 
     public Vector3 Gravity
