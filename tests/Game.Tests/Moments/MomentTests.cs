@@ -42,16 +42,16 @@ public sealed class MomentTests : IDisposable
     public static TheoryData<string, TouchPlan?, string[]> Attempts => new()
     {
         // Let go late, after the hands passed above the pivot, and early.
-        { Hurdle, TouchPlan.StartThen((116, 154)), new[] { "plant", "takeoff:Small", "landing", "goal:0", "win:0" } },
-        { Hurdle, TouchPlan.StartThen((124, 144)), new[] { "plant", "takeoff:Big", "landing", "goal:0", "win:0" } },
-        { Hurdle, TouchPlan.StartThen(), new[] { "crash", "lose:Crash" } },
-        { Bar, TouchPlan.StartThen(), new[] { "bump", "crash", "lose:Crash" } },
-        { Water, TouchPlan.StartThen(), new[] { "water", "lose:Water" } },
+        { Hurdle, TouchPlan.StartThen((116, 154)), ["plant", "takeoff:Small", "landing", "goal:0", "win:0"] },
+        { Hurdle, TouchPlan.StartThen((124, 144)), ["plant", "takeoff:Big", "landing", "goal:0", "win:0"] },
+        { Hurdle, TouchPlan.StartThen(), ["crash", "lose:Crash"] },
+        { Bar, TouchPlan.StartThen(), ["bump", "crash", "lose:Crash"] },
+        { Water, TouchPlan.StartThen(), ["water", "lose:Water"] },
 
         // Each piece grows the pole on the runner's next running step.
-        { Pieces, TouchPlan.StartThen(), new[] { "pickup:1", "grow:5", "pickup:2", "grow:6", "pickup:3", "grow:7", "pickup:4", "grow:8", "goal:0", "win:0" } },
-        { "shipped:6", null, new[] { "bump", "plant", "takeoff", "landing", "goal", "win" } },
-        { "shipped:10", null, new[] { "bump", "plant", "takeoff", "landing", "pickup", "grow", "goal", "win" } },
+        { Pieces, TouchPlan.StartThen(), ["pickup:1", "grow:5", "pickup:2", "grow:6", "pickup:3", "grow:7", "pickup:4", "grow:8", "goal:0", "win:0"] },
+        { "shipped:6", null, ["bump", "plant", "takeoff", "landing", "goal", "win"] },
+        { "shipped:10", null, ["bump", "plant", "takeoff", "landing", "pickup", "grow", "goal", "win"] },
     };
 
     [Theory]
@@ -104,8 +104,8 @@ public sealed class MomentTests : IDisposable
 
         Assert.Equal(crashAlone, crashMoments.Entries);
         Assert.Equal(waterAlone, waterMoments.Entries);
-        Assert.Equal(new[] { "crash", "impact" }, crashSounds.Names);
-        Assert.Equal(new[] { "splash" }, waterSounds.Names);
+        Assert.Equal(["crash", "impact"], crashSounds.Names);
+        Assert.Equal(["splash"], waterSounds.Names);
     }
 
     public static TheoryData<string, TouchPlan> Reloaded => new()
