@@ -24,11 +24,11 @@ public sealed class MomentTests : IDisposable
           "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
         """;
 
-    /// <summary>Pieces to run through: three close together, one far behind, then two goal platforms.</summary>
+    /// <summary>Pieces to run through: three close together, one farther on, then the goal.</summary>
     private const string Pieces = """
         { "name": "Pieces", "start": 0, "track": [ { "from": -6, "to": 40 } ],
           "pieces": [ { "at": 10 }, { "at": 11 }, { "at": 12 }, { "at": 30 } ],
-          "goal": { "platforms": [ { "from": 40, "to": 44 }, { "from": 44, "to": 48 } ] } }
+          "goal": { "platforms": [ { "from": 40, "to": 44 } ] } }
         """;
 
     private readonly GameFixture _fx = new();
@@ -151,11 +151,13 @@ public sealed class MomentTests : IDisposable
     [Fact]
     public void ASubscriberThatThrowsChangesNoStepOfTheAttempt()
     {
-        TouchPlan plan = TouchPlan.StartThen((124, 144));
+        var plan = TouchPlan.StartThen((124, 144));
         var plain = PlayAlone(Hurdle, plan);
         using var game = _fx.StartCustom(Hurdle);
-        using var log = new MomentLog(game.World);
+
+        // Ahead of the log, so the log hears the landing only if the failure stopped at its subscriber.
         using var broken = GameMoments.Of(game.World).Landing.Subscribe(_ => throw new InvalidOperationException("a broken listener"));
+        using var log = new MomentLog(game.World);
 
         var result = game.Play(plan);
 
