@@ -47,6 +47,7 @@ public sealed class GameManager : Behaviour
     /// <summary>The analytics manager shared by every load of the game scene, or none.</summary>
     public static AnalyticsManager? Analytics => _analyticsManager;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The injector calls Construct on the instance.")]
     public void Construct(AnalyticsManager analyticsManager) => _analyticsManager = analyticsManager;
 
     /// <summary>Forgets the shared analytics manager (tests start without one).</summary>
@@ -155,6 +156,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A named member of the flow controller.")]
     private void AnalyticsStart(int level) => _analyticsManager?.OnGameStarted(LevelName(level));
 
     private void AnalyticsEnd(int level)

@@ -167,7 +167,7 @@ public static class GameProgram
         return world;
     }
 
-    /// <summary>Runs the game on a manual clock for the given seconds, printing the log; the bot plays with --autoplay.</summary>
+    /// <summary>Runs the game headless for the given seconds at 60 ticks a second, printing the log; the bot plays with --autoplay.</summary>
     private static int RunHeadless(GameOptions options, LevelSource levels)
     {
         var world = CreateWorld(options, levels, out var autoplay);
@@ -177,21 +177,12 @@ public static class GameProgram
             world.InputSource = autoplay.Script;
         }
 
-        const double frame = 1.0 / 60.0;
-        var frames = (int)Math.Ceiling(options.Seconds / frame);
-        for (var i = 0; i < frames && !world.IsQuitting; i++)
-        {
-            if (autoplay is not null)
-            {
-                // Game time stands still while the bot searches a level, as a player would wait for it.
-                autoplay.WaitForSearch();
-                world.FrameStepLocked(frame);
-            }
-            else
-            {
-                world.Frame(frame);
-            }
-        }
+        // With the bot, frames are one fixed step each, as its plans are made; game time stands still while it
+        // searches a level, as a player would wait for it.
+        var host = autoplay is null
+            ? new HeadlessHost(world)
+            : new HeadlessHost(world, new StepLockedClock()) { BeforeTick = _ => autoplay.WaitForSearch() };
+        host.Run((int)Math.Min(int.MaxValue, Math.Ceiling(options.Seconds / host.TickSeconds)));
 
         world.Quit();
         if (autoplay is not null)

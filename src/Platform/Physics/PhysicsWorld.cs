@@ -67,7 +67,6 @@ public sealed partial class PhysicsWorld
     internal void Dispose()
     {
         _jitter.Dispose();
-        GC.SuppressFinalize(this);
     }
 
     public Vector3 Gravity
