@@ -117,7 +117,8 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(AttemptOutcome.Lost, result.Outcome);
         Assert.Equal(Player.State.Failed_Crash, game.Runner.CurrentState);
         var lose = game.Manager._ui.endCanvas.GetComponent<EndCanvas>()!._loseView;
-        Assert.Equal(text, lose.GetComponentInChildren<LoseReasonLabel>()!.GetComponent<Label>()!.Text);
+        var title = lose.GetComponentsInChildren<Label>(includeInactive: true).First(l => l.SceneObject.Name == "Title");
+        Assert.Equal(text, title.Text);
     }
 
     [Fact]

@@ -52,10 +52,9 @@ public static class GameScene
         manager._confettiRig = confetti;
 
         managerObj.AddComponent<DebugKeys>()._manager = manager;
-        var runnerEffects = managerObj.AddComponent<RunnerEffects>();
-        runnerEffects.Configure(player, effects);
+        managerObj.AddComponent<RunnerEffects>().Configure(effects);
         var audio = GameAudio.Ensure(world);
-        managerObj.AddComponent<RunnerSounds>().Configure(runnerEffects, manager, audio);
+        managerObj.AddComponent<RunnerSounds>().Configure(audio);
         Feedback.FeedbackBuilder.Build(world, manager, effects, audio);
         MenusBuilder.Build(world, manager, levelManager, ui, audio);
         Replays.ReplayBuilder.Build(world, manager, levelManager);
