@@ -36,7 +36,8 @@ public class FrameFailureTests
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            var number = screen.StandardOutput.ReadLine()!.Trim();
+            var number = screen.StandardOutput.ReadLine()?.Trim();
+            Assert.True(!string.IsNullOrEmpty(number), "the virtual screen did not start: " + (screen.WaitForExit(5000) ? screen.StandardError.ReadToEnd() : "no display number"));
             Assert.True(WaitForScreen("/tmp/.X11-unix/X" + number), "the virtual screen did not come up");
             start.Environment["DISPLAY"] = ":" + number;
             using var child = Process.Start(start)!;
