@@ -37,9 +37,6 @@ public sealed class GameManager : Behaviour
 
     public GameState State => _state;
 
-    /// <summary>Raised once, on the step the level is won, after the end screen was shown.</summary>
-    public event Action? Won;
-
     public Level? CurrentLevelObject => _currentLevel;
 
     public Player Player => _player;
@@ -47,6 +44,7 @@ public sealed class GameManager : Behaviour
     /// <summary>The analytics manager shared by every load of the game scene, or none.</summary>
     public static AnalyticsManager? Analytics => _analyticsManager;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The injector calls Construct on the instance.")]
     public void Construct(AnalyticsManager analyticsManager) => _analyticsManager = analyticsManager;
 
     /// <summary>Forgets the shared analytics manager (tests start without one).</summary>
@@ -119,6 +117,8 @@ public sealed class GameManager : Behaviour
                     _globals.playerDied = true;
                     _ui.inGameCanvas.SetActive(false);
                     _ui.endCanvas.SetActive(true);
+                    var reason = _player.FailContactLayer == GameLayers.Water ? LoseReason.Water : LoseReason.Crash;
+                    GameMoments.Of(World).Publish(new LoseMoment(_globals.currentLevel, reason));
                 }
                 else
                 {
@@ -151,10 +151,11 @@ public sealed class GameManager : Behaviour
             _confettiRig.SetActive(true);
             _ui.inGameCanvas.SetActive(false);
             _ui.endCanvas.SetActive(true);
-            Won?.Invoke();
+            GameMoments.Of(World).Publish(new WinMoment(_globals.currentLevel, _goal.FirstPlatformHit));
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A named member of the flow controller.")]
     private void AnalyticsStart(int level) => _analyticsManager?.OnGameStarted(LevelName(level));
 
     private void AnalyticsEnd(int level)

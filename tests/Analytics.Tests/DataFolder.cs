@@ -13,16 +13,20 @@ internal sealed class DataFolder : IDisposable
         Data = Path.Combine(Root, "data");
         Application.ResetForTests();
         Application.PersistentDataPath = Data;
-        Resources.Root = Path.Combine(Root, "resources");
+        ResourcesFolder = Path.Combine(Root, "resources");
+        Resources.Root = ResourcesFolder;
     }
 
     public string Root { get; }
 
     public string Data { get; }
 
+    public string ResourcesFolder { get; }
+
     public void WriteAsset(string resourcePath, string json)
     {
-        var file = Resources.FileOf(resourcePath);
+        // The folder's own resources, whatever root the engine points at by then.
+        var file = Path.Combine(ResourcesFolder, resourcePath.Replace('/', Path.DirectorySeparatorChar) + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
     }

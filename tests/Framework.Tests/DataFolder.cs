@@ -12,12 +12,15 @@ internal sealed class DataFolder : IDisposable
         Directory.CreateDirectory(Data);
         Application.ResetForTests();
         Application.PersistentDataPath = Data;
-        Resources.Root = Path.Combine(Root, "resources");
+        ResourcesFolder = Path.Combine(Root, "resources");
+        Resources.Root = ResourcesFolder;
     }
 
     public string Root { get; }
 
     public string Data { get; }
+
+    public string ResourcesFolder { get; }
 
     /// <summary>A file of the data folder, by the store's file name.</summary>
     public string File(string name) => Path.Combine(Data, name);
@@ -25,7 +28,8 @@ internal sealed class DataFolder : IDisposable
     /// <summary>Writes a settings asset file at a resource path.</summary>
     public void WriteAsset(string resourcePath, string json)
     {
-        var file = Resources.FileOf(resourcePath);
+        // The folder's own resources, whatever root the engine points at by then.
+        var file = Path.Combine(ResourcesFolder, resourcePath.Replace('/', Path.DirectorySeparatorChar) + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         System.IO.File.WriteAllText(file, json);
     }

@@ -3,7 +3,7 @@ using VaultRun.Tests.Shared;
 
 namespace VaultRun.Game.Tests;
 
-public class CommandLineTests : IDisposable
+public sealed class CommandLineTests : IDisposable
 {
     private readonly GameFixture _fx = new();
 

@@ -1,6 +1,7 @@
 using Quillmark.GameName;
 using Quillmark.Rivi.Samples;
 using VaultRun.Game.Scenes;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Injection;
 
@@ -18,6 +19,7 @@ public static class GameApp
         }
 
         Resources.Root = Path.Combine(ContentPaths.ContentRoot, "Resources");
+        GameTuning.Source = new TuningSource(ContentPaths.Combine(GameTuning.FolderName));
         Application.PersistentDataPath = dataDir ?? Application.DefaultDataPath();
         Application.TargetFrameRate = 60;
     }
@@ -43,19 +45,20 @@ public static class GameApp
 
     /// <summary>
     /// A world with the game's scenes registered. Without <paramref name="composition"/> the game scene runs with no
-    /// composition root (no save store, no analytics), as the bot's many trial attempts do.
+    /// composition root (no save store, no analytics), as the bot's many trial attempts do. The game scene is built
+    /// with <paramref name="tuning"/>, or with the game's tuning as it stands at each load.
     /// </summary>
-    public static World CreateWorld(LevelSource levels, WorldSettings? settings = null, bool composition = true)
+    public static World CreateWorld(LevelSource levels, WorldSettings? settings = null, bool composition = true, TuningSet? tuning = null)
     {
         var world = new World(settings);
-        RegisterScenes(world, levels, composition);
+        RegisterScenes(world, levels, composition, tuning);
         return world;
     }
 
-    public static void RegisterScenes(World world, LevelSource levels, bool composition = true)
+    public static void RegisterScenes(World world, LevelSource levels, bool composition = true, TuningSet? tuning = null)
     {
         world.Scenes.Register(BootScene.BuildIndex, BootScene.Name, (w, _) => BootScene.Build(w));
-        world.Scenes.Register(GameScene.BuildIndex, GameScene.Name, (w, _) => GameScene.Build(w, levels.Current, composition ? AddCompositionRoot : null));
+        world.Scenes.Register(GameScene.BuildIndex, GameScene.Name, (w, _) => GameScene.Build(w, levels.Current, composition ? AddCompositionRoot : null, tuning));
         SamplesScene.Register(world);
     }
 

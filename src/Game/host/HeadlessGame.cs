@@ -15,11 +15,15 @@ public sealed class HeadlessGame : IDisposable
     private HeadlessGame(World world, ScriptedInput input, LogCapture? log)
     {
         World = world;
+        Host = new HeadlessHost(world) { TickSeconds = world.Time.FixedDeltaTime };
         Input = input;
         _log = log;
     }
 
     public World World { get; }
+
+    /// <summary>Runs the world on a manual clock, one fixed step a tick; <see cref="Step"/> stretches a tick under slow motion.</summary>
+    public HeadlessHost Host { get; }
 
     public ScriptedInput Input { get; }
 
@@ -47,7 +51,7 @@ public sealed class HeadlessGame : IDisposable
 
     public Player Runner => Manager.Player;
 
-    public Globals Globals => Globals.Instance ?? throw new InvalidOperationException("The game scene is not loaded.");
+    public Globals Globals => World.FindObjectOfType<Globals>() ?? throw new InvalidOperationException("The game scene is not loaded.");
 
     /// <summary>The length of one headless frame: one fixed step.</summary>
     public double FrameSeconds => World.Time.FixedDeltaTime;
@@ -100,10 +104,7 @@ public sealed class HeadlessGame : IDisposable
         world.Rendering.IsDrawn = false;
         world.Scenes.LoadImmediately(BootScene.BuildIndex);
         var game = new HeadlessGame(world, input, log);
-        for (var i = 0; i < 1000 && world.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex; i++)
-        {
-            world.Frame(game.FrameSeconds);
-        }
+        game.Host.Run(1000, static w => w.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex);
 
         if (world.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex)
         {
@@ -136,7 +137,7 @@ public sealed class HeadlessGame : IDisposable
         {
             // Stretched by a slowed time scale, so a frame stays one fixed step of game time.
             var scale = World.Time.TimeScale;
-            World.Frame(scale > 0f ? FrameSeconds / scale : FrameSeconds);
+            Host.Tick(scale > 0f ? FrameSeconds / scale : FrameSeconds);
             var now = World.Scenes.LoadedScenes.Count > 0 ? World.Scenes.LoadedScenes[0] : null;
             if (!ReferenceEquals(now, loadsBefore))
             {

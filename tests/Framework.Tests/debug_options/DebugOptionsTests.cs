@@ -57,7 +57,7 @@ public sealed class DebugOptionsTests : IDisposable
         Entry("Remove All Saved Data").Invoke();
 
         var onDisk = SaveFileReader.Members(_folder.File("SaveData"));
-        Assert.Equal(new[] { "_timestamp", "_v" }, onDisk.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["_timestamp", "_v"], onDisk.Keys.Order(StringComparer.Ordinal));
         Assert.Equal("0", onDisk["_v"]);
         Assert.False(store.HasKey("level"));
     }
@@ -102,6 +102,6 @@ public sealed class DebugOptionsTests : IDisposable
             DebugOptions.Current.PropertyChanged -= standard;
         }
 
-        Assert.Equal(new[] { "panel BuildNumber True", "standard BuildNumber" }, heard);
+        Assert.Equal(["panel BuildNumber True", "standard BuildNumber"], heard);
     }
 }

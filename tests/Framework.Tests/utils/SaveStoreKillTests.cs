@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Quillmark.Rivi.Utils;
 using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests.Utils;
 
-public class SaveStoreKillTests : IDisposable
+public sealed class SaveStoreKillTests : IDisposable
 {
     private const int Workers = 8;
     private const int KillsPerWorker = 26;
@@ -75,7 +76,7 @@ public class SaveStoreKillTests : IDisposable
             }
 
             Thread.Sleep(delayMs);
-            return int.Parse(ready.Result["ready ".Length..]);
+            return int.Parse(ready.Result["ready ".Length..], CultureInfo.InvariantCulture);
         }
         finally
         {
@@ -91,7 +92,7 @@ public class SaveStoreKillTests : IDisposable
         try
         {
             var members = SaveFileReader.Members(Path.Combine(folder, "SaveData"));
-            counter = int.Parse(members["counter"]);
+            counter = int.Parse(members["counter"], CultureInfo.InvariantCulture);
             var payload = JsonSerializer.Deserialize<string>(members["payload"]);
             if (payload != SaveWriterChild.Payload(counter))
             {

@@ -108,7 +108,7 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(plain.Result, ghostly.Result);
         Assert.Equal(plain.Positions, ghostly.Positions);
         Assert.Equal(plain.Events, ghostly.Events);
-        Assert.Equal(new[] { "Start level_0001", "Complete level_0001" }, ghostly.Events);
+        Assert.Equal(["Start level_0001", "Complete level_0001"], ghostly.Events);
         Assert.Equal(first.Result.EndFrame + wait, ghostly.Result.EndFrame);
     }
 

@@ -2,7 +2,7 @@ using VaultRun.Tests.Shared;
 
 namespace VaultRun.Platform.Tests.App;
 
-public class PreferencesSaveTests : IDisposable
+public sealed class PreferencesSaveTests : IDisposable
 {
     private readonly string _previous = Application.ConfiguredDataPath;
 

@@ -69,7 +69,7 @@ public class OutboxAnalyticsSdkTests
 
         Directory.Delete(OutboxAnalyticsSdk.OutboxPath);
         sdk.NewDesignEvent("c");
-        Assert.Equal(new[] { "a", "b", "c" }, ReadOutbox().Select(l => (string)l["eventName"]!));
+        Assert.Equal(["a", "b", "c"], ReadOutbox().Select(l => (string)l["eventName"]!));
         Assert.Equal(0, sdk.PendingCount);
     }
 
