@@ -3,6 +3,7 @@ using System.Globalization;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Replays;
+using VaultRun.Platform;
 
 // What racing a ghost costs the game's thread: each level's proof played headless with its own ghost and without,
 // alternating, in the same run. Frame time is the game thread's World.Frame (one fixed step a frame); allocations are
@@ -10,8 +11,9 @@ using VaultRun.Game.Replays;
 // Usage: GhostBench [level index ...]   (default: the first level and the longest proof); GHOSTBENCH_TRACE=1 prints
 // every start-screen frame over 3 ms.
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-ghostbench-" + Environment.ProcessId);
-GameApp.ConfigureApplication(data, null);
-var levels = new LevelSource();
+var runtime = new GameRuntime();
+GameApp.ConfigureApplication(runtime, data, null);
+var levels = new LevelSource(runtime);
 var list = levels.Current;
 var wanted = args.Length > 0
     ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()

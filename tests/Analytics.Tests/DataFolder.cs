@@ -2,19 +2,21 @@ using VaultRun.Platform;
 
 namespace VaultRun.Analytics.Tests;
 
-/// <summary>A fresh persistent data folder and resources folder for one test, with the engine's facts reset.</summary>
+/// <summary>A game of its own for one test, with a fresh persistent data folder and resources folder.</summary>
 internal sealed class DataFolder : IDisposable
 {
-    private readonly string _deviceId = Application.DeviceUniqueIdentifier;
-
     public DataFolder()
     {
         Root = Directory.CreateTempSubdirectory("vaultrun-analytics-").FullName;
         Data = Path.Combine(Root, "data");
-        Application.ResetForTests();
-        Application.PersistentDataPath = Data;
-        Resources.Root = Path.Combine(Root, "resources");
+        Runtime.Application.PersistentDataPath = Data;
+        Runtime.Resources.Root = Path.Combine(Root, "resources");
     }
+
+    public GameRuntime Runtime { get; } = new();
+
+    /// <summary>A world of this test's game.</summary>
+    public World NewWorld(WorldSettings? settings = null) => new(settings ?? new WorldSettings { RethrowComponentErrors = true }, Runtime);
 
     public string Root { get; }
 
@@ -22,7 +24,7 @@ internal sealed class DataFolder : IDisposable
 
     public void WriteAsset(string resourcePath, string json)
     {
-        var file = Resources.FileOf(resourcePath);
+        var file = Runtime.Resources.FileOf(resourcePath);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
     }
@@ -43,8 +45,6 @@ internal sealed class DataFolder : IDisposable
 
     public void Dispose()
     {
-        Application.ResetForTests();
-        Application.DeviceUniqueIdentifier = _deviceId;
         try
         {
             Directory.Delete(Root, recursive: true);

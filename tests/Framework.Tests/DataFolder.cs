@@ -2,7 +2,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests;
 
-/// <summary>A fresh persistent data folder and resources folder for one test, with the engine's clocks reset.</summary>
+/// <summary>A game of its own for one test, with a fresh persistent data folder and resources folder.</summary>
 internal sealed class DataFolder : IDisposable
 {
     public DataFolder()
@@ -10,14 +10,18 @@ internal sealed class DataFolder : IDisposable
         Root = Directory.CreateTempSubdirectory("vaultrun-save-").FullName;
         Data = Path.Combine(Root, "data");
         Directory.CreateDirectory(Data);
-        Application.ResetForTests();
-        Application.PersistentDataPath = Data;
-        Resources.Root = Path.Combine(Root, "resources");
+        Runtime.Application.PersistentDataPath = Data;
+        Runtime.Resources.Root = Path.Combine(Root, "resources");
     }
+
+    public GameRuntime Runtime { get; } = new();
 
     public string Root { get; }
 
     public string Data { get; }
+
+    /// <summary>A world of this test's game.</summary>
+    public World NewWorld(WorldSettings? settings = null) => new(settings ?? new WorldSettings { RethrowComponentErrors = true }, Runtime);
 
     /// <summary>A file of the data folder, by the store's file name.</summary>
     public string File(string name) => Path.Combine(Data, name);
@@ -25,14 +29,13 @@ internal sealed class DataFolder : IDisposable
     /// <summary>Writes a settings asset file at a resource path.</summary>
     public void WriteAsset(string resourcePath, string json)
     {
-        var file = Resources.FileOf(resourcePath);
+        var file = Runtime.Resources.FileOf(resourcePath);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         System.IO.File.WriteAllText(file, json);
     }
 
     public void Dispose()
     {
-        Application.ResetForTests();
         try
         {
             Directory.Delete(Root, recursive: true);

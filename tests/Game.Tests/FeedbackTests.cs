@@ -210,7 +210,7 @@ public sealed class FeedbackTests : IDisposable
         game.Manager._ui.endCanvas.GetComponent<EndScreenFade>()!.Enabled = feedback;
         var recording = new Recording();
         var wrapper = new StepRecordingWrapper(game.World);
-        var analytics = new AnalyticsManager(AnalyticsSettings.Instance, wrapper);
+        var analytics = new AnalyticsManager(AnalyticsSettings.Of(_fx.Runtime), wrapper, _fx.Runtime);
         analytics.QuillmarkInitialize(true, "tester");
         game.Manager.Construct(analytics);
         var fade = game.Manager._ui.endCanvas.GetComponent<EndScreenFade>()!;

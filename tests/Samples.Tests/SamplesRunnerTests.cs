@@ -10,23 +10,22 @@ public class SamplesRunnerTests
     public void HeadlessRunPrintsTheSamplesLinesEndsWithTheQuitLineAndReturnsZero()
     {
         var folder = Directory.CreateTempSubdirectory("vaultrun-samples-run-").FullName;
-        var previousData = Application.PersistentDataPath;
+        var runtime = new GameRuntime();
         var previousOut = Console.Out;
         var output = new StringWriter();
-        using var log = Log.Capture();
+        using var log = runtime.Log.Capture();
         try
         {
-            Application.PersistentDataPath = folder;
+            runtime.Application.PersistentDataPath = folder;
             Console.SetOut(output);
 
-            var code = SamplesRunner.RunHeadless(1.5);
+            var code = SamplesRunner.RunHeadless(runtime, 1.5);
 
             Assert.Equal(0, code);
         }
         finally
         {
             Console.SetOut(previousOut);
-            Application.PersistentDataPath = previousData;
             Directory.Delete(folder, recursive: true);
         }
 
@@ -46,5 +45,5 @@ public class SamplesRunnerTests
     [InlineData(double.NaN)]
     [InlineData(double.PositiveInfinity)]
     public void HeadlessRunRefusesALengthThatIsNotAFiniteNumberOfSeconds(double seconds) =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => SamplesRunner.RunHeadless(seconds));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SamplesRunner.RunHeadless(new GameRuntime(), seconds));
 }

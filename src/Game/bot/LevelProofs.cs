@@ -10,9 +10,24 @@ public static class LevelProofs
     public static string RefreshCommand(int? level = null) =>
         "dotnet run -c Release --project src/Launcher -- --prove-levels" + (level is { } l ? " --level " + l : string.Empty);
 
-    /// <summary>The level's proof and where it stands; a proof file that cannot be read is reported once and counts as missing.</summary>
-    public static (ProofStatus Status, LevelProof? Proof) Find(LevelTemplate level)
+    /// <summary>
+    /// The level's proof and where it stands; a proof file that cannot be read is reported once (to
+    /// <paramref name="log"/>, else the running game's) and counts as missing.
+    /// </summary>
+    public static (ProofStatus Status, LevelProof? Proof) Find(LevelTemplate level, GameLog? log = null)
     {
+        void Warn(string message)
+        {
+            if (log is null)
+            {
+                Log.Warning(message);
+            }
+            else
+            {
+                log.Warning(message);
+            }
+        }
+
         var path = LevelProof.PathOf(level);
         if (!File.Exists(path))
         {
@@ -26,13 +41,13 @@ public static class LevelProofs
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Level proof '{path}' could not be read ({e.Message}); it counts as missing.");
+            Warn($"Level proof '{path}' could not be read ({e.Message}); it counts as missing.");
             return (ProofStatus.Missing, null);
         }
 
         if (proof is null || proof.TouchPlan() is null)
         {
-            Log.Warning($"Level proof '{path}' holds no valid plan; it counts as missing.");
+            Warn($"Level proof '{path}' holds no valid plan; it counts as missing.");
             return (ProofStatus.Missing, null);
         }
 
@@ -40,7 +55,7 @@ public static class LevelProofs
     }
 
     /// <summary>The current proof's plan, or null when it is missing or stale.</summary>
-    public static LevelProof? Current(LevelTemplate level) => Find(level) is (ProofStatus.Current, var proof) ? proof : null;
+    public static LevelProof? Current(LevelTemplate level, GameLog? log = null) => Find(level, log) is (ProofStatus.Current, var proof) ? proof : null;
 
     public static void Save(LevelTemplate level, LevelProof proof)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using VaultRun.Game.Host;
+using VaultRun.Platform;
 
 namespace VaultRun.Game.Bot;
 
@@ -34,17 +35,17 @@ public static class LevelProver
                 continue;
             }
 
-            status = Math.Max(status, Prove(pool, i, level, output, settings));
+            status = Math.Max(status, Prove(pool, i, level, output, settings, levels.Runtime.Log));
             output.Flush();
         }
 
         return status;
     }
 
-    private static int Prove(AttemptPool pool, int index, LevelTemplate level, TextWriter output, BotSettings settings)
+    private static int Prove(AttemptPool pool, int index, LevelTemplate level, TextWriter output, BotSettings settings, GameLog log)
     {
         var name = $"level {index} ({Path.GetFileNameWithoutExtension(level.File)})";
-        var (status, proof) = LevelProofs.Find(level);
+        var (status, proof) = LevelProofs.Find(level, log);
         if (status == ProofStatus.Current)
         {
             var replay = pool.Play(index, proof!.TouchPlan()!);

@@ -57,7 +57,7 @@ internal sealed class FinishBlend : Behaviour
 
         if (!_started)
         {
-            if (_manager.State == GameManager.GameState.End && Globals.Instance is { goalReached: true, playerDied: false })
+            if (_manager.State == GameManager.GameState.End && Globals.Of(World) is { goalReached: true, playerDied: false })
             {
                 Begin();
             }

@@ -27,9 +27,9 @@ public sealed class LevelWatcher : IDisposable
         _levels = levels;
         (_banner, _message) = BuildBanner(world);
         Watch(levels.LevelsFolder, "*.json");
-        Watch(Path.GetDirectoryName(Resources.FileOf(LevelList.ResourcePathName))!, "*.json");
+        Watch(Path.GetDirectoryName(levels.Runtime.Resources.FileOf(LevelList.ResourcePathName))!, "*.json");
         world.AddFrameEndCallback(_ => Poll());
-        Log.Info($"Watching '{levels.LevelsFolder}' for level changes.");
+        world.Runtime.Log.Info($"Watching '{levels.LevelsFolder}' for level changes.");
     }
 
     /// <summary>The problems of the last edit that could not be played, or none.</summary>
@@ -74,7 +74,7 @@ public sealed class LevelWatcher : IDisposable
     private void Poll()
     {
         var seen = Interlocked.Read(ref _changes);
-        var now = Application.RealtimeSinceStartup;
+        var now = _world.Runtime.Application.RealtimeSinceStartup;
         if (seen != _handled)
         {
             _handled = seen;

@@ -97,7 +97,7 @@ public sealed class AttemptRecorder : Behaviour
     {
         if (_overflow)
         {
-            Log.Warning("This attempt had too many presses to be kept as a replay.");
+            World.Runtime.Log.Warning("This attempt had too many presses to be kept as a replay.");
             return;
         }
 
@@ -115,7 +115,7 @@ public sealed class AttemptRecorder : Behaviour
         var failed = _manager._globals.LevelWasFailed();
         Attempt = new Replay
         {
-            GameVersion = Application.Version,
+            GameVersion = World.Runtime.Application.Version,
             Level = index,
             LevelName = level is null ? string.Empty : System.IO.Path.GetFileNameWithoutExtension(level.File),
             Fingerprint = Fingerprint.Result,

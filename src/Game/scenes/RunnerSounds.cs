@@ -35,7 +35,7 @@ internal sealed class RunnerSounds : Behaviour
         }
 
         _ended = true;
-        if (Globals.Instance is { goalReached: true, playerDied: false })
+        if (Globals.Of(World) is { goalReached: true, playerDied: false })
         {
             _audio?.Play(SoundCue.Win);
         }

@@ -113,6 +113,7 @@ public sealed class SceneManager
             throw UnknownScene(buildIndex);
         }
 
+        using var entered = _world.Enter();
         return Activate(new SceneLoadOperation(buildIndex, mode));
     }
 
@@ -122,6 +123,7 @@ public sealed class SceneManager
     /// </summary>
     public void UnloadAllImmediately()
     {
+        using var entered = _world.Enter();
         foreach (var scene in _loaded.ToArray())
         {
             Unload(scene);

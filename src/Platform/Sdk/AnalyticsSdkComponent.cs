@@ -6,9 +6,9 @@ namespace VaultRun.Platform.Sdk;
 /// </summary>
 public sealed class AnalyticsSdkComponent : Behaviour
 {
-    public void SetCustomUserId(string? userId) => AnalyticsSdk.Current.SetCustomUserId(userId);
+    public void SetCustomUserId(string? userId) => World.Runtime.AnalyticsSdk.SetCustomUserId(userId);
 
-    public void Initialize() => AnalyticsSdk.Current.Initialize();
+    public void Initialize() => World.Runtime.AnalyticsSdk.Initialize();
 
     protected internal override void Awake()
     {

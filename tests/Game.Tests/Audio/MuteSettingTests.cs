@@ -64,8 +64,8 @@ public sealed class MuteSettingTests : IDisposable
         }
 
         // The choice stays out of the preference store.
-        Assert.False(Preferences.HasKey("muted"));
-        Assert.DoesNotContain("muted", File.Exists(Preferences.FilePath) ? File.ReadAllText(Preferences.FilePath) : string.Empty, StringComparison.Ordinal);
+        Assert.False(_fx.Runtime.Preferences.HasKey("muted"));
+        Assert.DoesNotContain("muted", File.Exists(_fx.Runtime.Preferences.FilePath) ? File.ReadAllText(_fx.Runtime.Preferences.FilePath) : string.Empty, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -30,7 +30,7 @@ public sealed class ReplayCommandTests : IDisposable
 
         Assert.Equal(ReplayRunner.ExitRefused, code);
         Assert.Contains($"The replay file '{missing}' does not exist.", errors.ToString(), StringComparison.Ordinal);
-        Preferences.Reload();
-        Assert.False(Preferences.HasKey(LevelManager.LevelKey));
+        _fx.Runtime.Preferences.Reload();
+        Assert.False(_fx.Runtime.Preferences.HasKey(LevelManager.LevelKey));
     }
 }

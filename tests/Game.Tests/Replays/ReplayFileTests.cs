@@ -36,15 +36,15 @@ public sealed class ReplayFileTests : IDisposable
         var (levels, file) = RecordedOnHurdle(TouchPlan.StartThen((116, 154)));
         Assert.Equal(Path.Combine(_fx.DataDir, "replays"), Path.GetDirectoryName(file));
         Assert.True(new FileInfo(file).Length < 1024);
-        Preferences.DeleteAll();
-        Preferences.Save();
+        _fx.Runtime.Preferences.DeleteAll();
+        _fx.Runtime.Preferences.Save();
 
         var (code, output, _) = RunHeadless(levels, file);
 
         Assert.Equal(0, code);
         Assert.Contains("won on step", output, StringComparison.Ordinal);
         Assert.Contains("As recorded.", output, StringComparison.Ordinal);
-        Assert.False(Preferences.HasKey(LevelManager.LevelKey));
+        Assert.False(_fx.Runtime.Preferences.HasKey(LevelManager.LevelKey));
     }
 
     [Fact]
@@ -110,6 +110,6 @@ public sealed class ReplayFileTests : IDisposable
         game.Step(5);
 
         Assert.Equal(ReplaySaver.NothingText, game.World.FindObjectOfType<ReplaySaver>()!.Save());
-        Assert.False(Directory.Exists(ReplayFiles.Folder));
+        Assert.False(Directory.Exists(ReplayFiles.FolderOf(_fx.Runtime)));
     }
 }

@@ -56,9 +56,9 @@ public sealed class LevelProofTests : IDisposable
         var level = (LevelTemplate)levels.Current.levels[0];
         Directory.CreateDirectory(Path.GetDirectoryName(LevelProof.PathOf(level))!);
         File.WriteAllText(LevelProof.PathOf(level), text);
-        using var log = Log.Capture();
+        using var log = _fx.Runtime.Log.Capture();
 
-        Assert.Equal(ProofStatus.Missing, LevelProofs.Find(level).Status);
+        Assert.Equal(ProofStatus.Missing, LevelProofs.Find(level, _fx.Runtime.Log).Status);
         Assert.Single(log.MessagesOf(LogLevel.Warning), m => m.Contains(LevelProof.PathOf(level), StringComparison.Ordinal));
     }
 
