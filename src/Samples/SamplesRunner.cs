@@ -51,7 +51,7 @@ public static class SamplesRunner
             world.Quit();
             var code = world.Lifecycle.ErrorCount == 0 ? 0 : 1;
 
-            // The samples listen to the process-wide broker; ending them here keeps the caller's process clean.
+            // The samples listen to the game's broker; ending them here leaves the caller's game clean.
             world.Scenes.UnloadAllImmediately();
             return code;
         }

@@ -4,6 +4,7 @@ using VaultRun.Platform.Messaging;
 
 namespace VaultRun.Samples.Tests;
 
+[Collection(ProcessWide.Name)]
 public class SamplesRunnerTests
 {
     [Fact]
@@ -34,9 +35,9 @@ public class SamplesRunnerTests
         Assert.Contains("[SampleReactiveUser]: Finished all tasks in threads, logging their return values: 10", lines);
         Assert.Equal("[SampleReactiveUser]: Observing Application quit", lines[^1]);
 
-        // The run leaves no sample listening to the process-wide broker.
+        // The run leaves no sample listening to the game's broker.
         log.Clear();
-        MessageBroker.Default.Publish(new SampleEvent2(1, "x"));
+        MessageBroker.Of(runtime).Publish(new SampleEvent2(1, "x"));
         Assert.Empty(log.Messages);
     }
 

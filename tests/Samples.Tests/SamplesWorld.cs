@@ -6,7 +6,7 @@ namespace VaultRun.Samples.Tests;
 /// <summary>
 /// A world of a game of its own on the samples scene with the data folder in a fresh temporary folder and every log line recorded with the
 /// thread that wrote it and the frame it was written in. Disposing destroys every object, so the samples' subscriptions
-/// to the process-wide broker end with the test.
+/// to the game's broker end with the test.
 /// </summary>
 internal sealed class SamplesWorld : IDisposable
 {
@@ -82,7 +82,7 @@ internal sealed class SamplesWorld : IDisposable
 
     public void Dispose()
     {
-        // Destroying the samples ends their subscriptions to the process-wide broker.
+        // Destroying the samples ends their subscriptions to the game's broker.
         World.Scenes.UnloadAllImmediately();
         World.Dispose();
         Runtime.Log.RemoveListener(OnLine);

@@ -43,8 +43,7 @@ public sealed class SaveSystemJson : ISaveSystem
 
     private static readonly JsonSerializer ValueSerializer = JsonSerializer.Create(ValueSettings);
 
-    private static int _digestKey = DefaultDigestKey;
-    private static byte[] _digestKeyBytes = KeyBytes(DefaultDigestKey);
+    private static readonly SaveDigestKey DefaultKey = new(DefaultDigestKey);
 
     private readonly string _fileName = "SaveData";
     private readonly bool _saveCooldown;
@@ -78,18 +77,25 @@ public sealed class SaveSystemJson : ISaveSystem
     }
 
     /// <summary>
-    /// The positive number whose decimal digits, as ASCII, key the digest. Every build that reads files another
-    /// build wrote must use the same one; set it before the first store opens.
+    /// The running game's digest key (see <see cref="DigestKeyOf"/>).
     /// </summary>
     public static int DigestKey
     {
-        get => _digestKey;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
-            _digestKey = value;
-            _digestKeyBytes = KeyBytes(value);
-        }
+        get => DigestKeyOf(GameRuntime.Current);
+        set => SetDigestKey(GameRuntime.Current, value);
+    }
+
+    /// <summary>
+    /// The positive number whose decimal digits, as ASCII, key the digest of the game's stores. Every build that reads
+    /// files another build wrote must use the same one; set it before the first store opens.
+    /// </summary>
+    public static int DigestKeyOf(GameRuntime runtime) => KeyOf(runtime).Key;
+
+    /// <inheritdoc cref="DigestKeyOf"/>
+    public static void SetDigestKey(GameRuntime runtime, int key)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Keep(new SaveDigestKey(key));
     }
 
     /// <summary>True when no file existed when the store was opened and nothing has been written since.</summary>
@@ -242,7 +248,7 @@ public sealed class SaveSystemJson : ISaveSystem
         }
     }
 
-    private static byte[] KeyBytes(int key) => Encoding.ASCII.GetBytes(key.ToString(CultureInfo.InvariantCulture));
+    private static SaveDigestKey KeyOf(GameRuntime runtime) => runtime.Find<SaveDigestKey>() ?? DefaultKey;
 
     private static void RequireKey(string key)
     {
@@ -307,10 +313,10 @@ public sealed class SaveSystemJson : ISaveSystem
         return value;
     }
 
-    private static byte[] CreateAndGetHash(string path)
+    private byte[] CreateAndGetHash(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return HMACMD5.HashData(_digestKeyBytes, file);
+        return HMACMD5.HashData(KeyOf(_runtime).Bytes, file);
     }
 
     private void LoadData(Action<bool>? saveDataValid)
@@ -380,7 +386,7 @@ public sealed class SaveSystemJson : ISaveSystem
     private void SetHash(byte[] writtenBytes)
     {
         // The bytes just written are the file's content on disk; hashing them spares reading it back.
-        var digest = HMACMD5.HashData(_digestKeyBytes, writtenBytes);
+        var digest = HMACMD5.HashData(KeyOf(_runtime).Bytes, writtenBytes);
         new SaveSystemJson(_fileName + HashFileSuffix, useHash: false, saveDataValid: null, runtime: _runtime).SetValue(HashKey, digest, SaveMode.Normal);
     }
 }

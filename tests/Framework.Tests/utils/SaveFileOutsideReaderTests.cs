@@ -94,22 +94,18 @@ public class SaveFileOutsideReaderTests : IDisposable
     [Fact]
     public void DigestKeyIsASettingThatFilesVerifyUnder()
     {
-        try
-        {
-            new SaveSystemJson("SaveData", runtime: _folder.Runtime).SetValue("level", 2);
+        new SaveSystemJson("SaveData", runtime: _folder.Runtime).SetValue("level", 2);
 
-            SaveSystemJson.DigestKey = 12345;
-            bool? valid = null;
-            _ = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
-            Assert.False(valid);
+        SaveSystemJson.SetDigestKey(_folder.Runtime, 12345);
+        bool? valid = null;
+        _ = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
+        Assert.False(valid);
+        Assert.Equal(SaveSystemJson.DefaultDigestKey, SaveSystemJson.DigestKeyOf(new GameRuntime()));
 
-            Assert.Throws<ArgumentOutOfRangeException>(() => SaveSystemJson.DigestKey = 0);
-        }
-        finally
-        {
-            SaveSystemJson.DigestKey = SaveSystemJson.DefaultDigestKey;
-        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => SaveSystemJson.SetDigestKey(_folder.Runtime, 0));
+        Assert.Equal(12345, SaveSystemJson.DigestKeyOf(_folder.Runtime));
 
+        SaveSystemJson.SetDigestKey(_folder.Runtime, SaveSystemJson.DefaultDigestKey);
         bool? validAgain = null;
         _ = new SaveSystemJson("SaveData", saveDataValid: v => validAgain = v, runtime: _folder.Runtime);
         Assert.True(validAgain);

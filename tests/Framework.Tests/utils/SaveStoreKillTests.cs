@@ -6,6 +6,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests.Utils;
 
+[Collection(ProcessWide.Name)]
 public class SaveStoreKillTests : IDisposable
 {
     private const int Workers = 8;

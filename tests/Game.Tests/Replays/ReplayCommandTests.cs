@@ -5,6 +5,7 @@ using VaultRun.Platform;
 namespace VaultRun.Game.Tests.Replays;
 
 /// <summary>The command line's replay: --level beside it is not stored, a missing file is a clear error.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ReplayCommandTests : IDisposable
 {
     private readonly GameFixture _fx = new();

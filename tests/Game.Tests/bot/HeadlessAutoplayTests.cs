@@ -4,6 +4,7 @@ using VaultRun.Platform;
 namespace VaultRun.Game.Tests.Bot;
 
 /// <summary>Headless autoplay on a fresh data folder: proofs play at once, a level without one is searched while game time waits.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class HeadlessAutoplayTests : IDisposable
 {
     private readonly GameFixture _fx = new();

@@ -3,6 +3,7 @@ using VaultRun.Tests.Shared;
 
 namespace VaultRun.Platform.Tests.App;
 
+[Collection(ProcessWide.Name)]
 public partial class LogFileTests : IDisposable
 {
     private readonly GameRuntime _runtime = new();
