@@ -86,7 +86,7 @@ public sealed class MuteSettingTests : IDisposable
 
         using (var game = _fx.Start())
         {
-            // Said once, not at every start of the game scene (the bot starts hundreds of them).
+            // Said once to the game, not at every start of the game scene.
             Assert.False(AudioOf(game).Muted);
             Assert.Empty(game.Log.MessagesOf(LogLevel.Warning));
             PressM(game);
