@@ -9,8 +9,9 @@ using JWorld = Jitter2.World;
 namespace VaultRun.PhysicsBench;
 
 /// <summary>
-/// The bench scene written straight against Jitter2, as a user of the library alone would: the same bodies, shapes,
-/// constraints and settings, the runner moved and its rays cast by hand. The floor the engine is measured against.
+/// The bench scene with <see cref="MirrorRig"/> written straight against Jitter2, as a user of the library alone would:
+/// the same bodies, shapes, constraints and settings, the runner moved and its rays cast by hand. The floor the engine
+/// is measured against.
 /// </summary>
 internal sealed class BareScene : IDisposable
 {
@@ -136,7 +137,7 @@ internal sealed class BareScene : IDisposable
 
     private void BuildPole()
     {
-        const float length = BenchScene.SegmentLength;
+        const float length = MirrorRig.SegmentLength;
         for (var k = 0; k < 12; k++)
         {
             var body = MakeDynamic(new Vector3(0, 1.5f, k * length + length / 2), new BoxShape(0.08f, 0.08f, length), 0.3f, 0.05f);

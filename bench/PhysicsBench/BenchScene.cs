@@ -1,23 +1,31 @@
 using System.Numerics;
+using VaultRun.Game.Scenes;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
 
 namespace VaultRun.PhysicsBench;
 
 /// <summary>
-/// The measured scene: a track of static boxes, a carried pole of twelve segments, an eleven-limb ragdoll and,
-/// beside the track, a field of extra dynamic boxes resting on a floor of their own.
+/// The measured scene: a track of static boxes, the runner's pole and body and, beside the track, a field of extra
+/// dynamic boxes resting on a floor of their own. The pole and body are the game's own, built from its tuning, or
+/// the plainer rig that <see cref="BareScene"/> writes again on bare Jitter2, for the side-by-side comparison.
 /// </summary>
 internal sealed class BenchScene
 {
-    public const float SegmentLength = 0.72f;
+    private static readonly Vector3 ReleaseVelocity = new(0, 1f, 2.5f);
 
     private readonly int _extraBoxes;
+    private readonly bool _gameRig;
+    private Pole? _pole;
+    private Ragdoll? _ragdoll;
 
-    public BenchScene(int extraBoxes = 0)
+    public BenchScene(int extraBoxes = 0, bool gameRig = true)
     {
         _extraBoxes = extraBoxes;
+        _gameRig = gameRig;
         World = new World();
+        World.Rendering.IsDrawn = false;
         World.Scenes.Register(0, "bench", (w, _) => Build(w));
         World.Scenes.LoadImmediately(0);
     }
@@ -36,14 +44,32 @@ internal sealed class BenchScene
     /// <summary>Trigger entries seen by the runner's relays, so the work cannot be optimised away.</summary>
     public int TriggerEntries { get; set; }
 
-    /// <summary>Drops the pole and turns the ragdoll loose, both moving forwards.</summary>
+    /// <summary>Drops the pole and turns the ragdoll loose, both moving forwards; the game's pole first grows to its full length.</summary>
     public void Release()
     {
-        foreach (var body in Pole.Concat(Ragdoll))
+        if (_pole is null || _ragdoll is null)
         {
-            body.IsKinematic = false;
-            body.Velocity = new Vector3(0, 1f, 2.5f);
+            foreach (var body in Pole.Concat(Ragdoll))
+            {
+                body.IsKinematic = false;
+                body.Velocity = ReleaseVelocity;
+            }
+
+            return;
         }
+
+        while (_pole.SegmentCount < _pole.MaxSegments)
+        {
+            _pole.IncreaseLength();
+        }
+
+        _pole.Drop();
+        foreach (var body in Pole)
+        {
+            body.Velocity = ReleaseVelocity;
+        }
+
+        _ragdoll.Ragdollize(true, ReleaseVelocity);
     }
 
     private void Build(World w)
@@ -106,88 +132,28 @@ internal sealed class BenchScene
             }
         }
 
-        var root = w.CreateObject("pole");
-        root.Placement.Position = new Vector3(0, 1.5f, 0);
-        for (var k = 0; k < 12; k++)
+        if (_gameRig)
         {
-            var segment = w.CreateObject($"segment{k}", root.Placement);
-            segment.Placement.LocalPosition = new Vector3(0, 0, k * SegmentLength);
-            var box = segment.AddComponent<BoxCollider>();
-            box.Size = new Vector3(0.08f, 0.08f, SegmentLength);
-            box.Center = new Vector3(0, 0, SegmentLength / 2);
-            var body = segment.AddComponent<RigidBody>();
-            body.IsKinematic = true;
-            body.Mass = 0.3f;
-            Pole.Add(body);
+            BuildGameRig(w);
         }
-
-        for (var k = 0; k < 11; k++)
+        else
         {
-            var joint = Pole[k].SceneObject.AddComponent<SixAxisJoint>();
-            joint.AutoConfigureConnectedAnchor = false;
-            joint.Anchor = new Vector3(0, 0, SegmentLength);
-            joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Locked;
-            joint.AngularXMotion = JointMotion.Locked;
-            joint.AngularYMotion = joint.AngularZMotion = JointMotion.Limited;
-            joint.AngularYLimit = joint.AngularZLimit = 25f;
-            joint.RotationDriveMode = RotationDriveMode.Slerp;
-            joint.SlerpDrive = new JointDrive(5000f, 10f, float.MaxValue);
-            joint.ConnectedBody = Pole[k + 1];
-        }
-
-        var pelvis = Limb(w, "pelvis", null, new Vector3(-2, 1.05f, 4), new Vector3(0.3f, 0.2f, 0.2f), default);
-        var chest = Limb(w, "chest", pelvis, new Vector3(0, 0.35f, 0), new Vector3(0.35f, 0.4f, 0.2f), default);
-        Limb(w, "head", chest, new Vector3(0, 0.35f, 0), null, (0.11f, 0.3f, false));
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var upperArm = Limb(w, "upperArm", chest, new Vector3(side * 0.3f, 0.05f, 0), null, (0.05f, 0.3f, true));
-            Limb(w, "lowerArm", upperArm, new Vector3(0, -0.3f, 0), null, (0.045f, 0.28f, true));
-            var upperLeg = Limb(w, "upperLeg", pelvis, new Vector3(side * 0.1f, -0.3f, 0), null, (0.07f, 0.42f, true));
-            Limb(w, "lowerLeg", upperLeg, new Vector3(0, -0.42f, 0), null, (0.06f, 0.4f, true));
+            MirrorRig.Build(w, Pole, Ragdoll);
         }
     }
 
-    private RigidBody Limb(World w, string name, RigidBody? parent, Vector3 position, Vector3? box, (float Radius, float Height, bool Down) capsule)
+    /// <summary>The pole and the body as the game scene builds them, from the shipped tuning.</summary>
+    private void BuildGameRig(World w)
     {
-        var obj = w.CreateObject(name, parent?.Placement);
-        if (parent is null)
-        {
-            obj.Placement.Position = position;
-        }
-        else
-        {
-            obj.Placement.LocalPosition = position;
-        }
+        var tuning = GameTuning.SourceOf(w.Runtime).Current;
+        _pole = RunnerBuilder.BuildPole(w, tuning.Pole, out _);
+        _pole.Placement.Position = new Vector3(0, 1.5f, 0);
+        Pole.AddRange(_pole.Segments.Select(s => s.SceneObject.GetComponent<RigidBody>()!));
 
-        if (box is { } size)
-        {
-            obj.AddComponent<BoxCollider>().Size = size;
-        }
-        else
-        {
-            var c = obj.AddComponent<CapsuleCollider>();
-            c.Radius = capsule.Radius;
-            c.Height = capsule.Height;
-            c.Center = new Vector3(0, capsule.Down ? -capsule.Height / 2 : capsule.Height / 2, 0);
-        }
-
-        var body = obj.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.Mass = 5f;
-        body.AngularDamping = 0.5f;
-        Ragdoll.Add(body);
-        if (parent is not null)
-        {
-            var j = obj.AddComponent<SixAxisJoint>();
-            j.XMotion = j.YMotion = j.ZMotion = JointMotion.Locked;
-            j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = JointMotion.Limited;
-            j.AngularXLimit = 20f;
-            j.AngularYLimit = 40f;
-            j.AngularZLimit = 30f;
-            j.ConnectedBody = parent;
-        }
-
-        return body;
+        var body = w.CreateObject("body");
+        body.Placement.Position = new Vector3(-2, 0.1f, 4);
+        _ragdoll = RunnerBuilder.BuildBody(w, body, tuning.Ragdoll, out _);
+        Ragdoll.AddRange(_ragdoll.RagdollColliders.Select(c => c.AttachedRigidBody!));
     }
 
     /// <summary>Runs along the track, looping, and senses the ground below it as the game's runner does.</summary>

@@ -49,8 +49,8 @@ var world = scene.World;
 world.RunFrames(25, Step);
 scene.Release();
 
-Console.WriteLine("Physics step: 60 static boxes, a dropped 12-segment jointed pole, an 11-limb ragdoll, a runner (kinematic, 3 triggers, 2 rays a step) among 10 trigger pieces");
-Console.WriteLine("(one fixed step per frame; Jitter single-threaded, 1 substep, deterministic solver order)");
+Console.WriteLine($"Physics step: 60 static boxes, the game's pole dropped at full length ({scene.Pole.Count} segments) and its ragdoll ({scene.Ragdoll.Count} bodies, cap included), a runner (kinematic, 3 triggers, 2 rays a step) among 10 trigger pieces");
+Console.WriteLine("(one fixed step per frame; Jitter single-threaded, deterministic solver order; the ragdoll raises the substeps and solver passes to its tuning's while it moves)");
 Measure("falling and tumbling (first 2 s after the drop)", 100);
 
 // Settled but kept awake: the whole pile is solved every step.
@@ -62,12 +62,14 @@ foreach (var body in scene.Pole.Concat(scene.Ragdoll))
 }
 
 world.RunFrames(50, Step);
-Measure("at rest, all awake", 1000);
+// The game's ragdoll puts itself to rest once it lies still, whatever the world allows; the label says how many stayed awake.
+var awake = scene.Pole.Concat(scene.Ragdoll).Count(b => !b.IsSleeping);
+Measure($"at rest, kept awake ({awake} of {scene.Pole.Count + scene.Ragdoll.Count} bodies)", 1000);
 
 world.Physics.Jitter.AllowDeactivation = true;
 world.RunFrames(200, Step);
 var asleep = scene.Pole.Concat(scene.Ragdoll).Count(b => b.IsSleeping);
-Measure($"at rest, asleep ({asleep} of 23 bodies)", 1000);
+Measure($"at rest, asleep ({asleep} of {scene.Pole.Count + scene.Ragdoll.Count} bodies)", 1000);
 
 // The same in every run when the simulation is deterministic.
 var checksum = 17L;

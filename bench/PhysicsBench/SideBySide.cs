@@ -13,7 +13,7 @@ internal static class SideBySide
 
     public static void Run(int extraBoxes, int blocks)
     {
-        var engine = new BenchScene(extraBoxes);
+        var engine = new BenchScene(extraBoxes, gameRig: false);
         using var bare = new BareScene(extraBoxes);
         engine.World.RunFrames(25, Step);
         engine.Release();
@@ -26,7 +26,7 @@ internal static class SideBySide
         Advance(engine, bare, 400);
 
         Console.WriteLine();
-        Console.WriteLine($"Engine against bare Jitter2, {extraBoxes} extra dynamic boxes ({blocks} alternating blocks of {StepsPerBlock} steps; medians)");
+        Console.WriteLine($"Engine against bare Jitter2, the plainer rig both can build, {extraBoxes} extra dynamic boxes ({blocks} alternating blocks of {StepsPerBlock} steps; medians)");
         engine.World.Physics.Jitter.AllowDeactivation = false;
         bare.World.AllowDeactivation = false;
         foreach (var body in engine.Dynamic)

@@ -14,7 +14,7 @@ var levels = new LevelSource(runtime);
 var list = levels.Current;
 var wanted = args.Length > 0
     ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()
-    : new[] { 0, Enumerable.Range(0, list.levels.Length).OrderByDescending(i => LevelProofs.Current((LevelTemplate)list.levels[i])?.Plan.Length ?? 0).First() };
+    : new[] { 0, Enumerable.Range(0, list.levels.Length).OrderByDescending(i => LevelProofs.Current((LevelTemplate)list.levels[i], runtime)?.Plan.Length ?? 0).First() };
 
 // Warm up: tiered compilation settles on optimised code before anything is timed.
 new PlanSearch(levels, new BotSettings { MaxEvaluations = 400 }, workers: Environment.ProcessorCount).Solve(0);

@@ -33,9 +33,6 @@ public sealed class GameManager : Behaviour
 
     public GameState State => _state;
 
-    /// <summary>Raised once, on the step the level is won, after the end screen was shown.</summary>
-    public event Action? Won;
-
     public Level? CurrentLevelObject => _currentLevel;
 
     public Player Player => _player;
@@ -119,6 +116,8 @@ public sealed class GameManager : Behaviour
                     _globals.playerDied = true;
                     _ui.inGameCanvas.SetActive(false);
                     _ui.endCanvas.SetActive(true);
+                    var reason = _player.FailContactLayer == GameLayers.Water ? LoseReason.Water : LoseReason.Crash;
+                    GameMoments.Of(World).Publish(new LoseMoment(_globals.currentLevel, reason));
                 }
                 else
                 {
@@ -151,7 +150,7 @@ public sealed class GameManager : Behaviour
             _confettiRig.SetActive(true);
             _ui.inGameCanvas.SetActive(false);
             _ui.endCanvas.SetActive(true);
-            Won?.Invoke();
+            GameMoments.Of(World).Publish(new WinMoment(_globals.currentLevel, _goal.FirstPlatformHit));
         }
     }
 

@@ -112,8 +112,11 @@ public sealed class DesktopHost
         RaylibSoundPlayer? sounds = null;
         var previousInput = world.InputSource;
         var previousSound = world.Sound;
+        var previousClock = world.Clock;
         try
         {
+            // The window's real time (or the fixed frame length asked for) goes through the clock the options choose.
+            world.Clock = _options.StepLocked ? new StepLockedClock() : new ManualClock();
             scene = new SceneRenderer();
             var fonts = FontCache.Load(FontFolders(world.Runtime));
             ui = new UiPainter(fonts);
@@ -139,6 +142,7 @@ public sealed class DesktopHost
         {
             world.InputSource = previousInput;
             world.Sound = previousSound;
+            world.Clock = previousClock;
             ui?.Dispose();
             scene?.Dispose();
             sounds?.Dispose();
@@ -194,8 +198,7 @@ public sealed class DesktopHost
     {
         var limit = _options.FrameLimit;
         Raylib.SetTargetFPS(0);
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
+        var clock = new RealClock();
         world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         while (!world.IsQuitting)
@@ -206,13 +209,12 @@ public sealed class DesktopHost
             }
 
             var frameTicks = Stopwatch.GetTimestamp();
-            var frameStart = clock.Elapsed.TotalSeconds;
+            var frameStart = clock.Seconds;
             world.SetPaused(Raylib.IsWindowMinimized());
             world.SetFocus(Raylib.IsWindowFocused());
 
-            var now = clock.Elapsed.TotalSeconds;
-            var delta = _options.FrameSeconds ?? now - last;
-            last = now;
+            var lap = clock.Lap();
+            var delta = _options.FrameSeconds ?? lap;
 
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
@@ -303,14 +305,7 @@ public sealed class DesktopHost
 
         try
         {
-            if (_options.StepLocked)
-            {
-                world.FrameStepLocked(delta);
-            }
-            else
-            {
-                world.Frame(delta);
-            }
+            world.Frame(delta);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -356,6 +351,6 @@ public sealed class DesktopHost
     }
 
     /// <summary>The content's fonts folder, then the copy beside the program.</summary>
-    private static IReadOnlyList<string> FontFolders(GameRuntime runtime) =>
-        new[] { Path.Combine(runtime.ContentRoot, "fonts"), Path.Combine(AppContext.BaseDirectory, "content", "fonts") };
+    private static string[] FontFolders(GameRuntime runtime) =>
+        [Path.Combine(runtime.ContentRoot, "fonts"), Path.Combine(AppContext.BaseDirectory, "content", "fonts")];
 }

@@ -43,7 +43,7 @@ public sealed class DesktopOptions
     /// <summary>Frames to run before exiting; 0 runs until the window is closed.</summary>
     public int Frames { get; set; }
 
-    /// <summary>Runs the world one fixed step per world frame (see <see cref="World.FrameStepLocked"/>): a scripted player replays exactly.</summary>
+    /// <summary>Runs the world one fixed step per world frame (see <see cref="StepLockedClock"/>): a scripted player replays exactly.</summary>
     public bool StepLocked { get; set; }
 
     /// <summary>A fixed length for every frame instead of the real clock; none uses the real clock.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using VaultRun.Platform;
 
 namespace Quillmark.Rivi.Samples;
@@ -47,7 +46,7 @@ public static class SamplesRunner
         {
             using var world = CreateWorld(runtime: runtime);
             world.Scenes.LoadImmediately(SamplesScene.BuildIndex);
-            RunPaced(world, seconds);
+            new HeadlessHost(world) { TickSeconds = FrameSeconds, PacedToRealTime = true }.RunFor(seconds);
             world.Quit();
             var code = world.Lifecycle.ErrorCount == 0 ? 0 : 1;
 
@@ -60,21 +59,6 @@ public static class SamplesRunner
             if (echo is not null)
             {
                 log.RemoveListener(echo);
-            }
-        }
-    }
-
-    private static void RunPaced(World world, double seconds)
-    {
-        var frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-9);
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < frames && !world.IsQuitting; i++)
-        {
-            world.Frame(FrameSeconds);
-            var ahead = (i + 1) * FrameSeconds - clock.Elapsed.TotalSeconds;
-            if (ahead > 0)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }
     }

@@ -10,7 +10,8 @@ internal sealed class DataFolder : IDisposable
         Root = Directory.CreateTempSubdirectory("vaultrun-analytics-").FullName;
         Data = Path.Combine(Root, "data");
         Runtime.Application.PersistentDataPath = Data;
-        Runtime.Resources.Root = Path.Combine(Root, "resources");
+        ResourcesFolder = Path.Combine(Root, "resources");
+        Runtime.Resources.Root = ResourcesFolder;
     }
 
     public GameRuntime Runtime { get; } = new();
@@ -21,6 +22,8 @@ internal sealed class DataFolder : IDisposable
     public string Root { get; }
 
     public string Data { get; }
+
+    public string ResourcesFolder { get; }
 
     public void WriteAsset(string resourcePath, string json)
     {

@@ -11,7 +11,8 @@ internal sealed class DataFolder : IDisposable
         Data = Path.Combine(Root, "data");
         Directory.CreateDirectory(Data);
         Runtime.Application.PersistentDataPath = Data;
-        Runtime.Resources.Root = Path.Combine(Root, "resources");
+        ResourcesFolder = Path.Combine(Root, "resources");
+        Runtime.Resources.Root = ResourcesFolder;
     }
 
     public GameRuntime Runtime { get; } = new();
@@ -22,6 +23,8 @@ internal sealed class DataFolder : IDisposable
 
     /// <summary>A world of this test's game.</summary>
     public World NewWorld(WorldSettings? settings = null) => new(settings ?? new WorldSettings { RethrowComponentErrors = true }, Runtime);
+
+    public string ResourcesFolder { get; }
 
     /// <summary>A file of the data folder, by the store's file name.</summary>
     public string File(string name) => Path.Combine(Data, name);

@@ -4,7 +4,7 @@ using VaultRun.Tests.Shared;
 namespace VaultRun.Game.Tests;
 
 [Collection(ProcessWide.Name)]
-public class CommandLineTests : IDisposable
+public sealed class CommandLineTests : IDisposable
 {
     private readonly GameFixture _fx = new();
 

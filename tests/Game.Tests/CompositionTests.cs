@@ -47,7 +47,7 @@ public sealed class CompositionTests : IDisposable
         }
 
         var events = Outbox();
-        Assert.Equal(new[] { "Start level_0003", "Complete level_0003" }, events.Select(Line));
+        Assert.Equal(["Start level_0003", "Complete level_0003"], events.Select(Line));
         var stored = new SaveSystemJson("Analytics", false, 1f, false, null, runtime: _fx.Runtime).GetValue<string>("userId");
         Assert.Equal(64, stored!.Length);
         Assert.All(events, e => Assert.Equal(stored, (string?)e["userId"]));
@@ -61,7 +61,7 @@ public sealed class CompositionTests : IDisposable
             Assert.False(game.Play(TouchPlan.StartThen()).Won);
         }
 
-        Assert.Equal(new[] { "Start level_0001", "Fail level_0001" }, Outbox().Select(Line));
+        Assert.Equal(["Start level_0001", "Fail level_0001"], Outbox().Select(Line));
     }
 
     [Fact]

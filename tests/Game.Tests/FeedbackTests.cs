@@ -34,7 +34,8 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void ThePopupNamesTheBoostTheTakeOffFormulaGaveAndTheCueMarksWhereItChanges()
     {
-        var bigZ = RunnerBuilder.Speed * MathF.Cos(20f * MathF.PI / 180f) * 2.25f;
+        var runner = Tuning.GameTuning.SourceOf(_fx.Runtime).Current.Runner;
+        var bigZ = runner.speed * MathF.Cos(runner.jumpAngle * MathF.PI / 180f) * runner.flyBoostPrePeak;
         var seen = new HashSet<bool>();
         for (var hold = 10; hold <= 32; hold++)
         {
@@ -116,7 +117,8 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(AttemptOutcome.Lost, result.Outcome);
         Assert.Equal(Player.State.Failed_Crash, game.Runner.CurrentState);
         var lose = game.Manager._ui.endCanvas.GetComponent<EndCanvas>()!._loseView;
-        Assert.Equal(text, lose.GetComponentInChildren<LoseReasonLabel>()!.GetComponent<Label>()!.Text);
+        var title = lose.GetComponentsInChildren<Label>(includeInactive: true).First(l => l.SceneObject.Name == "Title");
+        Assert.Equal(text, title.Text);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class FlowTests : IDisposable
         game.Play(TouchPlan.StartThen());
         game.Step(100);
 
-        Assert.Equal(new[] { "Start level_0001", "Fail level_0001" }, events.Events);
+        Assert.Equal(["Start level_0001", "Fail level_0001"], events.Events);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class FlowTests : IDisposable
         using var game = _fx.Start(4);
         game.Step();
 
-        Assert.Equal(new[] { "Start level_0005" }, wrapper.Events);
+        Assert.Equal(["Start level_0005"], wrapper.Events);
     }
 
     [Fact]

@@ -55,12 +55,12 @@ public sealed class ProgressTests : IDisposable
 
         _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 0);
         var tiles = TilesAfterRestart(levels);
-        Assert.Equal(new[] { "★★☆", "–", "LOCKED", "LOCKED" }, tiles.Select(t => t.Result));
-        Assert.Equal(new[] { true, true, false, false }, tiles.Select(t => t.Unlocked));
-        Assert.Equal(new[] { true, true, false, false }, tiles.Select(t => t.Button.Interactable));
+        Assert.Equal(["★★☆", "–", "LOCKED", "LOCKED"], tiles.Select(t => t.Result));
+        Assert.Equal([true, true, false, false], tiles.Select(t => t.Unlocked));
+        Assert.Equal([true, true, false, false], tiles.Select(t => t.Button.Interactable));
 
         Win(levels, 1, platform: 0);
-        Assert.Equal(new[] { "★★☆", "✓", "–", "LOCKED" }, TilesAfterRestart(levels).Select(t => t.Result));
+        Assert.Equal(["★★☆", "✓", "–", "LOCKED"], TilesAfterRestart(levels).Select(t => t.Result));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class ProgressTests : IDisposable
         game.Step();
         var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
         select.Open();
-        Assert.Equal(new[] { true, true, true, false }, select.Tiles.Select(t => t.Unlocked));
+        Assert.Equal([true, true, true, false], select.Tiles.Select(t => t.Unlocked));
 
         select.Choose(1);
         game.Step(2);
@@ -94,7 +94,7 @@ public sealed class ProgressTests : IDisposable
         }
 
         Assert.Equal(1, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
-        Assert.Equal(new[] { "–", "–", "LOCKED", "LOCKED" }, TilesAfterRestart(levels).Select(t => t.Result));
+        Assert.Equal(["–", "–", "LOCKED", "LOCKED"], TilesAfterRestart(levels).Select(t => t.Result));
     }
 
     [Fact]

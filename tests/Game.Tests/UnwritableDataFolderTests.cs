@@ -5,7 +5,7 @@ using VaultRun.Tests.Shared;
 
 namespace VaultRun.Game.Tests;
 
-public class UnwritableDataFolderTests : IDisposable
+public sealed class UnwritableDataFolderTests : IDisposable
 {
     private readonly GameFixture _fx = new();
 

@@ -7,7 +7,7 @@ public class DesktopOptionsTests
     public void WindowOptionsAreTakenAndTheRestIsLeftForTheGame()
     {
         var ok = DesktopOptions.TryParse(
-            new[] { "--level", "3", "--screenshot", "out/shot.png", "--frames", "120", "--width", "800", "--height", "600", "--frame-seconds", "0.02", "--fullscreen", "--no-vsync", "--msaa", "0", "--debug" },
+            ["--level", "3", "--screenshot", "out/shot.png", "--frames", "120", "--width", "800", "--height", "600", "--frame-seconds", "0.02", "--fullscreen", "--no-vsync", "--msaa", "0", "--debug"],
             out var options, out var rest, out var error);
 
         Assert.True(ok, error);
@@ -19,7 +19,7 @@ public class DesktopOptionsTests
         Assert.True(options.Fullscreen);
         Assert.False(options.VSync);
         Assert.Equal(0, options.Msaa);
-        Assert.Equal(new[] { "--level", "3", "--debug" }, rest);
+        Assert.Equal(["--level", "3", "--debug"], rest);
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public class DesktopOptionsTests
         Assert.Equal(4, plain.Msaa);
         Assert.Equal("Vault Run", plain.Title);
 
-        Assert.True(DesktopOptions.TryParse(new[] { "--screenshot", "a.PNG" }, out var shot, out _, out _));
+        Assert.True(DesktopOptions.TryParse(["--screenshot", "a.PNG"], out var shot, out _, out _));
         Assert.Equal(DesktopOptions.DefaultScreenshotFrames, shot.FrameLimit);
     }
 

@@ -18,7 +18,7 @@ public class SampleFactoriesUserTests
         samples.World.Frame(1.0 / 60.0);
 
         Assert.Equal(
-            new[] { "MonoMonster hits", "MonoMonster heals: 50", "Hero hits", "Hero heals at speed: 5", "Hero Current health: 120" },
+            ["MonoMonster hits", "MonoMonster heals: 50", "Hero hits", "Hero heals at speed: 5", "Hero Current health: 120"],
             FactoryMessages(samples));
     }
 
@@ -35,7 +35,7 @@ public class SampleFactoriesUserTests
         }
 
         var health = samples.Messages.Where(m => m.StartsWith("Hero Current health: ", StringComparison.Ordinal));
-        Assert.Equal(new[] { "Hero Current health: 120", "Hero Current health: 140", "Hero Current health: 160" }, health);
+        Assert.Equal(["Hero Current health: 120", "Hero Current health: 140", "Hero Current health: 160"], health);
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public class SampleReactiveUserTests
         samples.World.RunFrames(25);
 
         var frames = samples.Lines.Where(l => l.Message == Tag + "Observing frame update").Select(l => l.Frame);
-        Assert.Equal(new[] { 0, 10, 20 }, frames);
+        Assert.Equal([0, 10, 20], frames);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class SampleReactiveUserTests
 
         var frames = samples.Lines.Where(l => l.Message == Tag + "Observing frame update").Select(l => l.Frame).ToArray();
         Assert.Equal(3, frames.Length);
-        Assert.Equal(new[] { 10, 10 }, new[] { frames[1] - frames[0], frames[2] - frames[1] });
+        Assert.Equal([10, 10], new[] { frames[1] - frames[0], frames[2] - frames[1] });
     }
 
     [Fact]

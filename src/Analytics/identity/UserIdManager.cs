@@ -15,6 +15,7 @@ public sealed class UserIdManager
     private const string _userIdKey = "userId";
     private const string StoreName = "Analytics";
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The field keeps the interface type the framework documents for it.")]
     private readonly ISaveSystem? _saveSystem;
     private readonly GameRuntime _runtime;
 

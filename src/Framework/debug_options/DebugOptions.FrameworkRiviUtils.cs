@@ -6,6 +6,7 @@ using VaultRun.Platform;
 namespace Quillmark.Rivi;
 
 /// <summary>The framework's entries of the debug panel: version, build number and the save-store wipe.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The debug panel lists an option container's instance members.")]
 public partial class DebugOptions
 {
     private const string FrameworkRiviUtils = "Framework Rivi Utils";

@@ -12,6 +12,7 @@ public sealed class CanvasHelperComponent : Behaviour
     [SerializeField]
     private LayoutRect? _layoutRect;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The field keeps the interface type the framework documents for it.")]
     private readonly ICanvasHelper _canvasHelper = new CanvasHelper();
 
     /// <summary>The UI root whose pixel size defines the anchor space; found in the hierarchy when not set.</summary>

@@ -1,6 +1,5 @@
-using VaultRun.Game.Scenes;
+using R3;
 using VaultRun.Platform;
-using VaultRun.Platform.Effects;
 using VaultRun.Platform.UI;
 
 namespace VaultRun.Game.Audio;
@@ -27,6 +26,7 @@ public sealed class GameAudio : Behaviour
     private bool _reminded;
     private double _lastPickup = double.NegativeInfinity;
     private int _pickupStreak;
+    private IDisposable? _pickups;
 
     /// <summary>Whether the game plays nothing.</summary>
     public bool Muted { get; private set; }
@@ -92,13 +92,13 @@ public sealed class GameAudio : Behaviour
     protected override void OnEnable()
     {
         World.Ui.ButtonClicked += OnButtonClicked;
-        World.Effects.Played += OnEffectPlayed;
+        _pickups = GameMoments.Of(World).Pickup.Subscribe(OnPickup);
     }
 
     protected override void OnDisable()
     {
         World.Ui.ButtonClicked -= OnButtonClicked;
-        World.Effects.Played -= OnEffectPlayed;
+        _pickups?.Dispose();
     }
 
     protected override void Update(float deltaTime)
@@ -111,13 +111,8 @@ public sealed class GameAudio : Behaviour
 
     private void OnButtonClicked(Button button) => Play(SoundCue.Button);
 
-    private void OnEffectPlayed(Template template, SceneObject instance)
+    private void OnPickup(PickupMoment pickup)
     {
-        if (!ReferenceEquals(template, GameScene.Effects.Pickup))
-        {
-            return;
-        }
-
         var now = World.Time.Time;
         _pickupStreak = now - _lastPickup <= PickupStreakSeconds ? Math.Min(_pickupStreak + 1, PickupStreakMax) : 0;
         _lastPickup = now;

@@ -147,7 +147,7 @@ public sealed class AutoplayDirector
             var status = ProofStatus.Missing;
             if (!_plans.ContainsKey(template) && _levels.Current.levels[template] is LevelTemplate known && _looked.Add(template))
             {
-                (status, var proof) = LevelProofs.Find(known, _world.Runtime.Log);
+                (status, var proof) = LevelProofs.Find(known, _world.Runtime);
                 if (status == ProofStatus.Current && proof!.TouchPlan() is { } proven)
                 {
                     _plans[template] = proven;

@@ -11,22 +11,13 @@ public static class LevelProofs
         "dotnet run -c Release --project src/Launcher -- --prove-levels" + (level is { } l ? " --level " + l : string.Empty);
 
     /// <summary>
-    /// The level's proof and where it stands; a proof file that cannot be read is reported once (to
-    /// <paramref name="log"/>, else the running game's) and counts as missing.
+    /// The level's proof and where it stands under the game's tuning; a proof file that cannot be read is reported
+    /// once to the game's log and counts as missing.
     /// </summary>
-    public static (ProofStatus Status, LevelProof? Proof) Find(LevelTemplate level, GameLog? log = null)
+    public static (ProofStatus Status, LevelProof? Proof) Find(LevelTemplate level, GameRuntime runtime)
     {
-        void Warn(string message)
-        {
-            if (log is null)
-            {
-                Log.Warning(message);
-            }
-            else
-            {
-                log.Warning(message);
-            }
-        }
+        ArgumentNullException.ThrowIfNull(runtime);
+        void Warn(string message) => runtime.Log.Warning(message);
 
         var path = LevelProof.PathOf(level);
         if (!File.Exists(path))
@@ -51,11 +42,11 @@ public static class LevelProofs
             return (ProofStatus.Missing, null);
         }
 
-        return (proof.Fingerprint == OutcomeFingerprint.Of(level) ? ProofStatus.Current : ProofStatus.Stale, proof);
+        return (proof.Fingerprint == OutcomeFingerprint.Of(level, runtime) ? ProofStatus.Current : ProofStatus.Stale, proof);
     }
 
     /// <summary>The current proof's plan, or null when it is missing or stale.</summary>
-    public static LevelProof? Current(LevelTemplate level, GameLog? log = null) => Find(level, log) is (ProofStatus.Current, var proof) ? proof : null;
+    public static LevelProof? Current(LevelTemplate level, GameRuntime runtime) => Find(level, runtime) is (ProofStatus.Current, var proof) ? proof : null;
 
     public static void Save(LevelTemplate level, LevelProof proof)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -6,6 +7,7 @@ using System.Security.Cryptography;
 using System.Text;
 using VaultRun.Game.Host;
 using VaultRun.Game.Scenes;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
 
@@ -18,10 +20,18 @@ namespace VaultRun.Game.Bot;
 /// </summary>
 public static class OutcomeFingerprint
 {
-    private static readonly Lazy<string> Tuning = new(() => Digest(TuningText()));
+    // One digest per set of tuning numbers: reading it builds a game scene, and a reload of unchanged files should
+    // not pay for that again.
+    private static readonly ConcurrentDictionary<string, Lazy<string>> Digests = new(StringComparer.Ordinal);
+
+    /// <summary>The fingerprint of one level of the list with the running game's current tuning.</summary>
+    public static string Of(LevelTemplate level) => Of(level, GameTuning.Current);
 
     /// <summary>The fingerprint of one level of the list with the game's current tuning.</summary>
-    public static string Of(LevelTemplate level) => Digest(PlayedData(level.Data) + "\n" + Tuning.Value);
+    public static string Of(LevelTemplate level, GameRuntime runtime) => Of(level, GameTuning.SourceOf(runtime).Current);
+
+    /// <summary>The fingerprint of one level of the list played with the given tuning.</summary>
+    public static string Of(LevelTemplate level, TuningSet tuning) => Digest(PlayedData(level.Data) + "\n" + TuningDigestOf(tuning));
 
     /// <summary>
     /// The level's data without the texts a player reads (its name, what it teaches, its hint): rewording them
@@ -37,13 +47,19 @@ public static class OutcomeFingerprint
     }
 
     /// <summary>The tuning part alone, for tools that show why a fingerprint changed.</summary>
-    public static string TuningDigest => Tuning.Value;
+    public static string TuningDigest => TuningDigestOf(GameTuning.Current);
+
+    public static string TuningDigestOf(TuningSet tuning) =>
+        Digests.GetOrAdd(tuning.NumbersText(), _ => new Lazy<string>(() => Digest(TuningText(tuning)))).Value;
+
+    /// <summary>The current tuning as text, as <see cref="TuningText(TuningSet)"/> writes it.</summary>
+    public static string TuningText() => TuningText(GameTuning.Current);
 
     /// <summary>
     /// The tuning as text, one value a line, read from a game scene built on a world of its own. Drawing, sound and
     /// effects are left out: they never change an outcome, and editing them should not make the proofs stale.
     /// </summary>
-    public static string TuningText()
+    public static string TuningText(TuningSet tuning)
     {
         // On a thread of its own: a game scene claims its thread's per-scene state, which the caller's game keeps using.
         string? text = null;
@@ -52,7 +68,7 @@ public static class OutcomeFingerprint
         {
             try
             {
-                text = ReadTuning();
+                text = ReadTuning(tuning);
             }
             catch (Exception e)
             {
@@ -64,11 +80,11 @@ public static class OutcomeFingerprint
         return text ?? throw new InvalidOperationException("The tuning could not be read.", error);
     }
 
-    private static string ReadTuning()
+    private static string ReadTuning(TuningSet tuning)
     {
         var list = SettingsAsset.CreateInstance<LevelList>();
         list.levels = new Template[] { new LevelTemplate(BuiltInLevel.Data, "(built-in)", GameScene.LevelAssets) };
-        using var world = GameApp.CreateWorld(LevelSource.Of(list), new WorldSettings(), composition: false);
+        using var world = GameApp.CreateWorld(LevelSource.Of(list), new WorldSettings(), composition: false, tuning);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         var text = new StringBuilder();
         var physics = world.Physics;

@@ -83,7 +83,7 @@ public sealed class PlanCache
 
     public bool TryGet(LevelTemplate level, out TouchPlan plan)
     {
-        if (_plans.TryGetValue(OutcomeFingerprint.Of(level), out var spans) && TouchPlans.FromSpans(spans) is { } kept)
+        if (_plans.TryGetValue(OutcomeFingerprint.Of(level, _runtime), out var spans) && TouchPlans.FromSpans(spans) is { } kept)
         {
             plan = kept;
             return true;
@@ -95,7 +95,7 @@ public sealed class PlanCache
 
     public void Put(LevelTemplate level, TouchPlan plan)
     {
-        _plans[OutcomeFingerprint.Of(level)] = TouchPlans.ToSpans(plan);
+        _plans[OutcomeFingerprint.Of(level, _runtime)] = TouchPlans.ToSpans(plan);
         try
         {
             AtomicFile.WriteAllText(FilePath, JsonConvert.SerializeObject(_plans, Formatting.Indented));

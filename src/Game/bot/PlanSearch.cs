@@ -54,7 +54,7 @@ public sealed class PlanSearch
     }
 
     /// <summary>Plays the plans side by side; results in the plans' order. Counted as if played one after another.</summary>
-    private AttemptResult[] EvaluateAll(int level, IReadOnlyList<TouchPlan> plans, Func<TouchPlan, Func<HeadlessGame, bool>?>? stopWhen = null)
+    private AttemptResult[] EvaluateAll(int level, List<TouchPlan> plans, Func<TouchPlan, Func<HeadlessGame, bool>?>? stopWhen = null)
     {
         Count(plans.Count);
         return _pool.PlayAll(level, plans, stopWhen);
@@ -252,7 +252,7 @@ public sealed class PlanSearch
         return g => g.Frame >= release + _settings.SurviveFrames && g.Runner.CurrentState == Player.State.Running && g.Runner.Position().Z > passZ;
     };
 
-    private static IEnumerable<TouchSpan> Spread(List<TouchSpan> holds, int count)
+    private static List<TouchSpan> Spread(List<TouchSpan> holds, int count)
     {
         if (holds.Count <= count)
         {

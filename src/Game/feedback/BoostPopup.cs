@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 
@@ -15,7 +16,7 @@ internal sealed class BoostPopup : Behaviour
     private static readonly Color BigColour = Color.FromHex("#ffd23f");
     private static readonly Color SmallColour = Color.FromHex("#bde0fe");
 
-    private Player? _player;
+    private IDisposable? _takeOffs;
     private Label _label = null!;
     private UiRenderer _renderer = null!;
     private LayoutRect _rect = null!;
@@ -32,25 +33,20 @@ internal sealed class BoostPopup : Behaviour
 
     public Label Label => _label;
 
-    public void Configure(Player player, Label label)
+    public void Configure(Label label)
     {
-        _player = player;
         _label = label;
         _renderer = GetComponent<UiRenderer>()!;
         _rect = GetComponent<LayoutRect>()!;
         _min = _rect.OffsetMin;
         _max = _rect.OffsetMax;
         _renderer.Alpha = 0f;
-        player.TookOff += OnTookOff;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_player is not null)
-        {
-            _player.TookOff -= OnTookOff;
-        }
-    }
+    // Take-offs happen only in play, while the in-game canvas this lives on is shown.
+    protected override void OnEnable() => _takeOffs = GameMoments.Of(World).TakeOff.Subscribe(OnTakeOff);
+
+    protected override void OnDisable() => _takeOffs?.Dispose();
 
     protected override void Update(float deltaTime)
     {
@@ -73,8 +69,14 @@ internal sealed class BoostPopup : Behaviour
         _rect.OffsetMax = _max + lift;
     }
 
-    private void OnTookOff(bool big)
+    private void OnTakeOff(TakeOffMoment takeOff)
     {
+        if (_label is null)
+        {
+            return;
+        }
+
+        var big = takeOff.Boost == BoostKind.Big;
         LastBig = big;
         Shown++;
         _label.Text = big ? BigText : SmallText;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;
 
@@ -15,30 +16,29 @@ internal sealed class CameraShake : Behaviour
     private const float Least = 0.05f;
     private const float Most = 0.4f;
 
-    private Player? _player;
     private CameraBrain? _brain;
+    private IDisposable? _impacts;
     private float _age = float.PositiveInfinity;
 
     /// <summary>The strength of the last shake, in world units.</summary>
     public float Amplitude { get; private set; }
 
-    public void Configure(Player player, CameraBrain brain)
-    {
-        _player = player;
-        _brain = brain;
-        player.Failed += OnFailed;
-    }
+    public void Configure(CameraBrain brain) => _brain = brain;
 
     /// <summary>How far the view shakes for an impact at a speed.</summary>
     public static float AmplitudeFor(float speed) => Math.Clamp(speed * PerSpeed, Least, Most);
 
+    // The water shakes the view as an obstacle does: both end the run at the speed the runner met them.
+    protected override void OnEnable()
+    {
+        var moments = GameMoments.Of(World);
+        _impacts = moments.Crash.Select(c => c.ImpactSpeed).Merge(moments.Water.Select(w => w.ImpactSpeed)).Subscribe(Shake);
+    }
+
+    protected override void OnDisable() => _impacts?.Dispose();
+
     protected override void OnDestroy()
     {
-        if (_player is not null)
-        {
-            _player.Failed -= OnFailed;
-        }
-
         if (_brain is not null && !_brain.IsDestroyed)
         {
             _brain.Offset = Vector3.Zero;
@@ -60,9 +60,9 @@ internal sealed class CameraShake : Behaviour
         _brain.Offset = a * new Vector3(MathF.Sin(t * 53f), MathF.Sin(t * 41f + 1.3f), 0.5f * MathF.Sin(t * 37f + 2.1f));
     }
 
-    private void OnFailed(Vector3 velocity, SceneObject contact)
+    private void Shake(float impactSpeed)
     {
-        Amplitude = AmplitudeFor(velocity.Length());
+        Amplitude = AmplitudeFor(impactSpeed);
         _age = 0f;
     }
 }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using R3;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Feedback;
@@ -15,7 +15,7 @@ internal sealed class CrashSlowMotion : Behaviour
     /// <summary>Seconds of real time the slow motion lasts.</summary>
     public const float Seconds = 0.5f;
 
-    private Player? _player;
+    private IDisposable? _ends;
     private float _left;
 
     /// <summary>Whether the slow motion is running.</summary>
@@ -23,12 +23,6 @@ internal sealed class CrashSlowMotion : Behaviour
 
     /// <summary>Crashes slowed so far.</summary>
     public int Played { get; private set; }
-
-    public void Configure(Player player)
-    {
-        _player = player;
-        player.Failed += OnFailed;
-    }
 
     protected override void Update(float deltaTime)
     {
@@ -44,24 +38,23 @@ internal sealed class CrashSlowMotion : Behaviour
         }
     }
 
-    protected override void OnDisable() => Restore();
-
-    protected override void OnDestroy()
+    // A fall into the water is slowed as a crash is.
+    protected override void OnEnable()
     {
-        Restore();
-        if (_player is not null)
-        {
-            _player.Failed -= OnFailed;
-        }
+        var moments = GameMoments.Of(World);
+        _ends = moments.Crash.AsUnitObservable().Merge(moments.Water.AsUnitObservable()).Subscribe(_ => SlowDown());
     }
 
-    private void OnFailed(Vector3 velocity, SceneObject contact)
+    protected override void OnDisable()
     {
-        if (!IsActiveAndEnabled)
-        {
-            return;
-        }
+        _ends?.Dispose();
+        Restore();
+    }
 
+    protected override void OnDestroy() => Restore();
+
+    private void SlowDown()
+    {
         Played++;
         _left = Seconds;
         World.Time.TimeScale = Scale;

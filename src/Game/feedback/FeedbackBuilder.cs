@@ -19,20 +19,20 @@ internal static class FeedbackBuilder
         var popupBox = Ui.Box(world, ui.inGameCanvas, "BoostPopup", new Vector2(0.5f, 0.66f), new Vector2(900, 110));
         popupBox.AddComponent<UiRenderer>();
         var popup = popupBox.AddComponent<BoostPopup>();
-        popup.Configure(player, Ui.Text(popupBox, string.Empty, 76, Color.White));
+        popup.Configure(Ui.Text(popupBox, string.Empty, 76, Color.White));
 
         var pieces = Ui.Element(world, ui.inGameCanvas, "Pieces", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -122), new Vector2(424, -76));
         pieces.AddComponent<PieceCounter>().Configure(manager, Ui.Text(pieces, string.Empty, 30, Color.White, TextAlign.Left));
 
         host.AddComponent<UprightCue>().Configure(player, effects.Upright, audio);
         host.AddComponent<PolePop>().Configure(player.Pole, effects.Grow);
-        host.AddComponent<CrashSlowMotion>().Configure(player);
+        host.AddComponent<CrashSlowMotion>();
 
         var rig = manager._cameraRig;
         var brain = rig._camera.GetComponent<CameraBrain>();
         if (brain is not null)
         {
-            rig._camera.SceneObject.AddComponent<CameraShake>().Configure(player, brain);
+            rig._camera.SceneObject.AddComponent<CameraShake>().Configure(brain);
         }
 
         host.AddComponent<FinishBlend>().Configure(manager, manager._confettiRig, rig._target);
@@ -41,8 +41,10 @@ internal static class FeedbackBuilder
         end.AddComponent<UiRenderer>();
         var lose = end.GetComponent<EndCanvas>()!._loseView;
         end.AddComponent<EndScreenFade>().Configure(lose.GetComponentsInChildren<Button>(includeInactive: true).ToArray());
-        var title = Child(lose, "Title")?.GetComponent<Label>();
-        title?.SceneObject.AddComponent<LoseReasonLabel>().Configure(player);
+        if (Child(lose, "Title")?.GetComponent<Label>() is { } title)
+        {
+            host.AddComponent<LoseReasonLabel>().Configure(title);
+        }
     }
 
     private static SceneObject? Child(SceneObject parent, string name)

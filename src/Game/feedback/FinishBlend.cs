@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 using VaultRun.Platform;
 using VaultRun.Platform.Animation;
 using VaultRun.Platform.Effects;
@@ -26,6 +27,8 @@ internal sealed class FinishBlend : Behaviour
     private SceneObject? _confetti;
     private ParticleEmitter? _confettiEmitter;
     private Placement? _cameraTarget;
+    private IDisposable? _wins;
+    private WinMoment? _won;
     private Vector3 _offset;
     private Vector3 _applied;
     private float _age;
@@ -48,24 +51,20 @@ internal sealed class FinishBlend : Behaviour
         _player.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ForEach(_looks.Add);
     }
 
+    protected override void OnEnable() => _wins = GameMoments.Of(World).Win.Subscribe(w => _won ??= w);
+
+    protected override void OnDisable() => _wins?.Dispose();
+
     protected override void Update(float deltaTime)
     {
-        if (_manager is null || _player is null)
+        // Begun in the update that follows the win's step, so the first frame of the blend still draws the runner where the rules left it.
+        if (!_started && _won is { } win)
         {
+            Begin(win);
             return;
         }
 
-        if (!_started)
-        {
-            if (_manager.State == GameManager.GameState.End && Globals.Of(World) is { goalReached: true, playerDied: false })
-            {
-                Begin();
-            }
-
-            return;
-        }
-
-        if (_age >= Seconds || _offset == Vector3.Zero)
+        if (!_started || _age >= Seconds || _offset == Vector3.Zero)
         {
             return;
         }
@@ -92,19 +91,24 @@ internal sealed class FinishBlend : Behaviour
         }
     }
 
-    private void Begin()
+    private void Begin(WinMoment win)
     {
-        _started = true;
-        var goal = _manager!.CurrentLevelObject?.GetGoal();
-        if (goal is null || goal.FirstPlatformHit < 0)
+        if (_started || _manager is null || _player is null)
         {
             return;
         }
 
-        var platform = goal.Platforms[goal.FirstPlatformHit];
+        _started = true;
+        var goal = _manager.CurrentLevelObject?.GetGoal();
+        if (goal is null || win.Platform < 0 || win.Platform >= goal.PlatformCount)
+        {
+            return;
+        }
+
+        var platform = goal.Platforms[win.Platform];
         var top = platform.Placement.Position;
         var half = (platform.GetComponent<VaultRun.Platform.Physics.BoxCollider>()?.Size.Z ?? 0f) * 0.5f;
-        var at = _player!.Position();
+        var at = _player.Position();
         var z = half > EndMargin ? Math.Clamp(at.Z, top.Z - half + EndMargin, top.Z + half - EndMargin) : top.Z;
         var target = new Vector3(at.X, top.Y, z);
         if (Vector3.DistanceSquared(target, at) < 0.0025f)

@@ -1,31 +1,32 @@
+using R3;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 
 namespace VaultRun.Game.Feedback;
 
-/// <summary>The lose view's title: a fall into the water reads differently from a crash into an obstacle.</summary>
+/// <summary>
+/// The lose view's title: a fall into the water reads differently from a crash into an obstacle. It lives on an
+/// object that is always active, so it hears the loss while the view it writes to is still hidden.
+/// </summary>
 internal sealed class LoseReasonLabel : Behaviour
 {
     public const string CrashText = "OUCH! TRY AGAIN?";
     public const string WaterText = "SPLASH! INTO THE WATER";
 
-    private Player? _player;
     private Label? _label;
+    private IDisposable? _losses;
 
-    public void Configure(Player player)
-    {
-        _player = player;
-        _label = GetComponent<Label>();
-    }
+    public void Configure(Label label) => _label = label;
 
-    // The layer of the contact that ended the run tells the water's kill volume from an obstacle.
-    protected override void OnEnable()
+    protected override void OnEnable() => _losses = GameMoments.Of(World).Lose.Subscribe(OnLose);
+
+    protected override void OnDisable() => _losses?.Dispose();
+
+    private void OnLose(LoseMoment lose)
     {
-        if (_player is null || _label is null)
+        if (_label is not null)
         {
-            return;
+            _label.Text = lose.Reason == LoseReason.Water ? WaterText : CrashText;
         }
-
-        _label.Text = _player.FailContactLayer == GameLayers.Water ? WaterText : CrashText;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using R3;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 
@@ -12,9 +13,10 @@ internal sealed class PieceCounter : Behaviour
 
     private GameManager? _manager;
     private Label _label = null!;
+    private IDisposable? _pickups;
     private float _size;
     private int _total = -1;
-    private int _shown = -1;
+    private int _caught;
     private float _age = float.PositiveInfinity;
 
     public Label Label => _label;
@@ -27,29 +29,17 @@ internal sealed class PieceCounter : Behaviour
         _label.Text = string.Empty;
     }
 
+    protected override void OnEnable() => _pickups = GameMoments.Of(World).Pickup.Subscribe(OnPickup);
+
+    protected override void OnDisable() => _pickups?.Dispose();
+
     protected override void Update(float deltaTime)
     {
-        var level = _manager?.CurrentLevelObject;
-        if (level is null)
-        {
-            return;
-        }
-
-        if (_total < 0)
+        // The level is placed at the scene's start; its pieces are counted once it is there.
+        if (_total < 0 && _manager?.CurrentLevelObject is { } level)
         {
             _total = level.SceneObject.GetComponentsInChildren<Collectible>(includeInactive: true).Count;
-        }
-
-        var caught = _manager!.Player.PiecesCollected;
-        if (_total > 0 && caught != _shown)
-        {
-            if (_shown >= 0)
-            {
-                _age = 0f;
-            }
-
-            _shown = caught;
-            _label.Text = string.Format(CultureInfo.InvariantCulture, "PIECES {0}/{1}", caught, _total);
+            Show();
         }
 
         if (_age > PopSeconds)
@@ -61,5 +51,20 @@ internal sealed class PieceCounter : Behaviour
         var left = 1f - MathUtil.Clamp01(_age / PopSeconds);
         _label.FontSize = _size * (1f + 0.5f * left);
         _label.Color = Color.Lerp(Color.White, Gold, left);
+    }
+
+    private void OnPickup(PickupMoment pickup)
+    {
+        _caught = pickup.Collected;
+        _age = 0f;
+        Show();
+    }
+
+    private void Show()
+    {
+        if (_total > 0 && _label is not null)
+        {
+            _label.Text = string.Format(CultureInfo.InvariantCulture, "PIECES {0}/{1}", _caught, _total);
+        }
     }
 }

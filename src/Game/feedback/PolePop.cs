@@ -1,3 +1,4 @@
+using R3;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;
 
@@ -12,6 +13,7 @@ internal sealed class PolePop : Behaviour
     private readonly List<(MeshRenderer Look, System.Numerics.Vector3 Size)> _looks = new();
     private Pole? _pole;
     private Template? _burst;
+    private IDisposable? _growths;
     private bool _pending;
     private float _age = float.PositiveInfinity;
 
@@ -26,17 +28,11 @@ internal sealed class PolePop : Behaviour
         {
             _looks.Add((look, look.Size));
         }
-
-        pole.Grew += OnGrew;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_pole is not null)
-        {
-            _pole.Grew -= OnGrew;
-        }
-    }
+    protected override void OnEnable() => _growths = GameMoments.Of(World).PoleGrowth.Subscribe(OnGrowth);
+
+    protected override void OnDisable() => _growths?.Dispose();
 
     protected override void Update(float deltaTime)
     {
@@ -69,7 +65,7 @@ internal sealed class PolePop : Behaviour
         }
     }
 
-    private void OnGrew(int segments)
+    private void OnGrowth(PoleGrowthMoment growth)
     {
         Pops++;
         _pending = true;

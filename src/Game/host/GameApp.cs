@@ -1,6 +1,7 @@
 using Quillmark.GameName;
 using Quillmark.Rivi.Samples;
 using VaultRun.Game.Scenes;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Injection;
 
@@ -21,6 +22,7 @@ public static class GameApp
         runtime.Resources.Root = Path.Combine(runtime.ContentRoot, "Resources");
         runtime.Application.PersistentDataPath = dataDir ?? ApplicationState.DefaultDataPath();
         runtime.Application.TargetFrameRate = 60;
+        GameTuning.SetSource(runtime, new TuningSource(Path.Combine(runtime.ContentRoot, GameTuning.FolderName)));
     }
 
     /// <summary>
@@ -46,20 +48,21 @@ public static class GameApp
     /// <summary>
     /// A world with the game's scenes registered, in the game of <paramref name="runtime"/> (none: the levels' game).
     /// Without <paramref name="composition"/> the game scene runs with no composition root (no save store, no
-    /// analytics), as the bot's many trial attempts do.
+    /// analytics), as the bot's many trial attempts do. The game scene is built with <paramref name="tuning"/>, or
+    /// with the game's tuning as it stands at each load.
     /// </summary>
-    public static World CreateWorld(LevelSource levels, WorldSettings? settings = null, bool composition = true, GameRuntime? runtime = null)
+    public static World CreateWorld(LevelSource levels, WorldSettings? settings = null, bool composition = true, TuningSet? tuning = null, GameRuntime? runtime = null)
     {
         ArgumentNullException.ThrowIfNull(levels);
         var world = new World(settings, runtime ?? levels.Runtime);
-        RegisterScenes(world, levels, composition);
+        RegisterScenes(world, levels, composition, tuning);
         return world;
     }
 
-    public static void RegisterScenes(World world, LevelSource levels, bool composition = true)
+    public static void RegisterScenes(World world, LevelSource levels, bool composition = true, TuningSet? tuning = null)
     {
         world.Scenes.Register(BootScene.BuildIndex, BootScene.Name, (w, _) => BootScene.Build(w));
-        world.Scenes.Register(GameScene.BuildIndex, GameScene.Name, (w, _) => GameScene.Build(w, levels.Current, composition ? AddCompositionRoot : null));
+        world.Scenes.Register(GameScene.BuildIndex, GameScene.Name, (w, _) => GameScene.Build(w, levels.Current, composition ? AddCompositionRoot : null, tuning));
         SamplesScene.Register(world);
     }
 

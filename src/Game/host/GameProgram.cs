@@ -6,6 +6,7 @@ using VaultRun.Game.Audio;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Replays;
 using VaultRun.Game.Scenes;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Debug;
 using VaultRun.Platform.Sdk;
@@ -20,6 +21,9 @@ namespace VaultRun.Game.Host;
 public static class GameProgram
 {
     public const int ExitUsage = 64;
+
+    /// <summary>The tuning files cannot be played: the game has no other copy of the runner's numbers to start with.</summary>
+    public const int ExitBadTuning = 66;
 
     private const string NoWindow = "This build of the game has no window: add --headless, or start it from the VaultRun launcher.";
 
@@ -60,6 +64,12 @@ public static class GameProgram
         }
 
         var levels = new LevelSource(runtime);
+        if (options.ExportSounds is null && TuningProblem(runtime) is { } tuningProblem)
+        {
+            Console.Error.WriteLine(tuningProblem);
+            return ExitBadTuning;
+        }
+
         if (options.ListLevels)
         {
             return LevelOverview.Print(levels, Console.Out, options.Level);
@@ -170,7 +180,7 @@ public static class GameProgram
         return world;
     }
 
-    /// <summary>Runs the game on a manual clock for the given seconds, printing the log; the bot plays with --autoplay.</summary>
+    /// <summary>Runs the game headless for the given seconds at 60 ticks a second, printing the log; the bot plays with --autoplay.</summary>
     private static int RunHeadless(GameOptions options, LevelSource levels)
     {
         var world = CreateWorld(options, levels, out var autoplay);
@@ -180,21 +190,12 @@ public static class GameProgram
             world.InputSource = autoplay.Script;
         }
 
-        const double frame = 1.0 / 60.0;
-        var frames = (int)Math.Ceiling(options.Seconds / frame);
-        for (var i = 0; i < frames && !world.IsQuitting; i++)
-        {
-            if (autoplay is not null)
-            {
-                // Game time stands still while the bot searches a level, as a player would wait for it.
-                autoplay.WaitForSearch();
-                world.FrameStepLocked(frame);
-            }
-            else
-            {
-                world.Frame(frame);
-            }
-        }
+        // With the bot, frames are one fixed step each, as its plans are made; game time stands still while it
+        // searches a level, as a player would wait for it.
+        var host = autoplay is null
+            ? new HeadlessHost(world)
+            : new HeadlessHost(world, new StepLockedClock()) { BeforeTick = _ => autoplay.WaitForSearch() };
+        host.Run((int)Math.Min(int.MaxValue, Math.Ceiling(options.Seconds / host.TickSeconds)));
 
         world.Quit();
         if (autoplay is not null)
@@ -204,6 +205,20 @@ public static class GameProgram
 
         world.Dispose();
         return 0;
+    }
+
+    /// <summary>Why the tuning files cannot be played, read now so that the game stops with the file and field named instead of failing in its first scene.</summary>
+    private static string? TuningProblem(GameRuntime runtime)
+    {
+        try
+        {
+            _ = GameTuning.SourceOf(runtime).Current;
+            return null;
+        }
+        catch (TuningLoadException e)
+        {
+            return e.Message;
+        }
     }
 
     private static int UsageError(string? error)

@@ -15,11 +15,15 @@ public sealed class HeadlessGame : IDisposable
     private HeadlessGame(World world, ScriptedInput input, LogCapture? log)
     {
         World = world;
+        Host = new HeadlessHost(world) { TickSeconds = world.Time.FixedDeltaTime };
         Input = input;
         _log = log;
     }
 
     public World World { get; }
+
+    /// <summary>Runs the world on a manual clock, one fixed step a tick; <see cref="Step"/> stretches a tick under slow motion.</summary>
+    public HeadlessHost Host { get; }
 
     public ScriptedInput Input { get; }
 
@@ -70,7 +74,7 @@ public sealed class HeadlessGame : IDisposable
         }
 
         var log = captureLog ? runtime.Log.Capture() : null;
-        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition, runtime);
+        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition, runtime: runtime);
         var input = new ScriptedInput();
         world.InputSource = input;
         world.Rendering.IsDrawn = false;
@@ -99,16 +103,13 @@ public sealed class HeadlessGame : IDisposable
         }
 
         var log = runtime.Log.Capture();
-        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition: true, runtime);
+        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition: true, runtime: runtime);
         var input = new ScriptedInput();
         world.InputSource = input;
         world.Rendering.IsDrawn = false;
         world.Scenes.LoadImmediately(BootScene.BuildIndex);
         var game = new HeadlessGame(world, input, log);
-        for (var i = 0; i < 1000 && world.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex; i++)
-        {
-            world.Frame(game.FrameSeconds);
-        }
+        game.Host.Run(1000, static w => w.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex);
 
         if (world.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex)
         {
@@ -141,7 +142,7 @@ public sealed class HeadlessGame : IDisposable
         {
             // Stretched by a slowed time scale, so a frame stays one fixed step of game time.
             var scale = World.Time.TimeScale;
-            World.Frame(scale > 0f ? FrameSeconds / scale : FrameSeconds);
+            Host.Tick(scale > 0f ? FrameSeconds / scale : FrameSeconds);
             var now = World.Scenes.LoadedScenes.Count > 0 ? World.Scenes.LoadedScenes[0] : null;
             if (!ReferenceEquals(now, loadsBefore))
             {

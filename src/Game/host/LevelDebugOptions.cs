@@ -7,6 +7,7 @@ using DisplayNameAttribute = VaultRun.Platform.Debug.DisplayNameAttribute;
 namespace VaultRun.Game.Host;
 
 /// <summary>The game's own debug-panel entries: the level being played (settable) and the last analytics events.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The debug panel lists an option container's instance members.")]
 public sealed class LevelDebugOptions
 {
     private const string CategoryName = "Level";

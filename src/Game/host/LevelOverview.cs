@@ -67,7 +67,7 @@ public static class LevelOverview
         var proofs = new Dictionary<int, LevelProof>();
         foreach (var i in wanted)
         {
-            if (list.levels[i] is LevelTemplate t && !list.IsStandIn(i) && LevelProofs.Current(t, levels.Runtime.Log) is { } proof)
+            if (list.levels[i] is LevelTemplate t && !list.IsStandIn(i) && LevelProofs.Current(t, levels.Runtime) is { } proof)
             {
                 proofs[i] = proof;
             }

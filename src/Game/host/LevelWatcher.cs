@@ -1,13 +1,15 @@
 using System.Numerics;
 using VaultRun.Game.Scenes;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 
 namespace VaultRun.Game.Host;
 
 /// <summary>
-/// Live level editing: when a level file or the level list changes on disk, the level list is read again and the
-/// game scene reloaded. An edit that breaks a file keeps the last good level running and shows the problem on screen.
+/// Live level editing: when a level file, the level list or a tuning file changes on disk, they are read again and
+/// the game scene reloaded. An edit that breaks a file keeps the last good level and tuning running and shows the
+/// problem on screen.
 /// </summary>
 public sealed class LevelWatcher : IDisposable
 {
@@ -28,8 +30,9 @@ public sealed class LevelWatcher : IDisposable
         (_banner, _message) = BuildBanner(world);
         Watch(levels.LevelsFolder, "*.json");
         Watch(Path.GetDirectoryName(levels.Runtime.Resources.FileOf(LevelList.ResourcePathName))!, "*.json");
+        Watch(GameTuning.SourceOf(world.Runtime).Folder, "*.json");
         world.AddFrameEndCallback(_ => Poll());
-        world.Runtime.Log.Info($"Watching '{levels.LevelsFolder}' for level changes.");
+        world.Runtime.Log.Info($"Watching '{levels.LevelsFolder}' and '{GameTuning.SourceOf(world.Runtime).Folder}' for level and tuning changes.");
     }
 
     /// <summary>The problems of the last edit that could not be played, or none.</summary>
@@ -89,12 +92,21 @@ public sealed class LevelWatcher : IDisposable
 
         _changedAt = double.NegativeInfinity;
         Reloads++;
-        Errors = _levels.TryReload();
-        if (Errors.Count > 0)
+        var levelErrors = _levels.TryReload();
+
+        // A broken tuning file keeps the last good tuning; the level still reloads with it.
+        var tuningError = GameTuning.SourceOf(_world.Runtime).TryReload();
+        Errors = tuningError is null ? levelErrors : levelErrors.Append(tuningError).ToArray();
+        if (tuningError is not null)
         {
-            foreach (var e in Errors)
+            _world.Runtime.Log.Warning(tuningError + " The last good tuning stays in use.");
+        }
+
+        if (levelErrors.Count > 0)
+        {
+            foreach (var e in levelErrors)
             {
-                Log.Error(e);
+                _world.Runtime.Log.Error(e);
             }
 
             _message.Text = "Level not reloaded: " + string.Join("\n", Errors);
@@ -102,8 +114,9 @@ public sealed class LevelWatcher : IDisposable
             return;
         }
 
-        _banner.SetActive(false);
-        Log.Info("Levels changed on disk; reloading the level.");
+        _message.Text = tuningError is null ? string.Empty : "Tuning not reloaded: " + tuningError;
+        _banner.SetActive(tuningError is not null);
+        _world.Runtime.Log.Info("Levels or tuning changed on disk; reloading the level.");
         if (_world.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex)
         {
             _world.Scenes.LoadScene(GameScene.BuildIndex);

@@ -1,4 +1,5 @@
 using Quillmark.Rivi.Utils;
+using R3;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Progress;
@@ -6,9 +7,8 @@ namespace VaultRun.Game.Progress;
 /// <summary>Keeps a won level in the game's save store the moment it is won; the store comes from the scene's container.</summary>
 public sealed class ProgressRecorder : Behaviour
 {
-    [SerializeField] internal GameManager _manager = null!;
     [SerializeField] internal LevelManager _levelManager = null!;
-    private Action? _onWon;
+    private IDisposable? _wins;
 
     /// <summary>The progress of the game's store; without a container it remembers nothing.</summary>
     public GameProgress Progress { get; private set; } = new(null);
@@ -21,19 +21,14 @@ public sealed class ProgressRecorder : Behaviour
         Progress.SaveFailed += _ => SaveProblemNotice.Raise(World);
     }
 
-    protected override void OnEnable()
-    {
-        _onWon ??= RecordWin;
-        _manager.Won += _onWon;
-    }
+    protected override void OnEnable() => _wins = GameMoments.Of(World).Win.Subscribe(RecordWin);
 
-    protected override void OnDisable() => _manager.Won -= _onWon;
+    protected override void OnDisable() => _wins?.Dispose();
 
-    private void RecordWin()
+    private void RecordWin(WinMoment win)
     {
         var level = _levelManager.CurrentLevel();
         var count = _levelManager.levelList.levels.Length;
-        var platform = _manager.CurrentLevelObject?.GetGoal()?.FirstPlatformHit ?? 0;
-        Progress.RecordWin(level, level % count, Math.Max(0, platform));
+        Progress.RecordWin(level, level % count, Math.Max(0, win.Platform));
     }
 }

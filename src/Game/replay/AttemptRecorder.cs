@@ -1,4 +1,5 @@
 using VaultRun.Game.Bot;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Replays;
@@ -12,8 +13,8 @@ public sealed class AttemptRecorder : Behaviour
     // A thousand presses in one attempt is far past any play; an attempt past it is simply not kept.
     private const int MaxEdges = 2048;
 
-    // One digest per level and process: the bot loads the scene for every trial attempt.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelTemplate, Task<string>> Fingerprints = new();
+    // One digest per tuning and level: the bot loads the scene for every trial attempt.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<TuningSet, System.Runtime.CompilerServices.ConditionalWeakTable<LevelTemplate, Task<string>>> Fingerprints = new();
 
     [SerializeField] internal GameManager _manager = null!;
     [SerializeField] internal LevelManager _levelManager = null!;
@@ -44,7 +45,8 @@ public sealed class AttemptRecorder : Behaviour
     {
         if (_levelManager.levelList.levels[ListIndex] is LevelTemplate level)
         {
-            Fingerprint = Fingerprints.GetValue(level, static l => Task.Run(() => OutcomeFingerprint.Of(l)));
+            var tuning = GameTuning.SourceOf(World.Runtime).Current;
+            Fingerprint = Fingerprints.GetValue(tuning, static _ => new()).GetValue(level, l => Task.Run(() => OutcomeFingerprint.Of(l, tuning)));
         }
     }
 

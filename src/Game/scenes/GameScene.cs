@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultRun.Game.Audio;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;
 
@@ -11,9 +12,13 @@ public static class GameScene
     public const int BuildIndex = 1;
     public const string Name = "Game";
 
-    /// <summary>Builds the scene's objects. <paramref name="context"/> is given the scene's context object (the composition root goes there).</summary>
-    public static void Build(World world, LevelList levels, Action<SceneObject>? context = null)
+    /// <summary>
+    /// Builds the scene's objects. <paramref name="context"/> is given the scene's context object (the composition root
+    /// goes there); the runner and camera take <paramref name="tuning"/>, or the game's current tuning.
+    /// </summary>
+    public static void Build(World world, LevelList levels, Action<SceneObject>? context = null, TuningSet? tuning = null)
     {
+        tuning ??= GameTuning.SourceOf(world.Runtime).Current;
         var effects = Effects;
 
         var contextObj = world.CreateObject("SceneContext");
@@ -31,8 +36,8 @@ public static class GameScene
         var levelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.levelList = levels;
 
-        var player = RunnerBuilder.Build(world, effects.GoalSplash);
-        var cameraRig = BuildCamera(world);
+        var player = RunnerBuilder.Build(world, effects.GoalSplash, tuning);
+        var cameraRig = BuildCamera(world, tuning.Camera);
         var confetti = EffectTemplates.Confetti(world);
 
         var managerObj = world.CreateObject("GameManager");
@@ -47,10 +52,9 @@ public static class GameScene
         manager._confettiRig = confetti;
 
         managerObj.AddComponent<DebugKeys>()._manager = manager;
-        var runnerEffects = managerObj.AddComponent<RunnerEffects>();
-        runnerEffects.Configure(player, effects);
+        managerObj.AddComponent<RunnerEffects>().Configure(effects);
         var audio = GameAudio.Ensure(world);
-        managerObj.AddComponent<RunnerSounds>().Configure(runnerEffects, manager, audio);
+        managerObj.AddComponent<RunnerSounds>().Configure(audio);
         Feedback.FeedbackBuilder.Build(world, manager, effects, audio);
         MenusBuilder.Build(world, manager, levelManager, ui, audio);
         Replays.ReplayBuilder.Build(world, manager, levelManager);
@@ -66,36 +70,22 @@ public static class GameScene
         SplashEffect = Effects.WaterSplash,
     };
 
-    private static CameraRig BuildCamera(World world)
+    private static CameraRig BuildCamera(World world, CameraTuning t)
     {
         var rigObj = world.CreateObject("CameraRig");
         var target = world.CreateObject("CameraTarget", rigObj.Placement);
 
         var camObj = world.CreateObject("Main Camera", rigObj.Placement);
         var camera = camObj.AddComponent<Camera>();
-        camera.FieldOfView = 52f;
-        camObj.AddComponent<CameraBrain>().BlendTime = 0.8f;
-        camObj.Placement.Position = new Vector3(4, 4, -8);
+        camera.FieldOfView = t.fieldOfView;
+        camObj.AddComponent<CameraBrain>().BlendTime = t.blendTime;
+        camObj.Placement.Position = TuningCheck.ToVector(t.startPosition);
 
         var follow = world.CreateObject("FollowRig", rigObj.Placement);
-        var followCam = follow.AddComponent<VirtualCamera>();
-        followCam.Priority = 10;
-        followCam.Follow = target.Placement;
-        followCam.FollowOffset = new Vector3(5.5f, 4.2f, -7.5f);
-        followCam.LookAt = target.Placement;
-        followCam.LookAtOffset = new Vector3(0, 0.8f, 5f);
-        followCam.PositionDamping = 0.12f;
-        followCam.FieldOfView = 52f;
+        View(follow.AddComponent<VirtualCamera>(), 10, target.Placement, t.follow);
 
         var goal = world.CreateObject("GoalRig", rigObj.Placement);
-        var goalCam = goal.AddComponent<VirtualCamera>();
-        goalCam.Priority = 20;
-        goalCam.Follow = target.Placement;
-        goalCam.FollowOffset = new Vector3(4.5f, 2.6f, 7.5f);
-        goalCam.LookAt = target.Placement;
-        goalCam.LookAtOffset = new Vector3(0, 1.6f, 0);
-        goalCam.PositionDamping = 0.2f;
-        goalCam.FieldOfView = 45f;
+        View(goal.AddComponent<VirtualCamera>(), 20, target.Placement, t.goal);
         goal.SetActive(false);
 
         var rig = rigObj.AddComponent<CameraRig>();
@@ -104,5 +94,16 @@ public static class GameScene
         rig._goalCamera = goal;
         rig._camera = camera;
         return rig;
+    }
+
+    private static void View(VirtualCamera view, int priority, Placement target, ViewTuning t)
+    {
+        view.Priority = priority;
+        view.Follow = target;
+        view.FollowOffset = TuningCheck.ToVector(t.offset);
+        view.LookAt = target;
+        view.LookAtOffset = TuningCheck.ToVector(t.lookAtOffset);
+        view.PositionDamping = t.damping;
+        view.FieldOfView = t.fieldOfView;
     }
 }

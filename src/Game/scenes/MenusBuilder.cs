@@ -20,7 +20,6 @@ internal static class MenusBuilder
     public static PauseMenu Build(World world, GameManager manager, LevelManager levelManager, UserInterface ui, GameAudio audio)
     {
         var recorder = manager.SceneObject.AddComponent<ProgressRecorder>();
-        recorder._manager = manager;
         recorder._levelManager = levelManager;
 
         var select = LevelSelectScreen(world, manager, levelManager, recorder);

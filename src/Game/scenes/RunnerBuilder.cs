@@ -1,4 +1,5 @@
 using System.Numerics;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Animation;
 using VaultRun.Platform.Physics;
@@ -6,54 +7,49 @@ using VaultRun.Platform.Rendering;
 
 namespace VaultRun.Game.Scenes;
 
-/// <summary>Authors the runner: a body of eleven limbs (the ragdoll), its three colliders with relays, sensors, the hold point and the pole.</summary>
+/// <summary>
+/// Authors the runner from its tuning: a body of eleven limbs (the ragdoll), its three colliders with relays, sensors,
+/// the hold point and the pole. The game scene, the tests' fixtures and the physics bench all build this one rig.
+/// </summary>
 internal static class RunnerBuilder
 {
-    /// <summary>Top running speed, units per second.</summary>
-    public const float Speed = 8f;
-
-    /// <summary>Where the hands hold the pole, relative to the runner's feet.</summary>
-    public static readonly Vector3 HoldPoint = new(0.32f, 1.1f, 0.3f);
-
-    public const int PoleSegments = 12;
-    public const int PoleStartSegments = 4;
-
-    public static Player Build(World world, Template splashVfx)
+    public static Player Build(World world, Template splashVfx, TuningSet tuning)
     {
+        var t = tuning.Runner;
         var runnerObj = world.CreateObject("Runner");
         runnerObj.Layer = GameLayers.Runner;
 
         var body = Shapes.Child(world, runnerObj, "Body", Vector3.Zero);
-        var ragdoll = BuildBody(world, body, out var animator);
+        var ragdoll = BuildBody(world, body, tuning.Ragdoll, out var animator);
 
-        var ground = Trigger(world, runnerObj, "GroundContact", new Vector3(0, 0.05f, 0));
+        var ground = Trigger(world, runnerObj, "GroundContact", TuningCheck.ToVector(t.groundContactAt));
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.IsTrigger = true;
-        groundBox.Size = new Vector3(0.5f, 0.3f, 0.5f);
+        groundBox.Size = TuningCheck.ToVector(t.groundContactSize);
 
-        var run = Trigger(world, runnerObj, "RunBody", new Vector3(0, 0.95f, 0));
+        var run = Trigger(world, runnerObj, "RunBody", TuningCheck.ToVector(t.runBodyAt));
         var runCapsule = run.AddComponent<CapsuleCollider>();
         runCapsule.IsTrigger = true;
-        runCapsule.Radius = 0.28f;
-        runCapsule.Height = 1.5f;
+        runCapsule.Radius = t.runBodyRadius;
+        runCapsule.Height = t.runBodyHeight;
 
-        var fly = Trigger(world, runnerObj, "FlyBody", new Vector3(0, 0.9f, 0));
+        var fly = Trigger(world, runnerObj, "FlyBody", TuningCheck.ToVector(t.flyBodyAt));
         var flySphere = fly.AddComponent<SphereCollider>();
         flySphere.IsTrigger = true;
-        flySphere.Radius = 0.42f;
+        flySphere.Radius = t.flyBodyRadius;
 
-        var hold = Shapes.Child(world, runnerObj, "HoldPoint", HoldPoint);
+        var hold = Shapes.Child(world, runnerObj, "HoldPoint", TuningCheck.ToVector(t.holdPoint));
 
         var sensorObj = runnerObj.AddComponent<GroundSensor>();
         sensorObj._sensors = new[]
         {
-            Shapes.Child(world, runnerObj, "SensorFront", new Vector3(0, 0.5f, 0.25f)).Placement,
-            Shapes.Child(world, runnerObj, "SensorBack", new Vector3(0, 0.5f, -0.25f)).Placement,
+            Shapes.Child(world, runnerObj, "SensorFront", TuningCheck.ToVector(t.sensorFront)).Placement,
+            Shapes.Child(world, runnerObj, "SensorBack", TuningCheck.ToVector(t.sensorBack)).Placement,
         };
         sensorObj._groundMask = GameLayers.GroundMask;
-        sensorObj._rayCheckDistance = 5f;
+        sensorObj._rayCheckDistance = t.groundRayLength;
 
-        var pole = BuildPole(world, out var tipRelay);
+        var pole = BuildPole(world, tuning.Pole, out var tipRelay);
 
         var player = runnerObj.AddComponent<Player>();
         player._pole = pole;
@@ -68,7 +64,18 @@ internal static class RunnerBuilder
         player._poleEnderTrigger = tipRelay;
         player._poleHoldPosition = hold.Placement;
         player._splashVfx = splashVfx;
-        player._speed = Speed;
+        player._speed = t.speed;
+        player._playerAcc = t.acceleration;
+        player._bumpSpeed = t.bumpSpeed;
+        player._gravity = t.gravity;
+        player._jumpAngle = t.jumpAngle;
+        player._flyBoostPrePeak = t.flyBoostPrePeak;
+        player._flyBoostPostPeak = t.flyBoostPostPeak;
+        player._flyForwardDrag = t.flyForwardDrag;
+        player._poleCooldownAmt = t.poleCooldown;
+        player._poleCoolDownAfterLanding = t.poleCooldownAfterLanding;
+        sensorObj.ApplyAuthoredData();
+        player.ApplyAuthoredData();
         return player;
     }
 
@@ -80,20 +87,22 @@ internal static class RunnerBuilder
         return obj;
     }
 
-    private static Ragdoll BuildBody(World world, SceneObject body, out Animator animator)
+    /// <summary>The runner's body on <paramref name="body"/>: limbs from the hips out, kinematic until it falls.</summary>
+    public static Ragdoll BuildBody(World world, SceneObject body, RagdollTuning t, out Animator animator)
     {
-        var material = new PhysicsMaterial { Name = "Body", Friction = 0.8f, Bounciness = 0.05f };
-        var hips = Limb(world, body, "Hips", new Vector3(0, 0.95f, 0), null, ShapeKind.Box, new Vector3(0.34f, 0.2f, 0.2f), new Vector3(0, 0.02f, 0), RunnerLook.Shorts, 6f, material);
-        var chest = Limb(world, hips, "Chest", new Vector3(0, 0.12f, 0), hips, ShapeKind.Box, new Vector3(0.38f, 0.46f, 0.22f), new Vector3(0, 0.24f, 0), RunnerLook.Shirt, 8f, material, 25f);
-        var head = Limb(world, chest, "Head", new Vector3(0, 0.52f, 0), chest, ShapeKind.Sphere, new Vector3(0.27f), new Vector3(0, 0.12f, 0), RunnerLook.Skin, 3f, material, 30f);
-        var cap = Limb(world, head, "Cap", new Vector3(0, 0.22f, 0.02f), null, ShapeKind.Box, new Vector3(0.26f, 0.08f, 0.3f), Vector3.Zero, RunnerLook.Cap, 0.3f, material);
+        var material = new PhysicsMaterial { Name = "Body", Friction = t.friction, Bounciness = t.bounciness };
+        var hips = Limb(world, body, "Hips", t.hips, 1f, null, ShapeKind.Box, RunnerLook.Shorts, t, material);
+        var chest = Limb(world, hips, "Chest", t.chest, 1f, hips, ShapeKind.Box, RunnerLook.Shirt, t, material);
+        var head = Limb(world, chest, "Head", t.head, 1f, chest, ShapeKind.Sphere, RunnerLook.Skin, t, material);
+        var cap = Limb(world, head, "Cap", t.cap, 1f, null, ShapeKind.Box, RunnerLook.Cap, t, material);
         foreach (var side in new[] { -1f, 1f })
         {
             var tag = side < 0 ? "R" : "L";
-            var upperArm = Limb(world, chest, "UpperArm." + tag, new Vector3(side * 0.25f, 0.44f, 0), chest, ShapeKind.Capsule, new Vector3(0.11f, 0.32f, 0.11f), new Vector3(0, -0.15f, 0), RunnerLook.Shirt, 1.5f, material, 80f);
-            Limb(world, upperArm, "LowerArm." + tag, new Vector3(0, -0.3f, 0), upperArm, ShapeKind.Capsule, new Vector3(0.1f, 0.3f, 0.1f), new Vector3(0, -0.14f, 0), RunnerLook.Skin, 1f, material, 70f);
-            var upperLeg = Limb(world, hips, "UpperLeg." + tag, new Vector3(side * 0.1f, -0.05f, 0), hips, ShapeKind.Capsule, new Vector3(0.15f, 0.46f, 0.15f), new Vector3(0, -0.22f, 0), RunnerLook.Shorts, 4f, material, 60f);
-            var lowerLeg = Limb(world, upperLeg, "LowerLeg." + tag, new Vector3(0, -0.45f, 0), upperLeg, ShapeKind.Capsule, new Vector3(0.12f, 0.45f, 0.12f), new Vector3(0, -0.22f, 0), RunnerLook.Skin, 3f, material, 70f);
+
+            var upperArm = Limb(world, chest, "UpperArm." + tag, t.upperArm, side, chest, ShapeKind.Capsule, RunnerLook.Shirt, t, material);
+            Limb(world, upperArm, "LowerArm." + tag, t.lowerArm, side, upperArm, ShapeKind.Capsule, RunnerLook.Skin, t, material);
+            var upperLeg = Limb(world, hips, "UpperLeg." + tag, t.upperLeg, side, hips, ShapeKind.Capsule, RunnerLook.Shorts, t, material);
+            var lowerLeg = Limb(world, upperLeg, "LowerLeg." + tag, t.lowerLeg, side, upperLeg, ShapeKind.Capsule, RunnerLook.Skin, t, material);
             var shoe = Shapes.Child(world, lowerLeg, "Shoe", new Vector3(0, -0.42f, 0.05f));
             Shapes.Add(shoe, ShapeKind.Box, new Vector3(0.12f, 0.07f, 0.24f), RunnerLook.Shoes);
         }
@@ -103,23 +112,28 @@ internal static class RunnerBuilder
 
         var ragdoll = body.AddComponent<Ragdoll>();
         ragdoll.material = material;
-        ragdoll._substeps = 4;
-        ragdoll._solverIterations = 8;
+        ragdoll._substeps = t.substeps;
+        ragdoll._solverIterations = t.solverIterations;
+        ragdoll._restSpeed = t.restSpeed;
+        ragdoll._restWindow = t.restWindow;
         ragdoll.GetRigidbodies();
         ragdoll._detachableCollider = new List<Collider> { cap.GetComponent<Collider>()! };
+        ragdoll.ApplyAuthoredData();
         return ragdoll;
     }
 
     /// <summary>One limb: a rigid body, a collider and a look, joined to its parent limb with cone-limited angles.</summary>
-    private static SceneObject Limb(World world, SceneObject parent, string name, Vector3 at, SceneObject? jointTo, ShapeKind shape, Vector3 size, Vector3 centre, Color colour, float mass, PhysicsMaterial material, float limit = 45f)
+    private static SceneObject Limb(World world, SceneObject parent, string name, BodyPartTuning part, float side, SceneObject? jointTo, ShapeKind shape, Color colour, RagdollTuning t, PhysicsMaterial material)
     {
-        var limb = Shapes.Child(world, parent, name, at);
+        // The file gives the left side; the right is its mirror image. A limb on the middle line keeps a plain zero.
+        var at = TuningCheck.ToVector(part.at);
+        var limb = Shapes.Child(world, parent, name, at with { X = at.X == 0f ? 0f : side * at.X });
         limb.Layer = GameLayers.Ragdoll;
         var rb = limb.AddComponent<RigidBody>();
-        rb.Mass = mass;
+        rb.Mass = part.mass;
         rb.IsKinematic = true;
-        rb.LinearDamping = 0.3f;
-        rb.AngularDamping = 0.3f;
+        rb.LinearDamping = t.linearDamping;
+        rb.AngularDamping = t.angularDamping;
         rb.ContinuousCollision = true;
         Collider collider = shape switch
         {
@@ -127,6 +141,8 @@ internal static class RunnerBuilder
             ShapeKind.Capsule => limb.AddComponent<CapsuleCollider>(),
             _ => limb.AddComponent<BoxCollider>(),
         };
+        var size = TuningCheck.ToVector(part.size);
+        var centre = TuningCheck.ToVector(part.centre);
         switch (collider)
         {
             case SphereCollider s:
@@ -145,8 +161,9 @@ internal static class RunnerBuilder
         collider.Material = material;
         Shapes.Add(limb, shape, size, colour, centre);
 
-        if (jointTo is not null)
+        if (jointTo is not null && part is LimbTuning jointed)
         {
+            var limit = jointed.limit;
             var joint = limb.AddComponent<SixAxisJoint>();
             joint.ConnectedBody = jointTo.GetComponent<RigidBody>();
             joint.Anchor = Vector3.Zero;
@@ -157,46 +174,50 @@ internal static class RunnerBuilder
             joint.AngularYMotion = JointMotion.Limited;
             joint.AngularZMotion = JointMotion.Limited;
             joint.AngularXLimit = limit;
-            joint.AngularYLimit = limit * 0.5f;
-            joint.AngularZLimit = limit * 0.5f;
+            joint.AngularYLimit = limit * t.sideLimitShare;
+            joint.AngularZLimit = limit * t.sideLimitShare;
 
             // A drive with no spring is friction in the joint: limbs stop swinging once the body has fallen.
             joint.RotationDriveMode = RotationDriveMode.Slerp;
-            joint.SlerpDrive = new JointDrive(0f, 1f, 5f);
+            joint.SlerpDrive = t.jointDrive.ToDrive();
         }
 
         return limb;
     }
 
-    private static Pole BuildPole(World world, out TriggerEnter tipRelay)
+    /// <summary>The pole, its segments laid out straight along +z with the start length active once it wakes.</summary>
+    public static Pole BuildPole(World world, PoleTuning t, out TriggerEnter tipRelay)
     {
         var root = world.CreateObject("Pole");
         root.Layer = GameLayers.Pole;
         var grip = Shapes.Child(world, root, "Grip", Vector3.Zero);
-        var material = new PhysicsMaterial { Name = "Pole", Friction = 0.7f, Bounciness = 0.1f };
-        var segments = new Placement[PoleSegments];
-        for (var i = 0; i < PoleSegments; i++)
+        var material = new PhysicsMaterial { Name = "Pole", Friction = t.friction, Bounciness = t.bounciness };
+        var length = t.segmentLength;
+        var segments = new Placement[t.segments];
+        for (var i = 0; i < segments.Length; i++)
         {
-            var seg = Shapes.Child(world, root, "Segment " + i, new Vector3(0, 0, i * 0.72f));
+            var seg = Shapes.Child(world, root, "Segment " + i, new Vector3(0, 0, i * length));
             seg.Layer = GameLayers.Pole;
             var rb = seg.AddComponent<RigidBody>();
-            rb.Mass = 0.4f;
+            rb.Mass = t.mass;
             rb.IsKinematic = true;
-            rb.AngularDamping = 0.4f;
+            rb.AngularDamping = t.angularDamping;
             var capsule = seg.AddComponent<CapsuleCollider>();
             capsule.Direction = 2;
-            capsule.Radius = 0.04f;
-            capsule.Height = 0.72f;
-            capsule.Center = new Vector3(0, 0, 0.36f);
+            capsule.Radius = t.radius;
+            capsule.Height = length;
+            capsule.Center = new Vector3(0, 0, length * 0.5f);
             capsule.Material = material;
-            var look = Shapes.Child(world, seg, "Look", new Vector3(0, 0, 0.36f));
+            var look = Shapes.Child(world, seg, "Look", new Vector3(0, 0, length * 0.5f));
             look.Placement.LocalRotation = MathUtil.Euler(90, 0, 0);
-            Shapes.Add(look, ShapeKind.Cylinder, new Vector3(0.07f, 0.74f, 0.07f), i % 2 == 0 ? RunnerLook.Pole : Color.Lerp(RunnerLook.Pole, Color.White, 0.35f));
+
+            // Drawn a little longer than its body, so neighbours overlap without a seam.
+            Shapes.Add(look, ShapeKind.Cylinder, new Vector3(0.07f, length + 0.02f, 0.07f), i % 2 == 0 ? RunnerLook.Pole : Color.Lerp(RunnerLook.Pole, Color.White, 0.35f));
             segments[i] = seg.Placement;
         }
 
         var template = segments[0].SceneObject.AddComponent<SixAxisJoint>();
-        template.Anchor = new Vector3(0, 0, 0.72f);
+        template.Anchor = new Vector3(0, 0, length);
         template.ConnectedAnchor = Vector3.Zero;
         template.AutoConfigureConnectedAnchor = false;
         template.XMotion = JointMotion.Locked;
@@ -206,13 +227,13 @@ internal static class RunnerBuilder
         template.AngularYMotion = JointMotion.Limited;
         template.AngularZMotion = JointMotion.Locked;
         template.RotationDriveMode = RotationDriveMode.Slerp;
-        template.SlerpDrive = new JointDrive(40f, 2f, 50f);
+        template.SlerpDrive = t.drive.ToDrive();
 
-        var tip = Shapes.Child(world, root, "Tip", new Vector3(0, 0, PoleStartSegments * 0.72f));
+        var tip = Shapes.Child(world, root, "Tip", new Vector3(0, 0, t.startSegments * length));
         tip.Layer = GameLayers.Pole;
         var tipCollider = tip.AddComponent<SphereCollider>();
         tipCollider.IsTrigger = true;
-        tipCollider.Radius = 0.14f;
+        tipCollider.Radius = t.tipRadius;
         tipRelay = tip.AddComponent<TriggerEnter>();
         Shapes.Add(tip, ShapeKind.Sphere, new Vector3(0.12f), RunnerLook.PoleTip, emission: 0.3f);
 
@@ -220,10 +241,12 @@ internal static class RunnerBuilder
         pole._segments = segments;
         pole._start = grip.Placement;
         pole._end = tip.Placement;
-        pole._segmentLength = 0.72f;
-        pole._startSegments = PoleStartSegments;
-        pole._bendCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 2.2f), new Keyframe(0.55f, 0.85f, 0.9f, 0.9f), new Keyframe(1f, 1f, 0f, 0f));
-        pole._maxBendAngle = 90f;
+        pole._segmentLength = length;
+        pole._startSegments = t.startSegments;
+        pole._velocityMult = t.velocityMult;
+        pole._bendCurve = t.BendCurve();
+        pole._maxBendAngle = t.maxBendAngle;
+        pole.ApplyAuthoredData();
         return pole;
     }
 }

@@ -1,48 +1,39 @@
 using System.Numerics;
+using R3;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Scenes;
 
-/// <summary>Plays the effects of the runner's moments: dust on landing, sparks on a bump. It only watches the runner's state.</summary>
+/// <summary>Plays the effects of the runner's moments: dust on landing, sparks on a bump.</summary>
 internal sealed class RunnerEffects : Behaviour
 {
-    private Player? _player;
     private EffectTemplates? _effects;
-    private Player.State _last = Player.State.None;
+    private IDisposable? _subscriptions;
 
-    /// <summary>Raised when the runner's state changes (old, new); sounds hang off it.</summary>
-    public event Action<Player.State, Player.State>? StateChanged;
+    public void Configure(EffectTemplates effects) => _effects = effects;
 
-    public void Configure(Player player, EffectTemplates effects)
+    protected override void OnEnable()
     {
-        _player = player;
-        _effects = effects;
+        var moments = GameMoments.Of(World);
+        _subscriptions = Disposable.Combine(moments.Landing.Subscribe(OnLanding), moments.Bump.Subscribe(OnBump));
     }
 
-    protected override void FixedUpdate(float fixedDeltaTime)
+    // A scene reload makes a new one; the old one must not go on playing into the world's moments.
+    protected override void OnDisable() => _subscriptions?.Dispose();
+
+    private void OnLanding(LandingMoment landing)
     {
-        if (_player is null || _effects is null)
+        if (_effects is not null)
         {
-            return;
+            World.Effects.Play(_effects.Dust).Placement.Position = landing.Feet;
         }
+    }
 
-        var now = _player.CurrentState;
-        if (now == _last)
+    private void OnBump(BumpMoment bump)
+    {
+        if (_effects is not null)
         {
-            return;
+            World.Effects.Play(_effects.Sparks).Placement.Position = bump.Tip + new Vector3(0, 0, -0.1f);
         }
-
-        var feet = _player.Position();
-        if (_last is Player.State.Flying or Player.State.Vaulting && now is Player.State.Running or Player.State.VaultingLanded)
-        {
-            World.Effects.Play(_effects.Dust).Placement.Position = feet;
-        }
-        else if (now == Player.State.Bump)
-        {
-            World.Effects.Play(_effects.Sparks).Placement.Position = _player.Pole.TipMark.Position + new Vector3(0, 0, -0.1f);
-        }
-
-        StateChanged?.Invoke(_last, now);
-        _last = now;
     }
 }

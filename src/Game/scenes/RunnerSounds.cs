@@ -1,78 +1,51 @@
+using R3;
 using VaultRun.Game.Audio;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Scenes;
 
-/// <summary>Plays the sounds of the runner's moments and of a won level. It only watches the runner's state and the game flow.</summary>
+/// <summary>Plays the sounds of the runner's moments and of a won level.</summary>
 internal sealed class RunnerSounds : Behaviour
 {
-    private GameManager? _manager;
-    private GameAudio? _audio;
-    private bool _ended;
-
     // Impact speeds that give the quietest and the loudest thud, units/s.
     private const float SoftImpact = 3f;
     private const float HardImpact = 16f;
 
-    public void Configure(RunnerEffects runner, GameManager manager, GameAudio audio)
-    {
-        _manager = manager;
-        _audio = audio;
+    private GameAudio? _audio;
+    private IDisposable? _subscriptions;
 
-        // All live in the game scene and die with it, so the subscriptions never outlive either side.
-        runner.StateChanged += OnStateChanged;
-        manager.Player.TookOff += OnTookOff;
-        manager.Player.Failed += OnFailed;
+    public void Configure(GameAudio audio) => _audio = audio;
+
+    protected override void OnEnable()
+    {
+        var moments = GameMoments.Of(World);
+        _subscriptions = Disposable.Combine(
+            moments.Plant.Subscribe(_ => Play(SoundCue.Plant)),
+            moments.Landing.Subscribe(_ => Play(SoundCue.Landing)),
+            moments.Bump.Subscribe(_ => Play(SoundCue.Bump)),
+            moments.TakeOff.Subscribe(OnTakeOff),
+            moments.Crash.Subscribe(OnCrash),
+            moments.Water.Subscribe(_ => Play(SoundCue.Splash)),
+            moments.Win.Subscribe(_ => Play(SoundCue.Win)));
     }
+
+    // The audio outlives the scene; these subscriptions must not, or a reloaded scene would play every cue twice.
+    protected override void OnDisable() => _subscriptions?.Dispose();
 
     protected override void Start() => _audio?.RemindIfMuted();
 
-    protected override void FixedUpdate(float fixedDeltaTime)
-    {
-        if (_ended || _manager is null || _manager.State != GameManager.GameState.End)
-        {
-            return;
-        }
+    private void Play(SoundCue cue) => _audio?.Play(cue);
 
-        _ended = true;
-        if (Globals.Of(World) is { goalReached: true, playerDied: false })
-        {
-            _audio?.Play(SoundCue.Win);
-        }
+    private void OnTakeOff(TakeOffMoment takeOff)
+    {
+        Play(SoundCue.TakeOff);
+        Play(takeOff.Boost == BoostKind.Big ? SoundCue.BoostBig : SoundCue.BoostSmall);
     }
 
-    private void OnStateChanged(Player.State from, Player.State to)
+    private void OnCrash(CrashMoment crash)
     {
-        var cue = (from, to) switch
-        {
-            (_, Player.State.Vaulting) => SoundCue.Plant,
-            (Player.State.Flying or Player.State.Vaulting, Player.State.Running or Player.State.VaultingLanded) => SoundCue.Landing,
-            (_, Player.State.Bump) => SoundCue.Bump,
-            _ => (SoundCue?)null,
-        };
-
-        if (cue is { } c)
-        {
-            _audio?.Play(c);
-        }
-    }
-
-    private void OnTookOff(bool big)
-    {
-        _audio?.Play(SoundCue.TakeOff);
-        _audio?.Play(big ? SoundCue.BoostBig : SoundCue.BoostSmall);
-    }
-
-    private void OnFailed(System.Numerics.Vector3 velocity, SceneObject contact)
-    {
-        if (contact.Layer == GameLayers.Water)
-        {
-            _audio?.Play(SoundCue.Splash);
-            return;
-        }
-
-        _audio?.Play(SoundCue.Crash);
-        var hard = Math.Clamp((velocity.Length() - SoftImpact) / (HardImpact - SoftImpact), 0f, 1f);
+        Play(SoundCue.Crash);
+        var hard = Math.Clamp((crash.ImpactSpeed - SoftImpact) / (HardImpact - SoftImpact), 0f, 1f);
         _audio?.Play(SoundCue.Impact, 1.15f - 0.3f * hard, 0.5f + 0.5f * hard);
     }
 }

@@ -20,6 +20,10 @@ public sealed class Goal : Behaviour
         if (_goalHit < 0)
         {
             _goalHit = idx;
+            if (idx >= 0 && idx < _platforms.Length)
+            {
+                GameMoments.Of(World).Publish(new GoalHitMoment(_platforms[idx]));
+            }
         }
     }
 

@@ -37,9 +37,6 @@ public sealed class Pole : Behaviour
 
     public IReadOnlyList<Placement> Segments => _segments;
 
-    /// <summary>Raised when a segment was added, with the new count.</summary>
-    public event Action<int>? Grew;
-
     /// <summary>Distance between the grip mark and the tip mark.</summary>
     public float Length() => Vector3.Distance(_start.Position, _end.Position);
 
@@ -135,7 +132,7 @@ public sealed class Pole : Behaviour
         Kinematic(true);
         if (_segCount > old)
         {
-            Grew?.Invoke(_segCount);
+            GameMoments.Of(World).Publish(new PoleGrowthMoment(_segCount));
         }
     }
 

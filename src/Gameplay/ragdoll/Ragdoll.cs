@@ -88,6 +88,7 @@ public sealed class Ragdoll : Behaviour
     }
 
     /// <summary>Switches one collider and the kinematic flag of the body on its own object.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A named member of the ragdoll.")]
     public void EnableCollider(Collider collider, bool enabled)
     {
         collider.Enabled = enabled;

@@ -43,6 +43,7 @@ public sealed partial class Player
         piece.SetActive(false);
         _increaseLength++;
         PiecesCollected++;
+        Moments.Publish(new PickupMoment(piece, PiecesCollected));
     }
 
     private void OnLand(SceneObject ground)
@@ -81,9 +82,13 @@ public sealed partial class Player
         }
 
         Request(failState);
-        if (first)
+        if (first && contact.Layer == GameLayers.Water)
         {
-            Failed?.Invoke(v, contact);
+            Moments.Publish(new WaterMoment(v, Placement.Position));
+        }
+        else if (first)
+        {
+            Moments.Publish(new CrashMoment(v, contact));
         }
     }
 

@@ -74,17 +74,14 @@ public sealed partial class Player : Behaviour
 
     public Pole Pole => _pole;
 
+    // Looked up, not kept: moments are rare, and the runner's fields are what its tuning digest reads.
+    private GameMoments Moments => GameMoments.Of(World);
+
     /// <summary>Pole pieces collected in this attempt.</summary>
     public int PiecesCollected { get; private set; }
 
     /// <summary>The layer of the object whose contact ended the run, or −1 while the runner is alive.</summary>
     public int FailContactLayer { get; private set; } = -1;
-
-    /// <summary>Raised when the runner lets go of the planted pole: true for the strong take-off (before the pivot).</summary>
-    public event Action<bool>? TookOff;
-
-    /// <summary>Raised once, when the run ends in a failure: the runner's velocity at the impact and the object it met.</summary>
-    public event Action<Vector3, SceneObject>? Failed;
 
     public Vector3 Position() => Placement.Position;
 
@@ -251,12 +248,18 @@ public sealed partial class Player : Behaviour
                         DropPole();
                     }
 
+                    if (_currentState is State.Flying or State.Vaulting)
+                    {
+                        Moments.Publish(new LandingMoment(Placement.Position, _currentState == State.Flying));
+                    }
+
                     break;
                 }
 
             case State.Bump:
                 _runVelocity = -Vector3.UnitZ * _bumpSpeed;
                 _pole.Drop();
+                Moments.Publish(new BumpMoment(_pole.TipMark.Position));
                 break;
             case State.Vaulting:
                 if (!_poleInHand)
@@ -269,6 +272,7 @@ public sealed partial class Player : Behaviour
                 if (World.Physics.Raycast(pivot + Vector3.UnitY, -Vector3.UnitY, 3f, _groundMask, out _))
                 {
                     _animator.SetBool("vaulting", true);
+                    Moments.Publish(new PlantMoment(pivot));
                 }
                 else
                 {
@@ -299,7 +303,7 @@ public sealed partial class Player : Behaviour
         _animator.SetBool("flying", true);
         if (fromPole)
         {
-            TookOff?.Invoke(strong);
+            Moments.Publish(new TakeOffMoment(strong ? BoostKind.Big : BoostKind.Small, _flyVelocity));
         }
     }
 

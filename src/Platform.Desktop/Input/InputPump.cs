@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -79,11 +78,11 @@ internal sealed class InputPump : IDisposable
     }
 
     /// <summary>Reads the window's events about once a millisecond until <paramref name="deadline"/> on <paramref name="clock"/>.</summary>
-    public void PollUntil(Stopwatch clock, double deadline)
+    public void PollUntil(RealClock clock, double deadline)
     {
-        while (clock.Elapsed.TotalSeconds < deadline)
+        while (clock.Seconds < deadline)
         {
-            var left = deadline - clock.Elapsed.TotalSeconds;
+            var left = deadline - clock.Seconds;
             if (left > 0.0015)
             {
                 Thread.Sleep(1);

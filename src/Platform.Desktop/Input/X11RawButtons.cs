@@ -66,7 +66,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
         int major = 2, minor = 0;
         if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return null;
         }
 
@@ -77,11 +77,11 @@ internal sealed unsafe class X11RawButtons : IDisposable
         // Raw events are only delivered to the root window, whoever has the pointer or the focus.
         if (XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1) != 0)
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return null;
         }
 
-        XFlush(display);
+        _ = XFlush(display);
         return new X11RawButtons(display, opcode);
     }
 
@@ -98,7 +98,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
         {
             while (XPending(_display) > 0)
             {
-                XNextEvent(_display, e);
+                _ = XNextEvent(_display, e);
                 if (*(int*)e != GenericEvent || *(int*)(e + ExtensionOffset) != _opcode || *(int*)(e + EventTypeOffset) != XiRawButtonPress)
                 {
                     continue;
@@ -125,7 +125,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
         if (!_disposed)
         {
             _disposed = true;
-            XCloseDisplay(_display);
+            _ = XCloseDisplay(_display);
         }
     }
 

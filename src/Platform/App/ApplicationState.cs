@@ -161,6 +161,7 @@ public sealed class ApplicationState
             seed = Environment.MachineName + "/" + Environment.UserName;
         }
 
-        return Convert.ToHexString(SHA1.HashData(Encoding.UTF8.GetBytes(seed))).ToLowerInvariant();
+        // Forty hex digits, the length the identifier has always had.
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(seed)), 0, 20).ToLowerInvariant();
     }
 }

@@ -13,11 +13,12 @@ public sealed class World : IDisposable
     [ThreadStatic]
     private static World? _current;
 
+    // Game time not yet run as fixed steps; every clock's frames feed it, so changing clocks loses no time.
     private double _accumulator;
+    private IFrameClock _clock = new ManualClock();
     private readonly List<Action<World>> _frameEndCallbacks = new();
     private readonly List<Action<World>> _frameEndRun = new();
     private Audio.ISoundPlayer _sound = Audio.SilentSoundPlayer.Instance;
-    private double _stepLockedAccumulator;
     private readonly List<object> _gameHolds = new();
 
     /// <param name="runtime">The game this world belongs to; none gives the world a game of its own with the defaults.</param>
@@ -89,6 +90,16 @@ public sealed class World : IDisposable
 
     /// <summary>Objects this world owns for the layers above the engine, one per type.</summary>
     public WorldFeatures Features { get; }
+
+    /// <summary>
+    /// Turns the time handed to <see cref="Frame"/> into frames: a <see cref="ManualClock"/> (one frame of that length,
+    /// the default) or a <see cref="StepLockedClock"/> (frames of one fixed step each), as the host chooses.
+    /// </summary>
+    public IFrameClock Clock
+    {
+        get => _clock;
+        set => _clock = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Fills the input state at the start of each frame; none leaves the input untouched (tests set it by hand).</summary>
     public IInputSource? InputSource { get; set; }
@@ -241,25 +252,46 @@ public sealed class World : IDisposable
     public void RemoveFrameEndCallback(Action<World> callback) => _frameEndCallbacks.Remove(callback);
 
     /// <summary>
-    /// Runs one frame of <paramref name="realDeltaSeconds"/>: input, as many fixed steps as fit, the frame update,
-    /// timers and routines, the late update, then end-of-frame destruction and scene loads.
+    /// The world's one frame entry: <paramref name="elapsedSeconds"/> of the host's time pass, and the frames the
+    /// <see cref="Clock"/> makes due run, each with its input, as many fixed steps as fit, the frame update, timers
+    /// and routines, the late update, then end-of-frame destruction and scene loads.
     /// </summary>
-    public void Frame(double realDeltaSeconds)
+    /// <exception cref="ArgumentOutOfRangeException">The time is NaN, which would leave no fixed step ever due again.</exception>
+    public void Frame(double elapsedSeconds)
     {
+        if (double.IsNaN(elapsedSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(elapsedSeconds), elapsedSeconds, "A frame's time must be a number of seconds.");
+        }
+
         if (IsQuitting)
         {
             return;
         }
 
-        using var entered = Enter();
-        IsInFrame = true;
-        try
+        var plan = _clock.Plan(elapsedSeconds, Time.FixedDeltaTime);
+        if (plan.Frames < 0 || double.IsNaN(plan.FrameSeconds))
         {
-            RunFrame(realDeltaSeconds);
+            throw new InvalidOperationException($"The clock {_clock.GetType().Name} planned {plan.Frames} frame(s) of {plan.FrameSeconds} s.");
         }
-        finally
+
+        using var entered = Enter();
+        for (var i = 0; i < plan.Frames && !IsQuitting; i++)
         {
-            IsInFrame = false;
+            IsInFrame = true;
+            try
+            {
+                RunFrame(plan.FrameSeconds);
+            }
+            finally
+            {
+                IsInFrame = false;
+            }
+        }
+
+        if (plan.Blend is { } blend)
+        {
+            Time.InterpolationAlpha = blend;
         }
     }
 
@@ -318,25 +350,7 @@ public sealed class World : IDisposable
         Time.FrameCount++;
     }
 
-    /// <summary>
-    /// Runs the world in frames of exactly one fixed step each, as many as <paramref name="realDeltaSeconds"/> make due
-    /// (at most five), and sets the blend for drawing from what is left over. Input is then sampled once per fixed step,
-    /// so a script of touches per step plays the same in a window as headless.
-    /// </summary>
-    public void FrameStepLocked(double realDeltaSeconds)
-    {
-        var dt = Time.FixedDeltaTime;
-        _stepLockedAccumulator = Math.Min(_stepLockedAccumulator + Math.Max(0, realDeltaSeconds), dt * 5);
-        while (_stepLockedAccumulator >= dt - 1e-9 && !IsQuitting)
-        {
-            _stepLockedAccumulator -= dt;
-            Frame(dt);
-        }
-
-        Time.InterpolationAlpha = (float)Math.Clamp(_stepLockedAccumulator / dt, 0, 1);
-    }
-
-    /// <summary>Runs frames of a fixed length; the headless hosts' clock.</summary>
+    /// <summary>Hands the clock <paramref name="count"/> ticks of <paramref name="frameSeconds"/>: with the default manual clock, that many frames.</summary>
     public void RunFrames(int count, double frameSeconds = 1.0 / 60.0)
     {
         for (var i = 0; i < count && !IsQuitting; i++)
@@ -345,7 +359,7 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>Hands the clock ticks of <paramref name="frameSeconds"/> until <paramref name="seconds"/> have passed.</summary>
     public void RunFor(double seconds, double frameSeconds = 1.0 / 60.0)
     {
         var frames = (int)Math.Ceiling(seconds / frameSeconds - 1e-9);

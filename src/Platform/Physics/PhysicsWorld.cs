@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
             // The regular solver's order changes from run to run; replays and tests need the same result every time.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        PairTable.Compact(_jitter.DynamicTree);
         _rayFilter = AcceptsRay;
         _jitter.IslandActivated += _ => _tracker.MarkRestingChanged();
         _jitter.IslandDeactivated += _ => _tracker.MarkRestingChanged();
@@ -66,7 +67,6 @@ public sealed partial class PhysicsWorld
     internal void Dispose()
     {
         _jitter.Dispose();
-        GC.SuppressFinalize(this);
     }
 
     public Vector3 Gravity

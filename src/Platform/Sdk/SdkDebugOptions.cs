@@ -5,6 +5,7 @@ using DisplayNameAttribute = VaultRun.Platform.Debug.DisplayNameAttribute;
 namespace VaultRun.Platform.Sdk;
 
 /// <summary>Debug-panel entries that show what the SDK stand-ins received; register one with <see cref="DebugPanel.AddOptionContainer"/>.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The debug panel lists an option container's instance members.")]
 public sealed class SdkDebugOptions
 {
     private const string CategoryName = "SDKs";

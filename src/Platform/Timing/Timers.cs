@@ -40,6 +40,7 @@ public sealed class Timers
         return routine;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Routines are stopped through the timers of their world.")]
     internal void Stop(Routine routine) => routine.IsRunning = false;
 
     internal void StopAll(Behaviour owner)

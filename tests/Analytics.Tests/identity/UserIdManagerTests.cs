@@ -6,7 +6,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Analytics.Tests.Identity;
 
-public class UserIdManagerTests : IDisposable
+public sealed class UserIdManagerTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 

@@ -4,7 +4,7 @@ using VaultRun.Tests.Shared;
 
 namespace VaultRun.Analytics.Tests.Identity;
 
-public class UserIdStoreFailureTests : IDisposable
+public sealed class UserIdStoreFailureTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 

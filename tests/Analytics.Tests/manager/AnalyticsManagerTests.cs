@@ -61,7 +61,7 @@ public class AnalyticsManagerTests
         manager.OnCustomEvent("jump", 2.5f);
 
         Assert.Equal(
-            new[] { "progress Start game no score", "design (null) no value", "design (null) 0", "design jump 2.5" },
+            ["progress Start game no score", "design (null) no value", "design (null) 0", "design jump 2.5"],
             wrapper.Calls.Skip(2));
 
         // The manager writes nothing for delivered events; the provider writes one line before each call.
@@ -102,7 +102,7 @@ public class AnalyticsManagerTests
 
         manager.PublisherInitialize(true);
 
-        Assert.Equal(new[] { "progress Start level_0001 no score" }, wrapper.Calls);
+        Assert.Equal(["progress Start level_0001 no score"], wrapper.Calls);
         Assert.DoesNotContain(log.Messages, m => m.StartsWith("QUILLMARK ANALYTICS: ", StringComparison.Ordinal));
     }
 
@@ -130,7 +130,7 @@ public class AnalyticsManagerTests
         // A disabled provider still starts the service when asked, but forwards nothing.
         manager.QuillmarkInitialize(true, "user");
         manager.OnGameStarted("level_0002");
-        Assert.Equal(new[] { "instantiate user" }, wrapper.Calls);
+        Assert.Equal(["instantiate user"], wrapper.Calls);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class AnalyticsManagerTests
         manager.QuillmarkInitialize(true, "user");
 
         Assert.Equal(
-            new[] { "instantiate user", "progress Start level_0001 no score", "design reacted no value", "progress Fail level_0001 no score" },
+            ["instantiate user", "progress Start level_0001 no score", "design reacted no value", "progress Fail level_0001 no score"],
             wrapper.Calls);
     }
 
@@ -186,7 +186,7 @@ public class AnalyticsManagerTests
         second.QuillmarkInitialize(true, "user");
 
         // The first manager's provider was never started but is subscribed, so it forwards its own event.
-        Assert.Equal(new[] { "progress Start level_0001 no score" }, firstWrapper.Calls);
-        Assert.Equal(new[] { "instantiate user", "progress Start level_0002 no score" }, secondWrapper.Calls);
+        Assert.Equal(["progress Start level_0001 no score"], firstWrapper.Calls);
+        Assert.Equal(["instantiate user", "progress Start level_0002 no score"], secondWrapper.Calls);
     }
 }

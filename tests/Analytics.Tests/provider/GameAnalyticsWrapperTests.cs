@@ -58,7 +58,7 @@ public sealed class GameAnalyticsWrapperTests : IDisposable
         var lines = File.ReadAllLines(Path.Combine(_folder.Data, OutboxAnalyticsSdk.OutboxFileName)).Select(JObject.Parse).ToArray();
         Assert.All(lines, l => Assert.Equal("user-9", (string?)l["userId"]));
         Assert.Equal(
-            new[] { "Start level_0003 -", "Complete level_0003 -", "Fail level_0003 42" },
+            ["Start level_0003 -", "Complete level_0003 -", "Fail level_0003 42"],
             lines.Take(3).Select(l => $"{l["status"]} {l["progression"]} {l["score"]?.ToString() ?? "-"}"));
         Assert.Equal(0f, (float)lines[3]["value"]!);
         Assert.Null(lines[4]["value"]);

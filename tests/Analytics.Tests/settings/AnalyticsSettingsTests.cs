@@ -4,7 +4,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Analytics.Tests.Settings;
 
-public class AnalyticsSettingsTests : IDisposable
+public sealed class AnalyticsSettingsTests : IDisposable
 {
     private const string MissingSettingsLine = "QUILLMARK ANALYTICS: There's no analytics settings. Creating a new one.";
     private const string MissingIdfaLine = "QUILLMARK ANALYTICS: There's no Idfa authorization info container. Creating a new one.";

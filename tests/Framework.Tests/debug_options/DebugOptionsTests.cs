@@ -43,7 +43,7 @@ public sealed class DebugOptionsTests : IDisposable
         Entry("Remove All Saved Data").Invoke();
 
         var onDisk = SaveFileReader.Members(_folder.File("SaveData"));
-        Assert.Equal(new[] { "_timestamp", "_v" }, onDisk.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["_timestamp", "_v"], onDisk.Keys.Order(StringComparer.Ordinal));
         Assert.Equal("0", onDisk["_v"]);
         Assert.False(store.HasKey("level"));
     }
@@ -88,6 +88,6 @@ public sealed class DebugOptionsTests : IDisposable
             DebugOptions.Of(_folder.Runtime).PropertyChanged -= standard;
         }
 
-        Assert.Equal(new[] { "panel BuildNumber True", "standard BuildNumber" }, heard);
+        Assert.Equal(["panel BuildNumber True", "standard BuildNumber"], heard);
     }
 }

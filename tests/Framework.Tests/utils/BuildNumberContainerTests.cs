@@ -4,7 +4,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests.Utils;
 
-public class BuildNumberContainerTests : IDisposable
+public sealed class BuildNumberContainerTests : IDisposable
 {
     private const string MissingLine = "QUILLMARK RIVI: There's no build number container. Creating a new one.";
 

@@ -3,7 +3,7 @@ using Quillmark.Rivi.Utils;
 
 namespace VaultRun.Framework.Tests.Utils;
 
-public class SaveDataTypeNameTests : IDisposable
+public sealed class SaveDataTypeNameTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 
@@ -46,7 +46,7 @@ public class SaveDataTypeNameTests : IDisposable
     }
 
     /// <summary>An own type on a framework base class.</summary>
-    public sealed class Failure : Exception
+    public sealed class FailureException : Exception
     {
     }
 
@@ -61,7 +61,7 @@ public class SaveDataTypeNameTests : IDisposable
         { "the engine's world", "{\"$type\":\"VaultRun.Platform.World, VaultRun.Platform\"}" },
         { "an own component", "{\"$type\":\"VaultRun.Framework.Tests.Utils.SaveDataTypeNameTests+Relay, VaultRun.Framework.Tests\"}" },
         { "an own disposable", "{\"$type\":\"VaultRun.Framework.Tests.Utils.SaveDataTypeNameTests+Handle, VaultRun.Framework.Tests\"}" },
-        { "an own type on a framework class", "{\"$type\":\"VaultRun.Framework.Tests.Utils.SaveDataTypeNameTests+Failure, VaultRun.Framework.Tests\"}" },
+        { "an own type on a framework class", "{\"$type\":\"VaultRun.Framework.Tests.Utils.SaveDataTypeNameTests+FailureException, VaultRun.Framework.Tests\"}" },
         { "a list of engine objects", "{\"$type\":\"System.Collections.Generic.List`1[[VaultRun.Platform.SceneObject, VaultRun.Platform]], System.Private.CoreLib\",\"$values\":[]}" },
         { "file info", "{\"$type\":\"System.IO.FileInfo, System.Private.CoreLib\",\"fileName\":\"/etc/passwd\"}" },
         { "process", "{\"$type\":\"System.Diagnostics.Process, System.Diagnostics.Process\"}" },

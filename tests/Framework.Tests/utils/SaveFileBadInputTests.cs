@@ -5,7 +5,7 @@ using VaultRun.Platform;
 namespace VaultRun.Framework.Tests.Utils;
 
 /// <summary>Save files as a user's disk may hand them over: the store opens, goes on, and the next write repairs the file.</summary>
-public class SaveFileBadInputTests : IDisposable
+public sealed class SaveFileBadInputTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 

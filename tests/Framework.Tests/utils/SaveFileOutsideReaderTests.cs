@@ -5,7 +5,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests.Utils;
 
-public class SaveFileOutsideReaderTests : IDisposable
+public sealed class SaveFileOutsideReaderTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 
@@ -45,7 +45,7 @@ public class SaveFileOutsideReaderTests : IDisposable
         store.SetValue("bytes", new byte[] { 0, 1, 2, 250, 251, 252, 253 }, SaveMode.Force);
 
         var companion = SaveFileReader.Members(_folder.File("SaveData_hash"));
-        Assert.Equal(new[] { "_timestamp", "_v", "hash" }, companion.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["_timestamp", "_v", "hash"], companion.Keys.Order(StringComparer.Ordinal));
         var hashText = JsonSerializer.Deserialize<string>(companion["hash"])!;
         Assert.Equal(24, hashText.Length);
         Assert.Equal(SaveFileReader.Digest(_folder.File("SaveData")), Convert.FromBase64String(hashText));

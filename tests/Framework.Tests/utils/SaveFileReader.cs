@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -27,7 +28,7 @@ internal static class SaveFileReader
 
     /// <summary>The HMAC-MD5 of the bytes on disk under the default digest key.</summary>
     public static byte[] Digest(string path) =>
-        HMACMD5.HashData(Encoding.ASCII.GetBytes(SaveSystemJson.DefaultDigestKey.ToString()), File.ReadAllBytes(path));
+        HMACMD5.HashData(Encoding.ASCII.GetBytes(SaveSystemJson.DefaultDigestKey.ToString(CultureInfo.InvariantCulture)), File.ReadAllBytes(path));
 
     /// <summary>The digest stored in a companion file: the JSON text of a Base64 string under "hash".</summary>
     public static byte[] StoredDigest(string companionPath) =>

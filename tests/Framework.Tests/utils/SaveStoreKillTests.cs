@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Quillmark.Rivi.Utils;
 using VaultRun.Platform;
@@ -7,7 +8,7 @@ using VaultRun.Platform;
 namespace VaultRun.Framework.Tests.Utils;
 
 [Collection(ProcessWide.Name)]
-public class SaveStoreKillTests : IDisposable
+public sealed class SaveStoreKillTests : IDisposable
 {
     private const int Workers = 8;
     private const int KillsPerWorker = 26;
@@ -76,7 +77,7 @@ public class SaveStoreKillTests : IDisposable
             }
 
             Thread.Sleep(delayMs);
-            return int.Parse(ready.Result["ready ".Length..]);
+            return int.Parse(ready.Result["ready ".Length..], CultureInfo.InvariantCulture);
         }
         finally
         {
@@ -92,7 +93,7 @@ public class SaveStoreKillTests : IDisposable
         try
         {
             var members = SaveFileReader.Members(Path.Combine(folder, "SaveData"));
-            counter = int.Parse(members["counter"]);
+            counter = int.Parse(members["counter"], CultureInfo.InvariantCulture);
             var payload = JsonSerializer.Deserialize<string>(members["payload"]);
             if (payload != SaveWriterChild.Payload(counter))
             {

@@ -3,7 +3,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests.Utils;
 
-public class SaveStoreTemporaryFileTests : IDisposable
+public sealed class SaveStoreTemporaryFileTests : IDisposable
 {
     // A process id no system hands out (above the Linux maximum of 2^22).
     private const int GonePid = 999_999_999;

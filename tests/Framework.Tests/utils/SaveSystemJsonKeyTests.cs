@@ -3,7 +3,7 @@ using Quillmark.Rivi.Utils;
 
 namespace VaultRun.Framework.Tests.Utils;
 
-public class SaveSystemJsonKeyTests : IDisposable
+public sealed class SaveSystemJsonKeyTests : IDisposable
 {
     private readonly DataFolder _folder = new();
     private readonly SaveSystemJson _store;

@@ -3,7 +3,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests.Utils;
 
-public class SaveSystemJsonOpeningTests : IDisposable
+public sealed class SaveSystemJsonOpeningTests : IDisposable
 {
     private const string ValidLine = "QUILLMARK RIVI: Save data valid: True";
     private const string InvalidLine = "QUILLMARK RIVI: Save data valid: False";

@@ -2,7 +2,7 @@ using Quillmark.Rivi.Utils;
 
 namespace VaultRun.Framework.Tests.Utils;
 
-public class SaveSystemJsonTextTests : IDisposable
+public sealed class SaveSystemJsonTextTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 

@@ -3,7 +3,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests.Utils;
 
-public class SaveSystemJsonWritingTests : IDisposable
+public sealed class SaveSystemJsonWritingTests : IDisposable
 {
     private readonly DataFolder _folder = new();
     private double _now = 10.0;
@@ -32,7 +32,7 @@ public class SaveSystemJsonWritingTests : IDisposable
         store.RemoveAllData(ok => saved = ok);
 
         Assert.True(saved);
-        Assert.Equal(new[] { "_timestamp", "_v" }, OnDisk().Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["_timestamp", "_v"], OnDisk().Keys.Order(StringComparer.Ordinal));
         Assert.Equal("0", OnDisk()["_v"]);
         Assert.False(store.HasKey("a"));
     }
@@ -119,7 +119,7 @@ public class SaveSystemJsonWritingTests : IDisposable
 
         store.RemoveKeys(["a", "missing", "b"], SaveMode.Force, calls.Add);
         Assert.Equal([false, true], calls);
-        Assert.Equal(new[] { "_timestamp", "_v", "c" }, OnDisk().Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["_timestamp", "_v", "c"], OnDisk().Keys.Order(StringComparer.Ordinal));
 
         store.RemoveKey("c", SaveMode.Force, calls.Add);
         Assert.Equal([false, true, true], calls);

@@ -8,6 +8,7 @@ namespace VaultRun.Game.Tests.Audio;
 public sealed class ShippedSoundsTests
 {
     private readonly GameRuntime _runtime = new();
+    private static readonly int[] SampleRates = [22050, 44100];
 
     public static TheoryData<SoundCue> Cues => new(Enum.GetValues<SoundCue>());
 
@@ -21,7 +22,7 @@ public sealed class ShippedSoundsTests
 
         Assert.InRange(wave.DurationSeconds, 0.05f, 1.2f);
         Assert.Equal((int)Math.Round(recipe.Seconds * recipe.SampleRate), wave.Samples.Length);
-        Assert.Contains(wave.SampleRate, new[] { 22050, 44100 });
+        Assert.Contains(wave.SampleRate, SampleRates);
         Assert.All(wave.Samples, s => Assert.InRange(s, -1f, 1f));
         Assert.True(wave.Samples.Max(MathF.Abs) <= SoundSynth.PeakCeiling + 1e-4, "no sample reaches full scale");
 

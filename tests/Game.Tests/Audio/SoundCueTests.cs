@@ -33,11 +33,11 @@ public sealed class SoundCueTests : IDisposable
     // A hold to the end of the swing passes upright and lets go late (small boost); a short one lets go early.
     public static TheoryData<string, TouchPlan, string[]> Attempts => new()
     {
-        { Hurdle, TouchPlan.StartThen((116, 154)), new[] { "plant", "upright", "takeoff", "boostsmall", "landing", "win" } },
-        { Hurdle, TouchPlan.StartThen((124, 144)), new[] { "plant", "takeoff", "boostbig", "landing", "win" } },
-        { Hurdle, TouchPlan.StartThen(), new[] { "crash", "impact" } },
-        { Bar, TouchPlan.StartThen(), new[] { "bump", "crash", "impact" } },
-        { Water, TouchPlan.StartThen(), new[] { "splash" } },
+        { Hurdle, TouchPlan.StartThen((116, 154)), ["plant", "upright", "takeoff", "boostsmall", "landing", "win"] },
+        { Hurdle, TouchPlan.StartThen((124, 144)), ["plant", "takeoff", "boostbig", "landing", "win"] },
+        { Hurdle, TouchPlan.StartThen(), ["crash", "impact"] },
+        { Bar, TouchPlan.StartThen(), ["bump", "crash", "impact"] },
+        { Water, TouchPlan.StartThen(), ["splash"] },
     };
 
     [Theory]
@@ -68,7 +68,7 @@ public sealed class SoundCueTests : IDisposable
         var result = game.Play(TouchPlan.StartThen());
 
         Assert.Equal(AttemptOutcome.Won, result.Outcome);
-        Assert.Equal(new[] { "pickup", "pickup", "pickup", "pickup", "win" }, sounds.Names);
+        Assert.Equal(["pickup", "pickup", "pickup", "pickup", "win"], sounds.Names);
 
         // Pieces a metre apart are a run (a semitone up each); the lone one far behind starts again.
         var pitches = sounds.Played.Take(4).Select(p => p.Pitch).ToArray();
@@ -85,7 +85,7 @@ public sealed class SoundCueTests : IDisposable
         var sounds = new RecordingSoundPlayer();
         game.World.Sound = sounds;
         game.Play(TouchPlan.StartThen());
-        Assert.Equal(new[] { "crash", "impact" }, sounds.Names);
+        Assert.Equal(["crash", "impact"], sounds.Names);
 
         // The lose view answers once it has faded in.
         var fade = game.Manager._ui.endCanvas.GetComponent<VaultRun.Game.Feedback.EndScreenFade>()!;
@@ -99,7 +99,7 @@ public sealed class SoundCueTests : IDisposable
         game.Input.Hold = false;
         game.Step();
 
-        Assert.Equal(new[] { "crash", "impact", "button" }, sounds.Names);
+        Assert.Equal(["crash", "impact", "button"], sounds.Names);
         Assert.Equal(GameManager.GameState.Start, game.Manager.State);
 
         // Booted through the splash and reloaded once: still the one audio object of the world.
@@ -122,7 +122,7 @@ public sealed class SoundCueTests : IDisposable
         game.Step();
 
         // Unmuting says so with a click.
-        Assert.Equal(new[] { "button" }, sounds.Names);
+        Assert.Equal(["button"], sounds.Names);
         Assert.False(game.World.FindObjectOfType<GameAudio>()!.Muted);
     }
 }

@@ -57,7 +57,7 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void TheGhostRacesTheBestRunFromTheStartOfTheRunAndChangesNothingInThePlayersWorld()
     {
-        var plan = LevelProofs.Current((LevelTemplate)_fx.Levels.Current.levels[0])!.TouchPlan()!;
+        var plan = LevelProofs.Current((LevelTemplate)_fx.Levels.Current.levels[0], _fx.Runtime)!.TouchPlan()!;
         var first = Play(plan, _ => 0);
         Assert.True(first.Result.Won);
 
@@ -110,7 +110,7 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(plain.Result, ghostly.Result);
         Assert.Equal(plain.Positions, ghostly.Positions);
         Assert.Equal(plain.Events, ghostly.Events);
-        Assert.Equal(new[] { "Start level_0001", "Complete level_0001" }, ghostly.Events);
+        Assert.Equal(["Start level_0001", "Complete level_0001"], ghostly.Events);
         Assert.Equal(first.Result.EndFrame + wait, ghostly.Result.EndFrame);
     }
 

@@ -66,7 +66,7 @@ public sealed class ReplayFileTests : IDisposable
         var (levels, file) = RecordedOnHurdle(TouchPlan.StartThen((116, 154)));
         var recorded = ReplayFiles.Load(file).Replay!.Fingerprint;
         var changed = _fx.Custom(WholeAttemptTests.Hurdle.Replace("\"top\": 0.7", "\"top\": 0.8", StringComparison.Ordinal));
-        var now = OutcomeFingerprint.Of((LevelTemplate)changed.Current.levels[0]);
+        var now = OutcomeFingerprint.Of((LevelTemplate)changed.Current.levels[0], _fx.Runtime);
         Assert.NotEqual(recorded, now);
 
         var (code, output, errors) = RunHeadless(changed, file);

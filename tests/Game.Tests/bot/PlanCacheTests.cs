@@ -20,7 +20,7 @@ public sealed class PlanCacheTests : IDisposable
         File.WriteAllText(PlanCache.FilePathOf(_fx.Runtime), $$"""
             {
               "A": null, "B": [ null ], "C": [ [5, 3] ], "D": 7, "E": [ [1, 3], [2] ], "F": "text",
-              "{{OutcomeFingerprint.Of(level)}}": [ [1, 3], [100, 140] ]
+              "{{OutcomeFingerprint.Of(level, _fx.Runtime)}}": [ [1, 3], [100, 140] ]
             }
             """);
         using var log = _fx.Runtime.Log.Capture();

@@ -47,7 +47,7 @@ public class GoalTests
 
         Assert.True(goal.GoalReached());
         Assert.Equal(2, goal.FirstPlatformHit);
-        Assert.Equal(new[] { 0, 1, 2 }, platforms.Select(p => p.idx));
+        Assert.Equal([0, 1, 2], platforms.Select(p => p.idx));
     }
 
     [Fact]

@@ -1,52 +1,27 @@
 using System.Numerics;
+using VaultRun.Game.Scenes;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
-using VaultRun.Platform.Animation;
 using VaultRun.Platform.Physics;
 
 namespace VaultRun.Gameplay.Tests.Pole;
 
-/// <summary>A pole of straight segments with rigid bodies and a joint template on segment 0, in a world of its own.</summary>
+/// <summary>The game's pole, built from the shipped tuning with the segment counts a test asks for, in a world of its own.</summary>
 internal static class PoleFixture
 {
     public static (World World, global::Pole Pole) Build(int segments = 12, int startSegments = 4, Vector3? at = null, Action<World>? scenery = null)
     {
+        // Read afresh, so a test's counts never reach the game's own copy of the tuning.
+        var tuning = TuningSet.Load(Path.Combine(new GameRuntime().ContentRoot, GameTuning.FolderName)).Pole;
+        tuning.segments = segments;
+        tuning.startSegments = startSegments;
         global::Pole? pole = null;
         var world = new World(new WorldSettings { RethrowComponentErrors = true });
-        world.Scenes.Register(0, "pole", (w, _) =>
+        world.Scenes.Register(0, "pole", (w, scene) =>
         {
             scenery?.Invoke(w);
-            var root = w.CreateObject("Pole");
-            root.Placement.Position = at ?? new Vector3(0, 1.1f, 0);
-            var grip = w.CreateObject("Grip", root.Placement);
-            var marks = new Placement[segments];
-            for (var i = 0; i < segments; i++)
-            {
-                var seg = w.CreateObject("Segment " + i, root.Placement);
-                seg.Placement.LocalPosition = new Vector3(0, 0, i * 0.72f);
-                seg.AddComponent<RigidBody>().IsKinematic = true;
-                var c = seg.AddComponent<CapsuleCollider>();
-                c.Direction = 2;
-                c.Radius = 0.04f;
-                c.Height = 0.72f;
-                c.Center = new Vector3(0, 0, 0.36f);
-                marks[i] = seg.Placement;
-            }
-
-            var template = marks[0].SceneObject.AddComponent<SixAxisJoint>();
-            template.Anchor = new Vector3(0, 0, 0.72f);
-            template.XMotion = template.YMotion = template.ZMotion = JointMotion.Locked;
-            template.AngularXMotion = template.AngularYMotion = JointMotion.Limited;
-            template.AngularZMotion = JointMotion.Locked;
-            template.RotationDriveMode = RotationDriveMode.Slerp;
-            template.SlerpDrive = new JointDrive(40, 2, 50);
-
-            var tip = w.CreateObject("Tip", root.Placement);
-            pole = root.AddComponent<global::Pole>();
-            pole._segments = marks;
-            pole._start = grip.Placement;
-            pole._end = tip.Placement;
-            pole._startSegments = startSegments;
-            pole._bendCurve = AnimationCurve.Linear(0, 0, 1, 1);
+            pole = RunnerBuilder.BuildPole(w, tuning, out _);
+            pole.Placement.Position = at ?? new Vector3(0, 1.1f, 0);
         });
         world.Scenes.LoadImmediately(0);
         world.Frame(world.Time.FixedDeltaTime);

@@ -6,12 +6,12 @@ namespace VaultRun.Gameplay.Tests.Pole;
 public class PoleTests
 {
     [Fact]
-    public void ANewPoleHasFourActiveSegmentsJoinedInAChainOf288()
+    public void ANewPoleHasItsStartSegmentsActiveAndJoinedInAChain()
     {
         var (_, pole) = PoleFixture.Build();
 
         Assert.Equal(4, pole.SegmentCount);
-        Assert.Equal(2.88f, pole.Length(), 4);
+        Assert.Equal(4 * pole.SegmentLength, pole.Length(), 4);
         Assert.Equal(new[] { (0, 1), (1, 2), (2, 3) }, PoleFixture.Chain(pole));
         Assert.All(pole.Segments.Take(4), s => Assert.True(s.SceneObject.ActiveSelf));
         Assert.All(pole.Segments.Skip(4), s => Assert.False(s.SceneObject.ActiveSelf));
@@ -27,7 +27,7 @@ public class PoleTests
 
         Assert.Equal(5, pole.SegmentCount);
         Assert.Equal(new[] { (0, 1), (1, 2), (2, 3), (3, 4) }, PoleFixture.Chain(pole));
-        Assert.Equal(5 * 0.72f, pole.Length(), 4);
+        Assert.Equal(5 * pole.SegmentLength, pole.Length(), 4);
 
         // The new joint copies the template's settings but not its limits, and does not configure its own anchor.
         var added = pole.Segments[3].SceneObject.GetComponent<SixAxisJoint>()!;
@@ -50,7 +50,7 @@ public class PoleTests
 
         Assert.Equal(6, pole.SegmentCount);
         Assert.Equal(joints, PoleFixture.Chain(pole));
-        Assert.Equal(pole.GripMark.Position + new Vector3(0, 0, 6 * 0.72f), pole.TipMark.Position);
+        Assert.Equal(pole.GripMark.Position + new Vector3(0, 0, 6 * pole.SegmentLength), pole.TipMark.Position);
         Assert.All(pole.Segments, s => Assert.True(s.SceneObject.GetComponent<RigidBody>()!.IsKinematic));
     }
 
@@ -68,7 +68,7 @@ public class PoleTests
 
         pole.PickUp();
         Assert.True(pole.TipMark.SceneObject.ActiveSelf);
-        Assert.Equal(new Vector3(0, 0, 4 * 0.72f), pole.TipMark.LocalPosition);
+        Assert.Equal(new Vector3(0, 0, 4 * pole.SegmentLength), pole.TipMark.LocalPosition);
     }
 
     [Fact]
@@ -81,8 +81,8 @@ public class PoleTests
         Assert.True(pole.IsVaulting());
         Assert.Equal(1f, pivot.X);
         Assert.Equal(0f, pivot.Y);
-        Assert.Equal(10 + MathF.Sqrt(2.88f * 2.88f - 1.1f * 1.1f), pivot.Z, 4);
-        Assert.Equal(2.88f, Vector3.Distance(pole.Placement.Position, pivot), 4);
+        Assert.Equal(10 + MathF.Sqrt(16 * pole.SegmentLength * pole.SegmentLength - 1.1f * 1.1f), pivot.Z, 4);
+        Assert.Equal(4 * pole.SegmentLength, Vector3.Distance(pole.Placement.Position, pivot), 4);
     }
 
     [Theory]
@@ -93,21 +93,21 @@ public class PoleTests
         // Twelve authored segments: all twelve active bend fully; six active bend half as much at the same progress.
         var (_, pole) = PoleFixture.Build(segments: 12, startSegments: segments == 4 ? 12 : 6, at: new Vector3(0, 1.1f, 0));
         var pivot = pole.StartVault();
-        var halfway = (pivot.Z - 0f) * 0.5f / 0.8f / 0.02f;
+        var halfway = (pivot.Z - 0f) * 0.5f / pole._velocityMult / 0.02f;
 
         pole.UpdatePole(new Vector3(0, 0, halfway), 0.02f);
 
         var first = pole.Segments[0].LocalRotation;
         var last = pole.Segments[pole.SegmentCount - 1].LocalRotation;
         var bend = AngleBetween(first, last);
-        Assert.Equal(90f * 0.5f * expectedShare, bend, 0.01f);
+        Assert.Equal(pole._maxBendAngle * pole._bendCurve.Evaluate(0.5f) * expectedShare, bend, 0.01f);
     }
 
     [Fact]
     public void OneActiveSegmentIsPitchedByHalfTheBend()
     {
         var (_, pole) = PoleFixture.Build(segments: 2, startSegments: 1);
-        pole.TipMark.LocalPosition = new Vector3(0, 0, 0.72f);
+        pole.TipMark.LocalPosition = new Vector3(0, 0, pole.SegmentLength);
 
         pole.BendPole(40f);
 
@@ -135,7 +135,7 @@ public class PoleTests
         }
 
         Assert.False(pole.IsVaulting());
-        Assert.True(pole.Placement.Position.Z - pivot.Z >= 2.88f - 0.2f);
+        Assert.True(pole.Placement.Position.Z - pivot.Z >= 4 * pole.SegmentLength - 0.2f);
     }
 
     [Theory]

@@ -53,7 +53,7 @@ public sealed class SoundFilesTests : IDisposable
             name => env.GetValueOrDefault(name),
             dir => dir == "/dev/snd",
             files.Contains,
-            (_, _) => alsaPlayback ? new[] { "/dev/snd/pcmC0D0p" } : Array.Empty<string>(),
+            (_, _) => alsaPlayback ? ["/dev/snd/pcmC0D0p"] : Array.Empty<string>(),
             linux);
         Assert.Equal(expected, result);
     }

@@ -49,11 +49,11 @@ public sealed class X11RawButtonsTests
             // Two left clicks and a right click, each released at once: no reader in between would see them held.
             foreach (var button in new uint[] { 1, 1, 3 })
             {
-                XTestFakeButtonEvent(fake, button, 1, 0);
-                XTestFakeButtonEvent(fake, button, 0, 0);
+                _ = XTestFakeButtonEvent(fake, button, 1, 0);
+                _ = XTestFakeButtonEvent(fake, button, 0, 0);
             }
 
-            XSync(fake, 0);
+            _ = XSync(fake, 0);
             var presses = 0;
             for (var i = 0; i < 40 && presses < 2; i++)
             {
@@ -65,7 +65,7 @@ public sealed class X11RawButtonsTests
             presses += raw.TakePresses();
             Assert.Equal(2, presses);
             Assert.Equal(0, raw.TakePresses());
-            XCloseDisplay(fake);
+            _ = XCloseDisplay(fake);
         }
         finally
         {

@@ -4,7 +4,7 @@ using VaultRun.Tests.Shared;
 namespace VaultRun.Platform.Tests.App;
 
 [Collection(ProcessWide.Name)]
-public partial class LogFileTests : IDisposable
+public sealed partial class LogFileTests : IDisposable
 {
     private readonly GameRuntime _runtime = new();
 
@@ -59,7 +59,7 @@ public partial class LogFileTests : IDisposable
         _runtime.Log.SetFile(null);
         Assert.InRange(new FileInfo(path).Length, 1, 2_000);
         Assert.InRange(new FileInfo(Log.OldFilePathOf(path)).Length, 1, 2_000);
-        Assert.Equal(new[] { "game.log", "game.log.1" }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["game.log", "game.log.1"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.EndsWith("line 199 of a long session", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
         var old = File.ReadAllLines(Log.OldFilePathOf(path));
         var next = int.Parse(Regex.Match(File.ReadAllLines(path)[0], @"line (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);

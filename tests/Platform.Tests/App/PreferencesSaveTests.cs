@@ -2,7 +2,7 @@ using VaultRun.Tests.Shared;
 
 namespace VaultRun.Platform.Tests.App;
 
-public class PreferencesSaveTests
+public sealed class PreferencesSaveTests
 {
     private readonly GameRuntime _runtime = new();
 

@@ -47,10 +47,10 @@ public class LifecycleTests
         });
 
         // Awake ran after both existed, so each saw the other fully built.
-        Assert.Equal(new[] { "awake", "enable" }, a!.Calls.Select(c => c[2..]));
+        Assert.Equal(["awake", "enable"], a!.Calls.Select(c => c[2..]));
         world.Frame(0.02);
-        Assert.Equal(new[] { "a.awake", "a.enable", "a.start", "a.fixed", "a.update" }, a.Calls);
-        Assert.Equal(new[] { "b.awake", "b.enable", "b.start", "b.fixed", "b.update" }, b!.Calls);
+        Assert.Equal(["a.awake", "a.enable", "a.start", "a.fixed", "a.update"], a.Calls);
+        Assert.Equal(["b.awake", "b.enable", "b.start", "b.fixed", "b.update"], b!.Calls);
     }
 
     [Fact]
@@ -67,10 +67,10 @@ public class LifecycleTests
         r!.Calls.Clear();
 
         parent!.SetActive(false);
-        Assert.Equal(new[] { "disable" }, r.Calls);
+        Assert.Equal(["disable"], r.Calls);
         Assert.False(r.SceneObject.ActiveInHierarchy);
         world.Frame(0.02);
-        Assert.Equal(new[] { "disable" }, r.Calls);
+        Assert.Equal(["disable"], r.Calls);
 
         parent.SetActive(true);
         world.Destroy(parent);
@@ -78,7 +78,7 @@ public class LifecycleTests
         world.Frame(0.02);
         Assert.True(parent.IsDestroyed);
         Assert.True(r.IsDestroyed);
-        Assert.Equal(new[] { "disable", "enable", "fixed", "update", "disable", "destroy" }, r.Calls);
+        Assert.Equal(["disable", "enable", "fixed", "update", "disable", "destroy"], r.Calls);
     }
 
     [Theory]
@@ -126,7 +126,7 @@ public class LifecycleTests
         Assert.Equal(2, built);
         Assert.False(keeper.IsDestroyed);
         var names = world.FindObjectsOfType<Recorder>().Select(r => r.Name).OrderBy(n => n).ToArray();
-        Assert.Equal(new[] { "keeper", "level 2" }, names);
+        Assert.Equal(["keeper", "level 2"], names);
     }
 
     private sealed class Fader : Behaviour

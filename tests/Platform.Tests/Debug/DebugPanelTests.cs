@@ -5,6 +5,7 @@ using DisplayNameAttribute = VaultRun.Platform.Debug.DisplayNameAttribute;
 
 namespace VaultRun.Platform.Tests.Debug;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The debug panel lists an option container's instance members.")]
 public sealed class DebugPanelTests
 {
     private readonly GameRuntime _runtime = new();
@@ -80,7 +81,7 @@ public sealed class DebugPanelTests
 
         var listed = _runtime.DebugPanel.Categories().Select(c => (c.Name, c.Entries.Select(e => (e.Label, e.Kind)).ToArray())).ToArray();
 
-        Assert.Equal(new[] { "Utils", "Tuning", "Level" }, listed.Select(c => c.Name));
+        Assert.Equal(["Utils", "Tuning", "Level"], listed.Select(c => c.Name));
         Assert.Equal(
             new[]
             {
@@ -148,8 +149,8 @@ public sealed class DebugPanelTests
 
         Assert.True(panel.IsOpen);
         var texts = panel.Rows.Where(r => r.ListOwner is null).Select(r => r.Text).ToArray();
-        Assert.Equal(new[] { "Utils", "From The Game", "Version Number", "Build", "Reset Everything", "Inherited", "Tuning", "Speed", "Slow", "Recent" }, texts.Take(10));
-        Assert.Equal(new[] { "Level", "Next Level", "Standard Label" }, texts[^3..]);
+        Assert.Equal(["Utils", "From The Game", "Version Number", "Build", "Reset Everything", "Inherited", "Tuning", "Speed", "Slow", "Recent"], texts.Take(10));
+        Assert.Equal(["Level", "Next Level", "Standard Label"], texts[^3..]);
         Assert.Equal("1.2.3", panel.Rows.Single(r => r.Text == "Version Number").Value!.Text);
 
         var reset = panel.Rows.Single(r => r.Text == "Reset Everything").Button!;
@@ -182,7 +183,7 @@ public sealed class DebugPanelTests
         var slow = panel.Rows.Single(r => r.Text == "Slow");
         Assert.Equal("1", speed.Value!.Text);
         Assert.Equal("False", slow.Value!.Text);
-        Assert.Equal(new[] { "one", "two", "" }, panel.Rows.Where(r => r.ListOwner is not null).Take(3).Select(r => r.Value!.Text));
+        Assert.Equal(["one", "two", ""], panel.Rows.Where(r => r.ListOwner is not null).Take(3).Select(r => r.Value!.Text));
 
         speed.Button!.Click();
         speed.Button.Click();
@@ -194,7 +195,7 @@ public sealed class DebugPanelTests
         Assert.Equal("2", speed.Value.Text);
         Assert.True(options.Slow);
         Assert.Equal("True", slow.Value.Text);
-        Assert.Equal(new[] { "three", "" }, panel.Rows.Where(r => r.ListOwner is not null).Take(2).Select(r => r.Value!.Text));
+        Assert.Equal(["three", ""], panel.Rows.Where(r => r.ListOwner is not null).Take(2).Select(r => r.Value!.Text));
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public class DiContainerTests
 
     public sealed class NeedsServiceComponent : Behaviour
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The injector calls Construct on the instance.")]
         public void Construct(IService service)
         {
         }

@@ -11,6 +11,7 @@ public class FactoryTests
 
     public sealed class Greeter
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The factory's product is used through its instance.")]
         public string Greeting => "hello";
     }
 

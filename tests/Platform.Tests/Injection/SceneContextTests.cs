@@ -144,15 +144,15 @@ public class SceneContextTests
         Assert.Same(pub.Store, priv!.Store);
         Assert.Same(Installer.TheClock, ((Store)pub.Store!).Clock);
         Assert.Same(pub.Store, sleeper!.Store);
-        Assert.Equal(new[] { "pub.construct", "pub.awake", "pub.start" }, log.Where(l => l.StartsWith("pub.")));
-        Assert.Equal(new[] { "priv.construct", "priv.awake", "priv.start" }, log.Where(l => l.StartsWith("priv.")));
-        Assert.Equal(new[] { "derived.construct base", "derived.construct derived", "derived.awake", "derived.start" }, log.Where(l => l.StartsWith("derived.")));
+        Assert.Equal(["pub.construct", "pub.awake", "pub.start"], log.Where(l => l.StartsWith("pub.", StringComparison.Ordinal)));
+        Assert.Equal(["priv.construct", "priv.awake", "priv.start"], log.Where(l => l.StartsWith("priv.", StringComparison.Ordinal)));
+        Assert.Equal(["derived.construct base", "derived.construct derived", "derived.awake", "derived.start"], log.Where(l => l.StartsWith("derived.", StringComparison.Ordinal)));
 
         // The inactive object was injected with the rest, though it has not awoken; waking it injects nothing again.
-        Assert.Equal(new[] { "sleeper.construct" }, log.Where(l => l.StartsWith("sleeper.")));
+        Assert.Equal(["sleeper.construct"], log.Where(l => l.StartsWith("sleeper.", StringComparison.Ordinal)));
         sleeper.SceneObject.SetActive(true);
         world.RunFrames(1);
-        Assert.Equal(new[] { "sleeper.construct", "sleeper.awake", "sleeper.start" }, log.Where(l => l.StartsWith("sleeper.")));
+        Assert.Equal(["sleeper.construct", "sleeper.awake", "sleeper.start"], log.Where(l => l.StartsWith("sleeper.", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -183,8 +183,8 @@ public class SceneContextTests
 
         Assert.NotNull(loose.Store);
         Assert.NotNull(made.Store);
-        Assert.Equal(new[] { "loose.construct", "loose.awake", "loose.start" }, log.Where(l => l.StartsWith("loose.")));
-        Assert.Equal(new[] { "from template.construct", "from template.awake", "from template.start" }, log.Where(l => l.StartsWith("from template.")));
+        Assert.Equal(["loose.construct", "loose.awake", "loose.start"], log.Where(l => l.StartsWith("loose.", StringComparison.Ordinal)));
+        Assert.Equal(["from template.construct", "from template.awake", "from template.start"], log.Where(l => l.StartsWith("from template.", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class MessageBrokerTests
         broker.Publish(new Scored(1000, " asdfg"));
         broker.Publish(1);
         broker.Publish(2);
-        Assert.Equal(new[] { " asdfg1000", "two" }, heard);
+        Assert.Equal([" asdfg1000", "two"], heard);
 
         twos.Dispose();
         broker.Publish(2);

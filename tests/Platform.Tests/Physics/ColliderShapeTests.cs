@@ -90,7 +90,7 @@ public class ColliderShapeTests
         Assert.IsType<OffsetProxy>(crate.Shape!.Proxy);
         Assert.Equal(top, TopAt(world, 0.4f, 0), 2);
         world.Steps(30);
-        Assert.Equal(new[] { "ground" }, log.Collisions.Select(c => c.Collider.Name));
+        Assert.Equal(["ground"], log.Collisions.Select(c => c.Collider.Name));
     }
 
     [Fact]

@@ -26,8 +26,8 @@ public class ContactTests
             world.Steps(1);
         }
 
-        Assert.Equal(new[] { "wall" }, sensorLog.Triggers);
-        Assert.Equal(new[] { "sensor" }, wallLog.Triggers);
+        Assert.Equal(["wall"], sensorLog.Triggers);
+        Assert.Equal(["sensor"], wallLog.Triggers);
 
         // Back again: a new overlap, a new entry.
         for (var i = 0; i < 60; i++)
@@ -36,8 +36,8 @@ public class ContactTests
             world.Steps(1);
         }
 
-        Assert.Equal(new[] { "wall", "wall" }, sensorLog.Triggers);
-        Assert.Equal(new[] { "sensor", "sensor" }, wallLog.Triggers);
+        Assert.Equal(["wall", "wall"], sensorLog.Triggers);
+        Assert.Equal(["sensor", "sensor"], wallLog.Triggers);
         Assert.Empty(sensorLog.Collisions);
     }
 
@@ -74,7 +74,7 @@ public class ContactTests
 
         Assert.NotNull(movingEntry);
         Assert.Equal(stillEntry, movingEntry);
-        Assert.Equal(new[] { "wall" }, movingLog.Triggers);
+        Assert.Equal(["wall"], movingLog.Triggers);
     }
 
     [Fact]
@@ -94,10 +94,10 @@ public class ContactTests
 
         world.Steps(150);
 
-        Assert.Equal(new[] { "ball" }, gateLog.Triggers);
-        Assert.Equal(new[] { "gate" }, ballLog.Triggers);
+        Assert.Equal(["ball"], gateLog.Triggers);
+        Assert.Equal(["gate"], ballLog.Triggers);
         Assert.InRange(ball!.Placement.Position.Y, 0.2f, 0.3f);
-        Assert.Equal(new[] { "ground" }, ballLog.Collisions.Select(c => c.Collider.Name));
+        Assert.Equal(["ground"], ballLog.Collisions.Select(c => c.Collider.Name));
         Assert.Empty(gateLog.Collisions);
     }
 
@@ -122,9 +122,9 @@ public class ContactTests
         b!.Placement.Position = new Vector3(0.5f, 0.5f, 0);
         world.Steps(5);
 
-        Assert.Equal(new[] { "b" }, logA.Triggers);
-        Assert.Equal(new[] { "floor", "a" }, logB.Triggers.OrderBy(n => n == "a").ToArray());
-        Assert.Equal(new[] { "b" }, floorLog.Triggers);
+        Assert.Equal(["b"], logA.Triggers);
+        Assert.Equal(["floor", "a"], logB.Triggers.OrderBy(n => n == "a").ToArray());
+        Assert.Equal(["b"], floorLog.Triggers);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class ContactTests
         }
 
         Assert.True(crateBody!.IsSleeping, "the crate never fell asleep");
-        Assert.Equal(new[] { "ground" }, crateLog.Collisions.Select(c => c.Collider.Name));
+        Assert.Equal(["ground"], crateLog.Collisions.Select(c => c.Collider.Name));
 
         crateBody.WakeUp();
         world.Steps(5);
@@ -161,7 +161,7 @@ public class ContactTests
         var ball = Ball(world, "ball", new Vector3(0, 3, 0), 0.3f);
         Body(ball);
         world.Steps(100);
-        Assert.Equal(new[] { "ground", "ball" }, crateLog.Collisions.Select(c => c.Collider.Name));
+        Assert.Equal(["ground", "ball"], crateLog.Collisions.Select(c => c.Collider.Name));
     }
 
     [Fact]

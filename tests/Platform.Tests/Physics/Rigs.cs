@@ -3,12 +3,16 @@ using VaultRun.Platform.Physics;
 
 namespace VaultRun.Platform.Tests.Physics;
 
-/// <summary>Jointed fixtures: a segmented pole and an eleven-limb ragdoll, built as the game builds them.</summary>
+/// <summary>
+/// Jointed fixtures for the engine's joints: a segmented chain and an eleven-limb body of plain bodies and joints.
+/// They test what the engine does with such rigs (stiff drives included), not the game's tuning, which the gameplay
+/// tests build from the game's own files.
+/// </summary>
 internal static class Rigs
 {
     public const float SegmentLength = 0.72f;
 
-    /// <summary>A held pole: kinematic segments along the root's +z, each joined to the next at its far end.</summary>
+    /// <summary>A held chain like a pole: kinematic segments along the root's +z, each joined to the next at its far end.</summary>
     public static List<RigidBody> Pole(World world, Vector3 position, int segments, int active = -1)
     {
         var root = world.CreateObject("pole");
@@ -41,7 +45,7 @@ internal static class Rigs
         return bodies;
     }
 
-    /// <summary>The pole's joint: the segment's far end held on the next one's near end, bending a little, pulled straight.</summary>
+    /// <summary>A chain joint: the segment's far end held on the next one's near end, bending a little, pulled straight.</summary>
     public static SixAxisJoint Join(RigidBody first, RigidBody next)
     {
         var joint = first.SceneObject.AddComponent<SixAxisJoint>();

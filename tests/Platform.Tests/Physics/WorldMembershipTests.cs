@@ -29,7 +29,7 @@ public class WorldMembershipTests
         // Back in the world: the overlap that is there now begins.
         wall.SceneObject.SetActive(true);
         world.Steps(1);
-        Assert.Equal(new[] { "wall" }, log.Triggers);
+        Assert.Equal(["wall"], log.Triggers);
         Assert.True(world.Physics.Raycast(new Vector3(0, 1, 2), Vector3.UnitZ, 10f, LayerMask.Everything, out var hit));
         Assert.Same(wall, hit.Collider);
     }

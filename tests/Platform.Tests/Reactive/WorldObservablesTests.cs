@@ -67,8 +67,8 @@ public class WorldObservablesTests
         var late = 0;
         using var l = world.OnQuit().Subscribe(_ => late++);
 
-        Assert.Equal(new[] { true, false }, pauses);
-        Assert.Equal(new[] { false, true }, focus);
+        Assert.Equal([true, false], pauses);
+        Assert.Equal([false, true], focus);
         Assert.Equal((1, true, 1), (quits, quitCompleted, late));
     }
 

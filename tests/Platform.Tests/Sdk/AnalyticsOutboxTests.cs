@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using VaultRun.Platform.Sdk;
 
@@ -65,11 +66,11 @@ public class AnalyticsOutboxTests
         var files = outbox.RolledFiles().Append(outbox.ActivePath);
         Assert.InRange(files.Sum(f => new FileInfo(f).Length), 1, 4096);
         var sent = SendAll(outbox);
-        var firstKept = int.Parse(sent[0][5..sent[0].IndexOf(',')]);
+        var firstKept = int.Parse(sent[0][5..sent[0].IndexOf(',')], CultureInfo.InvariantCulture);
         Assert.InRange(firstKept, 20, 119);
         Assert.Equal(Lines(firstKept, 120 - firstKept), sent);
         var warned = capture.MessagesOf(LogLevel.Warning)
-            .Select(m => int.Parse(m.Split("the oldest ")[1].Split(' ')[0]))
+            .Select(m => int.Parse(m.Split("the oldest ")[1].Split(' ')[0], CultureInfo.InvariantCulture))
             .Sum();
         Assert.Equal(firstKept, warned);
     }
@@ -83,7 +84,7 @@ public class AnalyticsOutboxTests
         Assert.Equal(Lines(0, 1), SendAll(outbox));
 
         File.AppendAllText(outbox.ActivePath, "\"pad\":\"\"}\n");
-        Assert.Equal(new[] { "{\"n\":1,\"pad\":\"\"}" }, SendAll(outbox));
+        Assert.Equal(["{\"n\":1,\"pad\":\"\"}"], SendAll(outbox));
     }
 
     [Theory]

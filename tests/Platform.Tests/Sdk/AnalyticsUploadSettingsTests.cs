@@ -24,7 +24,7 @@ public class AnalyticsUploadSettingsTests
             var errors = capture.MessagesOf(LogLevel.Error).ToArray();
             Assert.Equal(3, errors.Length);
             Assert.All(errors, e => Assert.Contains(file, e));
-            Assert.Equal(new[] { "_batchEvents", "_retryFirstSeconds", "_rollBytes" }, errors.Select(e => e.Split(": ")[1].Split(' ')[0]));
+            Assert.Equal(["_batchEvents", "_retryFirstSeconds", "_rollBytes"], errors.Select(e => e.Split(": ")[1].Split(' ')[0]));
         }
         finally
         {

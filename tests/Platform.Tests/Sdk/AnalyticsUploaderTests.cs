@@ -213,6 +213,6 @@ public class AnalyticsUploaderTests(ITestOutputHelper output)
 
         Report(collector);
 
-        Assert.Equal(new[] { "first" }.Concat(Expected(500)), Names(collector.Events));
+        Assert.Equal(Expected(500).Prepend("first"), Names(collector.Events));
     }
 }

@@ -69,7 +69,7 @@ public class OutboxAnalyticsSdkTests
 
         Directory.Delete(data.OutboxPath);
         sdk.NewDesignEvent("c");
-        Assert.Equal(new[] { "a", "b", "c" }, ReadOutbox(data).Select(l => (string)l["eventName"]!));
+        Assert.Equal(["a", "b", "c"], ReadOutbox(data).Select(l => (string)l["eventName"]!));
         Assert.Equal(0, sdk.PendingCount);
     }
 

@@ -33,7 +33,7 @@ public class ButtonClickedTests
         input.Click(world, button.GetComponent<LayoutRect>()!.ScreenRect);
         button.Click();
 
-        Assert.Equal(new[] { "clicked Ok", "action", "clicked Ok", "action" }, heard);
+        Assert.Equal(["clicked Ok", "action", "clicked Ok", "action"], heard);
     }
 
     [Fact]

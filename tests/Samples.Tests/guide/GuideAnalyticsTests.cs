@@ -28,7 +28,7 @@ public class GuideAnalyticsTests
         user!.ReportEnd(won: true, score: 42);
 
         Assert.Equal(
-            new[] { "design guide_scene_opened", "Start level_0003", "Complete level_0003 score 42", "design guide_level_end = 42" },
+            ["design guide_scene_opened", "Start level_0003", "Complete level_0003 score 42", "design guide_level_end = 42"],
             sdk.RecentEvents.Reverse().Select(e => e.ToString()));
     }
 }

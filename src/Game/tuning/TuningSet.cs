@@ -1,0 +1,40 @@
+using Newtonsoft.Json;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Tuning;
+
+/// <summary>The runner, pole, ragdoll and camera tuning, read together from the content's tuning folder.</summary>
+public sealed class TuningSet
+{
+    public const string RunnerFile = "runner.json";
+    public const string PoleFile = "pole.json";
+    public const string RagdollFile = "ragdoll.json";
+    public const string CameraFile = "camera.json";
+
+    private TuningSet(RunnerTuning runner, PoleTuning pole, RagdollTuning ragdoll, CameraTuning camera)
+    {
+        Runner = runner;
+        Pole = pole;
+        Ragdoll = ragdoll;
+        Camera = camera;
+    }
+
+    public RunnerTuning Runner { get; }
+
+    public PoleTuning Pole { get; }
+
+    public RagdollTuning Ragdoll { get; }
+
+    public CameraTuning Camera { get; }
+
+    /// <summary>Every number of the four parts as text: two sets with the same numbers give the same text.</summary>
+    public string NumbersText() => string.Join("\n", new object[] { Runner, Pole, Ragdoll, Camera }.Select(part =>
+        JsonConvert.SerializeObject(part, Formatting.None, AuthoredDataContract.Settings)));
+
+    /// <summary>Reads the four files of <paramref name="folder"/>; throws <see cref="TuningLoadException"/> for the first problem.</summary>
+    public static TuningSet Load(string folder) => new(
+        TuningFile.Read<RunnerTuning>(Path.Combine(folder, RunnerFile), (t, c) => t.Check(c)),
+        TuningFile.Read<PoleTuning>(Path.Combine(folder, PoleFile), (t, c) => t.Check(c)),
+        TuningFile.Read<RagdollTuning>(Path.Combine(folder, RagdollFile), (t, c) => t.Check(c)),
+        TuningFile.Read<CameraTuning>(Path.Combine(folder, CameraFile), (t, c) => t.Check(c)));
+}

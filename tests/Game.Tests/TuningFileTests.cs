@@ -1,0 +1,194 @@
+using Newtonsoft.Json.Linq;
+using VaultRun.Game.Bot;
+using VaultRun.Game.Host;
+using VaultRun.Game.Scenes;
+using VaultRun.Game.Tuning;
+using VaultRun.Platform;
+using VaultRun.Platform.Physics;
+
+namespace VaultRun.Game.Tests;
+
+/// <summary>Tuning files a designer can get wrong, and live editing of the tuning.</summary>
+public sealed class TuningFileTests : IDisposable
+{
+    private readonly GameFixture _fx = new();
+    private readonly TuningSource _shipped;
+    private readonly string _content;
+    private readonly string _folder;
+
+    public TuningFileTests()
+    {
+        _shipped = GameTuning.SourceOf(_fx.Runtime);
+        _content = Path.Combine(_fx.DataDir, "content");
+        _folder = Path.Combine(_content, GameTuning.FolderName);
+        Directory.CreateDirectory(_folder);
+        foreach (var file in Directory.GetFiles(_shipped.Folder, "*.json"))
+        {
+            File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
+        }
+    }
+
+    public void Dispose() => _fx.Dispose();
+
+    /// <summary>
+    /// Each case: the file, an edit and the field the error must name. An edit is "path=json" (the token at the
+    /// path replaced), "path~" (the member removed), "!text" (the whole file) or "-" (the file deleted).
+    /// </summary>
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        { "pole.json", "-", "does not exist" },
+        { "pole.json", "!{ \"segments\": ", "pole.json" },
+        { "runner.json", "![ 8 ]", "one object" },
+        { "runner.json", "speed=NaN", "'speed'" },
+        { "runner.json", "speed=1e30", "'speed'" },
+        { "runner.json", "gravity=-9.81", "'gravity'" },
+        { "runner.json", "holdPoint=[0.32, 1.1]", "'holdPoint'" },
+        { "runner.json", "sensorBack[2]=Infinity", "'sensorBack[2]'" },
+        { "runner.json", "speed~", "'speed' is missing" },
+        { "pole.json", "startSegments=13", "'startSegments'" },
+        { "pole.json", "segments=1e12", "segments" },
+        { "pole.json", "drive.spring=-1", "'drive.spring'" },
+        { "pole.json", "bendCurve[1].time=0", "'bendCurve[1].time'" },
+        { "pole.json", "bendCurve=[]", "'bendCurve'" },
+        { "pole.json", "bendCurve[2]=null", "'bendCurve[2]'" },
+        { "ragdoll.json", "chest.limit~", "'chest.limit' is missing" },
+        { "ragdoll.json", "substeps=\"four\"", "substeps" },
+        { "ragdoll.json", "colour=\"red\"", "colour" },
+        { "camera.json", "follow=null", "'follow'" },
+        { "camera.json", "goal.fieldOfView=0", "'goal.fieldOfView'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void ABrokenTuningFileIsReportedByFileAndField(string file, string edit, string expected)
+    {
+        Edit(file, edit);
+
+        var error = Assert.Throws<TuningLoadException>(() => TuningSet.Load(_folder));
+
+        Assert.Contains(Path.Combine(_folder, file), error.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheGameDoesNotStartOnABrokenTuningFileAndSaysWhichAndWhy()
+    {
+        Edit("ragdoll.json", "restWindow=NaN");
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = GameProgram.Run(["--content", _content, "--data-dir", _fx.DataDir, "--headless", "--seconds", "0.05"]);
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(GameProgram.ExitBadTuning, code);
+        Assert.Contains("ragdoll.json", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("'restWindow'", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheFingerprintFollowsTheNumbersNotTheFileRead()
+    {
+        var level = (LevelTemplate)_fx.Levels.Current.levels[0];
+        var shipped = OutcomeFingerprint.Of(level, GameTuning.SourceOf(_fx.Runtime).Current);
+
+        Assert.Equal(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder)));
+
+        Edit("camera.json", "goal.damping=0.3");
+        Assert.Equal(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder)));
+
+        Edit("ragdoll.json", "head.mass=3.5");
+        Assert.NotEqual(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder)));
+    }
+
+    [Fact]
+    public void WhileWatchingAnEditedNumberReachesTheNextRigAndABadEditKeepsTheLastGoodTuning()
+    {
+        var clock = 0.0;
+        _fx.Runtime.Application.RealtimeSource = () => clock;
+        GameTuning.SetSource(_fx.Runtime, new TuningSource(_folder));
+        var levels = _fx.Levels;
+        using var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        using var watcher = LevelWatcher.Attach(world, levels);
+        void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                clock += 0.02;
+                world.Frame(0.02);
+            }
+        }
+
+        float SegmentMass() => world.FindObjectOfType<Player>()!.Pole.Segments[0].SceneObject.GetComponent<RigidBody>()!.Mass;
+        float FollowFieldOfView() => world.FindObjectsOfType<VaultRun.Platform.Rendering.VirtualCamera>(includeInactive: true).Single(c => c.Priority == 10).FieldOfView;
+        Run(5);
+        Assert.Equal(0.4f, SegmentMass());
+        var before = OutcomeFingerprint.TuningDigestOf(GameTuning.SourceOf(_fx.Runtime).Current);
+
+        Edit("pole.json", "mass=0.5");
+        Edit("camera.json", "follow.fieldOfView=60");
+        watcher.NotifyChanged();
+        Run(40);
+
+        Assert.Empty(watcher.Errors);
+        Assert.Equal(0.5f, SegmentMass());
+        Assert.Equal(60f, FollowFieldOfView());
+        Assert.NotEqual(before, OutcomeFingerprint.TuningDigestOf(GameTuning.SourceOf(_fx.Runtime).Current));
+
+        using var log = _fx.Runtime.Log.Capture();
+        Edit("pole.json", "mass=NaN");
+        watcher.NotifyChanged();
+        Run(40);
+
+        var error = Assert.Single(watcher.Errors);
+        Assert.Contains("pole.json", error, StringComparison.Ordinal);
+        Assert.Single(log.MessagesOf(LogLevel.Warning), m => m.Contains("pole.json", StringComparison.Ordinal));
+        Assert.Equal(0.5f, SegmentMass());
+        var banner = world.FindObjectsOfType<VaultRun.Platform.UI.Label>().Single(l => l.Text.StartsWith("Tuning not reloaded", StringComparison.Ordinal));
+        Assert.True(banner.SceneObject.ActiveInHierarchy);
+    }
+
+    private void Edit(string file, string edit)
+    {
+        var path = Path.Combine(_folder, file);
+        if (edit == "-")
+        {
+            File.Delete(path);
+            return;
+        }
+
+        if (edit.StartsWith('!'))
+        {
+            File.WriteAllText(path, edit[1..]);
+            return;
+        }
+
+        var json = JObject.Parse(File.ReadAllText(path));
+        if (edit.EndsWith('~'))
+        {
+            json.SelectToken(edit[..^1])!.Parent!.Remove();
+        }
+        else
+        {
+            var cut = edit.IndexOf('=', StringComparison.Ordinal);
+            var token = JToken.Parse(edit[(cut + 1)..]);
+            if (json.SelectToken(edit[..cut]) is { } existing)
+            {
+                existing.Replace(token);
+            }
+            else
+            {
+                json[edit[..cut]] = token;
+            }
+        }
+
+        File.WriteAllText(path, json.ToString());
+    }
+}
