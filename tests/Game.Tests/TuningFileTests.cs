@@ -9,6 +9,8 @@ using VaultRun.Platform.Physics;
 namespace VaultRun.Game.Tests;
 
 /// <summary>Tuning files a designer can get wrong, and live editing of the tuning.</summary>
+// The watcher reads file-system notifications, which arrive in real time: on a busy machine a late one reloads twice.
+[Collection(ProcessWide.Name)]
 public sealed class TuningFileTests : IDisposable
 {
     private readonly GameFixture _fx = new();
