@@ -40,12 +40,13 @@ for (var a = 0; a + 1 < args.Length; a += 2)
 }
 
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-gamebench");
-GameApp.ConfigureApplication(data, null);
-Log.WriteToStandardOutput = false;
-var levels = new LevelSource();
+var runtime = new GameRuntime();
+GameApp.ConfigureApplication(runtime, data, null);
+runtime.Log.WriteToStandardOutput = false;
+var levels = new LevelSource(runtime);
 var count = levels.Current.levels.Length;
 Console.WriteLine($"Solving {count} levels headless (cached in {data})...");
-var cache = PlanCache.Load();
+var cache = PlanCache.Load(runtime);
 var unsolved = Enumerable.Range(0, count).Where(i => levels.Current.levels[i] is LevelTemplate t && !cache.TryGet(t, out _)).ToArray();
 var found = new BotResult[unsolved.Length];
 
@@ -66,7 +67,7 @@ if (headlessOnly)
     return 0;
 }
 
-Preferences.SetInt(LevelManager.LevelKey, 0);
+runtime.Preferences.SetInt(LevelManager.LevelKey, 0);
 var world = GameApp.CreateWorld(levels, new WorldSettings());
 var autoplay = new AutoplayDirector(world, levels);
 world.Scenes.LoadImmediately(BootScene.BuildIndex);

@@ -3,6 +3,7 @@ using System.Globalization;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Replays;
+using VaultRun.Platform;
 
 // What racing a ghost costs the game's thread: each level's proof played headless with its own ghost and without,
 // alternating, in the same run. Frame time is the game thread's World.Frame (one fixed step a frame); allocations are
@@ -10,12 +11,13 @@ using VaultRun.Game.Replays;
 // Usage: GhostBench [level index ...]   (default: the first level and the longest proof); GHOSTBENCH_TRACE=1 prints
 // every start-screen frame over 3 ms.
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-ghostbench-" + Environment.ProcessId);
-GameApp.ConfigureApplication(data, null);
-var levels = new LevelSource();
+var runtime = new GameRuntime();
+GameApp.ConfigureApplication(runtime, data, null);
+var levels = new LevelSource(runtime);
 var list = levels.Current;
 var wanted = args.Length > 0
     ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()
-    : new[] { 0, Enumerable.Range(0, list.levels.Length).OrderByDescending(i => LevelProofs.Current((LevelTemplate)list.levels[i])?.EndFrame ?? 0).First() };
+    : new[] { 0, Enumerable.Range(0, list.levels.Length).OrderByDescending(i => LevelProofs.Current((LevelTemplate)list.levels[i], runtime)?.EndFrame ?? 0).First() };
 const int Rounds = 15;
 
 Console.WriteLine($"Ghost cost on the game thread, frame time the median of {Rounds} rounds of two games stepped in turn; bytes and waits from {Rounds} rounds of each alone, ghosts off and on alternating in this run.");
@@ -23,7 +25,7 @@ Console.WriteLine("* bytes per frame from the middle of the run to the frame bef
 Console.WriteLine($"{"level",-22} {"ghost",5} {"frames",6} {"µs/frame",9} {"ratio",6} {"B/frame",8} {"2nd half*",9} {"wait max ms",11}");
 foreach (var level in wanted)
 {
-    var proof = LevelProofs.Current((LevelTemplate)list.levels[level]) ?? throw new InvalidOperationException($"level {level} has no current proof");
+    var proof = LevelProofs.Current((LevelTemplate)list.levels[level], runtime) ?? throw new InvalidOperationException($"level {level} has no current proof");
     var plan = proof.TouchPlan()!;
     Measure(levels, level, plan, proof.EndFrame, ghost: true);
     var off = new List<Sample>();

@@ -145,7 +145,7 @@ internal sealed class BenchScene
     /// <summary>The pole and the body as the game scene builds them, from the shipped tuning.</summary>
     private void BuildGameRig(World w)
     {
-        var tuning = GameTuning.Current;
+        var tuning = GameTuning.SourceOf(w.Runtime).Current;
         _pole = RunnerBuilder.BuildPole(w, tuning.Pole, out _);
         _pole.Placement.Position = new Vector3(0, 1.5f, 0);
         Pole.AddRange(_pole.Segments.Select(s => s.SceneObject.GetComponent<RigidBody>()!));

@@ -5,8 +5,9 @@ using VaultRun.Platform;
 // Medians of forced writes (digest and companion included) and of opening with verification, for small and large stores.
 var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 400;
 var folder = Directory.CreateTempSubdirectory("vaultrun-bench-").FullName;
-Log.WriteToStandardOutput = false;
-Application.PersistentDataPath = folder;
+var runtime = new GameRuntime();
+runtime.Log.WriteToStandardOutput = false;
+runtime.Application.PersistentDataPath = folder;
 
 try
 {
@@ -23,7 +24,7 @@ try
     foreach (var keys in new[] { 10, 1000 })
     {
         var name = "Bench" + keys;
-        var store = new SaveSystemJson(name);
+        var store = new SaveSystemJson(name, runtime: runtime);
         for (var i = 0; i < keys; i++)
         {
             if (i % 2 == 0)
@@ -37,7 +38,7 @@ try
         }
 
         Report($"Force write, digest on, {keys} keys", Measure(runs, () => store.SaveData(SaveMode.Force)));
-        Report($"open and verify, {keys} keys", Measure(runs, () => _ = new SaveSystemJson(name)));
+        Report($"open and verify, {keys} keys", Measure(runs, () => _ = new SaveSystemJson(name, runtime: runtime)));
 
         // The part of each opening that looks for temporary files left by killed writes.
         Report($"  of which the leftover scan", Measure(runs, () => AtomicFile.RemoveStaleTemporaries(Path.Combine(folder, name))));

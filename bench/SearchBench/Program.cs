@@ -2,17 +2,19 @@ using System.Diagnostics;
 using System.Globalization;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
+using VaultRun.Platform;
 using VaultRun.SearchBench;
 
 // The bot's search from scratch on one level: wall and CPU seconds on every core, beside one thread in the same run.
 // Usage: SearchBench [level index ...]   (default: the first level and the level with the most holds in its proof)
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-searchbench-" + Environment.ProcessId);
-GameApp.ConfigureApplication(data, null);
-var levels = new LevelSource();
+var runtime = new GameRuntime();
+GameApp.ConfigureApplication(runtime, data, null);
+var levels = new LevelSource(runtime);
 var list = levels.Current;
 var wanted = args.Length > 0
     ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()
-    : new[] { 0, Enumerable.Range(0, list.levels.Length).OrderByDescending(i => LevelProofs.Current((LevelTemplate)list.levels[i])?.Plan.Length ?? 0).First() };
+    : new[] { 0, Enumerable.Range(0, list.levels.Length).OrderByDescending(i => LevelProofs.Current((LevelTemplate)list.levels[i], runtime)?.Plan.Length ?? 0).First() };
 
 // Warm up: tiered compilation settles on optimised code before anything is timed.
 new PlanSearch(levels, new BotSettings { MaxEvaluations = 400 }, workers: Environment.ProcessorCount).Solve(0);
@@ -72,13 +74,13 @@ catch (IOException)
 {
 }
 
-static (BotResult Result, double Wall, double Cpu) Measure(int level, int workers)
+(BotResult Result, double Wall, double Cpu) Measure(int level, int workers)
 {
     GC.Collect();
     var process = Process.GetCurrentProcess();
     var cpu = process.TotalProcessorTime;
     var clock = Stopwatch.StartNew();
-    var result = new PlanSearch(new LevelSource(), workers: workers).Solve(level);
+    var result = new PlanSearch(new LevelSource(runtime), workers: workers).Solve(level);
     var wall = clock.Elapsed.TotalSeconds;
     process.Refresh();
     return (result, wall, (process.TotalProcessorTime - cpu).TotalSeconds);

@@ -17,10 +17,6 @@ public sealed class GameManager : Behaviour
         End = 2,
     }
 
-    // Shared by every load of the game scene on the game's thread; headless worlds on other threads (the bot) report nothing.
-    [ThreadStatic]
-    private static AnalyticsManager? _analyticsManager;
-
     [SerializeField] internal Player _player = null!;
     [SerializeField] internal InputFullscreenTouch _input = null!;
     [SerializeField] internal CameraRig _cameraRig = null!;
@@ -41,14 +37,17 @@ public sealed class GameManager : Behaviour
 
     public Player Player => _player;
 
-    /// <summary>The analytics manager shared by every load of the game scene, or none.</summary>
-    public static AnalyticsManager? Analytics => _analyticsManager;
+    /// <summary>
+    /// The analytics manager shared by every load of the game scene: the game keeps it for its lifetime, so another
+    /// game in the process (a bot worker, a test) has its own or none.
+    /// </summary>
+    public static AnalyticsManager? AnalyticsOf(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Find<AnalyticsManager>();
+    }
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The injector calls Construct on the instance.")]
-    public void Construct(AnalyticsManager analyticsManager) => _analyticsManager = analyticsManager;
-
-    /// <summary>Forgets the shared analytics manager (tests start without one).</summary>
-    internal static void ResetAnalytics() => _analyticsManager = null;
+    public void Construct(AnalyticsManager analyticsManager) => World.Runtime.Keep(analyticsManager);
 
     public void OnReset() => World.Scenes.LoadScene(World.Scenes.ActiveScene.BuildIndex, LoadSceneMode.Single);
 
@@ -155,12 +154,13 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A named member of the flow controller.")]
-    private void AnalyticsStart(int level) => _analyticsManager?.OnGameStarted(LevelName(level));
+    private AnalyticsManager? SharedAnalytics => World.Runtime.Find<AnalyticsManager>();
+
+    private void AnalyticsStart(int level) => SharedAnalytics?.OnGameStarted(LevelName(level));
 
     private void AnalyticsEnd(int level)
     {
-        if (_analyticsManager is null)
+        if (SharedAnalytics is not { } analytics)
         {
             return;
         }
@@ -168,11 +168,11 @@ public sealed class GameManager : Behaviour
         var name = LevelName(level);
         if (!_globals.playerDied && _globals.goalReached)
         {
-            _analyticsManager.OnGameCompleted(name);
+            analytics.OnGameCompleted(name);
         }
         else
         {
-            _analyticsManager.OnGameFailed(name);
+            analytics.OnGameFailed(name);
         }
     }
 

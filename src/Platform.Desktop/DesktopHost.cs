@@ -118,13 +118,13 @@ public sealed class DesktopHost
             // The window's real time (or the fixed frame length asked for) goes through the clock the options choose.
             world.Clock = _options.StepLocked ? new StepLockedClock() : new ManualClock();
             scene = new SceneRenderer();
-            var fonts = FontCache.Load(FontFolders());
+            var fonts = FontCache.Load(FontFolders(world.Runtime));
             ui = new UiPainter(fonts);
             clips = new ClipPainter(fonts);
             audio = AudioDevice.Open();
             if (audio.IsReady)
             {
-                sounds = new RaylibSoundPlayer(ContentPaths.Combine("sounds"));
+                sounds = new RaylibSoundPlayer(Path.Combine(world.Runtime.ContentRoot, "sounds"));
                 world.Sound = sounds;
             }
 
@@ -282,7 +282,7 @@ public sealed class DesktopHost
 
             // The host keeps the frame rate itself, reading the window's events while it waits, so short clicks count.
             pump.Collect();
-            if (TargetFrameRate() is var fps and > 0)
+            if (TargetFrameRate(world) is var fps and > 0)
             {
                 pump.PollUntil(clock, frameStart + 1.0 / fps);
             }
@@ -309,14 +309,14 @@ public sealed class DesktopHost
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error(ErrorScreen.Describe(e));
-            _failure = new ErrorScreen(e);
+            world.Runtime.Log.Error(ErrorScreen.Describe(e));
+            _failure = new ErrorScreen(e, world.Runtime.Log.FilePath);
         }
     }
 
     /// <summary>The application's target frame rate (60 when unset), or 0 (as fast as possible) without vsync.</summary>
-    private int TargetFrameRate() =>
-        !_options.VSync ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+    private int TargetFrameRate(World world) =>
+        !_options.VSync ? 0 : world.Runtime.Application.TargetFrameRate > 0 ? world.Runtime.Application.TargetFrameRate : 60;
 
     /// <summary>Saves the back buffer (as drawn so far this frame) to a PNG; false, with a message, when it cannot.</summary>
     private bool SaveScreenshot(string path)
@@ -351,6 +351,6 @@ public sealed class DesktopHost
     }
 
     /// <summary>The content's fonts folder, then the copy beside the program.</summary>
-    private static string[] FontFolders() =>
-        [ContentPaths.Combine("fonts"), Path.Combine(AppContext.BaseDirectory, "content", "fonts")];
+    private static string[] FontFolders(GameRuntime runtime) =>
+        [Path.Combine(runtime.ContentRoot, "fonts"), Path.Combine(AppContext.BaseDirectory, "content", "fonts")];
 }

@@ -10,9 +10,9 @@ internal sealed class ErrorScreen
 {
     private readonly string[] _lines;
 
-    public ErrorScreen(Exception error)
+    public ErrorScreen(Exception error, string? logFile)
     {
-        var log = Log.FilePath is { } path ? $"The log has the details: {path}" : "The console log has the details.";
+        var log = logFile is { } path ? $"The log has the details: {path}" : "The console log has the details.";
         _lines =
         [
             "Something went wrong and the game had to stop.",

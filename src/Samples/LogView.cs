@@ -49,7 +49,7 @@ public sealed class LogView : Component
 
     protected override void Awake()
     {
-        Log.AddListener(_listener);
+        World.Runtime.Log.AddListener(_listener);
         _listening = true;
     }
 
@@ -79,7 +79,7 @@ public sealed class LogView : Component
     {
         if (_listening)
         {
-            Log.RemoveListener(_listener);
+            World.Runtime.Log.RemoveListener(_listener);
             _listening = false;
         }
     }

@@ -4,7 +4,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Analytics.Tests;
 
-/// <summary>Settings made from authored JSON, a wrapper that writes every call to the log, and an empty shared queue.</summary>
+/// <summary>Settings made from authored JSON, and a wrapper that writes every call to the log.</summary>
 internal static class AnalyticsFixture
 {
     public const string Keys = "\"_gameAnalyticsAndroidGameKey\": \"game-key\", \"_gameAnalyticsAndroidSecretKey\": \"secret-key\"";
@@ -13,17 +13,10 @@ internal static class AnalyticsFixture
         JsonConvert.DeserializeObject<AnalyticsSettings>(
             "{" + keys + (keys.Length > 0 ? ", " : "") + "\"_loggingEnabled\": " + (logging ? "true" : "false") + "}",
             AuthoredDataContract.Settings)!;
-
-    /// <summary>Sends whatever earlier tests left in the class-wide queue, so each test starts with it empty.</summary>
-    public static void DrainQueue()
-    {
-        new AnalyticsManager(Settings(logging: false, keys: ""), new LoggingWrapper()).PublisherInitialize(true);
-        Assert.Equal(0, AnalyticsManager.QueuedEventCount);
-    }
 }
 
 /// <summary>Records the wrapper calls as log lines starting with "wrapper: ", so their order against other lines shows.</summary>
-internal sealed class LoggingWrapper : IGameAnalyticsWrapper
+internal sealed class LoggingWrapper(GameRuntime runtime) : IGameAnalyticsWrapper
 {
     public const string Prefix = "wrapper: ";
 
@@ -40,6 +33,6 @@ internal sealed class LoggingWrapper : IGameAnalyticsWrapper
     private void Record(string call)
     {
         Calls.Add(call);
-        Log.Info(Prefix + call);
+        runtime.Log.Info(Prefix + call);
     }
 }

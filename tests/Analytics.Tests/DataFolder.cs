@@ -2,20 +2,22 @@ using VaultRun.Platform;
 
 namespace VaultRun.Analytics.Tests;
 
-/// <summary>A fresh persistent data folder and resources folder for one test, with the engine's facts reset.</summary>
+/// <summary>A game of its own for one test, with a fresh persistent data folder and resources folder.</summary>
 internal sealed class DataFolder : IDisposable
 {
-    private readonly string _deviceId = Application.DeviceUniqueIdentifier;
-
     public DataFolder()
     {
         Root = Directory.CreateTempSubdirectory("vaultrun-analytics-").FullName;
         Data = Path.Combine(Root, "data");
-        Application.ResetForTests();
-        Application.PersistentDataPath = Data;
+        Runtime.Application.PersistentDataPath = Data;
         ResourcesFolder = Path.Combine(Root, "resources");
-        Resources.Root = ResourcesFolder;
+        Runtime.Resources.Root = ResourcesFolder;
     }
+
+    public GameRuntime Runtime { get; } = new();
+
+    /// <summary>A world of this test's game.</summary>
+    public World NewWorld(WorldSettings? settings = null) => new(settings ?? new WorldSettings { RethrowComponentErrors = true }, Runtime);
 
     public string Root { get; }
 
@@ -25,8 +27,7 @@ internal sealed class DataFolder : IDisposable
 
     public void WriteAsset(string resourcePath, string json)
     {
-        // The folder's own resources, whatever root the engine points at by then.
-        var file = Path.Combine(ResourcesFolder, resourcePath.Replace('/', Path.DirectorySeparatorChar) + ".json");
+        var file = Runtime.Resources.FileOf(resourcePath);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, json);
     }
@@ -47,8 +48,6 @@ internal sealed class DataFolder : IDisposable
 
     public void Dispose()
     {
-        Application.ResetForTests();
-        Application.DeviceUniqueIdentifier = _deviceId;
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -2,7 +2,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests;
 
-/// <summary>A fresh persistent data folder and resources folder for one test, with the engine's clocks reset.</summary>
+/// <summary>A game of its own for one test, with a fresh persistent data folder and resources folder.</summary>
 internal sealed class DataFolder : IDisposable
 {
     public DataFolder()
@@ -10,15 +10,19 @@ internal sealed class DataFolder : IDisposable
         Root = Directory.CreateTempSubdirectory("vaultrun-save-").FullName;
         Data = Path.Combine(Root, "data");
         Directory.CreateDirectory(Data);
-        Application.ResetForTests();
-        Application.PersistentDataPath = Data;
+        Runtime.Application.PersistentDataPath = Data;
         ResourcesFolder = Path.Combine(Root, "resources");
-        Resources.Root = ResourcesFolder;
+        Runtime.Resources.Root = ResourcesFolder;
     }
+
+    public GameRuntime Runtime { get; } = new();
 
     public string Root { get; }
 
     public string Data { get; }
+
+    /// <summary>A world of this test's game.</summary>
+    public World NewWorld(WorldSettings? settings = null) => new(settings ?? new WorldSettings { RethrowComponentErrors = true }, Runtime);
 
     public string ResourcesFolder { get; }
 
@@ -28,15 +32,13 @@ internal sealed class DataFolder : IDisposable
     /// <summary>Writes a settings asset file at a resource path.</summary>
     public void WriteAsset(string resourcePath, string json)
     {
-        // The folder's own resources, whatever root the engine points at by then.
-        var file = Path.Combine(ResourcesFolder, resourcePath.Replace('/', Path.DirectorySeparatorChar) + ".json");
+        var file = Runtime.Resources.FileOf(resourcePath);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         System.IO.File.WriteAllText(file, json);
     }
 
     public void Dispose()
     {
-        Application.ResetForTests();
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -3,6 +3,7 @@ using VaultRun.Tests.Shared;
 
 namespace VaultRun.Game.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly GameFixture _fx = new();

@@ -16,20 +16,22 @@ public sealed class CompositionTests : IDisposable
 
     public CompositionTests()
     {
-        AnalyticsSdk.Current = new OutboxAnalyticsSdk();
-        SocialSdk.Current = _social;
+        _fx.Runtime.AnalyticsSdk = new OutboxAnalyticsSdk(_fx.Runtime);
+        _fx.Runtime.SocialSdk = _social;
     }
 
     public void Dispose()
     {
-        AnalyticsSdk.Current = new OutboxAnalyticsSdk();
-        SocialSdk.Current = new LocalSocialSdk();
+        _fx.Runtime.AnalyticsSdk = new OutboxAnalyticsSdk(_fx.Runtime);
+        _fx.Runtime.SocialSdk = new LocalSocialSdk();
         _fx.Dispose();
     }
 
-    private static List<JObject> Outbox() =>
-        File.Exists(OutboxAnalyticsSdk.OutboxPath)
-            ? File.ReadAllLines(OutboxAnalyticsSdk.OutboxPath).Select(JObject.Parse).ToList()
+    private string OutboxPath => Path.Combine(_fx.Runtime.Application.PersistentDataPath, OutboxAnalyticsSdk.OutboxFileName);
+
+    private List<JObject> Outbox() =>
+        File.Exists(OutboxPath)
+            ? File.ReadAllLines(OutboxPath).Select(JObject.Parse).ToList()
             : new List<JObject>();
 
     private static string Line(JObject e) => $"{e["status"]} {e["progression"]}";
@@ -46,7 +48,7 @@ public sealed class CompositionTests : IDisposable
 
         var events = Outbox();
         Assert.Equal(["Start level_0003", "Complete level_0003"], events.Select(Line));
-        var stored = new SaveSystemJson("Analytics", false, 1f, false, null).GetValue<string>("userId");
+        var stored = new SaveSystemJson("Analytics", false, 1f, false, null, runtime: _fx.Runtime).GetValue<string>("userId");
         Assert.Equal(64, stored!.Length);
         Assert.All(events, e => Assert.Equal(stored, (string?)e["userId"]));
     }
@@ -69,7 +71,7 @@ public sealed class CompositionTests : IDisposable
         game.Step(3);
         Assert.True(_social.IsInitialized);
         Assert.Equal(1, _social.ActivationCount);
-        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.Equal(60, _fx.Runtime.Application.TargetFrameRate);
 
         game.Manager.OnReset();
         game.Step(3);
@@ -86,8 +88,8 @@ public sealed class CompositionTests : IDisposable
         var store = context.Container!.Resolve<ISaveSystem>();
 
         Assert.IsType<SaveSystemJson>(store);
-        Assert.True(File.Exists(Path.Combine(Application.PersistentDataPath, "SaveData")));
-        Assert.Same(context.Container.Resolve<AnalyticsManager>(), GameManager.Analytics);
-        Assert.True(GameManager.Analytics!.ProvidersInitialized);
+        Assert.True(File.Exists(Path.Combine(_fx.Runtime.Application.PersistentDataPath, "SaveData")));
+        Assert.Same(context.Container.Resolve<AnalyticsManager>(), GameManager.AnalyticsOf(_fx.Runtime));
+        Assert.True(GameManager.AnalyticsOf(_fx.Runtime)!.ProvidersInitialized);
     }
 }

@@ -34,7 +34,7 @@ public sealed class FeedbackTests : IDisposable
     [Fact]
     public void ThePopupNamesTheBoostTheTakeOffFormulaGaveAndTheCueMarksWhereItChanges()
     {
-        var runner = Tuning.GameTuning.Current.Runner;
+        var runner = Tuning.GameTuning.SourceOf(_fx.Runtime).Current.Runner;
         var bigZ = runner.speed * MathF.Cos(runner.jumpAngle * MathF.PI / 180f) * runner.flyBoostPrePeak;
         var seen = new HashSet<bool>();
         for (var hold = 10; hold <= 32; hold++)
@@ -212,7 +212,7 @@ public sealed class FeedbackTests : IDisposable
         game.Manager._ui.endCanvas.GetComponent<EndScreenFade>()!.Enabled = feedback;
         var recording = new Recording();
         var wrapper = new StepRecordingWrapper(game.World);
-        var analytics = new AnalyticsManager(AnalyticsSettings.Instance, wrapper);
+        var analytics = new AnalyticsManager(AnalyticsSettings.Of(_fx.Runtime), wrapper, _fx.Runtime);
         analytics.QuillmarkInitialize(true, "tester");
         game.Manager.Construct(analytics);
         var fade = game.Manager._ui.endCanvas.GetComponent<EndScreenFade>()!;

@@ -28,10 +28,10 @@ public sealed class FlowTests : IDisposable
         public void SendDesignEvent(string? eventName, float? eventValue = null) => Events.Add("design " + eventName);
     }
 
-    private static RecordingWrapper Analytics(HeadlessGame game)
+    private RecordingWrapper Analytics(HeadlessGame game)
     {
         var wrapper = new RecordingWrapper();
-        var manager = new AnalyticsManager(AnalyticsSettings.Instance, wrapper);
+        var manager = new AnalyticsManager(AnalyticsSettings.Of(_fx.Runtime), wrapper, _fx.Runtime);
         manager.QuillmarkInitialize(true, "tester");
         game.Manager.Construct(manager);
         return wrapper;
@@ -54,7 +54,7 @@ public sealed class FlowTests : IDisposable
     {
         // The manager is shared class-wide: give it before the scene starts, as the container does.
         var wrapper = new RecordingWrapper();
-        var manager = new AnalyticsManager(AnalyticsSettings.Instance, wrapper);
+        var manager = new AnalyticsManager(AnalyticsSettings.Of(_fx.Runtime), wrapper, _fx.Runtime);
         manager.QuillmarkInitialize(true, "tester");
         using (var first = _fx.Start(4))
         {
@@ -77,9 +77,9 @@ public sealed class FlowTests : IDisposable
         game.Manager.OnNextLevel();
         game.Step(2);
 
-        Assert.Equal(2, Preferences.GetInt(LevelManager.LevelKey));
-        Preferences.Reload();
-        Assert.Equal(2, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(2, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
+        _fx.Runtime.Preferences.Reload();
+        Assert.Equal(2, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
         Assert.True(before.IsDestroyed);
         Assert.Equal(3, game.Globals.currentLevel);
     }
@@ -97,7 +97,7 @@ public sealed class FlowTests : IDisposable
         game.Manager.OnNextLevel();
         game.Step(2);
 
-        Assert.Equal(LevelManager.MaxLevelIndex, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(LevelManager.MaxLevelIndex, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
         Assert.Equal(int.MaxValue, game.Globals.currentLevel);
     }
 
@@ -111,7 +111,7 @@ public sealed class FlowTests : IDisposable
         game.Manager.OnPrevLevel();
         game.Step(2);
 
-        Assert.Equal(count - 1, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(count - 1, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
         Assert.Equal(count, game.Globals.currentLevel);
     }
 
@@ -140,7 +140,7 @@ public sealed class FlowTests : IDisposable
         game.Step(2);
 
         Assert.True(before.IsDestroyed);
-        Assert.Equal(storedIndex, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(storedIndex, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
         Assert.Equal(shownLevel, game.Globals.currentLevel);
     }
 
@@ -204,7 +204,7 @@ public sealed class FlowTests : IDisposable
         game.Input.Hold = false;
         game.Step(3);
 
-        Assert.Equal(1, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(1, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
         Assert.Equal(2, game.Globals.currentLevel);
     }
 }

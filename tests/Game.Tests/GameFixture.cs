@@ -4,27 +4,31 @@ using VaultRun.Platform;
 
 namespace VaultRun.Game.Tests;
 
-/// <summary>A temporary data folder, the shipped content, and helpers to play attempts headless.</summary>
+/// <summary>A game of its own on a temporary data folder and the shipped content, and helpers to play attempts headless.</summary>
 public sealed class GameFixture : IDisposable
 {
     public GameFixture()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "vaultrun-tests-" + Guid.NewGuid().ToString("N"));
-        Application.ResetForTests();
-        GameApp.ConfigureApplication(DataDir, null);
-        Preferences.DeleteAll();
-        GameManager.ResetAnalytics();
-        Levels = new LevelSource();
+        GameApp.ConfigureApplication(Runtime, DataDir, null);
+        Directory.CreateDirectory(DataDir);
+        Levels = new LevelSource(Runtime);
     }
+
+    /// <summary>The test's game: every game the fixture starts runs in it, as the game's worlds do in one process.</summary>
+    public GameRuntime Runtime { get; } = new();
 
     public string DataDir { get; }
 
     public LevelSource Levels { get; }
 
-    public HeadlessGame Start(int level = 0, bool storeLevel = false) => HeadlessGame.Start(Levels, level, storeLevel: storeLevel);
+    public HeadlessGame Start(int level = 0, bool storeLevel = false) => HeadlessGame.Start(Levels, level, storeLevel: storeLevel, runtime: Runtime);
 
     /// <summary>A game on levels written for one test: each entry is a level file's JSON text.</summary>
-    public HeadlessGame StartCustom(params string[] levelJson) => HeadlessGame.Start(Custom(levelJson), 0);
+    public HeadlessGame StartCustom(params string[] levelJson) => HeadlessGame.Start(Custom(levelJson), 0, runtime: Runtime);
+
+    /// <summary>A world of the test's game.</summary>
+    public World NewWorld(WorldSettings? settings = null) => new(settings ?? new WorldSettings { RethrowComponentErrors = true }, Runtime);
 
     /// <summary>A level list of levels written for one test, in the given order.</summary>
     public LevelSource Custom(params string[] levelJson)
@@ -38,7 +42,7 @@ public sealed class GameFixture : IDisposable
             File.WriteAllText(Path.Combine(folder, names[i] + ".json"), levelJson[i]);
         }
 
-        return LevelSource.Of(LevelList.FromFiles(folder, GameScene.LevelAssets, names));
+        return LevelSource.Of(LevelList.FromFiles(folder, GameScene.LevelAssets, names), Runtime);
     }
 
     /// <summary>The text of a shipped level file, to be changed for a test.</summary>
@@ -63,7 +67,6 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        GameManager.ResetAnalytics();
         try
         {
             Directory.Delete(DataDir, recursive: true);

@@ -54,7 +54,7 @@ public sealed class LevelCurveTests : IDisposable
         var reports = new List<ForgivenessReport>();
         for (var i = 0; i < levels.Length; i++)
         {
-            var (status, proof) = LevelProofs.Find((LevelTemplate)levels[i]);
+            var (status, proof) = LevelProofs.Find((LevelTemplate)levels[i], _fx.Runtime);
             Assert.True(status == ProofStatus.Current, $"level {i}: its proof is {status.ToString().ToLowerInvariant()}; refresh it with: {LevelProofs.RefreshCommand(i)}");
             Assert.True(proof!.Report is not null, $"level {i}: its proof has no figures; refresh it with: {LevelProofs.RefreshCommand(i)}");
             reports.Add(proof.Report!);

@@ -21,7 +21,7 @@ public sealed class LevelFileTests : IDisposable
     public void Dispose()
     {
         // Back to the shipped content for the next test.
-        Resources.Root = Path.Combine(ContentPaths.ContentRoot, "Resources");
+        _fx.Runtime.Resources.Root = Path.Combine(_fx.Runtime.ContentRoot, "Resources");
         _fx.Dispose();
     }
 
@@ -34,8 +34,8 @@ public sealed class LevelFileTests : IDisposable
 
         var list = "{ \"_levelFiles\": [" + string.Join(", ", levels.Select(l => $"\"{l.Name}\"")) + "] }";
         File.WriteAllText(Path.Combine(_content, "Resources", "Game", "LevelList.json"), list);
-        Resources.Root = Path.Combine(_content, "Resources");
-        return new LevelSource(Path.Combine(_content, "levels"));
+        _fx.Runtime.Resources.Root = Path.Combine(_content, "Resources");
+        return new LevelSource(_fx.Runtime, Path.Combine(_content, "levels"));
     }
 
     public static TheoryData<string, string> BrokenLevels => new()
@@ -75,7 +75,7 @@ public sealed class LevelFileTests : IDisposable
     [MemberData(nameof(BrokenLevels))]
     public void ABrokenLevelIsReportedByFileAndFieldAndTheFirstGoodLevelPlaysInstead(string json, string field)
     {
-        using var log = Log.Capture();
+        using var log = _fx.Runtime.Log.Capture();
         var levels = Content(("good", Good), ("broken", json));
 
         var list = levels.Current;
@@ -137,7 +137,7 @@ public sealed class LevelFileTests : IDisposable
     public void ABadEditWhileWatchingKeepsTheLevelRunningAndShowsTheError()
     {
         var clock = 0.0;
-        Application.RealtimeSource = () => clock;
+        _fx.Runtime.Application.RealtimeSource = () => clock;
         var levels = Content(("only", Good));
         var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);

@@ -53,7 +53,7 @@ public sealed class LevelHintTests : IDisposable
             Assert.False(string.IsNullOrWhiteSpace(hint), levels[i].Name + " has no hint");
 
             // The holds after the tap that starts the run.
-            var (status, proof) = LevelProofs.Find(levels[i]);
+            var (status, proof) = LevelProofs.Find(levels[i], _fx.Runtime);
             Assert.True(status == ProofStatus.Current, $"{levels[i].Name}: its proof is {status}; refresh it with {LevelProofs.RefreshCommand(i)}");
             var holds = proof!.TouchPlan()!.Spans.Skip(1).Select(s => s.Release - s.Press).ToArray();
             if (hint.Contains("TAP", StringComparison.Ordinal))

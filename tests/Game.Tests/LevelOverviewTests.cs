@@ -36,7 +36,7 @@ public sealed class LevelOverviewTests : IDisposable
         Assert.Contains("vault, wall", rows[1]);
         Assert.Contains("1 hold(s)", rows[1]);
         Assert.Equal("2   level2: not loaded, plays level 0 in its place", rows[2].TrimEnd());
-        Assert.True(File.Exists(PlanCache.FilePath));
+        Assert.True(File.Exists(PlanCache.FilePathOf(_fx.Runtime)));
 
         // The hurdle's window and win rate, and the totals under the rows.
         Assert.Matches(@" \d+ ms +\d+% ", rows[1]);

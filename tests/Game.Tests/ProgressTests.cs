@@ -49,11 +49,11 @@ public sealed class ProgressTests : IDisposable
         Win(levels, 0, platform: 0);
 
         // Written at once in the store's own file, before any next-level action.
-        var store = new SaveSystemJson("SaveData", false, 1f, false);
+        var store = new SaveSystemJson("SaveData", false, 1f, false, runtime: _fx.Runtime);
         Assert.Equal(0, store.GetValue(GameProgress.FurthestWonKey, -1));
         Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey(0), -1));
 
-        Preferences.SetInt(LevelManager.LevelKey, 0);
+        _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 0);
         var tiles = TilesAfterRestart(levels);
         Assert.Equal(["★★☆", "–", "LOCKED", "LOCKED"], tiles.Select(t => t.Result));
         Assert.Equal([true, true, false, false], tiles.Select(t => t.Unlocked));
@@ -67,7 +67,7 @@ public sealed class ProgressTests : IDisposable
     public void TheStoredLevelUnlocksUpToItselfAndChoosingOneStoresItAndReloads()
     {
         var levels = Levels();
-        Preferences.SetInt(LevelManager.LevelKey, 2);
+        _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 2);
         using var game = HeadlessGame.Start(levels, composition: true);
         game.Step();
         var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
@@ -76,7 +76,7 @@ public sealed class ProgressTests : IDisposable
 
         select.Choose(1);
         game.Step(2);
-        Assert.Equal(1, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(1, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
         Assert.Equal(2, game.Globals.currentLevel);
         Assert.False(game.World.IsGamePaused);
     }
@@ -86,14 +86,14 @@ public sealed class ProgressTests : IDisposable
     {
         var levels = Levels();
         Win(levels, 1, platform: 0);
-        Preferences.SetInt(LevelManager.LevelKey, 1);
+        _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 1);
         using (var game = HeadlessGame.Start(levels, composition: true))
         {
             game.Step();
-            DebugOptions.Current.RemoveAllSavedData();
+            DebugOptions.Of(_fx.Runtime).RemoveAllSavedData();
         }
 
-        Assert.Equal(1, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(1, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
         Assert.Equal(["–", "–", "LOCKED", "LOCKED"], TilesAfterRestart(levels).Select(t => t.Result));
     }
 
@@ -101,9 +101,9 @@ public sealed class ProgressTests : IDisposable
     public void AStoreThatCannotBeWrittenWarnsOnceAndTheGamePlaysOn()
     {
         var failures = new List<Exception>();
-        var progress = new GameProgress(new FailingStore());
+        var progress = new GameProgress(new FailingStore(), _fx.Runtime.Log);
         progress.SaveFailed += failures.Add;
-        using var log = Log.Capture();
+        using var log = _fx.Runtime.Log.Capture();
 
         progress.RecordWin(3, 3, 0);
         progress.RecordWin(4, 0, 0);

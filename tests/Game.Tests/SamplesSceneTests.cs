@@ -10,7 +10,7 @@ public class SamplesSceneTests
     public void TheGameRegistersTheSamplesSceneAtBuildIndexTwoBesideTheGamesOwnSave()
     {
         using var fixture = new GameFixture();
-        using var log = Log.Capture();
+        using var log = fixture.Runtime.Log.Capture();
         using var world = GameApp.CreateWorld(fixture.Levels, new WorldSettings { RethrowComponentErrors = true });
 
         try

@@ -261,7 +261,7 @@ public sealed class ShippedLevelTests : IDisposable
     /// <summary>The level's shipped proof; a missing or stale one fails with the command that refreshes it.</summary>
     private LevelProof Proof(int index)
     {
-        var (status, proof) = LevelProofs.Find(Level(index));
+        var (status, proof) = LevelProofs.Find(Level(index), _fx.Runtime);
         Assert.True(status == ProofStatus.Current, $"level {index}: its proof is {status.ToString().ToLowerInvariant()}; refresh it with: {LevelProofs.RefreshCommand(index)}");
         return proof!;
     }

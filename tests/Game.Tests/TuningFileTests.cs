@@ -9,16 +9,18 @@ using VaultRun.Platform.Physics;
 namespace VaultRun.Game.Tests;
 
 /// <summary>Tuning files a designer can get wrong, and live editing of the tuning.</summary>
+// The watcher reads file-system notifications, which arrive in real time: on a busy machine a late one reloads twice.
+[Collection(ProcessWide.Name)]
 public sealed class TuningFileTests : IDisposable
 {
     private readonly GameFixture _fx = new();
-    private readonly string _contentRoot = ContentPaths.ContentRoot;
-    private readonly TuningSource _shipped = GameTuning.Source;
+    private readonly TuningSource _shipped;
     private readonly string _content;
     private readonly string _folder;
 
     public TuningFileTests()
     {
+        _shipped = GameTuning.SourceOf(_fx.Runtime);
         _content = Path.Combine(_fx.DataDir, "content");
         _folder = Path.Combine(_content, GameTuning.FolderName);
         Directory.CreateDirectory(_folder);
@@ -28,14 +30,7 @@ public sealed class TuningFileTests : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        // Back to the shipped content for the next test.
-        ContentPaths.ContentRoot = _contentRoot;
-        Resources.Root = Path.Combine(_contentRoot, "Resources");
-        GameTuning.Source = _shipped;
-        _fx.Dispose();
-    }
+    public void Dispose() => _fx.Dispose();
 
     /// <summary>
     /// Each case: the file, an edit and the field the error must name. An edit is "path=json" (the token at the
@@ -103,7 +98,7 @@ public sealed class TuningFileTests : IDisposable
     public void TheFingerprintFollowsTheNumbersNotTheFileRead()
     {
         var level = (LevelTemplate)_fx.Levels.Current.levels[0];
-        var shipped = OutcomeFingerprint.Of(level, GameTuning.Current);
+        var shipped = OutcomeFingerprint.Of(level, GameTuning.SourceOf(_fx.Runtime).Current);
 
         Assert.Equal(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder)));
 
@@ -118,8 +113,8 @@ public sealed class TuningFileTests : IDisposable
     public void WhileWatchingAnEditedNumberReachesTheNextRigAndABadEditKeepsTheLastGoodTuning()
     {
         var clock = 0.0;
-        Application.RealtimeSource = () => clock;
-        GameTuning.Source = new TuningSource(_folder);
+        _fx.Runtime.Application.RealtimeSource = () => clock;
+        GameTuning.SetSource(_fx.Runtime, new TuningSource(_folder));
         var levels = _fx.Levels;
         using var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
@@ -137,7 +132,7 @@ public sealed class TuningFileTests : IDisposable
         float FollowFieldOfView() => world.FindObjectsOfType<VaultRun.Platform.Rendering.VirtualCamera>(includeInactive: true).Single(c => c.Priority == 10).FieldOfView;
         Run(5);
         Assert.Equal(0.4f, SegmentMass());
-        var before = OutcomeFingerprint.TuningDigest;
+        var before = OutcomeFingerprint.TuningDigestOf(GameTuning.SourceOf(_fx.Runtime).Current);
 
         Edit("pole.json", "mass=0.5");
         Edit("camera.json", "follow.fieldOfView=60");
@@ -147,9 +142,9 @@ public sealed class TuningFileTests : IDisposable
         Assert.Empty(watcher.Errors);
         Assert.Equal(0.5f, SegmentMass());
         Assert.Equal(60f, FollowFieldOfView());
-        Assert.NotEqual(before, OutcomeFingerprint.TuningDigest);
+        Assert.NotEqual(before, OutcomeFingerprint.TuningDigestOf(GameTuning.SourceOf(_fx.Runtime).Current));
 
-        using var log = Log.Capture();
+        using var log = _fx.Runtime.Log.Capture();
         Edit("pole.json", "mass=NaN");
         watcher.NotifyChanged();
         Run(40);

@@ -12,14 +12,14 @@ public sealed class UnwritableDataFolderTests : IDisposable
     public void Dispose() => _fx.Dispose();
 
     /// <summary>A data folder from an earlier session: preferences at level 2, a save store and a user id.</summary>
-    private static void EarlierSession(string dir)
+    private void EarlierSession(string dir)
     {
         File.WriteAllText(Path.Combine(dir, Preferences.FileName), "{\"LVL\":2}");
-        var previous = Application.ConfiguredDataPath;
-        Application.PersistentDataPath = dir;
-        new SaveSystemJson("SaveData", true, 1f, true, null).SetValue("seen", true, SaveMode.Force);
-        new Quillmark.Analytics.UserIdManager().GetUserId();
-        Application.PersistentDataPath = previous;
+        var previous = _fx.Runtime.Application.ConfiguredDataPath;
+        _fx.Runtime.Application.PersistentDataPath = dir;
+        new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime).SetValue("seen", true, SaveMode.Force);
+        new Quillmark.Analytics.UserIdManager(_fx.Runtime).GetUserId();
+        _fx.Runtime.Application.PersistentDataPath = previous;
     }
 
     // A folder that filled up mid-session crashed the game at the first win (rc 134); NEXT LEVEL threw out of the frame.
@@ -29,8 +29,8 @@ public sealed class UnwritableDataFolderTests : IDisposable
     public void AWinWithAnUnwritableFolderGoesOnToTheNextLevelAndSaysProgressIsNotSaved(HostileKind kind)
     {
         using var folder = new HostileFolder(kind, prepare: EarlierSession);
-        Application.PersistentDataPath = folder.Path;
-        Preferences.Reload();
+        _fx.Runtime.Application.PersistentDataPath = folder.Path;
+        _fx.Runtime.Preferences.Reload();
         using var game = HeadlessGame.Start(_fx.Levels, composition: true);
         game.Step();
         Assert.Equal(3, game.Globals.currentLevel);
@@ -47,8 +47,8 @@ public sealed class UnwritableDataFolderTests : IDisposable
         Assert.True(game.World.FindObjectOfType<SaveProblemNotice>()!.IsShown);
         Assert.Equal(0, game.World.Lifecycle.ErrorCount);
         Assert.Single(game.Log.MessagesOf(LogLevel.Warning), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
-        Preferences.Reload();
-        Assert.Equal(2, Preferences.GetInt(LevelManager.LevelKey));
+        _fx.Runtime.Preferences.Reload();
+        Assert.Equal(2, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
     }
 
     [Fact]
@@ -60,6 +60,6 @@ public sealed class UnwritableDataFolderTests : IDisposable
         game.Step(3);
 
         Assert.Null(game.World.FindObjectOfType<SaveProblemNotice>(includeInactive: true));
-        Assert.Equal(1, Preferences.GetInt(LevelManager.LevelKey));
+        Assert.Equal(1, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
     }
 }

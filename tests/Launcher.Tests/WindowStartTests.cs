@@ -5,6 +5,7 @@ using VaultRun.Launcher;
 namespace VaultRun.Launcher.Tests;
 
 /// <summary>Starts of the window game on a display that lets the start-up check through and then refuses the window.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class WindowStartTests
 {
     /// <summary>A test that needs the Xvfb virtual screen; skipped where it is not installed.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace VaultRun.Platform.Desktop.Tests;
 
+[Collection(ProcessWide.Name)]
 public class FrameFailureTests
 {
     /// <summary>A test that opens a window on a virtual screen; skipped where Xvfb is not installed.</summary>

@@ -1,22 +1,23 @@
 namespace VaultRun.Platform.Tests;
 
-/// <summary>Points the data folder at a fresh temporary folder for one test and removes it afterwards.</summary>
+/// <summary>A game of its own for one test, on a fresh temporary data folder that is removed afterwards.</summary>
 internal sealed class TempDataFolder : IDisposable
 {
-    private readonly string _previous;
-
     public TempDataFolder()
     {
-        _previous = Application.PersistentDataPath;
         Path = Directory.CreateTempSubdirectory("vaultrun-test-").FullName;
-        Application.PersistentDataPath = Path;
+        Runtime.Application.PersistentDataPath = Path;
     }
 
     public string Path { get; }
 
+    public GameRuntime Runtime { get; } = new();
+
+    /// <summary>The analytics outbox file of the folder.</summary>
+    public string OutboxPath => System.IO.Path.Combine(Path, VaultRun.Platform.Sdk.OutboxAnalyticsSdk.OutboxFileName);
+
     public void Dispose()
     {
-        Application.PersistentDataPath = _previous;
         try
         {
             Directory.Delete(Path, recursive: true);

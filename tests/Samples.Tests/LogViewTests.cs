@@ -15,10 +15,10 @@ public class LogViewTests
 
         for (var i = 0; i < SamplesScene.LogRows + 5; i++)
         {
-            Log.Info("line " + i);
+            samples.Runtime.Log.Info("line " + i);
         }
 
-        var worker = new Thread(() => Log.Warning("from a worker"));
+        var worker = new Thread(() => samples.Runtime.Log.Warning("from a worker"));
         worker.Start();
         worker.Join();
         samples.World.Frame(1.0 / 60.0);
@@ -29,7 +29,7 @@ public class LogViewTests
         Assert.Equal("line 6", rows[0]);
 
         samples.World.Scenes.LoadImmediately(SamplesWorld.EmptyScene);
-        Log.Info("after the view is gone");
+        samples.Runtime.Log.Info("after the view is gone");
         Assert.DoesNotContain("after the view is gone", view.Lines);
     }
 
@@ -42,7 +42,7 @@ public class LogViewTests
         var labels = Enumerable.Range(0, 3).Select(_ => obj.AddComponent<VaultRun.Platform.UI.Label>()).ToArray();
         obj.AddComponent<LogView>().Rows = labels;
 
-        Log.Info("only line");
+        samples.Runtime.Log.Info("only line");
         samples.World.Frame(1.0 / 60.0);
 
         Assert.Equal(new[] { string.Empty, string.Empty, "only line" }, labels.Select(l => l.Text));

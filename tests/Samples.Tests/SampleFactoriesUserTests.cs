@@ -60,7 +60,7 @@ public class SampleFactoriesUserTests
 
         var first = Assert.IsType<SampleSpawnableMonoMonster>(factory.Create());
         var second = Assert.IsType<SampleSpawnableMonoMonster>(factory.Create());
-        second.Hit();
+        samples.InFrame(second.Hit);
 
         Assert.NotSame(first.SceneObject, second.SceneObject);
         var group = Assert.Single(scene.RootObjects, o => o.Name == SampleInstaller.EnemiesGroup);

@@ -46,7 +46,7 @@ public class SampleSaveSystemUserTests
         samples.World.Frame(1.0 / 60.0);
         Assert.DoesNotContain(samples.Messages, m => m.StartsWith(Tag + "Sample boolean saved:", StringComparison.Ordinal));
 
-        store.CallBack(false);
+        samples.InFrame(() => store.CallBack(false));
 
         Assert.Equal(Tag + "Sample boolean saved:False", samples.Messages[^1]);
     }

@@ -4,29 +4,29 @@ using VaultRun.Platform.Messaging;
 
 namespace VaultRun.Samples.Tests;
 
+[Collection(ProcessWide.Name)]
 public class SamplesRunnerTests
 {
     [Fact]
     public void HeadlessRunPrintsTheSamplesLinesEndsWithTheQuitLineAndReturnsZero()
     {
         var folder = Directory.CreateTempSubdirectory("vaultrun-samples-run-").FullName;
-        var previousData = Application.PersistentDataPath;
+        var runtime = new GameRuntime();
         var previousOut = Console.Out;
         var output = new StringWriter();
-        using var log = Log.Capture();
+        using var log = runtime.Log.Capture();
         try
         {
-            Application.PersistentDataPath = folder;
+            runtime.Application.PersistentDataPath = folder;
             Console.SetOut(output);
 
-            var code = SamplesRunner.RunHeadless(1.5);
+            var code = SamplesRunner.RunHeadless(runtime, 1.5);
 
             Assert.Equal(0, code);
         }
         finally
         {
             Console.SetOut(previousOut);
-            Application.PersistentDataPath = previousData;
             Directory.Delete(folder, recursive: true);
         }
 
@@ -35,9 +35,9 @@ public class SamplesRunnerTests
         Assert.Contains("[SampleReactiveUser]: Finished all tasks in threads, logging their return values: 10", lines);
         Assert.Equal("[SampleReactiveUser]: Observing Application quit", lines[^1]);
 
-        // The run leaves no sample listening to the process-wide broker.
+        // The run leaves no sample listening to the game's broker.
         log.Clear();
-        MessageBroker.Default.Publish(new SampleEvent2(1, "x"));
+        MessageBroker.Of(runtime).Publish(new SampleEvent2(1, "x"));
         Assert.Empty(log.Messages);
     }
 
@@ -46,5 +46,5 @@ public class SamplesRunnerTests
     [InlineData(double.NaN)]
     [InlineData(double.PositiveInfinity)]
     public void HeadlessRunRefusesALengthThatIsNotAFiniteNumberOfSeconds(double seconds) =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => SamplesRunner.RunHeadless(seconds));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SamplesRunner.RunHeadless(new GameRuntime(), seconds));
 }

@@ -4,31 +4,31 @@ using VaultRun.Platform;
 namespace VaultRun.Samples.Tests;
 
 /// <summary>
-/// A world on the samples scene with the data folder in a fresh temporary folder and every log line recorded with the
+/// A world of a game of its own on the samples scene with the data folder in a fresh temporary folder and every log line recorded with the
 /// thread that wrote it and the frame it was written in. Disposing destroys every object, so the samples' subscriptions
-/// to the process-wide broker end with the test.
+/// to the game's broker end with the test.
 /// </summary>
 internal sealed class SamplesWorld : IDisposable
 {
     public const int EmptyScene = 99;
 
-    private readonly string _previousDataPath;
     private readonly bool _ownsFolder;
     private readonly object _gate = new();
     private readonly List<Line> _lines = new();
 
     public SamplesWorld(string? dataFolder = null, Action<World>? register = null)
     {
-        _previousDataPath = Application.PersistentDataPath;
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("vaultrun-samples-").FullName;
-        Application.PersistentDataPath = DataFolder;
+        Runtime.Application.PersistentDataPath = DataFolder;
         MainThreadId = Environment.CurrentManagedThreadId;
-        World = SamplesRunner.CreateWorld(new WorldSettings { RethrowComponentErrors = true });
+        World = SamplesRunner.CreateWorld(new WorldSettings { RethrowComponentErrors = true }, Runtime);
         World.Scenes.Register(EmptyScene, "Empty", static (_, _) => { });
         register?.Invoke(World);
-        Log.AddListener(OnLine);
+        Runtime.Log.AddListener(OnLine);
     }
+
+    public GameRuntime Runtime { get; } = new();
 
     public World World { get; }
 
@@ -58,6 +58,19 @@ internal sealed class SamplesWorld : IDisposable
 
     public Scene Load(int buildIndex = SamplesScene.BuildIndex) => World.Scenes.LoadImmediately(buildIndex);
 
+    /// <summary>Runs <paramref name="action"/> at the end of the next frame, as code of the world's own does.</summary>
+    public void InFrame(Action action)
+    {
+        Action<World>? once = null;
+        once = w =>
+        {
+            w.RemoveFrameEndCallback(once!);
+            action();
+        };
+        World.AddFrameEndCallback(once);
+        World.Frame(1.0 / 60.0);
+    }
+
     /// <summary>Runs 60-per-second frames until the game time has reached <paramref name="seconds"/>.</summary>
     public void RunUntil(double seconds)
     {
@@ -69,11 +82,10 @@ internal sealed class SamplesWorld : IDisposable
 
     public void Dispose()
     {
-        // Destroying the samples ends their subscriptions to the process-wide broker.
+        // Destroying the samples ends their subscriptions to the game's broker.
         World.Scenes.UnloadAllImmediately();
         World.Dispose();
-        Log.RemoveListener(OnLine);
-        Application.PersistentDataPath = _previousDataPath;
+        Runtime.Log.RemoveListener(OnLine);
         if (_ownsFolder)
         {
             try

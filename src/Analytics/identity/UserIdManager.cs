@@ -17,12 +17,15 @@ public sealed class UserIdManager
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859:Use concrete types when possible for improved performance", Justification = "The field keeps the interface type the framework documents for it.")]
     private readonly ISaveSystem? _saveSystem;
+    private readonly GameRuntime _runtime;
 
-    public UserIdManager()
+    /// <param name="runtime">The game whose data folder holds the store; none means the running world's.</param>
+    public UserIdManager(GameRuntime? runtime = null)
     {
+        _runtime = runtime ?? GameRuntime.Current;
         try
         {
-            _saveSystem = new SaveSystemJson(StoreName, false, 1f, false, null);
+            _saveSystem = new SaveSystemJson(StoreName, false, 1f, false, null, _runtime);
         }
         catch (Exception e) when (StoreWriteWarnings.IsWriteFailure(e))
         {
@@ -37,7 +40,7 @@ public sealed class UserIdManager
         var id = _saveSystem is not null && _saveSystem.HasKey(_userIdKey) ? ReadSavedId() : null;
         if (string.IsNullOrEmpty(id))
         {
-            id = SHA256Util.Hash(Application.DeviceUniqueIdentifier);
+            id = SHA256Util.Hash(_runtime.Application.DeviceUniqueIdentifier);
         }
 
         if (_saveSystem is null)
@@ -48,7 +51,7 @@ public sealed class UserIdManager
         try
         {
             _saveSystem.SetValue(_userIdKey, id, SaveMode.Normal);
-            StoreWriteWarnings.Succeeded(StorePath);
+            _runtime.StoreWrites.Succeeded(StorePath);
         }
         catch (Exception e) when (StoreWriteWarnings.IsWriteFailure(e))
         {
@@ -58,10 +61,10 @@ public sealed class UserIdManager
         return id;
     }
 
-    private static string StorePath => Path.Combine(Application.ConfiguredDataPath, StoreName);
+    private string StorePath => Path.Combine(_runtime.Application.ConfiguredDataPath, StoreName);
 
-    private static void Unwritable(Exception e) =>
-        StoreWriteWarnings.Failed(StorePath, $"QUILLMARK ANALYTICS: The user id store '{StorePath}' cannot be written ({e.Message}); using the id derived from the device for this session.");
+    private void Unwritable(Exception e) =>
+        _runtime.StoreWrites.Failed(StorePath, $"QUILLMARK ANALYTICS: The user id store '{StorePath}' cannot be written ({e.Message}); using the id derived from the device for this session.");
 
     private string? ReadSavedId()
     {

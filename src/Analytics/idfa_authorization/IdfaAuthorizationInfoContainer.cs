@@ -9,8 +9,6 @@ public sealed class IdfaAuthorizationInfoContainer : SettingsAsset
     private const string AssetPath = "Quillmark/IdfaAuthorizationInfoContainer";
     private const string MissingLine = "QUILLMARK ANALYTICS: There's no Idfa authorization info container. Creating a new one.";
 
-    private static IdfaAuthorizationInfoContainer? _instance;
-
     [SerializeField]
     private string _userTrackingUsageDescription =
         "Your data may be used by our team and our partners for personalized advertising and analytics purposes.";
@@ -18,24 +16,25 @@ public sealed class IdfaAuthorizationInfoContainer : SettingsAsset
     [SerializeField]
     private string[] _skadNetworkIds = ["v9wttpbfk9.skadnetwork", "n38lu8286q.skadnetwork"];
 
-    /// <summary>The container, loaded once per run (again only if the cached one was destroyed).</summary>
-    public static IdfaAuthorizationInfoContainer Instance
-    {
-        get
-        {
-            if (_instance is null || _instance.IsDestroyed)
-            {
-                _instance = GetOrCreateInstance();
-            }
+    /// <summary>The running game's container (see <see cref="Of"/>).</summary>
+    public static IdfaAuthorizationInfoContainer Instance => Of(GameRuntime.Current);
 
-            return _instance;
+    /// <summary>The game's container, loaded once per game (again only if the kept one was destroyed).</summary>
+    public static IdfaAuthorizationInfoContainer Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var kept = runtime.Find<IdfaAuthorizationInfoContainer>();
+        if (kept is null || kept.IsDestroyed)
+        {
+            kept = SettingsAssetLookup.GetOrCreate<IdfaAuthorizationInfoContainer>(runtime, AssetPath, MissingLine);
+            runtime.Keep(kept);
         }
+
+        return kept;
     }
 
     public string UserTrackingUsageDescription => _userTrackingUsageDescription;
 
     public string[] SkadNetworkIds => _skadNetworkIds;
 
-    private static IdfaAuthorizationInfoContainer GetOrCreateInstance() =>
-        SettingsAssetLookup.GetOrCreate<IdfaAuthorizationInfoContainer>(AssetPath, MissingLine);
 }

@@ -5,7 +5,8 @@ namespace Quillmark.Analytics;
 
 /// <summary>
 /// The one entry point of the game's analytics: level starts, ends and custom events become values on four subjects
-/// that the providers listen to. Until providers are initialised, events wait in a queue shared by every manager.
+/// that the providers listen to. Until providers are initialised, events wait in a queue shared by every manager of
+/// the game.
 /// </summary>
 public class AnalyticsManager
 {
@@ -20,14 +21,18 @@ public class AnalyticsManager
     private readonly List<IAnalyticsProvider> _analyticsProviders;
     private readonly bool _loggingEnabled;
 
-    // Shared by every manager and never replaced: events of one scene load wait for the next initialisation.
-    private static readonly Queue<QueuedEventWrapper> _queuedEvents = new();
+    // Shared by every manager of the game and never replaced: events of one scene load wait for the next initialisation.
+    private readonly Queue<QueuedEventWrapper> _queuedEvents;
+    private readonly GameRuntime _runtime;
 
     private bool _providersInitialized;
 
-    public AnalyticsManager(AnalyticsSettings analyticsSettings, IGameAnalyticsWrapper gameAnalyticsWrapper)
+    /// <param name="runtime">The game whose queue and log the manager uses; none means the running world's.</param>
+    public AnalyticsManager(AnalyticsSettings analyticsSettings, IGameAnalyticsWrapper gameAnalyticsWrapper, GameRuntime? runtime = null)
     {
         ArgumentNullException.ThrowIfNull(analyticsSettings);
+        _runtime = runtime ?? GameRuntime.Current;
+        _queuedEvents = _runtime.GetOrKeep(static () => new SharedQueue()).Events;
         _onGameStartedEvent = new Subject<string>();
         _onGameFinishedEvent = new Subject<(string, bool, float?)>();
         _onCustomValueEvent = new Subject<(string?, float)>();
@@ -46,8 +51,11 @@ public class AnalyticsManager
         _analyticsProviders.Add(new GameAnalyticsProvider(this, gameAnalyticsWrapper, _loggingEnabled));
     }
 
-    /// <summary>How many events of all managers wait for an initialisation.</summary>
-    internal static int QueuedEventCount => _queuedEvents.Count;
+    /// <summary>How many events of all the game's managers wait for an initialisation.</summary>
+    internal int QueuedEventCount => _queuedEvents.Count;
+
+    /// <summary>The game the manager reports for.</summary>
+    internal GameRuntime Runtime => _runtime;
 
     internal IReadOnlyList<IAnalyticsProvider> Providers => _analyticsProviders;
 
@@ -65,7 +73,7 @@ public class AnalyticsManager
         _providersInitialized = true;
         if (_loggingEnabled)
         {
-            Log.Info("QUILLMARK ANALYTICS: Tracking pending events: " + _queuedEvents.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _runtime.Log.Info("QUILLMARK ANALYTICS: Tracking pending events: " + _queuedEvents.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         ReplayQueue();
@@ -107,7 +115,7 @@ public class AnalyticsManager
     public void OnCustomEvent(string? eventName, float eventValue) =>
         Raise(() => _onCustomValueEvent.OnNext((eventName, eventValue)), eventName);
 
-    private static void ReplayQueue()
+    private void ReplayQueue()
     {
         // Events raised while replaying are published at once (the flag is already set), ahead of those still queued.
         while (_queuedEvents.Count > 0)
@@ -128,8 +136,14 @@ public class AnalyticsManager
         _queuedEvents.Enqueue(wrapper);
         if (_loggingEnabled)
         {
-            Log.Info(QueuePrefix + eventLabel);
+            _runtime.Log.Info(QueuePrefix + eventLabel);
         }
+    }
+
+    /// <summary>The game's queue of held-back events.</summary>
+    private sealed class SharedQueue
+    {
+        public Queue<QueuedEventWrapper> Events { get; } = new();
     }
 
     /// <summary>One held-back event: the publishing it will do, bound to the manager that raised it.</summary>

@@ -33,7 +33,7 @@ public class GameAnalyticsProvider : IAnalyticsProvider
             _gameAnalyticsWrapper.Instantiate(customUserId);
             if (_loggingEnabled)
             {
-                Log.Info(_nameTag + "GameAnalytics Initialized");
+                _analyticsManager.Runtime.Log.Info(_nameTag + "GameAnalytics Initialized");
             }
 
             return;
@@ -89,7 +89,7 @@ public class GameAnalyticsProvider : IAnalyticsProvider
 
         if (_loggingEnabled)
         {
-            Log.Info(_nameTag + "Sending event GameStarted");
+            _analyticsManager.Runtime.Log.Info(_nameTag + "Sending event GameStarted");
         }
 
         _gameAnalyticsWrapper.SendProgressEvent(GAProgression.Start, levelNumber);
@@ -104,7 +104,7 @@ public class GameAnalyticsProvider : IAnalyticsProvider
 
         if (_loggingEnabled)
         {
-            Log.Info(_nameTag + "Sending event GameFinished");
+            _analyticsManager.Runtime.Log.Info(_nameTag + "Sending event GameFinished");
         }
 
         var status = parameters.Success ? GAProgression.Complete : GAProgression.Fail;
@@ -127,7 +127,7 @@ public class GameAnalyticsProvider : IAnalyticsProvider
 
         if (_loggingEnabled)
         {
-            Log.Info(_nameTag + "Sending event " + eventName);
+            _analyticsManager.Runtime.Log.Info(_nameTag + "Sending event " + eventName);
         }
 
         _gameAnalyticsWrapper.SendDesignEvent(eventName);
@@ -142,7 +142,7 @@ public class GameAnalyticsProvider : IAnalyticsProvider
 
         if (_loggingEnabled)
         {
-            Log.Info(_nameTag + "Sending event " + parameters.EventName);
+            _analyticsManager.Runtime.Log.Info(_nameTag + "Sending event " + parameters.EventName);
         }
 
         _gameAnalyticsWrapper.SendDesignEvent(parameters.EventName, parameters.Value);

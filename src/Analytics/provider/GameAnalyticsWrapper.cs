@@ -6,16 +6,18 @@ namespace Quillmark.Analytics;
 /// <summary>Implements the wrapper on the analytics service SDK: its scene component, user id, initialisation and events.</summary>
 public class GameAnalyticsWrapper : IGameAnalyticsWrapper
 {
+    private readonly World? _world;
+
+    /// <param name="world">The world whose game's SDK it drives when called outside a frame; none means the running world.</param>
+    public GameAnalyticsWrapper(World? world = null) => _world = world;
+
+    private World World => World.Current ?? _world ?? throw new InvalidOperationException("The analytics wrapper was called with no world frame running; give it the world.");
+
+    private IAnalyticsSdk Sdk => World.Runtime.AnalyticsSdk;
+
     public void Instantiate(string? customUserId)
     {
-        var sdk = FindOrCreateSdkComponent();
-        if (sdk is null)
-        {
-            // No world runs (a tool or a test without one): the SDK itself still starts.
-            AnalyticsSdk.Current.SetCustomUserId(customUserId);
-            AnalyticsSdk.Current.Initialize();
-            return;
-        }
+        var sdk = FindOrCreateSdkComponent(World);
 
         sdk.SetCustomUserId(customUserId);
         sdk.Initialize();
@@ -26,11 +28,11 @@ public class GameAnalyticsWrapper : IGameAnalyticsWrapper
         var sdkStatus = (ProgressionStatus)(int)status;
         if (score is { } whole)
         {
-            AnalyticsSdk.Current.NewProgressionEvent(sdkStatus, progress, whole);
+            Sdk.NewProgressionEvent(sdkStatus, progress, whole);
         }
         else
         {
-            AnalyticsSdk.Current.NewProgressionEvent(sdkStatus, progress);
+            Sdk.NewProgressionEvent(sdkStatus, progress);
         }
     }
 
@@ -38,22 +40,16 @@ public class GameAnalyticsWrapper : IGameAnalyticsWrapper
     {
         if (eventValue is { } value)
         {
-            AnalyticsSdk.Current.NewDesignEvent(eventName, value);
+            Sdk.NewDesignEvent(eventName, value);
         }
         else
         {
-            AnalyticsSdk.Current.NewDesignEvent(eventName);
+            Sdk.NewDesignEvent(eventName);
         }
     }
 
-    private static AnalyticsSdkComponent? FindOrCreateSdkComponent()
+    private static AnalyticsSdkComponent FindOrCreateSdkComponent(World world)
     {
-        var world = World.Current;
-        if (world is null)
-        {
-            return null;
-        }
-
         var sdk = world.FindObjectOfType<AnalyticsSdkComponent>();
         if (sdk is null)
         {

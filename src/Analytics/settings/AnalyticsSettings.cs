@@ -12,8 +12,6 @@ public sealed class AnalyticsSettings : SettingsAsset
     // A key field holding this text is not configured.
     private const string NotConfigured = "ignore";
 
-    private static AnalyticsSettings? _instance;
-
     [SerializeField]
     private string? _gameAnalyticsIosGameKey = NotConfigured;
 
@@ -32,18 +30,21 @@ public sealed class AnalyticsSettings : SettingsAsset
     [SerializeField]
     private bool _loggingEnabled = false;
 
-    /// <summary>The settings, loaded once per run (again only if the cached ones were destroyed).</summary>
-    public static AnalyticsSettings Instance
-    {
-        get
-        {
-            if (_instance is null || _instance.IsDestroyed)
-            {
-                _instance = GetOrCreateInstance();
-            }
+    /// <summary>The running game's settings (see <see cref="Of"/>).</summary>
+    public static AnalyticsSettings Instance => Of(GameRuntime.Current);
 
-            return _instance;
+    /// <summary>The game's settings, loaded once per game (again only if the kept one was destroyed).</summary>
+    public static AnalyticsSettings Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var kept = runtime.Find<AnalyticsSettings>();
+        if (kept is null || kept.IsDestroyed)
+        {
+            kept = SettingsAssetLookup.GetOrCreate<AnalyticsSettings>(runtime, AssetPath, MissingLine);
+            runtime.Keep(kept);
         }
+
+        return kept;
     }
 
     public string? FacebookAppId => _facebookAppId;
@@ -70,5 +71,4 @@ public sealed class AnalyticsSettings : SettingsAsset
         return key == NotConfigured ? string.Empty : key;
     }
 
-    private static AnalyticsSettings GetOrCreateInstance() => SettingsAssetLookup.GetOrCreate<AnalyticsSettings>(AssetPath, MissingLine);
 }

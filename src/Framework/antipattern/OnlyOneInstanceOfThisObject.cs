@@ -5,10 +5,19 @@ namespace Quillmark.Rivi.AntiPattern;
 /// <summary>Keeps one scene object per name: an object whose name was seen before destroys itself when created.</summary>
 public class OnlyOneInstanceOfThisObject : Behaviour
 {
-    private static Dictionary<string, SceneObject>? _savedInstances;
+    /// <summary>
+    /// The first object seen under each name in the running world; entries are never removed. Each world keeps its
+    /// own, so another game's objects (a test's, a bot's) never make this one's destroy themselves.
+    /// </summary>
+    public static Dictionary<string, SceneObject> SavedInstances =>
+        SavedInstancesOf(World.Current ?? throw new InvalidOperationException("SavedInstances is read from a world's code; none is running on this thread (use SavedInstancesOf)."));
 
-    /// <summary>The first object seen under each name; entries are never removed.</summary>
-    public static Dictionary<string, SceneObject> SavedInstances => _savedInstances ??= new Dictionary<string, SceneObject>();
+    /// <summary>The first object seen under each name in <paramref name="world"/>.</summary>
+    public static Dictionary<string, SceneObject> SavedInstancesOf(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Features.Get(static _ => new SavedInstanceMap());
+    }
 
     protected override void Awake()
     {
@@ -19,5 +28,9 @@ public class OnlyOneInstanceOfThisObject : Behaviour
         }
 
         SavedInstances.Add(SceneObject.Name, SceneObject);
+    }
+
+    private sealed class SavedInstanceMap : Dictionary<string, SceneObject>
+    {
     }
 }

@@ -3,25 +3,32 @@ using VaultRun.Platform;
 
 namespace Quillmark.Rivi.AntiPattern;
 
-/// <summary>The process-wide registry of services keyed by the type they were registered under.</summary>
+/// <summary>The game's one registry of services keyed by the type they were registered under.</summary>
 public class ServiceLocator
 {
     private readonly Dictionary<Type, object?> _registeredServices = new();
     private readonly List<object> _indestructibleInstances = new();
 
-    internal ServiceLocator()
-    {
-    }
+    private readonly GameRuntime _runtime;
 
-    /// <summary>The one registry of the process.</summary>
-    public static ServiceLocator Instance { get; } = new();
+    internal ServiceLocator(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The running game's registry (see <see cref="Of"/>).</summary>
+    public static ServiceLocator Instance => Of(GameRuntime.Current);
+
+    /// <summary>The game's one registry, which lasts as long as the game.</summary>
+    public static ServiceLocator Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetOrKeep(() => new ServiceLocator(runtime));
+    }
 
     /// <summary>Registers the service under <typeparamref name="T"/>; a taken key keeps its first service.</summary>
     public void RegisterService<T>(T service)
     {
         if (_registeredServices.ContainsKey(typeof(T)))
         {
-            Log.Warning("Service of type " + typeof(T).FullName + " already registered!");
+            _runtime.Log.Warning("Service of type " + typeof(T).FullName + " already registered!");
             return;
         }
 
@@ -33,7 +40,7 @@ public class ServiceLocator
     {
         if (!_registeredServices.TryGetValue(typeof(T), out var found))
         {
-            Log.Warning("Service of type " + typeof(T).FullName + " not found!");
+            _runtime.Log.Warning("Service of type " + typeof(T).FullName + " not found!");
             service = default;
             return false;
         }

@@ -5,9 +5,6 @@ namespace Quillmark.Rivi.AntiPattern;
 /// <summary>A component of which only one may exist: the first stays, later ones destroy themselves, and one is made on demand.</summary>
 public abstract class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>
 {
-    private static T? _instance;
-    private static bool _applicationQuit;
-
     protected SingletonComponent()
     {
     }
@@ -22,39 +19,51 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
         SceneObject = 1,
     }
 
-    /// <summary>The single instance, made on a new scene object when there is none; while quitting, never made anew.</summary>
+    /// <summary>
+    /// The single instance of the running world, made on a new scene object when there is none; while quitting,
+    /// never made anew.
+    /// </summary>
     public static T? Instance
     {
         get
         {
-            if ((_instance is null || _instance.IsDestroyed) && !_applicationQuit)
-            {
-                var world = World.Current
-                            ?? throw new InvalidOperationException($"SingletonComponent<{typeof(T).Name}>.Instance needs a running world to make its object.");
-                var obj = world.CreateObject("<" + typeof(T).FullName + ">");
-                var component = (T)obj.AddComponent(typeof(T));
-                _instance = component;
-                if (component.IsPersistent())
-                {
-                    world.MarkSurvivesSceneLoads(obj);
-                }
-            }
-
-            return _instance;
+            var world = World.Current
+                        ?? throw new InvalidOperationException($"SingletonComponent<{typeof(T).Name}>.Instance needs a running world to make its object.");
+            return Of(world);
         }
+    }
+
+    /// <summary>The world's single instance, made on a new scene object when there is none; while quitting, never made anew.</summary>
+    public static T? Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var slot = SlotOf(world);
+        if ((slot.Instance is null || slot.Instance.IsDestroyed) && !slot.ApplicationQuit)
+        {
+            var obj = world.CreateObject("<" + typeof(T).FullName + ">");
+            var component = (T)obj.AddComponent(typeof(T));
+            slot.Instance = component;
+            if (component.IsPersistent())
+            {
+                world.MarkSurvivesSceneLoads(obj);
+            }
+        }
+
+        return slot.Instance;
     }
 
     protected override void Awake()
     {
-        if (_instance is null || _instance.IsDestroyed)
+        var slot = SlotOf(World);
+        if (slot.Instance is null || slot.Instance.IsDestroyed)
         {
-            _instance = (T)this;
+            slot.Instance = (T)this;
             if (IsPersistent())
             {
                 World.MarkSurvivesSceneLoads(SceneObject);
             }
         }
-        else if (!ReferenceEquals(_instance, this))
+        else if (!ReferenceEquals(slot.Instance, this))
         {
             if (MultipleInstanceDestroyStrategy() == DestroyStrategy.SceneObject)
             {
@@ -69,9 +78,10 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        var slot = SlotOf(World);
+        if (ReferenceEquals(slot.Instance, this))
         {
-            _instance = null;
+            slot.Instance = null;
         }
     }
 
@@ -80,5 +90,15 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
 
     protected virtual DestroyStrategy MultipleInstanceDestroyStrategy() => DestroyStrategy.Component;
 
-    protected sealed override void OnApplicationQuit() => _applicationQuit = true;
+    protected sealed override void OnApplicationQuit() => SlotOf(World).ApplicationQuit = true;
+
+    private static Slot SlotOf(World world) => world.Features.Get(static _ => new Slot());
+
+    /// <summary>The world's instance of T, kept by the world so two worlds never share one.</summary>
+    private sealed class Slot
+    {
+        public T? Instance;
+
+        public bool ApplicationQuit;
+    }
 }

@@ -96,7 +96,7 @@ public sealed class LoadGameScene : Behaviour
     {
         if (_sceneLoad is null)
         {
-            Log.Warning("QUILLMARK RIVI: The splash did not play; loading the game without it.");
+            World.Runtime.Log.Warning("QUILLMARK RIVI: The splash did not play; loading the game without it.");
             StartLoad(allowActivation: true);
             return;
         }
@@ -113,7 +113,7 @@ public sealed class LoadGameScene : Behaviour
             return;
         }
 
-        Log.Warning("QUILLMARK RIVI: The splash cannot play (" + message + "); loading the game without it.");
+        World.Runtime.Log.Warning("QUILLMARK RIVI: The splash cannot play (" + message + "); loading the game without it.");
         CancelInvoke(nameof(ForceLoadScene));
         StartLoad(allowActivation: true);
     }

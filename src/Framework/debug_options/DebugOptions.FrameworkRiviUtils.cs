@@ -11,39 +11,39 @@ public partial class DebugOptions
 {
     private const string FrameworkRiviUtils = "Framework Rivi Utils";
 
-    private static ISaveSystem? _saveSystem;
+    private ISaveSystem? _saveSystem;
 
     /// <summary>The application's version text for the installed build.</summary>
     [Category(FrameworkRiviUtils)]
     [Sort(0)]
-    public string VersionNumber => Application.Version;
+    public string VersionNumber => _runtime.Application.Version;
 
     [Category(FrameworkRiviUtils)]
     [Sort(0)]
-    public int BuildNumber => BuildNumberContainer.Instance.BuildNumber;
+    public int BuildNumber => BuildNumberContainer.Of(_runtime).BuildNumber;
+
+    /// <summary>Supplies the running game's store that <see cref="RemoveAllSavedData"/> wipes.</summary>
+    public static void AddFrameworkRiviDependencies(ISaveSystem saveSystem) => Current.UseSaveSystem(saveSystem);
 
     /// <summary>Supplies the store that <see cref="RemoveAllSavedData"/> wipes.</summary>
-    public static void AddFrameworkRiviDependencies(ISaveSystem saveSystem) => _saveSystem = saveSystem;
+    public void UseSaveSystem(ISaveSystem saveSystem) => _saveSystem = saveSystem;
 
     /// <summary>Wipes the save store: the one supplied, else the one registered under ISaveSystem in the service registry.</summary>
     [Category(FrameworkRiviUtils)]
     [Sort(1)]
     public void RemoveAllSavedData()
     {
-        if (_saveSystem is null && ServiceLocator.Instance.TryGetService<ISaveSystem>(out var registered))
+        if (_saveSystem is null && ServiceLocator.Of(_runtime).TryGetService<ISaveSystem>(out var registered))
         {
             _saveSystem = registered;
         }
 
         if (_saveSystem is null)
         {
-            Log.Warning("Save system not found");
+            _runtime.Log.Warning("Save system not found");
             return;
         }
 
         _saveSystem.RemoveAllData();
     }
-
-    /// <summary>Forgets the store; tests start without one.</summary>
-    internal static void ForgetSaveSystemForTests() => _saveSystem = null;
 }

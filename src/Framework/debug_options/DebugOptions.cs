@@ -1,28 +1,39 @@
 using System.ComponentModel;
+using VaultRun.Platform;
 using VaultRun.Platform.Debug;
 
 namespace Quillmark.Rivi;
 
 /// <summary>
-/// The options object of the in-game debug panel: one shared instance, registered with the panel at start-up, with
+/// The options object of the in-game debug panel: one per game, registered with the panel at start-up, with
 /// change notifications for the panel and for the standard property-changed interface.
 /// </summary>
 public partial class DebugOptions : INotifyPropertyChanged, INotifyOptionChanged
 {
-    private DebugOptions()
-    {
-    }
+    private readonly GameRuntime _runtime;
+
+    private DebugOptions(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>The panel's own change handlers: called with the options object and the changed member's name.</summary>
     public event Action<object, string>? OptionChanged;
 
     public event PropertyChangedEventHandler? PropertyChanged;
 
-    /// <summary>The one options object.</summary>
-    public static DebugOptions Current { get; } = new();
+    /// <summary>The running game's options object (see <see cref="Of"/>).</summary>
+    public static DebugOptions Current => Of(GameRuntime.Current);
+
+    /// <summary>The game's one options object.</summary>
+    public static DebugOptions Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetOrKeep(() => new DebugOptions(runtime));
+    }
 
     /// <summary>Lists <see cref="Current"/> in the debug panel; the host calls it once, after the first scene has loaded.</summary>
-    public static void OnStartup() => DebugPanel.AddOptionContainer(Current);
+    public static void OnStartup() => OnStartup(GameRuntime.Current);
+
+    /// <summary>Lists the game's options object in its debug panel.</summary>
+    public static void OnStartup(GameRuntime runtime) => runtime.DebugPanel.AddOptionContainer(Of(runtime));
 
     /// <summary>Tells the panel's handlers and then the standard handlers that a member changed.</summary>
     public void OnPropertyChanged(string propertyName)

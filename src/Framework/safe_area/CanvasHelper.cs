@@ -15,7 +15,7 @@ public sealed class CanvasHelper : ICanvasHelper
     {
         if (rootRect.Width <= 0 || rootRect.Height <= 0)
         {
-            Log.Warning($"UI root '{rootName}' has no size ({rootRect.Width}x{rootRect.Height}); the safe area was not applied.");
+            layoutRect.World.Runtime.Log.Warning($"UI root '{rootName}' has no size ({rootRect.Width}x{rootRect.Height}); the safe area was not applied.");
             return;
         }
 

@@ -37,7 +37,7 @@ public sealed class CanvasHelperComponent : Behaviour
         {
             var missing = _parentCanvas is null && _layoutRect is null ? "UI root and the layout rectangle are"
                 : _parentCanvas is null ? "UI root is" : "layout rectangle is";
-            Log.Error($"CanvasHelperComponent on '{Name}': the {missing} missing; the safe area was not applied.");
+            World.Runtime.Log.Error($"CanvasHelperComponent on '{Name}': the {missing} missing; the safe area was not applied.");
             return;
         }
 

@@ -8,26 +8,25 @@ public sealed class BuildNumberContainer : SettingsAsset
     private const string AssetPath = "Quillmark/BuildNumber";
     private const string MissingLine = "QUILLMARK RIVI: There's no build number container. Creating a new one.";
 
-    private static BuildNumberContainer? _instance;
-
     [SerializeField]
     private int _buildNumber = 0;
 
-    /// <summary>The container, loaded once per run (again only if the cached one was destroyed).</summary>
-    public static BuildNumberContainer Instance
-    {
-        get
-        {
-            if (_instance is null || _instance.IsDestroyed)
-            {
-                _instance = GetOrCreateInstance();
-            }
+    /// <summary>The running game's container (see <see cref="Of"/>).</summary>
+    public static BuildNumberContainer Instance => Of(GameRuntime.Current);
 
-            return _instance;
+    /// <summary>The game's container, loaded once per game (again only if the kept one was destroyed).</summary>
+    public static BuildNumberContainer Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var kept = runtime.Find<BuildNumberContainer>();
+        if (kept is null || kept.IsDestroyed)
+        {
+            kept = SettingsAssetLookup.GetOrCreate<BuildNumberContainer>(runtime, AssetPath, MissingLine);
+            runtime.Keep(kept);
         }
+
+        return kept;
     }
 
     public int BuildNumber => _buildNumber;
-
-    private static BuildNumberContainer GetOrCreateInstance() => SettingsAssetLookup.GetOrCreate<BuildNumberContainer>(AssetPath, MissingLine);
 }

@@ -43,8 +43,7 @@ public sealed class SaveSystemJson : ISaveSystem
 
     private static readonly JsonSerializer ValueSerializer = JsonSerializer.Create(ValueSettings);
 
-    private static int _digestKey = DefaultDigestKey;
-    private static byte[] _digestKeyBytes = KeyBytes(DefaultDigestKey);
+    private static readonly SaveDigestKey DefaultKey = new(DefaultDigestKey);
 
     private readonly string _fileName = "SaveData";
     private readonly bool _saveCooldown;
@@ -52,11 +51,14 @@ public sealed class SaveSystemJson : ISaveSystem
     private readonly bool _useHash = true;
     private readonly string[] _reservedKeys = [timeStampSaveKey, versionSaveKey];
     private readonly Dictionary<string, string> _savedData = new(StringComparer.Ordinal);
+    private readonly GameRuntime _runtime;
     private float _lastSaveTime;
 
-    public SaveSystemJson(string fileName = "SaveData", bool saveCooldown = false, float saveCooldownFrequency = 1.0f, bool useHash = true, Action<bool>? saveDataValid = null)
+    /// <param name="runtime">The game whose data folder, clocks and log the store uses; none means the running world's.</param>
+    public SaveSystemJson(string fileName = "SaveData", bool saveCooldown = false, float saveCooldownFrequency = 1.0f, bool useHash = true, Action<bool>? saveDataValid = null, GameRuntime? runtime = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(fileName);
+        _runtime = runtime ?? GameRuntime.Current;
         _fileName = fileName;
         _saveCooldown = saveCooldown;
         _saveCooldownFrequency = saveCooldownFrequency;
@@ -75,24 +77,31 @@ public sealed class SaveSystemJson : ISaveSystem
     }
 
     /// <summary>
-    /// The positive number whose decimal digits, as ASCII, key the digest. Every build that reads files another
-    /// build wrote must use the same one; set it before the first store opens.
+    /// The running game's digest key (see <see cref="DigestKeyOf"/>).
     /// </summary>
     public static int DigestKey
     {
-        get => _digestKey;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
-            _digestKey = value;
-            _digestKeyBytes = KeyBytes(value);
-        }
+        get => DigestKeyOf(GameRuntime.Current);
+        set => SetDigestKey(GameRuntime.Current, value);
+    }
+
+    /// <summary>
+    /// The positive number whose decimal digits, as ASCII, key the digest of the game's stores. Every build that reads
+    /// files another build wrote must use the same one; set it before the first store opens.
+    /// </summary>
+    public static int DigestKeyOf(GameRuntime runtime) => KeyOf(runtime).Key;
+
+    /// <inheritdoc cref="DigestKeyOf"/>
+    public static void SetDigestKey(GameRuntime runtime, int key)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Keep(new SaveDigestKey(key));
     }
 
     /// <summary>True when no file existed when the store was opened and nothing has been written since.</summary>
     public bool IsEmptySave { get; private set; }
 
-    private string Path => Application.PersistentDataPath + "/" + _fileName;
+    private string Path => _runtime.Application.PersistentDataPath + "/" + _fileName;
 
     private Dictionary<string, string> SavedData => _savedData;
 
@@ -218,7 +227,7 @@ public sealed class SaveSystemJson : ISaveSystem
             return;
         }
 
-        SavedData[timeStampSaveKey] = Application.LocalNow.ToString(TimeStampFormat, CultureInfo.InvariantCulture);
+        SavedData[timeStampSaveKey] = _runtime.Application.LocalNow.ToString(TimeStampFormat, CultureInfo.InvariantCulture);
         SavedData[versionSaveKey] = SavedData.TryGetValue(versionSaveKey, out var counter)
             ? (long.Parse(counter, NumberStyles.Integer, CultureInfo.InvariantCulture) + 1).ToString(CultureInfo.InvariantCulture)
             : "0";
@@ -230,7 +239,7 @@ public sealed class SaveSystemJson : ISaveSystem
 
         if (_saveCooldown)
         {
-            _lastSaveTime = Application.RealtimeSinceStartup;
+            _lastSaveTime = _runtime.Application.RealtimeSinceStartup;
         }
 
         if (_useHash)
@@ -239,7 +248,7 @@ public sealed class SaveSystemJson : ISaveSystem
         }
     }
 
-    private static byte[] KeyBytes(int key) => Encoding.ASCII.GetBytes(key.ToString(CultureInfo.InvariantCulture));
+    private static SaveDigestKey KeyOf(GameRuntime runtime) => runtime.Find<SaveDigestKey>() ?? DefaultKey;
 
     private static void RequireKey(string key)
     {
@@ -304,10 +313,10 @@ public sealed class SaveSystemJson : ISaveSystem
         return value;
     }
 
-    private static byte[] CreateAndGetHash(string path)
+    private byte[] CreateAndGetHash(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        return HMACMD5.HashData(_digestKeyBytes, file);
+        return HMACMD5.HashData(KeyOf(_runtime).Bytes, file);
     }
 
     private void LoadData(Action<bool>? saveDataValid)
@@ -329,7 +338,7 @@ public sealed class SaveSystemJson : ISaveSystem
         if (_useHash)
         {
             var valid = IsSaveDataValid();
-            Log.Info("QUILLMARK RIVI: Save data valid: " + (valid ? "True" : "False"));
+            _runtime.Log.Info("QUILLMARK RIVI: Save data valid: " + (valid ? "True" : "False"));
             saveDataValid?.Invoke(valid);
         }
 
@@ -345,7 +354,7 @@ public sealed class SaveSystemJson : ISaveSystem
 
         if (problem is not null)
         {
-            Log.Warning($"QUILLMARK RIVI: Save file '{path}' could not be read ({problem}); starting with no saved data.");
+            _runtime.Log.Warning($"QUILLMARK RIVI: Save file '{path}' could not be read ({problem}); starting with no saved data.");
         }
     }
 
@@ -368,16 +377,16 @@ public sealed class SaveSystemJson : ISaveSystem
     }
 
     private bool IsInsideCooldown() =>
-        _lastSaveTime > 0 && _saveCooldown && _lastSaveTime + _saveCooldownFrequency > Application.RealtimeSinceStartup;
+        _lastSaveTime > 0 && _saveCooldown && _lastSaveTime + _saveCooldownFrequency > _runtime.Application.RealtimeSinceStartup;
 
     private bool IsReservedKey(string key) => Array.IndexOf(_reservedKeys, key) >= 0;
 
-    private byte[]? GetSavedHash() => new SaveSystemJson(_fileName + HashFileSuffix, useHash: false, saveDataValid: null).GetValue<byte[]>(HashKey, null);
+    private byte[]? GetSavedHash() => new SaveSystemJson(_fileName + HashFileSuffix, useHash: false, saveDataValid: null, runtime: _runtime).GetValue<byte[]>(HashKey, null);
 
     private void SetHash(byte[] writtenBytes)
     {
         // The bytes just written are the file's content on disk; hashing them spares reading it back.
-        var digest = HMACMD5.HashData(_digestKeyBytes, writtenBytes);
-        new SaveSystemJson(_fileName + HashFileSuffix, useHash: false, saveDataValid: null).SetValue(HashKey, digest, SaveMode.Normal);
+        var digest = HMACMD5.HashData(KeyOf(_runtime).Bytes, writtenBytes);
+        new SaveSystemJson(_fileName + HashFileSuffix, useHash: false, saveDataValid: null, runtime: _runtime).SetValue(HashKey, digest, SaveMode.Normal);
     }
 }

@@ -6,15 +6,20 @@ namespace Quillmark.Rivi.Utils;
 public static class SettingsAssetLookup
 {
     /// <summary>Loads the asset; when there is none, writes <paramref name="missingLine"/> as information and returns defaults that are saved nowhere.</summary>
-    public static T GetOrCreate<T>(string resourcePath, string missingLine) where T : SettingsAsset, new()
+    public static T GetOrCreate<T>(string resourcePath, string missingLine) where T : SettingsAsset, new() =>
+        GetOrCreate<T>(GameRuntime.Current, resourcePath, missingLine);
+
+    /// <summary>Loads the game's asset; when there is none, writes <paramref name="missingLine"/> to its log and returns defaults that are saved nowhere.</summary>
+    public static T GetOrCreate<T>(GameRuntime runtime, string resourcePath, string missingLine) where T : SettingsAsset, new()
     {
-        var asset = Resources.Load<T>(resourcePath);
+        ArgumentNullException.ThrowIfNull(runtime);
+        var asset = runtime.Resources.Load<T>(resourcePath);
         if (asset is not null)
         {
             return asset;
         }
 
-        Log.Info(missingLine);
+        runtime.Log.Info(missingLine);
         return SettingsAsset.CreateInstance<T>();
     }
 }

@@ -45,9 +45,9 @@ public sealed class GameAudio : Behaviour
         var obj = world.CreateObject("GameAudio");
         world.MarkSurvivesSceneLoads(obj);
         var audio = obj.AddComponent<GameAudio>();
-        audio._folder = Application.PersistentDataPath;
-        audio.Muted = MuteSetting.Load(audio._folder);
-        audio._bank = SoundBank.Shared;
+        audio._folder = world.Runtime.Application.PersistentDataPath;
+        audio.Muted = MuteSetting.Load(world.Runtime, audio._folder);
+        audio._bank = SoundBank.SharedOf(world.Runtime);
         audio._indicator = MuteIndicator.Build(world, obj);
         return audio;
     }
@@ -69,7 +69,7 @@ public sealed class GameAudio : Behaviour
     public void SetMuted(bool muted)
     {
         Muted = muted;
-        MuteSetting.Save(_folder, muted);
+        MuteSetting.Save(World.Runtime, _folder, muted);
         _indicator.Show(muted);
         if (!muted)
         {

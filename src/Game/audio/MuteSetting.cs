@@ -13,14 +13,12 @@ public static class MuteSetting
 {
     public const string FileName = "audio.json";
 
-    // The bot starts hundreds of headless games on one data folder; a broken file is worth one warning, not hundreds.
-    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
-
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
-    /// <summary>Whether the stored choice is muted.</summary>
-    public static bool Load(string folder)
+    /// <summary>Whether the stored choice is muted; an unreadable file is reported once to the game until a choice is saved.</summary>
+    public static bool Load(GameRuntime runtime, string folder)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         var file = PathIn(folder);
         string text;
         try
@@ -34,7 +32,7 @@ public static class MuteSetting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Unreadable(file, e.Message);
+            return Unreadable(runtime, file, e.Message);
         }
 
         JToken? muted;
@@ -44,52 +42,40 @@ public static class MuteSetting
         }
         catch (JsonException e)
         {
-            return Unreadable(file, e.Message);
+            return Unreadable(runtime, file, e.Message);
         }
 
         return muted switch
         {
             null => false,
             { Type: JTokenType.Boolean } => muted.Value<bool>(),
-            _ => Unreadable(file, $"'muted' is {muted.Type}, not true or false"),
+            _ => Unreadable(runtime, file, $"'muted' is {muted.Type}, not true or false"),
         };
     }
 
     /// <summary>Stores the choice in one step; false, with a warning, when the file cannot be written.</summary>
-    public static bool Save(string folder, bool muted)
+    public static bool Save(GameRuntime runtime, string folder, bool muted)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         var file = PathIn(folder);
         try
         {
             Directory.CreateDirectory(folder);
             AtomicFile.WriteAllText(file, new JObject { ["muted"] = muted }.ToString(Formatting.None));
-            lock (Warned)
-            {
-                Warned.Remove(file);
-            }
-
+            runtime.StoreWrites.Succeeded(file);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Audio: the sound choice could not be saved to '{file}' ({e.Message}); it lasts until the game closes.");
+            runtime.Log.Warning($"Audio: the sound choice could not be saved to '{file}' ({e.Message}); it lasts until the game closes.");
             return false;
         }
     }
 
-    private static bool Unreadable(string file, string reason)
+    // Every world of the game reads the file again; a broken one is worth one warning to the game, not one per world.
+    private static bool Unreadable(GameRuntime runtime, string file, string reason)
     {
-        bool first;
-        lock (Warned)
-        {
-            first = Warned.Add(file);
-        }
-
-        if (first)
-        {
-            Log.Warning($"Audio: '{file}' could not be read ({reason}); sound is on.");
-        }
-
+        runtime.StoreWrites.Failed(file, $"Audio: '{file}' could not be read ({reason}); sound is on.");
         return false;
     }
 }

@@ -22,24 +22,34 @@ public sealed class SoundBank
         Errors = errors;
     }
 
-    /// <summary>Where the shipped recipes are.</summary>
-    public static string RecipeFolder => ContentPaths.Combine("sounds", "recipes");
+    /// <summary>Where the running game's shipped recipes are.</summary>
+    public static string RecipeFolder => RecipeFolderOf(GameRuntime.Current);
 
-    /// <summary>The bank of the shipped recipes, made on first use and shared by every world of the process.</summary>
-    public static SoundBank Shared
+    /// <summary>Where the game's shipped recipes are.</summary>
+    public static string RecipeFolderOf(GameRuntime runtime)
     {
-        get
-        {
-            lock (Gate)
-            {
-                var folder = RecipeFolder;
-                if (_shared is null || _shared.Folder != folder)
-                {
-                    _shared = Load(folder);
-                }
+        ArgumentNullException.ThrowIfNull(runtime);
+        return Path.Combine(runtime.ContentRoot, "sounds", "recipes");
+    }
 
-                return _shared;
+    /// <summary>The running game's bank (see <see cref="SharedOf"/>).</summary>
+    public static SoundBank Shared => SharedOf(GameRuntime.Current);
+
+    /// <summary>
+    /// The bank of the game's shipped recipes, made on first use and shared by every world of the process that reads
+    /// the same recipes: the sounds are made once and never change.
+    /// </summary>
+    public static SoundBank SharedOf(GameRuntime runtime)
+    {
+        var folder = RecipeFolderOf(runtime);
+        lock (Gate)
+        {
+            if (_shared is null || _shared.Folder != folder)
+            {
+                _shared = Load(folder, runtime.Log);
             }
+
+            return _shared;
         }
     }
 
@@ -54,8 +64,11 @@ public sealed class SoundBank
     /// <summary>The recipe file of a cue: its name in lower case ("takeoff.json").</summary>
     public static string FileName(SoundCue cue) => cue.ToString().ToLowerInvariant() + ".json";
 
-    /// <summary>Makes every cue's sound from the recipes in <paramref name="folder"/>, logging one error line per recipe that fails.</summary>
-    public static SoundBank Load(string folder)
+    /// <summary>
+    /// Makes every cue's sound from the recipes in <paramref name="folder"/>, logging one error line per recipe that
+    /// fails (to <paramref name="log"/>, else the running game's).
+    /// </summary>
+    public static SoundBank Load(string folder, GameLog? log = null)
     {
         var cues = Enum.GetValues<SoundCue>();
         var waves = new SoundWave?[cues.Length];
@@ -71,7 +84,14 @@ public sealed class SoundBank
             {
                 var line = $"{e.Message} The {cue} sound stays silent.";
                 errors.Add(line);
-                Log.Error(line);
+                if (log is null)
+                {
+                    Log.Error(line);
+                }
+                else
+                {
+                    log.Error(line);
+                }
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using VaultRun.Platform;
 using VaultRun.Platform.Audio;
 using VaultRun.Platform.Audio.Synth;
 
@@ -7,9 +8,9 @@ namespace VaultRun.Game.Audio;
 /// <summary>Writes every cue's sound as a WAV file, with a line of its length, peak and loudness, to hear and compare recipes.</summary>
 public static class SoundExport
 {
-    public static int Run(string folder, TextWriter output)
+    public static int Run(GameRuntime runtime, string folder, TextWriter output)
     {
-        var bank = SoundBank.Load(SoundBank.RecipeFolder);
+        var bank = SoundBank.Load(SoundBank.RecipeFolderOf(runtime), runtime.Log);
         try
         {
             Directory.CreateDirectory(folder);

@@ -18,7 +18,7 @@ public sealed class AttemptPool : IDisposable
         _levels = levels;
         MaxFrames = maxFrames;
         Workers = Math.Max(1, workers ?? Environment.ProcessorCount);
-        _games = new ThreadLocal<HeadlessGame>(() => HeadlessGame.Start(_levels, 0, rethrow: false, captureLog: false), trackAllValues: true);
+        _games = new ThreadLocal<HeadlessGame>(() => HeadlessGame.Start(_levels, 0, rethrow: false, captureLog: false, runtime: _levels.Runtime.CreateSibling()), trackAllValues: true);
     }
 
     public LevelSource Levels => _levels;

@@ -16,7 +16,7 @@ public sealed class AutoplayDirector
     private readonly World _world;
     private readonly LevelSource _levels;
     private readonly Dictionary<int, TouchPlan> _plans = new();
-    private readonly PlanCache _cache = PlanCache.Load();
+    private readonly PlanCache _cache;
     private readonly HashSet<int> _looked = new();
     private readonly System.Diagnostics.Stopwatch _searchClock = new();
     private Task<BotResult>? _solving;
@@ -35,6 +35,7 @@ public sealed class AutoplayDirector
         _world = world;
         SearchWorkers = searchWorkers ?? Math.Max(1, Environment.ProcessorCount - 1);
         _levels = levels;
+        _cache = PlanCache.Load(world.Runtime);
         _ = levels.Current;
         world.Scenes.SceneLoaded += OnSceneLoaded;
         world.AddFrameEndCallback(_ => Tick());
@@ -146,7 +147,7 @@ public sealed class AutoplayDirector
             var status = ProofStatus.Missing;
             if (!_plans.ContainsKey(template) && _levels.Current.levels[template] is LevelTemplate known && _looked.Add(template))
             {
-                (status, var proof) = LevelProofs.Find(known);
+                (status, var proof) = LevelProofs.Find(known, _world.Runtime);
                 if (status == ProofStatus.Current && proof!.TouchPlan() is { } proven)
                 {
                     _plans[template] = proven;
@@ -217,7 +218,7 @@ public sealed class AutoplayDirector
             return;
         }
 
-        var won = !Globals.Instance!.LevelWasFailed();
+        var won = !Globals.Of(_world)!.LevelWasFailed();
         if (won || _retries >= 1)
         {
             LevelsWon += won ? 1 : 0;

@@ -10,9 +10,15 @@ public static class LevelProofs
     public static string RefreshCommand(int? level = null) =>
         "dotnet run -c Release --project src/Launcher -- --prove-levels" + (level is { } l ? " --level " + l : string.Empty);
 
-    /// <summary>The level's proof and where it stands; a proof file that cannot be read is reported once and counts as missing.</summary>
-    public static (ProofStatus Status, LevelProof? Proof) Find(LevelTemplate level)
+    /// <summary>
+    /// The level's proof and where it stands under the game's tuning; a proof file that cannot be read is reported
+    /// once to the game's log and counts as missing.
+    /// </summary>
+    public static (ProofStatus Status, LevelProof? Proof) Find(LevelTemplate level, GameRuntime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        void Warn(string message) => runtime.Log.Warning(message);
+
         var path = LevelProof.PathOf(level);
         if (!File.Exists(path))
         {
@@ -26,21 +32,21 @@ public static class LevelProofs
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Level proof '{path}' could not be read ({e.Message}); it counts as missing.");
+            Warn($"Level proof '{path}' could not be read ({e.Message}); it counts as missing.");
             return (ProofStatus.Missing, null);
         }
 
         if (proof is null || proof.TouchPlan() is null)
         {
-            Log.Warning($"Level proof '{path}' holds no valid plan; it counts as missing.");
+            Warn($"Level proof '{path}' holds no valid plan; it counts as missing.");
             return (ProofStatus.Missing, null);
         }
 
-        return (proof.Fingerprint == OutcomeFingerprint.Of(level) ? ProofStatus.Current : ProofStatus.Stale, proof);
+        return (proof.Fingerprint == OutcomeFingerprint.Of(level, runtime) ? ProofStatus.Current : ProofStatus.Stale, proof);
     }
 
     /// <summary>The current proof's plan, or null when it is missing or stale.</summary>
-    public static LevelProof? Current(LevelTemplate level) => Find(level) is (ProofStatus.Current, var proof) ? proof : null;
+    public static LevelProof? Current(LevelTemplate level, GameRuntime runtime) => Find(level, runtime) is (ProofStatus.Current, var proof) ? proof : null;
 
     public static void Save(LevelTemplate level, LevelProof proof)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using VaultRun.Game.Host;
+using VaultRun.Platform;
 
 namespace VaultRun.Game.Bot;
 
@@ -34,17 +35,17 @@ public static class LevelProver
                 continue;
             }
 
-            status = Math.Max(status, Prove(pool, i, level, output, settings));
+            status = Math.Max(status, Prove(pool, i, level, output, settings, levels.Runtime));
             output.Flush();
         }
 
         return status;
     }
 
-    private static int Prove(AttemptPool pool, int index, LevelTemplate level, TextWriter output, BotSettings settings)
+    private static int Prove(AttemptPool pool, int index, LevelTemplate level, TextWriter output, BotSettings settings, GameRuntime runtime)
     {
         var name = $"level {index} ({Path.GetFileNameWithoutExtension(level.File)})";
-        var (status, proof) = LevelProofs.Find(level);
+        var (status, proof) = LevelProofs.Find(level, runtime);
         if (status == ProofStatus.Current)
         {
             var replay = pool.Play(index, proof!.TouchPlan()!);
@@ -78,7 +79,7 @@ public static class LevelProver
         }
 
         var report = MostForgiving(pool, index, result);
-        LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level), result.Plan, result.Attempt, report));
+        LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level, runtime), result.Plan, result.Attempt, report));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}: proved in {clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played): {result.Plan}, platform {result.Attempt.PlatformHit + 1}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}."));
         return 0;

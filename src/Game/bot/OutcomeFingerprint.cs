@@ -24,8 +24,11 @@ public static class OutcomeFingerprint
     // not pay for that again.
     private static readonly ConcurrentDictionary<string, Lazy<string>> Digests = new(StringComparer.Ordinal);
 
-    /// <summary>The fingerprint of one level of the list with the game's current tuning.</summary>
+    /// <summary>The fingerprint of one level of the list with the running game's current tuning.</summary>
     public static string Of(LevelTemplate level) => Of(level, GameTuning.Current);
+
+    /// <summary>The fingerprint of one level of the list with the game's current tuning.</summary>
+    public static string Of(LevelTemplate level, GameRuntime runtime) => Of(level, GameTuning.SourceOf(runtime).Current);
 
     /// <summary>The fingerprint of one level of the list played with the given tuning.</summary>
     public static string Of(LevelTemplate level, TuningSet tuning) => Digest(PlayedData(level.Data) + "\n" + TuningDigestOf(tuning));

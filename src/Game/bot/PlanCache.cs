@@ -15,21 +15,32 @@ public sealed class PlanCache
 {
     public const string FileName = "bot-plans.json";
     private readonly Dictionary<string, int[][]> _plans;
+    private readonly GameRuntime _runtime;
 
-    private PlanCache(Dictionary<string, int[][]> plans)
+    private PlanCache(GameRuntime runtime, Dictionary<string, int[][]> plans)
     {
+        _runtime = runtime;
         _plans = plans;
     }
 
-    public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
+    /// <summary>The file in the game's current data folder.</summary>
+    public string FilePath => FilePathOf(_runtime);
 
-    /// <summary>Reads the kept plans; entries that are not a valid plan are skipped, with one warning for them all.</summary>
-    public static PlanCache Load()
+    public static string FilePathOf(GameRuntime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return Path.Combine(runtime.Application.PersistentDataPath, FileName);
+    }
+
+    /// <summary>Reads the game's kept plans; entries that are not a valid plan are skipped, with one warning for them all.</summary>
+    public static PlanCache Load(GameRuntime runtime)
+    {
+        var filePath = FilePathOf(runtime);
+        var log = runtime.Log;
         var plans = new Dictionary<string, int[][]>();
         try
         {
-            if (File.Exists(FilePath) && JToken.Parse(File.ReadAllText(FilePath)) is JObject entries)
+            if (File.Exists(filePath) && JToken.Parse(File.ReadAllText(filePath)) is JObject entries)
             {
                 var skipped = 0;
                 foreach (var (key, value) in entries)
@@ -46,16 +57,16 @@ public sealed class PlanCache
 
                 if (skipped > 0)
                 {
-                    Log.Warning($"Bot plans '{FilePath}': {skipped} entr{(skipped == 1 ? "y is" : "ies are")} not a valid plan and {(skipped == 1 ? "was" : "were")} skipped.");
+                    log.Warning($"Bot plans '{filePath}': {skipped} entr{(skipped == 1 ? "y is" : "ies are")} not a valid plan and {(skipped == 1 ? "was" : "were")} skipped.");
                 }
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Bot plans '{FilePath}' could not be read ({e.Message}); solving the levels again.");
+            log.Warning($"Bot plans '{filePath}' could not be read ({e.Message}); solving the levels again.");
         }
 
-        return new PlanCache(plans);
+        return new PlanCache(runtime, plans);
     }
 
     private static int[][]? Spans(JToken? value)
@@ -72,7 +83,7 @@ public sealed class PlanCache
 
     public bool TryGet(LevelTemplate level, out TouchPlan plan)
     {
-        if (_plans.TryGetValue(OutcomeFingerprint.Of(level), out var spans) && TouchPlans.FromSpans(spans) is { } kept)
+        if (_plans.TryGetValue(OutcomeFingerprint.Of(level, _runtime), out var spans) && TouchPlans.FromSpans(spans) is { } kept)
         {
             plan = kept;
             return true;
@@ -84,14 +95,14 @@ public sealed class PlanCache
 
     public void Put(LevelTemplate level, TouchPlan plan)
     {
-        _plans[OutcomeFingerprint.Of(level)] = TouchPlans.ToSpans(plan);
+        _plans[OutcomeFingerprint.Of(level, _runtime)] = TouchPlans.ToSpans(plan);
         try
         {
             AtomicFile.WriteAllText(FilePath, JsonConvert.SerializeObject(_plans, Formatting.Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Bot plans could not be saved to '{FilePath}': {e.Message}");
+            _runtime.Log.Warning($"Bot plans could not be saved to '{FilePath}': {e.Message}");
         }
     }
 

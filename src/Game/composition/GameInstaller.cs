@@ -22,25 +22,26 @@ public sealed class GameInstaller : MonoInstaller
     public override void InstallBindings()
     {
         var validity = IgnoreValidity;
-        _saveSystem = new SaveSystemJson("SaveData", true, 1.0f, true, validity);
+        var runtime = World.Runtime;
+        _saveSystem = new SaveSystemJson("SaveData", true, 1.0f, true, validity, runtime);
         Container.BindInstance<ISaveSystem>(_saveSystem);
         Container.BindInstance<IMessageBroker>(MessageBroker.Default);
 
-        var settings = AnalyticsSettings.Instance;
-        var wrapper = new GameAnalyticsWrapper();
-        var manager = new AnalyticsManager(settings, wrapper);
+        var settings = AnalyticsSettings.Of(runtime);
+        var wrapper = new GameAnalyticsWrapper(World);
+        var manager = new AnalyticsManager(settings, wrapper, runtime);
         Container.BindInstance<AnalyticsManager>(manager);
 
-        var userId = new UserIdManager().GetUserId();
+        var userId = new UserIdManager(runtime).GetUserId();
         manager.QuillmarkInitialize(true, userId);
 
         // A tester pressing "remove all saved data" in the debug panel expects the game's store to be wiped.
-        DebugOptions.AddFrameworkRiviDependencies(_saveSystem);
+        DebugOptions.Of(runtime).UseSaveSystem(_saveSystem);
     }
 
     protected override void Awake()
     {
-        Application.TargetFrameRate = 60;
+        World.Runtime.Application.TargetFrameRate = 60;
         InitializeFacebook();
     }
 
@@ -63,7 +64,7 @@ public sealed class GameInstaller : MonoInstaller
         }
         else if (AnalyticsSettings.Instance.LoggingEnabled)
         {
-            Log.Warning("QUILLMARK ANALYTICS: Failed to Initialize the Facebook SDK");
+            World.Runtime.Log.Warning("QUILLMARK ANALYTICS: Failed to Initialize the Facebook SDK");
         }
     }
 }

@@ -28,7 +28,7 @@ internal sealed class EndScreenFade : Behaviour
 
     protected override void OnEnable()
     {
-        _fading = Globals.Instance?.LevelWasFailed() ?? false;
+        _fading = Globals.Of(World)?.LevelWasFailed() ?? false;
         _age = 0f;
         Apply();
     }

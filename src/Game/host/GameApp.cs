@@ -10,18 +10,19 @@ namespace VaultRun.Game.Host;
 /// <summary>Puts the game together: application facts, content, and the scenes by build index.</summary>
 public static class GameApp
 {
-    /// <summary>Points the application at its data folder and content.</summary>
-    public static void ConfigureApplication(string? dataDir, string? contentRoot)
+    /// <summary>Points the game at its data folder and content.</summary>
+    public static void ConfigureApplication(GameRuntime runtime, string? dataDir, string? contentRoot)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         if (contentRoot is not null)
         {
-            ContentPaths.ContentRoot = contentRoot;
+            runtime.ContentRoot = contentRoot;
         }
 
-        Resources.Root = Path.Combine(ContentPaths.ContentRoot, "Resources");
-        GameTuning.Source = new TuningSource(ContentPaths.Combine(GameTuning.FolderName));
-        Application.PersistentDataPath = dataDir ?? Application.DefaultDataPath();
-        Application.TargetFrameRate = 60;
+        runtime.Resources.Root = Path.Combine(runtime.ContentRoot, "Resources");
+        runtime.Application.PersistentDataPath = dataDir ?? ApplicationState.DefaultDataPath();
+        runtime.Application.TargetFrameRate = 60;
+        GameTuning.SetSource(runtime, new TuningSource(Path.Combine(runtime.ContentRoot, GameTuning.FolderName)));
     }
 
     /// <summary>
@@ -29,9 +30,10 @@ public static class GameApp
     /// that cannot be made), or null when it is there. A folder that exists but cannot be written is no reason: the
     /// game then plays without keeping its progress.
     /// </summary>
-    public static string? DataFolderProblem()
+    public static string? DataFolderProblem(GameRuntime runtime)
     {
-        var folder = Application.ConfiguredDataPath;
+        ArgumentNullException.ThrowIfNull(runtime);
+        var folder = runtime.Application.ConfiguredDataPath;
         try
         {
             Directory.CreateDirectory(folder);
@@ -44,13 +46,15 @@ public static class GameApp
     }
 
     /// <summary>
-    /// A world with the game's scenes registered. Without <paramref name="composition"/> the game scene runs with no
-    /// composition root (no save store, no analytics), as the bot's many trial attempts do. The game scene is built
-    /// with <paramref name="tuning"/>, or with the game's tuning as it stands at each load.
+    /// A world with the game's scenes registered, in the game of <paramref name="runtime"/> (none: the levels' game).
+    /// Without <paramref name="composition"/> the game scene runs with no composition root (no save store, no
+    /// analytics), as the bot's many trial attempts do. The game scene is built with <paramref name="tuning"/>, or
+    /// with the game's tuning as it stands at each load.
     /// </summary>
-    public static World CreateWorld(LevelSource levels, WorldSettings? settings = null, bool composition = true, TuningSet? tuning = null)
+    public static World CreateWorld(LevelSource levels, WorldSettings? settings = null, bool composition = true, TuningSet? tuning = null, GameRuntime? runtime = null)
     {
-        var world = new World(settings);
+        ArgumentNullException.ThrowIfNull(levels);
+        var world = new World(settings, runtime ?? levels.Runtime);
         RegisterScenes(world, levels, composition, tuning);
         return world;
     }

@@ -45,8 +45,10 @@ public static class GameProgram
             return 0;
         }
 
-        GameApp.ConfigureApplication(options.DataDir, options.ContentDir);
-        if (GameApp.DataFolderProblem() is { } dataProblem)
+        // The one game of this process: every world below belongs to it, and the tools' games start from it.
+        var runtime = new GameRuntime();
+        GameApp.ConfigureApplication(runtime, options.DataDir, options.ContentDir);
+        if (GameApp.DataFolderProblem(runtime) is { } dataProblem)
         {
             return UsageError(dataProblem);
         }
@@ -54,15 +56,15 @@ public static class GameProgram
         // A replay plays its own level and leaves the player's stored one alone.
         if (options.Level is { } level && !options.ListLevels && !options.ProveLevels && options.Replay is null)
         {
-            Preferences.SetInt(LevelManager.LevelKey, level);
-            if (!Preferences.Save())
+            runtime.Preferences.SetInt(LevelManager.LevelKey, level);
+            if (!runtime.Preferences.Save())
             {
-                return UsageError($"--level {level} cannot be stored: the data folder '{Application.ConfiguredDataPath}' cannot be written (choose another with --data-dir).");
+                return UsageError($"--level {level} cannot be stored: the data folder '{runtime.Application.ConfiguredDataPath}' cannot be written (choose another with --data-dir).");
             }
         }
 
-        var levels = new LevelSource();
-        if (options.ExportSounds is null && TuningProblem() is { } tuningProblem)
+        var levels = new LevelSource(runtime);
+        if (options.ExportSounds is null && TuningProblem(runtime) is { } tuningProblem)
         {
             Console.Error.WriteLine(tuningProblem);
             return ExitBadTuning;
@@ -80,7 +82,7 @@ public static class GameProgram
 
         if (options.ExportSounds is { } soundFolder)
         {
-            return SoundExport.Run(soundFolder, Console.Out);
+            return SoundExport.Run(runtime, soundFolder, Console.Out);
         }
 
         if (options.Replay is { } replayFile)
@@ -99,29 +101,29 @@ public static class GameProgram
         }
 
         // Quitting gives the uploader a short while to send the run's last events.
-        using var analytics = StartAnalytics(options);
+        using var analytics = StartAnalytics(runtime, options);
         if (options.Headless)
         {
-            return options.Scene == "samples" ? SamplesRunner.RunHeadless(options.Seconds) : RunHeadless(options, levels);
+            return options.Scene == "samples" ? SamplesRunner.RunHeadless(runtime, options.Seconds) : RunHeadless(options, levels);
         }
 
-        Log.SetFile(Path.Combine(Application.PersistentDataPath, "vaultrun.log"));
+        runtime.Log.SetFile(Path.Combine(runtime.Application.PersistentDataPath, "vaultrun.log"));
         var world = CreateWorld(options, levels, out var autoplay);
         return window!.Run(world, stepLocked: autoplay is not null, autoplay is null ? null : autoplay.WrapInput);
     }
 
 
     /// <summary>The analytics stand-in for this run: it carries the build number and uploads when an endpoint is set.</summary>
-    private static OutboxAnalyticsSdk StartAnalytics(GameOptions options)
+    private static OutboxAnalyticsSdk StartAnalytics(GameRuntime runtime, GameOptions options)
     {
-        var upload = AnalyticsUploadSettings.Load();
+        var upload = AnalyticsUploadSettings.Load(runtime);
         if (options.AnalyticsEndpoint is { } endpoint)
         {
             upload = upload.WithEndpoint(endpoint);
         }
 
-        var sdk = new OutboxAnalyticsSdk(upload, BuildNumberContainer.Instance.BuildNumber.ToString(CultureInfo.InvariantCulture));
-        AnalyticsSdk.Current = sdk;
+        var sdk = new OutboxAnalyticsSdk(runtime, upload, BuildNumberContainer.Of(runtime).BuildNumber.ToString(CultureInfo.InvariantCulture));
+        runtime.AnalyticsSdk = sdk;
         return sdk;
     }
 
@@ -142,7 +144,7 @@ public static class GameProgram
             return ReplayRunner.ExitRefused;
         }
 
-        Log.SetFile(Path.Combine(Application.PersistentDataPath, "vaultrun.log"));
+        levels.Runtime.Log.SetFile(Path.Combine(levels.Runtime.Application.PersistentDataPath, "vaultrun.log"));
         var world = GameApp.CreateWorld(levels, new WorldSettings(), composition: false);
         var director = new ReplayDirector(world, replay, stay);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
@@ -152,6 +154,7 @@ public static class GameProgram
     private static World CreateWorld(GameOptions options, LevelSource levels, out AutoplayDirector? autoplay)
     {
         var world = GameApp.CreateWorld(levels, new WorldSettings());
+        var panel = world.Runtime.DebugPanel;
         DebugPanel.Install(world).ShowsToggleButton = options.Debug;
         var started = false;
         world.Scenes.SceneLoaded += (_, _) =>
@@ -161,8 +164,8 @@ public static class GameProgram
                 // The framework's entries first, once the first scene has loaded; the game's own below them.
                 started = true;
                 DebugOptions.OnStartup();
-                DebugPanel.AddOptionContainer(new LevelDebugOptions(() => world));
-                DebugPanel.AddOptionContainer(new SdkDebugOptions());
+                panel.AddOptionContainer(new LevelDebugOptions(() => world));
+                panel.AddOptionContainer(new SdkDebugOptions());
             }
         };
 
@@ -205,11 +208,11 @@ public static class GameProgram
     }
 
     /// <summary>Why the tuning files cannot be played, read now so that the game stops with the file and field named instead of failing in its first scene.</summary>
-    private static string? TuningProblem()
+    private static string? TuningProblem(GameRuntime runtime)
     {
         try
         {
-            _ = GameTuning.Current;
+            _ = GameTuning.SourceOf(runtime).Current;
             return null;
         }
         catch (TuningLoadException e)

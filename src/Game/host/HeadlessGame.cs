@@ -51,7 +51,7 @@ public sealed class HeadlessGame : IDisposable
 
     public Player Runner => Manager.Player;
 
-    public Globals Globals => World.FindObjectOfType<Globals>() ?? throw new InvalidOperationException("The game scene is not loaded.");
+    public Globals Globals => Globals.Of(World) ?? throw new InvalidOperationException("The game scene is not loaded.");
 
     /// <summary>The length of one headless frame: one fixed step.</summary>
     public double FrameSeconds => World.Time.FixedDeltaTime;
@@ -60,26 +60,29 @@ public sealed class HeadlessGame : IDisposable
     /// Boots a world on the game scene at <paramref name="levelIndex"/> (given to the level manager only, unless
     /// <paramref name="storeLevel"/> stores it in the preferences first), with the composition root when
     /// <paramref name="composition"/> is set.
-    /// The application must have been configured (data folder, content).
+    /// The game runs in <paramref name="runtime"/>, else in the levels' game; a game on another thread (a bot worker,
+    /// a ghost) is given one of its own (<see cref="GameRuntime.CreateSibling"/>), so games never share mutable state.
     /// </summary>
-    public static HeadlessGame Start(LevelSource levels, int? levelIndex = null, bool rethrow = true, bool storeLevel = false, bool composition = false, bool captureLog = true)
+    public static HeadlessGame Start(LevelSource levels, int? levelIndex = null, bool rethrow = true, bool storeLevel = false, bool composition = false, bool captureLog = true, GameRuntime? runtime = null)
     {
+        ArgumentNullException.ThrowIfNull(levels);
+        runtime ??= levels.Runtime;
         if (levelIndex is { } stored && storeLevel)
         {
-            Preferences.SetInt(LevelManager.LevelKey, stored);
-            Preferences.Save();
+            runtime.Preferences.SetInt(LevelManager.LevelKey, stored);
+            runtime.Preferences.Save();
         }
 
-        var log = captureLog ? Platform.Log.Capture() : null;
-        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition);
+        var log = captureLog ? runtime.Log.Capture() : null;
+        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition, runtime: runtime);
         var input = new ScriptedInput();
         world.InputSource = input;
         world.Rendering.IsDrawn = false;
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         if (levelIndex is { } index && !storeLevel)
         {
-            // Set after the manager read the preferences and before the level is chosen at start, so headless
-            // worlds on other threads never touch the process-wide preferences.
+            // Set after the manager read the preferences and before the level is chosen at start, so the game's
+            // stored level stays as it was.
             world.FindObjectOfType<LevelManager>()!.currentLevel = index;
         }
 
@@ -90,15 +93,17 @@ public sealed class HeadlessGame : IDisposable
     /// Boots from the boot scene, as the game does: the splash plays on game time and the game scene activates after
     /// it, with its composition root. Returns once the game scene is the active scene.
     /// </summary>
-    public static HeadlessGame Boot(LevelSource levels, int? levelIndex = null, bool rethrow = true)
+    public static HeadlessGame Boot(LevelSource levels, int? levelIndex = null, bool rethrow = true, GameRuntime? runtime = null)
     {
+        ArgumentNullException.ThrowIfNull(levels);
+        runtime ??= levels.Runtime;
         if (levelIndex is { } index)
         {
-            Preferences.SetInt(LevelManager.LevelKey, index);
+            runtime.Preferences.SetInt(LevelManager.LevelKey, index);
         }
 
-        var log = Platform.Log.Capture();
-        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition: true);
+        var log = runtime.Log.Capture();
+        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition: true, runtime: runtime);
         var input = new ScriptedInput();
         world.InputSource = input;
         world.Rendering.IsDrawn = false;

@@ -59,7 +59,7 @@ public static class LevelOverview
         }
 
         output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",7} {"win",6}  bot");
-        var cache = PlanCache.Load();
+        var cache = PlanCache.Load(levels.Runtime);
         using var pool = new AttemptPool(levels, (settings ?? new BotSettings()).MaxFrames);
         var wanted = Enumerable.Range(0, list.levels.Length).Where(i => only is not { } w || w % list.levels.Length == i).ToList();
 
@@ -67,7 +67,7 @@ public static class LevelOverview
         var proofs = new Dictionary<int, LevelProof>();
         foreach (var i in wanted)
         {
-            if (list.levels[i] is LevelTemplate t && !list.IsStandIn(i) && LevelProofs.Current(t) is { } proof)
+            if (list.levels[i] is LevelTemplate t && !list.IsStandIn(i) && LevelProofs.Current(t, levels.Runtime) is { } proof)
             {
                 proofs[i] = proof;
             }

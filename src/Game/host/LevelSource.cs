@@ -3,20 +3,32 @@ using VaultRun.Platform;
 
 namespace VaultRun.Game.Host;
 
-/// <summary>Where the game scene gets its level list: loaded once, reloaded on demand (live editing).</summary>
+/// <summary>
+/// Where the game scene gets its level list: loaded once, reloaded on demand (live editing). It belongs to a game
+/// (<see cref="Runtime"/>), whose content it reads; tools that play its levels in games of their own start them from it.
+/// </summary>
 public sealed class LevelSource
 {
     private LevelList? _current;
+    private bool _fixed;
 
-    public LevelSource(string? levelsFolder = null)
+    /// <param name="levelsFolder">The level files; none means the "levels" folder of the game's content.</param>
+    public LevelSource(GameRuntime runtime, string? levelsFolder = null)
     {
-        LevelsFolder = levelsFolder ?? ContentPaths.Combine("levels");
+        ArgumentNullException.ThrowIfNull(runtime);
+        Runtime = runtime;
+        LevelsFolder = levelsFolder ?? Path.Combine(runtime.ContentRoot, "levels");
     }
 
-    /// <summary>A source that always plays the given list (tests and tools with levels of their own).</summary>
-    public static LevelSource Of(LevelList list) => new() { _current = list, _fixed = true };
+    /// <summary>The game whose content the levels come from.</summary>
+    public GameRuntime Runtime { get; }
 
-    private bool _fixed;
+    /// <summary>A source that always plays the given list (tests and tools with levels of their own); none gives it a game with the defaults.</summary>
+    public static LevelSource Of(LevelList list, GameRuntime? runtime = null)
+    {
+        var source = new LevelSource(runtime ?? new GameRuntime()) { _current = list, _fixed = true };
+        return source;
+    }
 
     public string LevelsFolder { get; }
 
@@ -30,7 +42,7 @@ public sealed class LevelSource
             return Current;
         }
 
-        Resources.UnloadAll();
+        Runtime.Resources.UnloadAll();
         _current = Load();
         return _current;
     }
@@ -46,7 +58,7 @@ public sealed class LevelSource
             return Array.Empty<string>();
         }
 
-        Resources.UnloadAll();
+        Runtime.Resources.UnloadAll();
         var candidate = Load();
         if (candidate.Errors.Count > 0)
         {
@@ -57,5 +69,5 @@ public sealed class LevelSource
         return Array.Empty<string>();
     }
 
-    private LevelList Load() => LevelList.Load(LevelsFolder, GameScene.LevelAssets);
+    private LevelList Load() => LevelList.Load(Runtime.Resources, LevelsFolder, GameScene.LevelAssets);
 }

@@ -29,10 +29,10 @@ public sealed class LevelWatcher : IDisposable
         _levels = levels;
         (_banner, _message) = BuildBanner(world);
         Watch(levels.LevelsFolder, "*.json");
-        Watch(Path.GetDirectoryName(Resources.FileOf(LevelList.ResourcePathName))!, "*.json");
-        Watch(GameTuning.Source.Folder, "*.json");
+        Watch(Path.GetDirectoryName(levels.Runtime.Resources.FileOf(LevelList.ResourcePathName))!, "*.json");
+        Watch(GameTuning.SourceOf(world.Runtime).Folder, "*.json");
         world.AddFrameEndCallback(_ => Poll());
-        Log.Info($"Watching '{levels.LevelsFolder}' and '{GameTuning.Source.Folder}' for level and tuning changes.");
+        world.Runtime.Log.Info($"Watching '{levels.LevelsFolder}' and '{GameTuning.SourceOf(world.Runtime).Folder}' for level and tuning changes.");
     }
 
     /// <summary>The problems of the last edit that could not be played, or none.</summary>
@@ -77,7 +77,7 @@ public sealed class LevelWatcher : IDisposable
     private void Poll()
     {
         var seen = Interlocked.Read(ref _changes);
-        var now = Application.RealtimeSinceStartup;
+        var now = _world.Runtime.Application.RealtimeSinceStartup;
         if (seen != _handled)
         {
             _handled = seen;
@@ -95,18 +95,18 @@ public sealed class LevelWatcher : IDisposable
         var levelErrors = _levels.TryReload();
 
         // A broken tuning file keeps the last good tuning; the level still reloads with it.
-        var tuningError = GameTuning.Source.TryReload();
+        var tuningError = GameTuning.SourceOf(_world.Runtime).TryReload();
         Errors = tuningError is null ? levelErrors : levelErrors.Append(tuningError).ToArray();
         if (tuningError is not null)
         {
-            Log.Warning(tuningError + " The last good tuning stays in use.");
+            _world.Runtime.Log.Warning(tuningError + " The last good tuning stays in use.");
         }
 
         if (levelErrors.Count > 0)
         {
             foreach (var e in levelErrors)
             {
-                Log.Error(e);
+                _world.Runtime.Log.Error(e);
             }
 
             _message.Text = "Level not reloaded: " + string.Join("\n", Errors);
@@ -116,7 +116,7 @@ public sealed class LevelWatcher : IDisposable
 
         _message.Text = tuningError is null ? string.Empty : "Tuning not reloaded: " + tuningError;
         _banner.SetActive(tuningError is not null);
-        Log.Info("Levels or tuning changed on disk; reloading the level.");
+        _world.Runtime.Log.Info("Levels or tuning changed on disk; reloading the level.");
         if (_world.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex)
         {
             _world.Scenes.LoadScene(GameScene.BuildIndex);

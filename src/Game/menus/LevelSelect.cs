@@ -73,7 +73,7 @@ public sealed class LevelSelect : Behaviour
 
         _tiles.Clear();
         var levels = _levelManager.levelList.levels;
-        var stored = Math.Max(0, Preferences.GetInt(LevelManager.LevelKey, 0));
+        var stored = Math.Max(0, World.Runtime.Preferences.GetInt(LevelManager.LevelKey, 0));
         var rows = (levels.Length + Columns - 1) / Columns;
         var tileWidth = (GridWidth - (Columns - 1) * Gap) / Columns;
         var tileHeight = Math.Min(150f, (GridHeight - (rows - 1) * Gap) / Math.Max(1, rows));

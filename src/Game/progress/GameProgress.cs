@@ -14,11 +14,14 @@ public sealed class GameProgress
     public const string BestPlatformKeyPrefix = "BestPlatform_";
 
     private readonly ISaveSystem? _store;
+    private readonly GameLog? _log;
     private bool _warned;
 
-    public GameProgress(ISaveSystem? store)
+    /// <param name="log">Where a store that cannot be written is reported; none means the running game's log.</param>
+    public GameProgress(ISaveSystem? store, GameLog? log = null)
     {
         _store = store;
+        _log = log;
     }
 
     /// <summary>Raised when the progress could not be written; the game plays on without it.</summary>
@@ -65,7 +68,14 @@ public sealed class GameProgress
         if (!_warned)
         {
             _warned = true;
-            Log.Warning("Progress cannot be saved: " + e.Message);
+            if (_log is null)
+            {
+                Log.Warning("Progress cannot be saved: " + e.Message);
+            }
+            else
+            {
+                _log.Warning("Progress cannot be saved: " + e.Message);
+            }
         }
 
         SaveFailed?.Invoke(e);

@@ -15,7 +15,7 @@ public sealed class ProgressRecorder : Behaviour
 
     public void Construct(ISaveSystem saveSystem)
     {
-        Progress = new GameProgress(saveSystem);
+        Progress = new GameProgress(saveSystem, World.Runtime.Log);
 
         // The player is told on screen, as for the preferences: the win counts now but will not be remembered.
         Progress.SaveFailed += _ => SaveProblemNotice.Raise(World);

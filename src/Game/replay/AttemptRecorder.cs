@@ -45,7 +45,7 @@ public sealed class AttemptRecorder : Behaviour
     {
         if (_levelManager.levelList.levels[ListIndex] is LevelTemplate level)
         {
-            var tuning = GameTuning.Current;
+            var tuning = GameTuning.SourceOf(World.Runtime).Current;
             Fingerprint = Fingerprints.GetValue(tuning, static _ => new()).GetValue(level, l => Task.Run(() => OutcomeFingerprint.Of(l, tuning)));
         }
     }
@@ -99,7 +99,7 @@ public sealed class AttemptRecorder : Behaviour
     {
         if (_overflow)
         {
-            Log.Warning("This attempt had too many presses to be kept as a replay.");
+            World.Runtime.Log.Warning("This attempt had too many presses to be kept as a replay.");
             return;
         }
 
@@ -117,7 +117,7 @@ public sealed class AttemptRecorder : Behaviour
         var failed = _manager._globals.LevelWasFailed();
         Attempt = new Replay
         {
-            GameVersion = Application.Version,
+            GameVersion = World.Runtime.Application.Version,
             Level = index,
             LevelName = level is null ? string.Empty : System.IO.Path.GetFileNameWithoutExtension(level.File),
             Fingerprint = Fingerprint.Result,

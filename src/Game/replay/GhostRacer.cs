@@ -59,7 +59,7 @@ public sealed class GhostRacer : Behaviour
         else
         {
             kept?.Poses.Cancel();
-            Poses = GhostRun.Start(World, LevelSource.Of(list), index, plan, _mirrors.Length, Math.Clamp(steps, 1, MaxSteps) + GhostRun.TailSteps);
+            Poses = GhostRun.Start(World, LevelSource.Of(list, World.Runtime), index, plan, _mirrors.Length, Math.Clamp(steps, 1, MaxSteps) + GhostRun.TailSteps);
             LastGhost.AddOrUpdate(World, new Kept(key, index, list, Poses));
         }
     }

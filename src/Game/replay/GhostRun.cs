@@ -43,13 +43,13 @@ public static class GhostRun
     {
         try
         {
-            using var game = HeadlessGame.Start(levels, listIndex, composition: false, captureLog: false);
+            using var game = HeadlessGame.Start(levels, listIndex, composition: false, captureLog: false, runtime: levels.Runtime.CreateSibling());
             game.World.FindObjectOfType<LevelManager>()!.storesChoice = false;
             game.Input.Plan = plan;
             var parts = Parts(game.Runner);
             if (parts.Count != poses.Parts)
             {
-                Log.Warning($"The ghost's runner has {parts.Count} parts where the game's has {poses.Parts}; no ghost.");
+                owner.Runtime.Log.Warning($"The ghost's runner has {parts.Count} parts where the game's has {poses.Parts}; no ghost.");
                 return;
             }
 
@@ -88,7 +88,7 @@ public static class GhostRun
         }
         catch (Exception e)
         {
-            Log.Warning("The ghost stopped: " + e.Message);
+            owner.Runtime.Log.Warning("The ghost stopped: " + e.Message);
         }
         finally
         {

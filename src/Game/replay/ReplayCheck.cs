@@ -17,7 +17,7 @@ public static class ReplayCheck
         }
 
         var name = Path.GetFileNameWithoutExtension(level.File);
-        var current = OutcomeFingerprint.Of(level);
+        var current = OutcomeFingerprint.Of(level, levels.Runtime);
         if (replay.LevelName.Length > 0 && replay.LevelName != name)
         {
             return (null, $"Replay refused: it was made on {made}; this game's level {replay.Level + 1} is another level ({name}, fingerprint {current}).");

@@ -21,18 +21,28 @@ public static partial class ReplayFiles
     /// <summary>Files larger than this are no replay: a plan of a thousand presses is far smaller.</summary>
     public const long MaxFileBytes = 256 * 1024;
 
-    public static string Folder => Path.Combine(Application.PersistentDataPath, FolderName);
+    /// <summary>The running game's replays folder.</summary>
+    public static string Folder => FolderOf(GameRuntime.Current);
 
-    /// <summary>Writes the replay as a new file in the replays folder and returns its path.</summary>
-    public static string Save(Replay replay, DateTime? now = null)
+    /// <summary>The game's replays folder, in its data folder.</summary>
+    public static string FolderOf(GameRuntime runtime)
     {
-        Directory.CreateDirectory(Folder);
+        ArgumentNullException.ThrowIfNull(runtime);
+        return Path.Combine(runtime.Application.PersistentDataPath, FolderName);
+    }
+
+    /// <summary>Writes the replay as a new file in the game's replays folder and returns its path.</summary>
+    public static string Save(GameRuntime runtime, Replay replay, DateTime? now = null)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        var folder = FolderOf(runtime);
+        Directory.CreateDirectory(folder);
         var stamp = (now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var name = SafeName().Replace(replay.LevelName.Length > 0 ? replay.LevelName : "level" + replay.Level, "_");
-        var path = Path.Combine(Folder, $"{name}-{replay.Outcome}-{stamp}.json");
+        var path = Path.Combine(folder, $"{name}-{replay.Outcome}-{stamp}.json");
         for (var i = 2; File.Exists(path); i++)
         {
-            path = Path.Combine(Folder, $"{name}-{replay.Outcome}-{stamp}-{i}.json");
+            path = Path.Combine(folder, $"{name}-{replay.Outcome}-{stamp}-{i}.json");
         }
 
         AtomicFile.WriteAllText(path, ToJson(replay));

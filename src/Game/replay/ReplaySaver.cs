@@ -32,13 +32,13 @@ public sealed class ReplaySaver : Behaviour
         {
             try
             {
-                LastSaved = ReplayFiles.Save(attempt);
-                Log.Info($"Replay saved: {LastSaved} (play it with --replay).");
+                LastSaved = ReplayFiles.Save(World.Runtime, attempt);
+                World.Runtime.Log.Info($"Replay saved: {LastSaved} (play it with --replay).");
                 text = "REPLAY SAVED: " + Path.GetFileName(LastSaved);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning("The replay could not be saved: " + e.Message);
+                World.Runtime.Log.Warning("The replay could not be saved: " + e.Message);
                 text = "THE REPLAY COULD NOT BE SAVED";
             }
         }

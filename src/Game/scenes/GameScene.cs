@@ -18,7 +18,7 @@ public static class GameScene
     /// </summary>
     public static void Build(World world, LevelList levels, Action<SceneObject>? context = null, TuningSet? tuning = null)
     {
-        tuning ??= GameTuning.Current;
+        tuning ??= GameTuning.SourceOf(world.Runtime).Current;
         var effects = Effects;
 
         var contextObj = world.CreateObject("SceneContext");

@@ -25,26 +25,28 @@ public sealed class LevelList : SettingsAsset
     public bool IsStandIn(int index) => index < _loaded.Length ? !_loaded[index] : _levelFiles.Length == 0;
 
     /// <summary>Loads the list asset and every level it names from <paramref name="levelsFolder"/>.</summary>
-    public static LevelList Load(string levelsFolder, LevelAssets assets, string resourcePath = ResourcePathName)
+    public static LevelList Load(ResourceCache resources, string levelsFolder, LevelAssets assets, string resourcePath = ResourcePathName)
     {
+        ArgumentNullException.ThrowIfNull(resources);
+
         // The loaded asset is shared and cached; each load builds its own list from the names it holds.
-        var asset = Resources.Load<LevelList>(resourcePath);
+        var asset = resources.Load<LevelList>(resourcePath);
         var list = CreateInstance<LevelList>();
         if (asset is null)
         {
-            list.Errors.Add($"Level list '{Resources.FileOf(resourcePath)}' is missing or unreadable; playing the built-in level.");
+            list.Errors.Add($"Level list '{resources.FileOf(resourcePath)}' is missing or unreadable; playing the built-in level.");
         }
         else if (asset._levelFiles is null)
         {
             // A hand-edited list may say null; that names no levels, and is said so, rather than failing the load.
-            list.Errors.Add($"Level list '{Resources.FileOf(resourcePath)}': field '_levelFiles': must be a list of level file names (it is null); playing the built-in level.");
+            list.Errors.Add($"Level list '{resources.FileOf(resourcePath)}': field '_levelFiles': must be a list of level file names (it is null); playing the built-in level.");
         }
         else
         {
             list._levelFiles = asset._levelFiles;
         }
 
-        list.Build(levelsFolder, assets);
+        list.Build(levelsFolder, assets, resources.Runtime.Log);
         return list;
     }
 
@@ -57,7 +59,7 @@ public sealed class LevelList : SettingsAsset
         return list;
     }
 
-    private void Build(string levelsFolder, LevelAssets assets)
+    private void Build(string levelsFolder, LevelAssets assets, GameLog? log = null)
     {
         var loaded = new Template?[_levelFiles.Length];
         for (var i = 0; i < _levelFiles.Length; i++)
@@ -89,7 +91,14 @@ public sealed class LevelList : SettingsAsset
         levels = _levelFiles.Length == 0 ? new[] { fallback } : loaded.Select(t => t ?? fallback).ToArray();
         foreach (var e in Errors)
         {
-            Log.Error(e);
+            if (log is null)
+            {
+                Log.Error(e);
+            }
+            else
+            {
+                log.Error(e);
+            }
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class LevelManager : Behaviour
     protected override void Awake()
     {
         // A hand-edited preference file must not pick a negative index, nor one whose level number overflows.
-        currentLevel = Math.Clamp(Preferences.GetInt(LevelKey, 0), 0, MaxLevelIndex);
+        currentLevel = Math.Clamp(World.Runtime.Preferences.GetInt(LevelKey, 0), 0, MaxLevelIndex);
     }
 
     public Template GetCurrentLevelPrefab() => levelList.levels[currentLevel % levelList.levels.Length];
@@ -62,10 +62,10 @@ public sealed class LevelManager : Behaviour
             return;
         }
 
-        Preferences.SetInt(LevelKey, currentLevel);
+        World.Runtime.Preferences.SetInt(LevelKey, currentLevel);
 
         // An unwritable data folder costs the player the stored index, not the game: say so and play on.
-        if (!Preferences.Save())
+        if (!World.Runtime.Preferences.Save())
         {
             SaveProblemNotice.Raise(World);
         }

@@ -14,7 +14,7 @@ public sealed class EndCanvas : Behaviour
 
     protected override void OnEnable()
     {
-        var failed = Globals.Instance!.LevelWasFailed();
+        var failed = Globals.Of(World)!.LevelWasFailed();
         _loseView.SetActive(failed);
         _winView.SetActive(!failed);
     }

@@ -13,7 +13,7 @@ public sealed class LevelNumberLabel : Behaviour
 
     protected override void Update(float deltaTime)
     {
-        var level = Globals.Instance?.currentLevel ?? 0;
+        var level = Globals.Of(World)?.currentLevel ?? 0;
         if (_label is null || level == _shown || level <= 0)
         {
             return;

@@ -24,14 +24,14 @@ public sealed class SaveProblemNotice : Behaviour
     public static SaveProblemNotice Raise(World world)
     {
         var notice = world.FindObjectOfType<SaveProblemNotice>(includeInactive: true) ?? Build(world);
-        notice._hideAt = Application.RealtimeSinceStartup + ShowSeconds;
+        notice._hideAt = world.Runtime.Application.RealtimeSinceStartup + ShowSeconds;
         notice._banner.SetActive(true);
         return notice;
     }
 
     protected override void Update(float deltaTime)
     {
-        if (_banner.ActiveSelf && Application.RealtimeSinceStartup >= _hideAt)
+        if (_banner.ActiveSelf && World.Runtime.Application.RealtimeSinceStartup >= _hideAt)
         {
             _banner.SetActive(false);
         }

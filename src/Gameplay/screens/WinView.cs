@@ -6,5 +6,5 @@ public sealed class WinView : Behaviour
 {
     [SerializeField] internal Label _levelCompleted = null!;
 
-    protected override void OnEnable() => _levelCompleted.Format(Globals.Instance!.currentLevel);
+    protected override void OnEnable() => _levelCompleted.Format(Globals.Of(World)!.currentLevel);
 }

@@ -1,20 +1,22 @@
 namespace VaultRun.Platform;
 
-/// <summary>Where the game's content (levels, settings assets, fonts, sounds) lies on disk.</summary>
+/// <summary>
+/// Where the running game's content (levels, settings assets, fonts, sounds) lies on disk: the
+/// <see cref="GameRuntime.ContentRoot"/> of the world whose frame runs on this thread.
+/// </summary>
 public static class ContentPaths
 {
-    private static string? _contentRoot;
-
     /// <summary>The content folder: set by the host, else the nearest "content" folder above the program or the working folder.</summary>
     public static string ContentRoot
     {
-        get => _contentRoot ??= Find() ?? Path.Combine(AppContext.BaseDirectory, "content");
-        set => _contentRoot = Path.GetFullPath(value);
+        get => Runtime.ContentRoot;
+        set => Runtime.ContentRoot = value;
     }
 
     public static string Combine(params string[] parts) => Path.Combine([ContentRoot, .. parts]);
 
-    private static string? Find()
+    /// <summary>The nearest "content" folder (one with a Resources folder) above the program or the working folder.</summary>
+    internal static string? Find()
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
@@ -30,4 +32,6 @@ public static class ContentPaths
 
         return null;
     }
+
+    private static GameRuntime Runtime => World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(ContentPaths));
 }

@@ -5,10 +5,12 @@ public sealed class LogCapture : IDisposable
 {
     private readonly List<LogLine> _lines = new();
     private readonly object _gate = new();
+    private readonly GameLog _log;
 
-    internal LogCapture()
+    internal LogCapture(GameLog log)
     {
-        Log.AddListener(OnLine);
+        _log = log;
+        log.AddListener(OnLine);
     }
 
     public IReadOnlyList<LogLine> Lines
@@ -38,7 +40,7 @@ public sealed class LogCapture : IDisposable
         }
     }
 
-    public void Dispose() => Log.RemoveListener(OnLine);
+    public void Dispose() => _log.RemoveListener(OnLine);
 
     private void OnLine(LogLine line)
     {

@@ -1,163 +1,38 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
-
 namespace VaultRun.Platform;
 
 /// <summary>
-/// Persistent preferences: integer, float and text entries in one file of the data folder.
-/// Changes stay in memory until <see cref="Save"/>.
+/// The running game's preferences (<see cref="PreferenceStore"/> of the world whose frame runs on this thread).
+/// Code outside frames uses its runtime's <see cref="GameRuntime.Preferences"/>.
 /// </summary>
 public static class Preferences
 {
     public const string FileName = "preferences.json";
-    private static readonly object Gate = new();
-    private static Dictionary<string, JToken>? _entries;
 
-    public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
+    public static string FilePath => Store.FilePath;
 
-    public static bool HasKey(string key)
-    {
-        lock (Gate)
-        {
-            return Entries.ContainsKey(key);
-        }
-    }
+    public static bool HasKey(string key) => Store.HasKey(key);
 
-    public static int GetInt(string key, int defaultValue = 0)
-    {
-        lock (Gate)
-        {
-            return Entries.TryGetValue(key, out var v) && v.Type == JTokenType.Integer ? ClampToInt(v.Value<long>()) : defaultValue;
-        }
-    }
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
-    public static void SetInt(string key, int value) => Set(key, new JValue(value));
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
-    public static float GetFloat(string key, float defaultValue = 0f)
-    {
-        lock (Gate)
-        {
-            return Entries.TryGetValue(key, out var v) && v.Type is JTokenType.Float or JTokenType.Integer ? v.Value<float>() : defaultValue;
-        }
-    }
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
 
-    public static void SetFloat(string key, float value) => Set(key, new JValue(value));
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
 
-    public static string? GetString(string key, string? defaultValue = null)
-    {
-        lock (Gate)
-        {
-            return Entries.TryGetValue(key, out var v) && v.Type == JTokenType.String ? v.Value<string>() : defaultValue;
-        }
-    }
+    public static string? GetString(string key, string? defaultValue = null) => Store.GetString(key, defaultValue);
 
-    public static void SetString(string key, string value) => Set(key, new JValue(value));
+    public static void SetString(string key, string value) => Store.SetString(key, value);
 
-    public static void DeleteKey(string key)
-    {
-        lock (Gate)
-        {
-            Entries.Remove(key);
-        }
-    }
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
 
-    public static void DeleteAll()
-    {
-        lock (Gate)
-        {
-            Entries.Clear();
-        }
-    }
+    public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>
-    /// Writes the entries to disk: a temporary file first, then an atomic replace, so a crash never leaves half a file.
-    /// A data folder that cannot be written (full, read-only, a file in its place) gives false and one warning until
-    /// a save succeeds again; the entries stay in memory for the next try.
-    /// </summary>
-    public static bool Save()
-    {
-        string text;
-        lock (Gate)
-        {
-            var obj = new JObject();
-            foreach (var (k, v) in Entries)
-            {
-                obj[k] = v.DeepClone();
-            }
+    /// <inheritdoc cref="PreferenceStore.Save"/>
+    public static bool Save() => Store.Save();
 
-            text = obj.ToString(Formatting.Indented);
-        }
+    /// <inheritdoc cref="PreferenceStore.Reload"/>
+    public static void Reload() => Store.Reload();
 
-        string? path = null;
-        try
-        {
-            path = FilePath;
-            AtomicFile.WriteAllText(path, text);
-        }
-        catch (Exception e) when (StoreWriteWarnings.IsWriteFailure(e))
-        {
-            path ??= Path.Combine(Application.ConfiguredDataPath, FileName);
-            StoreWriteWarnings.Failed(path, $"Preferences could not be saved to '{path}' ({e.Message}); they are kept for this session only.");
-            return false;
-        }
-
-        StoreWriteWarnings.Succeeded(path);
-        return true;
-    }
-
-    /// <summary>Forgets the in-memory entries; the next access reads the file again (the data folder may have changed).</summary>
-    public static void Reload()
-    {
-        lock (Gate)
-        {
-            _entries = null;
-        }
-    }
-
-    private static Dictionary<string, JToken> Entries => _entries ??= Load();
-
-    private static void Set(string key, JToken value)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(key);
-        lock (Gate)
-        {
-            Entries[key] = value;
-        }
-    }
-
-    private static Dictionary<string, JToken> Load()
-    {
-        var result = new Dictionary<string, JToken>(StringComparer.Ordinal);
-        var path = Path.Combine(Application.ConfiguredDataPath, FileName);
-        try
-        {
-            // Through the folder's getter, which makes a missing data folder as it always has.
-            path = FilePath;
-            AtomicFile.RemoveStaleTemporaries(path);
-            if (!File.Exists(path))
-            {
-                return result;
-            }
-
-            var token = JToken.Parse(File.ReadAllText(path));
-            if (token is not JObject obj)
-            {
-                Log.Warning($"Preferences file '{path}' does not hold a JSON object; starting with no preferences.");
-                return result;
-            }
-
-            foreach (var p in obj.Properties())
-            {
-                result[p.Name] = p.Value;
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Preferences file '{path}' could not be read ({e.Message}); starting with no preferences.");
-        }
-
-        return result;
-    }
-
-    private static int ClampToInt(long v) => v > int.MaxValue ? int.MaxValue : v < int.MinValue ? int.MinValue : (int)v;
+    private static PreferenceStore Store => (World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(Preferences))).Preferences;
 }

@@ -8,11 +8,30 @@ public abstract class SettingsAsset
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>The cache that loaded it, which forgets it when it is destroyed.</summary>
+    internal ResourceCache? LoadedBy { get; set; }
+
     /// <summary>Destroys the asset: holders of a reference see <see cref="IsDestroyed"/> and load it again.</summary>
     public static void Destroy(SettingsAsset asset)
     {
         asset.IsDestroyed = true;
-        Resources.Forget(asset);
+        asset.LoadedBy?.Forget(asset);
+    }
+
+    /// <summary>The game an asset made in memory reports its problems to.</summary>
+    internal GameRuntime? UsedBy { get; set; }
+
+    /// <summary>Logs an error about this asset to the game that loaded or uses it (else to the running game).</summary>
+    protected internal void ReportError(string message)
+    {
+        if ((LoadedBy?.Runtime ?? UsedBy) is { } runtime)
+        {
+            runtime.Log.Error(message);
+        }
+        else
+        {
+            Log.Error(message);
+        }
     }
 
     /// <summary>A new in-memory instance with the class's field defaults; it is saved nowhere.</summary>

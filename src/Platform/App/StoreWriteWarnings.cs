@@ -1,44 +1,47 @@
 namespace VaultRun.Platform;
 
 /// <summary>
-/// One warning per store that cannot be written: a full or read-only data folder fails every save, and the log
+/// One warning per store of one game that cannot be written: a full or read-only data folder fails every save, and the log
 /// should say so once, not on every save. A store that writes again is forgotten, so a later failure warns anew.
 /// </summary>
-public static class StoreWriteWarnings
+public sealed class StoreWriteWarnings
 {
-    private static readonly object Gate = new();
-    private static readonly HashSet<string> Failing = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly HashSet<string> _failing = new(StringComparer.Ordinal);
+    private readonly GameRuntime _runtime;
+
+    internal StoreWriteWarnings(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>Logs <paramref name="message"/> as a warning unless this store already warned since it last wrote.</summary>
-    public static void Failed(string storePath, string message)
+    public void Failed(string storePath, string message)
     {
         bool first;
-        lock (Gate)
+        lock (_gate)
         {
-            first = Failing.Add(storePath);
+            first = _failing.Add(storePath);
         }
 
         if (first)
         {
-            Log.Warning(message);
+            _runtime.Log.Warning(message);
         }
     }
 
     /// <summary>The store wrote its file: its next failure gets a warning again.</summary>
-    public static void Succeeded(string storePath)
+    public void Succeeded(string storePath)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            Failing.Remove(storePath);
+            _failing.Remove(storePath);
         }
     }
 
     /// <summary>Whether the store's last write failed.</summary>
-    public static bool IsFailing(string storePath)
+    public bool IsFailing(string storePath)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            return Failing.Contains(storePath);
+            return _failing.Contains(storePath);
         }
     }
 

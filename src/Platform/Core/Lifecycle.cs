@@ -53,6 +53,8 @@ public sealed class Lifecycle
             return;
         }
 
+        using var entered = _world.Enter();
+
         // Taken before the injection point runs: a scope opened by its handlers (an installer making objects) awakes
         // only its own components, never this scope's ones ahead of their injection.
         var pending = _pendingAwake.ToArray();
@@ -318,6 +320,8 @@ public sealed class Lifecycle
 
     internal void Call(Component c, Action<Component> hook)
     {
+        // Hooks also run outside frames (an object made by a host or a test awakes at once).
+        using var entered = _world.Enter();
         try
         {
             hook(c);
@@ -332,7 +336,7 @@ public sealed class Lifecycle
     {
         ErrorCount++;
         var where = c.IsDestroyed ? c.GetType().Name : $"{c.GetType().Name} on '{c.SceneObject.Name}'";
-        Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        _world.Runtime.Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         if (_world.Settings.RethrowComponentErrors)
         {
             throw new ComponentException(where, e);
@@ -343,7 +347,7 @@ public sealed class Lifecycle
     internal void ReportMessage(string message, Exception e)
     {
         ErrorCount++;
-        Log.Error(message);
+        _world.Runtime.Log.Error(message);
         if (_world.Settings.RethrowComponentErrors)
         {
             throw e;

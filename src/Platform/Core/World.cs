@@ -9,6 +9,7 @@ namespace VaultRun.Platform;
 /// </summary>
 public sealed class World : IDisposable
 {
+    // The one ambient of the process: the world whose code is running on this thread. Only Enter sets it.
     [ThreadStatic]
     private static World? _current;
 
@@ -20,9 +21,10 @@ public sealed class World : IDisposable
     private Audio.ISoundPlayer _sound = Audio.SilentSoundPlayer.Instance;
     private readonly List<object> _gameHolds = new();
 
-    public World(WorldSettings? settings = null)
+    /// <param name="runtime">The game this world belongs to; none gives the world a game of its own with the defaults.</param>
+    public World(WorldSettings? settings = null, GameRuntime? runtime = null)
     {
-        Current = this;
+        Runtime = runtime ?? new GameRuntime();
         Settings = settings ?? new WorldSettings();
         Time = new GameTime { FixedDeltaTime = Settings.FixedDeltaTime };
         Lifecycle = new Lifecycle(this);
@@ -40,15 +42,14 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// The world of the running program: the last one created or run on this thread (so headless worlds on other
-    /// threads do not see each other). Only class-wide facilities that are not handed a world (singleton components,
-    /// the SDK stand-ins) read it; everything else uses its own world.
+    /// The world whose frame (or scene load, or component hook called from outside a frame) is running on this
+    /// thread, else none. The static facades (<see cref="Preferences"/>, <see cref="Log"/>...) find their game
+    /// through it; everything that is handed a world uses its own.
     /// </summary>
-    public static World? Current
-    {
-        get => _current;
-        private set => _current = value;
-    }
+    public static World? Current => _current;
+
+    /// <summary>The game this world belongs to: its data folder, content, preferences, log and SDKs.</summary>
+    public GameRuntime Runtime { get; }
 
     public WorldSettings Settings { get; }
 
@@ -159,6 +160,7 @@ public sealed class World : IDisposable
     /// <summary>Instantiates a template at a world position and rotation, at the root of the scene or under a parent.</summary>
     public SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Placement? parent = null)
     {
+        using var entered = Enter();
         using (Lifecycle.BeginCreation())
         {
             var root = template.Build(this, parent);
@@ -273,9 +275,9 @@ public sealed class World : IDisposable
             throw new InvalidOperationException($"The clock {_clock.GetType().Name} planned {plan.Frames} frame(s) of {plan.FrameSeconds} s.");
         }
 
+        using var entered = Enter();
         for (var i = 0; i < plan.Frames && !IsQuitting; i++)
         {
-            Current = this;
             IsInFrame = true;
             try
             {
@@ -371,6 +373,7 @@ public sealed class World : IDisposable
             return;
         }
 
+        using var entered = Enter();
         IsPaused = paused;
         PauseChanged?.Invoke(paused);
     }
@@ -395,6 +398,7 @@ public sealed class World : IDisposable
             return;
         }
 
+        using var entered = Enter();
         HasFocus = focused;
         FocusChanged?.Invoke(focused);
     }
@@ -402,6 +406,7 @@ public sealed class World : IDisposable
     /// <summary>Frees the world's physics memory; the world must not run afterwards.</summary>
     public void Dispose()
     {
+        using var entered = Enter();
         IsQuitting = true;
         Features.Dispose();
         Physics.Dispose();
@@ -415,10 +420,22 @@ public sealed class World : IDisposable
             return;
         }
 
+        using var entered = Enter();
         IsQuitting = true;
-        Application.MarkQuitting();
+        Runtime.Application.MarkQuitting();
         Lifecycle.ForEachLive(static c => c.World.Lifecycle.Call(c, static x => x.OnApplicationQuit()));
         Quitting?.Invoke();
+    }
+
+    /// <summary>
+    /// Makes this world the thread's <see cref="Current"/> until the scope ends, then restores the one before (a
+    /// world run from inside another's frame gives it back). Every entry that runs component code goes through here.
+    /// </summary>
+    internal AmbientScope Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new AmbientScope(previous);
     }
 
     private void FixedStep()
@@ -481,5 +498,15 @@ public sealed class World : IDisposable
         {
             CollectTag(child.SceneObject, tag, list);
         }
+    }
+
+    /// <summary>The span of an <see cref="Enter"/>: restores the thread's previous world when it ends.</summary>
+    internal readonly struct AmbientScope : IDisposable
+    {
+        private readonly World? _previous;
+
+        internal AmbientScope(World? previous) => _previous = previous;
+
+        public void Dispose() => _current = _previous;
     }
 }

@@ -148,7 +148,7 @@ public sealed class DebugPanelOverlay : Behaviour
             return;
         }
 
-        if (_builtVersion != DebugPanel.Version)
+        if (_builtVersion != World.Runtime.DebugPanel.Version)
         {
             Rebuild();
         }
@@ -166,8 +166,8 @@ public sealed class DebugPanelOverlay : Behaviour
         }
 
         _rows.Clear();
-        _builtVersion = DebugPanel.Version;
-        foreach (var category in DebugPanel.Categories())
+        _builtVersion = World.Runtime.DebugPanel.Version;
+        foreach (var category in World.Runtime.DebugPanel.Categories())
         {
             var header = NewRow(null);
             MakeLabel(header.SceneObject, "Header", category.Name, 0f, 1f, TextAlign.Left, 20f).Color = HeaderColor;

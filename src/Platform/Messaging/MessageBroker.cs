@@ -2,15 +2,22 @@ using R3;
 
 namespace VaultRun.Platform.Messaging;
 
-/// <summary>The message broker: one subject per message type, created on first use; <see cref="Default"/> is the process-wide one.</summary>
+/// <summary>The message broker: one subject per message type, created on first use; <see cref="Of"/> is the game's one.</summary>
 public sealed class MessageBroker : IMessageBroker, IDisposable
 {
     private readonly Dictionary<Type, object> _subjects = new();
     private readonly object _gate = new();
     private bool _disposed;
 
-    /// <summary>The one broker of the process; scene containers bind it again on every load.</summary>
-    public static IMessageBroker Default { get; } = new MessageBroker();
+    /// <summary>The running game's broker (see <see cref="Of"/>); scene containers bind it again on every load.</summary>
+    public static IMessageBroker Default => Of(GameRuntime.Current);
+
+    /// <summary>The game's one broker, which lasts as long as the game.</summary>
+    public static IMessageBroker Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetOrKeep(static () => new MessageBroker());
+    }
 
     public void Publish<T>(T message)
     {

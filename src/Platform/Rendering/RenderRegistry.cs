@@ -10,10 +10,14 @@ public sealed class RenderRegistry
     private readonly List<Effects.ParticleEmitter> _emitters = new();
     private readonly List<Video.VideoPlayer> _videos = new();
     private bool _isDrawn = true;
+    private long _rigActivations;
 
     internal RenderRegistry()
     {
     }
+
+    /// <summary>The order of a rig's activation among this world's rigs: of two equal priorities the later one wins.</summary>
+    internal long NextRigActivation() => ++_rigActivations;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 

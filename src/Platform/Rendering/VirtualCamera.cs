@@ -34,8 +34,6 @@ public sealed class VirtualCamera : Component
 
     internal long ActivationOrder { get; private set; }
 
-    private static long _activationCounter;
-
     /// <summary>The rig's current camera position.</summary>
     public Vector3 Position => _placed ? _position : Placement.Position;
 
@@ -79,7 +77,7 @@ public sealed class VirtualCamera : Component
 
     protected internal override void OnEnable()
     {
-        ActivationOrder = Interlocked.Increment(ref _activationCounter);
+        ActivationOrder = World.Rendering.NextRigActivation();
         _placed = false;
         _followHistory.Reset();
         _lookAtHistory.Reset();

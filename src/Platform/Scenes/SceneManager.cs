@@ -113,15 +113,17 @@ public sealed class SceneManager
             throw UnknownScene(buildIndex);
         }
 
+        using var entered = _world.Enter();
         return Activate(new SceneLoadOperation(buildIndex, mode));
     }
 
     /// <summary>
     /// Destroys every object now, in every scene and in the one that survives loads, outside the loop: a host calls it
-    /// once the world has quit, so that no component (and none of its subscriptions to process-wide services) outlives it.
+    /// once the world has quit, so that no component (and none of its subscriptions to the game's services) outlives it.
     /// </summary>
     public void UnloadAllImmediately()
     {
+        using var entered = _world.Enter();
         foreach (var scene in _loaded.ToArray())
         {
             Unload(scene);

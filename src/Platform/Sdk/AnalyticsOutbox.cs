@@ -25,6 +25,7 @@ public sealed class AnalyticsOutbox
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private readonly object _gate = new();
     private readonly string? _folder;
+    private readonly GameRuntime? _runtime;
 
     // The next number a rolled file gets; the active file is, in effect, that file still being written.
     private long _nextSequence;
@@ -34,9 +35,10 @@ public sealed class AnalyticsOutbox
     private long _sentOffset;
     private bool _stateLoaded;
 
-    /// <param name="folder">The data folder; none means the application's current one, looked up at each use.</param>
+    /// <param name="folder">The data folder; none means the runtime's current one, looked up at each use.</param>
     /// <param name="rollBytes">Roll the active file over past this size (at most half the cap); 0 keeps one file that is trimmed at the cap.</param>
-    public AnalyticsOutbox(string? folder = null, long rollBytes = 0, long capBytes = DefaultCapBytes)
+    /// <param name="runtime">The game whose data folder and log it uses; none means the running world's (never on the uploader's thread).</param>
+    public AnalyticsOutbox(string? folder = null, long rollBytes = 0, long capBytes = DefaultCapBytes, GameRuntime? runtime = null)
     {
         // Room for the active file and at least as much again of rolled ones keeps the cap from eating every rolled file.
         if (capBytes <= 0 || rollBytes < 0 || rollBytes > capBytes / 2)
@@ -45,6 +47,7 @@ public sealed class AnalyticsOutbox
         }
 
         _folder = folder is null ? null : Path.GetFullPath(folder);
+        _runtime = runtime;
         RollBytes = rollBytes;
         CapBytes = capBytes;
     }
@@ -53,7 +56,7 @@ public sealed class AnalyticsOutbox
 
     public long CapBytes { get; }
 
-    public string Folder => _folder ?? Application.PersistentDataPath;
+    public string Folder => _folder ?? (_runtime ?? GameRuntime.Current).Application.PersistentDataPath;
 
     public string ActivePath => Path.Combine(Folder, FileName);
 
@@ -118,7 +121,7 @@ public sealed class AnalyticsOutbox
             if (dropped > 0)
             {
                 DroppedLines += dropped;
-                Log.Warning($"Analytics outbox in '{Folder}' passed {CapBytes} bytes; the oldest {dropped} events were dropped.");
+                Report(LogLevel.Warning, $"Analytics outbox in '{Folder}' passed {CapBytes} bytes; the oldest {dropped} events were dropped.");
             }
         }
     }
@@ -216,6 +219,19 @@ public sealed class AnalyticsOutbox
 
     private long TrimTarget => CapBytes / 4 * 3;
 
+    /// <summary>Logs to the outbox's game: the uploader's thread has no running world to find it through.</summary>
+    internal void Report(LogLevel level, string message)
+    {
+        if (_runtime is { } runtime)
+        {
+            runtime.Log.Write(level, message);
+        }
+        else
+        {
+            Log.Write(level, message);
+        }
+    }
+
     private static long LengthOf(string path)
     {
         var info = new FileInfo(path);
@@ -274,7 +290,7 @@ public sealed class AnalyticsOutbox
         }
 
         _stateLoaded = true;
-        (_sentSequence, _sentOffset) = UploadOffsetFile.Read(OffsetPath);
+        (_sentSequence, _sentOffset) = UploadOffsetFile.Read(OffsetPath, this);
         var rolled = RolledSequences();
         _nextSequence = Math.Max(rolled.Count > 0 ? rolled[^1] + 1 : 0, _sentSequence);
 
@@ -344,14 +360,14 @@ public sealed class AnalyticsOutbox
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Analytics outbox file '{path}' could not be removed to keep the outbox under {CapBytes} bytes ({e.Message}).");
+                Report(LogLevel.Warning, $"Analytics outbox file '{path}' could not be removed to keep the outbox under {CapBytes} bytes ({e.Message}).");
             }
         }
 
         return dropped;
     }
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
         try
         {
@@ -359,7 +375,7 @@ public sealed class AnalyticsOutbox
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Analytics outbox file '{path}' was sent but could not be removed ({e.Message}).");
+            Report(LogLevel.Warning, $"Analytics outbox file '{path}' was sent but could not be removed ({e.Message}).");
         }
     }
 }

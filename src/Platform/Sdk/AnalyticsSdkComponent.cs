@@ -7,9 +7,9 @@ namespace VaultRun.Platform.Sdk;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "A component is used through its instance, like the SDK it stands for.")]
 public sealed class AnalyticsSdkComponent : Behaviour
 {
-    public void SetCustomUserId(string? userId) => AnalyticsSdk.Current.SetCustomUserId(userId);
+    public void SetCustomUserId(string? userId) => World.Runtime.AnalyticsSdk.SetCustomUserId(userId);
 
-    public void Initialize() => AnalyticsSdk.Current.Initialize();
+    public void Initialize() => World.Runtime.AnalyticsSdk.Initialize();
 
     protected internal override void Awake()
     {

@@ -88,13 +88,13 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
                 return uri;
             }
 
-            Log.Error($"Analytics upload endpoint '{_endpoint}' is not an absolute http or https URL; nothing is uploaded.");
+            ReportError($"Analytics upload endpoint '{_endpoint}' is not an absolute http or https URL; nothing is uploaded.");
             return null;
         }
     }
 
     /// <summary>The settings asset, or the defaults (uploader off) when there is none.</summary>
-    public static AnalyticsUploadSettings Load() => Resources.Load<AnalyticsUploadSettings>(AssetPath) ?? CreateInstance<AnalyticsUploadSettings>();
+    public static AnalyticsUploadSettings Load(GameRuntime runtime) => runtime.Resources.Load<AnalyticsUploadSettings>(AssetPath) ?? CreateInstance<AnalyticsUploadSettings>();
 
     public static bool TryParseEndpoint(string text, out Uri uri) =>
         Uri.TryCreate(text, UriKind.Absolute, out uri!) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
@@ -110,7 +110,7 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
     /// <summary>Puts the default in place of each value out of its range, with one error line for each, naming the asset.</summary>
     public void ReplaceValuesOutOfRange()
     {
-        var source = ResourcePath.Length > 0 ? $"Settings asset '{Resources.FileOf(ResourcePath)}'" : "Analytics upload settings";
+        var source = ResourcePath.Length > 0 ? $"Settings asset '{LoadedBy?.FileOf(ResourcePath) ?? ResourcePath}'" : "Analytics upload settings";
         _batchEvents = InRange(source, "_batchEvents", _batchEvents, 1, MaxBatchEvents, MaxBatchEvents);
         _batchBytes = InRange(source, "_batchBytes", _batchBytes, 1024, MaxBatchBytes, MaxBatchBytes);
         _sendIntervalSeconds = InRange(source, "_sendIntervalSeconds", _sendIntervalSeconds, 0.001, 3600, DefaultSendIntervalSeconds);
@@ -122,14 +122,14 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
     }
 
     // Not-a-number fails both comparisons, so it gets the default too.
-    private static T InRange<T>(string source, string field, T value, T min, T max, T fallback) where T : INumber<T>
+    private T InRange<T>(string source, string field, T value, T min, T max, T fallback) where T : INumber<T>
     {
         if (value >= min && value <= max)
         {
             return value;
         }
 
-        Log.Error(FormattableString.Invariant($"{source}: {field} is {value}, outside {min} to {max}; {fallback} is used."));
+        ReportError(FormattableString.Invariant($"{source}: {field} is {value}, outside {min} to {max}; {fallback} is used."));
         return fallback;
     }
 }

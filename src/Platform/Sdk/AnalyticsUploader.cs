@@ -61,7 +61,7 @@ public sealed class AnalyticsUploader : IDisposable
             {
             }
 
-            Log.Info($"Analytics upload to {_endpoint}: {EventsSent} events sent in {Requests} requests, {Retries} retries.");
+            _outbox.Report(LogLevel.Info, $"Analytics upload to {_endpoint}: {EventsSent} events sent in {Requests} requests, {Retries} retries.");
         }
 
         _http.Dispose();
@@ -95,7 +95,7 @@ public sealed class AnalyticsUploader : IDisposable
                 Interlocked.Add(ref _eventsSent, batch.EventCount);
                 if (failures > 0)
                 {
-                    Log.Info($"Analytics upload to {_endpoint} works again after {failures} failed attempts.");
+                    _outbox.Report(LogLevel.Info, $"Analytics upload to {_endpoint} works again after {failures} failed attempts.");
                 }
 
                 failures = 0;
@@ -118,7 +118,7 @@ public sealed class AnalyticsUploader : IDisposable
             var delay = Backoff(failures);
             if (failures == 1)
             {
-                Log.Warning($"Analytics upload to {_endpoint} failed ({failure}); trying again with growing waits.");
+                _outbox.Report(LogLevel.Warning, $"Analytics upload to {_endpoint} failed ({failure}); trying again with growing waits.");
             }
 
             await WaitAsync(delay, stop, wakeable: false).ConfigureAwait(false);

@@ -9,7 +9,11 @@ namespace VaultRun.Platform.Sdk;
 public sealed class LocalSocialSdk : ISocialSdk
 {
     private readonly List<Action> _waiting = new();
+    private readonly World? _world;
     private bool _initializing;
+
+    /// <param name="world">The world whose frames complete a call made outside any frame; none means such a call is refused.</param>
+    public LocalSocialSdk(World? world = null) => _world = world;
 
     /// <summary>When set, initialisation completes without success (tests of the failure path).</summary>
     public bool FailInitialization { get; set; }
@@ -34,7 +38,7 @@ public sealed class LocalSocialSdk : ISocialSdk
             return;
         }
 
-        var world = World.Current ?? throw new InvalidOperationException("The social SDK completes on the world's frames; create a world first.");
+        var world = World.Current ?? _world ?? throw new InvalidOperationException("The social SDK completes on the world's frames; call it from a frame, or give it the world.");
         _initializing = true;
         InitCount++;
         var callFrame = world.Time.FrameCount;
@@ -58,12 +62,24 @@ public sealed class LocalSocialSdk : ISocialSdk
     {
         if (!IsInitialized)
         {
-            Log.Warning("Social SDK: app activation ignored, the SDK is not initialised.");
+            Write(LogLevel.Warning, "Social SDK: app activation ignored, the SDK is not initialised.");
             return;
         }
 
         ActivationCount++;
-        Log.Info("Social SDK: app activation " + ActivationCount.ToString(CultureInfo.InvariantCulture) + " reported.");
+        Write(LogLevel.Info, "Social SDK: app activation " + ActivationCount.ToString(CultureInfo.InvariantCulture) + " reported.");
+    }
+
+    private void Write(LogLevel level, string message)
+    {
+        if ((World.Current ?? _world) is { } world)
+        {
+            world.Runtime.Log.Write(level, message);
+        }
+        else
+        {
+            Log.Write(level, message);
+        }
     }
 
     private void Complete()

@@ -23,31 +23,36 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
     private readonly Queue<(AnalyticsSdkEvent Event, string Id)> _pending = new();
     private readonly LinkedList<AnalyticsSdkEvent> _recent = new();
     private readonly AnalyticsOutbox _outbox;
+    private readonly GameRuntime _runtime;
     private bool _writeFailing;
     private int _droppedInStreak;
 
-    /// <summary>A stand-in that only writes the outbox.</summary>
-    public OutboxAnalyticsSdk()
-        : this(null, Application.Version)
+    /// <summary>
+    /// A stand-in writing to the game's data folder, which also uploads the outbox when <paramref name="upload"/>
+    /// names an endpoint.
+    /// </summary>
+    /// <param name="appVersion">The build number each line carries; none means the game's version.</param>
+    public OutboxAnalyticsSdk(GameRuntime runtime, AnalyticsUploadSettings? upload = null, string? appVersion = null)
     {
-    }
+        ArgumentNullException.ThrowIfNull(runtime);
+        _runtime = runtime;
+        AppVersion = appVersion ?? runtime.Application.Version;
+        if (upload is not null)
+        {
+            upload.UsedBy ??= runtime;
+        }
 
-    /// <summary>A stand-in that also uploads the outbox when <paramref name="upload"/> names an endpoint.</summary>
-    /// <param name="appVersion">The build number each line carries.</param>
-    public OutboxAnalyticsSdk(AnalyticsUploadSettings? upload, string appVersion)
-    {
-        AppVersion = appVersion;
         var endpoint = upload?.EndpointUri;
         if (upload is not null && endpoint is not null)
         {
             upload.ReplaceValuesOutOfRange();
-            _outbox = new AnalyticsOutbox(Application.PersistentDataPath, upload.RollBytes);
+            _outbox = new AnalyticsOutbox(runtime.Application.PersistentDataPath, upload.RollBytes, runtime: runtime);
             Uploader = new AnalyticsUploader(_outbox, endpoint, upload);
             Uploader.Start();
         }
         else
         {
-            _outbox = new AnalyticsOutbox();
+            _outbox = new AnalyticsOutbox(runtime: runtime);
         }
     }
 
@@ -63,8 +68,8 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
 
     public string? CustomUserId { get; private set; }
 
-    /// <summary>The outbox file: <see cref="OutboxFileName"/> in the current data folder.</summary>
-    public static string OutboxPath => Path.Combine(Application.PersistentDataPath, OutboxFileName);
+    /// <summary>The outbox file: <see cref="OutboxFileName"/> in the game's current data folder.</summary>
+    public string OutboxPath => _outbox.ActivePath;
 
     /// <summary>Events dropped because too many waited in memory.</summary>
     public int DroppedCount { get; private set; }
@@ -162,7 +167,7 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
 
     private static string NewId() => Guid.NewGuid().ToString("N");
 
-    private static DateTimeOffset Now() => new(DateTime.SpecifyKind(Application.LocalNow, DateTimeKind.Local));
+    private DateTimeOffset Now() => new(DateTime.SpecifyKind(_runtime.Application.LocalNow, DateTimeKind.Local));
 
     private void Receive(AnalyticsSdkEvent e)
     {
@@ -179,7 +184,7 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
             DroppedCount++;
             if (_droppedInStreak++ == 0)
             {
-                Log.Warning($"Analytics: {PendingCapacity} events are waiting for the outbox; the oldest are dropped from now on.");
+                _runtime.Log.Warning($"Analytics: {PendingCapacity} events are waiting for the outbox; the oldest are dropped from now on.");
             }
         }
 
@@ -213,7 +218,7 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
             // Kept for the next event's attempt; one warning per failing streak, not one per event.
             if (!_writeFailing)
             {
-                Log.Warning($"Analytics outbox '{path}' could not be written ({ex.Message}); {_pending.Count} events are kept in memory.");
+                _runtime.Log.Warning($"Analytics outbox '{path}' could not be written ({ex.Message}); {_pending.Count} events are kept in memory.");
             }
 
             _writeFailing = true;
@@ -224,7 +229,7 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
         _pending.Clear();
         if (_droppedInStreak > 0)
         {
-            Log.Warning($"Analytics: {_droppedInStreak} events were dropped while the outbox could not be written.");
+            _runtime.Log.Warning($"Analytics: {_droppedInStreak} events were dropped while the outbox could not be written.");
             _droppedInStreak = 0;
         }
     }

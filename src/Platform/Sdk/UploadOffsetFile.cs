@@ -8,7 +8,7 @@ namespace VaultRun.Platform.Sdk;
 internal static class UploadOffsetFile
 {
     /// <summary>The stored position; the start when there is none or it cannot be read (which is reported).</summary>
-    public static (long Sequence, long Offset) Read(string path)
+    public static (long Sequence, long Offset) Read(string path, AnalyticsOutbox outbox)
     {
         if (!File.Exists(path))
         {
@@ -27,11 +27,11 @@ internal static class UploadOffsetFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or FormatException or OverflowException)
         {
-            Log.Warning($"Analytics upload offset '{path}' could not be read ({e.Message}); the outbox is sent from its start.");
+            outbox.Report(LogLevel.Warning, $"Analytics upload offset '{path}' could not be read ({e.Message}); the outbox is sent from its start.");
             return (0, 0);
         }
 
-        Log.Warning($"Analytics upload offset '{path}' holds no valid sequence and offset; the outbox is sent from its start.");
+        outbox.Report(LogLevel.Warning, $"Analytics upload offset '{path}' holds no valid sequence and offset; the outbox is sent from its start.");
         return (0, 0);
     }
 

@@ -11,12 +11,12 @@ public class GuideAnalyticsInstaller : MonoInstaller
 {
     public override void InstallBindings()
     {
-        var manager = new AnalyticsManager(AnalyticsSettings.Instance, new GameAnalyticsWrapper());
+        var manager = new AnalyticsManager(AnalyticsSettings.Of(World.Runtime), new GameAnalyticsWrapper(World), World.Runtime);
         Container.BindInstance(manager);
 
         // Queued: the providers are not initialised yet.
         manager.OnCustomEvent("guide_scene_opened");
 
-        manager.QuillmarkInitialize(true, new UserIdManager().GetUserId());
+        manager.QuillmarkInitialize(true, new UserIdManager(World.Runtime).GetUserId());
     }
 }

@@ -8,8 +8,8 @@ namespace Quillmark.Rivi.Samples.Guide;
 /// <summary>The framework guide's short snippets, kept here so the build checks them.</summary>
 public static class GuideSnippets
 {
-    /// <summary>Runs the samples scene headless for five seconds of game time; the process's exit code.</summary>
-    public static int RunTheSamples() => SamplesRunner.RunHeadless(5.0);
+    /// <summary>Runs the samples scene headless for five seconds of game time in a game of its own; the process's exit code.</summary>
+    public static int RunTheSamples() => SamplesRunner.RunHeadless(new GameRuntime(), 5.0);
 
     /// <summary>A store of one's own, in its own file of the data folder, without cooldown or digest.</summary>
     public static ISaveSystem OpenAStoreOfYourOwn() =>

@@ -17,9 +17,9 @@ public sealed class UserIdManagerTests : IDisposable
     [Fact]
     public void FirstIdIsTheDeviceIdDigestAndIsSavedUnderUserId()
     {
-        Application.DeviceUniqueIdentifier = "device-1";
+        _folder.Runtime.Application.DeviceUniqueIdentifier = "device-1";
 
-        var id = new UserIdManager().GetUserId();
+        var id = new UserIdManager(_folder.Runtime).GetUserId();
 
         Assert.Matches("^[0-9a-f]{64}$", id);
         Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("device-1"))), id);
@@ -31,11 +31,11 @@ public sealed class UserIdManagerTests : IDisposable
     [Fact]
     public void LaterManagersKeepTheSavedIdEvenWhenTheDeviceIdChanges()
     {
-        Application.DeviceUniqueIdentifier = "device-1";
-        var first = new UserIdManager().GetUserId();
+        _folder.Runtime.Application.DeviceUniqueIdentifier = "device-1";
+        var first = new UserIdManager(_folder.Runtime).GetUserId();
 
-        Application.DeviceUniqueIdentifier = "device-2";
-        var manager = new UserIdManager();
+        _folder.Runtime.Application.DeviceUniqueIdentifier = "device-2";
+        var manager = new UserIdManager(_folder.Runtime);
 
         Assert.Equal(first, manager.GetUserId());
         Assert.Equal(first, manager.GetUserId());
@@ -49,12 +49,12 @@ public sealed class UserIdManagerTests : IDisposable
     {
         Directory.CreateDirectory(_folder.Data);
         File.WriteAllText(AnalyticsFile, fileText);
-        Application.DeviceUniqueIdentifier = "device-3";
+        _folder.Runtime.Application.DeviceUniqueIdentifier = "device-3";
 
-        var id = new UserIdManager().GetUserId();
+        var id = new UserIdManager(_folder.Runtime).GetUserId();
 
         Assert.Equal(SHA256Util.Hash("device-3"), id);
-        Assert.Equal(id, new UserIdManager().GetUserId());
+        Assert.Equal(id, new UserIdManager(_folder.Runtime).GetUserId());
     }
 
     [Theory]

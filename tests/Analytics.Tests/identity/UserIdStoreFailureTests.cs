@@ -18,11 +18,11 @@ public sealed class UserIdStoreFailureTests : IDisposable
     public void AFolderInTheStoresPlaceGivesTheDerivedIdWithOneWarning()
     {
         Directory.CreateDirectory(Path.Combine(_folder.Data, "Analytics"));
-        Application.DeviceUniqueIdentifier = "device-9";
-        using var capture = Log.Capture();
+        _folder.Runtime.Application.DeviceUniqueIdentifier = "device-9";
+        using var capture = _folder.Runtime.Log.Capture();
 
-        var first = new UserIdManager().GetUserId();
-        var second = new UserIdManager().GetUserId();
+        var first = new UserIdManager(_folder.Runtime).GetUserId();
+        var second = new UserIdManager(_folder.Runtime).GetUserId();
 
         Assert.Equal(SHA256Util.Hash("device-9"), first);
         Assert.Equal(first, second);
@@ -38,11 +38,11 @@ public sealed class UserIdStoreFailureTests : IDisposable
     public void AnUnwritableDataFolderGivesTheDerivedIdWithOneWarning(HostileKind kind)
     {
         using var hostile = new HostileFolder(kind);
-        Application.PersistentDataPath = hostile.Path;
-        Application.DeviceUniqueIdentifier = "device-10";
-        using var capture = Log.Capture();
+        _folder.Runtime.Application.PersistentDataPath = hostile.Path;
+        _folder.Runtime.Application.DeviceUniqueIdentifier = "device-10";
+        using var capture = _folder.Runtime.Log.Capture();
 
-        var ids = new[] { new UserIdManager().GetUserId(), new UserIdManager().GetUserId() };
+        var ids = new[] { new UserIdManager(_folder.Runtime).GetUserId(), new UserIdManager(_folder.Runtime).GetUserId() };
 
         Assert.All(ids, id => Assert.Equal(SHA256Util.Hash("device-10"), id));
         Assert.Equal(1, StoreWarnings(capture));
@@ -53,11 +53,11 @@ public sealed class UserIdStoreFailureTests : IDisposable
     [HostileFolderData(HostileKind.Full)]
     public void AnIdSavedBeforeTheFolderTurnedUnwritableIsStillTheOneUsed(HostileKind kind)
     {
-        Application.DeviceUniqueIdentifier = "device-11";
+        _folder.Runtime.Application.DeviceUniqueIdentifier = "device-11";
         var kept = "kept-id";
         using var hostile = new HostileFolder(kind, prepare: dir => File.WriteAllText(Path.Combine(dir, "Analytics"), "{\"userId\":\"\\\"" + kept + "\\\"\"}"));
-        Application.PersistentDataPath = hostile.Path;
+        _folder.Runtime.Application.PersistentDataPath = hostile.Path;
 
-        Assert.Equal(kept, new UserIdManager().GetUserId());
+        Assert.Equal(kept, new UserIdManager(_folder.Runtime).GetUserId());
     }
 }

@@ -9,14 +9,14 @@ public class AnalyticsManagerTests
     private const string Queuing = "QUILLMARK ANALYTICS: Providers not initialized. Queuing event ";
     private const string Provider = "QUILLMARK ANALYTICS | [GameAnalyticsProvider]: ";
 
-    public AnalyticsManagerTests() => AnalyticsFixture.DrainQueue();
+    private readonly GameRuntime _runtime = new();
 
     [Fact]
     public void EventsBeforeInitialisationAreQueuedThenDeliveredInOrderAfterTheProvidersStarted()
     {
-        using var log = Log.Capture();
-        var wrapper = new LoggingWrapper();
-        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: true), wrapper);
+        using var log = _runtime.Log.Capture();
+        var wrapper = new LoggingWrapper(_runtime);
+        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: true), wrapper, _runtime);
 
         manager.OnGameStarted("level_0001");
         manager.OnGameFailed("level_0001");
@@ -42,16 +42,16 @@ public class AnalyticsManagerTests
                 LoggingWrapper.Prefix + "progress Start level_0002 no score",
             },
             log.Messages);
-        Assert.Equal(0, AnalyticsManager.QueuedEventCount);
+        Assert.Equal(0, manager.QueuedEventCount);
     }
 
     [Fact]
     public void AfterInitialisationAnEventReachesTheServiceBeforeTheCallReturns()
     {
-        var wrapper = new LoggingWrapper();
-        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: true), wrapper);
+        var wrapper = new LoggingWrapper(_runtime);
+        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: true), wrapper, _runtime);
         manager.QuillmarkInitialize(true, "user");
-        using var log = Log.Capture();
+        using var log = _runtime.Log.Capture();
 
         manager.OnGameCompleted("level_0003");
         Assert.Equal("progress Complete level_0003 no score", wrapper.Calls[^1]);
@@ -76,9 +76,9 @@ public class AnalyticsManagerTests
     [InlineData("\"_gameAnalyticsIosGameKey\": \"ios\", \"_gameAnalyticsIosSecretKey\": \"ios\"")]
     public void WithoutBothAndroidKeysThereIsNoProviderAndEventsAreDropped(string keys)
     {
-        using var log = Log.Capture();
-        var wrapper = new LoggingWrapper();
-        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: true, keys), wrapper);
+        using var log = _runtime.Log.Capture();
+        var wrapper = new LoggingWrapper(_runtime);
+        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: true, keys), wrapper, _runtime);
         manager.OnGameStarted("level_0001");
         manager.OnCustomEvent("x");
 
@@ -88,15 +88,15 @@ public class AnalyticsManagerTests
         Assert.Empty(manager.Providers);
         Assert.Empty(wrapper.Calls);
         Assert.Contains("QUILLMARK ANALYTICS: Tracking pending events: 2", log.Messages);
-        Assert.Equal(0, AnalyticsManager.QueuedEventCount);
+        Assert.Equal(0, manager.QueuedEventCount);
     }
 
     [Fact]
     public void PublisherInitialiseWithConsentStartsNoProviderYetDeliversTheQueue()
     {
-        using var log = Log.Capture();
-        var wrapper = new LoggingWrapper();
-        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: true), wrapper);
+        using var log = _runtime.Log.Capture();
+        var wrapper = new LoggingWrapper(_runtime);
+        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: true), wrapper, _runtime);
         manager.OnGameStarted("level_0001");
         log.Clear();
 
@@ -111,8 +111,8 @@ public class AnalyticsManagerTests
     [InlineData(false)]
     public void WithoutConsentNothingReachesTheServiceEvenAfterALaterConsent(bool throughPublisher)
     {
-        var wrapper = new LoggingWrapper();
-        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), wrapper);
+        var wrapper = new LoggingWrapper(_runtime);
+        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), wrapper, _runtime);
         manager.OnGameStarted("level_0001");
 
         if (throughPublisher)
@@ -136,8 +136,8 @@ public class AnalyticsManagerTests
     [Fact]
     public void AnEventRaisedDuringTheReplayGoesAheadOfTheStillQueuedOnes()
     {
-        var wrapper = new LoggingWrapper();
-        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), wrapper);
+        var wrapper = new LoggingWrapper(_runtime);
+        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), wrapper, _runtime);
         using var subscription = manager._onGameStartedEvent.Subscribe(level =>
         {
             if (level == "level_0001")
@@ -158,9 +158,9 @@ public class AnalyticsManagerTests
     [Fact]
     public void WithLoggingOffTheManagerAndProviderWriteNothing()
     {
-        using var log = Log.Capture();
-        var wrapper = new LoggingWrapper();
-        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), wrapper);
+        using var log = _runtime.Log.Capture();
+        var wrapper = new LoggingWrapper(_runtime);
+        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), wrapper, _runtime);
         for (var i = 0; i < 100; i++)
         {
             manager.OnCustomEvent("e" + i);
@@ -176,11 +176,11 @@ public class AnalyticsManagerTests
     [Fact]
     public void AQueuedEventStaysWithTheManagerThatRaisedIt()
     {
-        var firstWrapper = new LoggingWrapper();
-        var secondWrapper = new LoggingWrapper();
-        var first = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), firstWrapper);
+        var firstWrapper = new LoggingWrapper(_runtime);
+        var secondWrapper = new LoggingWrapper(_runtime);
+        var first = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), firstWrapper, _runtime);
         first.OnGameStarted("level_0001");
-        var second = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), secondWrapper);
+        var second = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), secondWrapper, _runtime);
         second.OnGameStarted("level_0002");
 
         second.QuillmarkInitialize(true, "user");

@@ -1,10 +1,11 @@
 using Quillmark.Analytics;
+using VaultRun.Platform;
 
 namespace VaultRun.Analytics.Tests.Provider;
 
 public class GameAnalyticsProviderTests
 {
-    public GameAnalyticsProviderTests() => AnalyticsFixture.DrainQueue();
+    private readonly GameRuntime _runtime = new();
 
     [Theory]
     [InlineData(42.75f, 42)]
@@ -19,8 +20,8 @@ public class GameAnalyticsProviderTests
     [InlineData(float.NegativeInfinity, int.MinValue)]
     public void AScoreReachesTheServiceTruncatedTowardZeroWithinThe32BitRange(float score, int expected)
     {
-        var wrapper = new LoggingWrapper();
-        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), wrapper);
+        var wrapper = new LoggingWrapper(_runtime);
+        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), wrapper, _runtime);
         manager.QuillmarkInitialize(true, "user");
 
         manager.OnGameFailed(score, "level_0002");

@@ -7,27 +7,15 @@ namespace VaultRun.Analytics.Tests.Provider;
 
 public sealed class GameAnalyticsWrapperTests : IDisposable
 {
-    private readonly IAnalyticsSdk _previousSdk = AnalyticsSdk.Current;
-    private readonly string _previousData = Application.PersistentDataPath;
-    private readonly string _data = Directory.CreateTempSubdirectory("vaultrun-analytics-").FullName;
+    private readonly DataFolder _folder = new();
 
-    public GameAnalyticsWrapperTests()
-    {
-        AnalyticsFixture.DrainQueue();
-        Application.PersistentDataPath = _data;
-        AnalyticsSdk.Current = new OutboxAnalyticsSdk();
-    }
+    public GameAnalyticsWrapperTests() => _folder.Runtime.AnalyticsSdk = new OutboxAnalyticsSdk(_folder.Runtime);
 
-    public void Dispose()
-    {
-        AnalyticsSdk.Current = _previousSdk;
-        Application.PersistentDataPath = _previousData;
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
-    private static World GameWorld()
+    private World GameWorld()
     {
-        var world = new World(new WorldSettings { RethrowComponentErrors = true });
+        var world = _folder.NewWorld();
         world.Scenes.Register(1, "game", (w, _) => w.CreateObject("level"));
         world.Scenes.LoadImmediately(1);
         return world;
@@ -37,7 +25,7 @@ public sealed class GameAnalyticsWrapperTests : IDisposable
     public void InstantiateMakesOneSdkObjectAndReusesItAfterASceneLoad()
     {
         var world = GameWorld();
-        var wrapper = new GameAnalyticsWrapper();
+        var wrapper = new GameAnalyticsWrapper(world);
 
         wrapper.Instantiate("user-1");
         var sdkObject = Assert.Single(world.FindObjectsOfType<AnalyticsSdkComponent>()).SceneObject;
@@ -50,15 +38,15 @@ public sealed class GameAnalyticsWrapperTests : IDisposable
 
         Assert.Same(sdkObject, Assert.Single(world.FindObjectsOfType<AnalyticsSdkComponent>()).SceneObject);
         Assert.Equal("GameAnalytics", sdkObject.Name);
-        Assert.True(AnalyticsSdk.Current.IsInitialized);
-        Assert.Equal("user-2", AnalyticsSdk.Current.CustomUserId);
+        Assert.True(_folder.Runtime.AnalyticsSdk.IsInitialized);
+        Assert.Equal("user-2", _folder.Runtime.AnalyticsSdk.CustomUserId);
     }
 
     [Fact]
     public void ALevelEndTravelsFromTheManagerToTheOutbox()
     {
-        GameWorld();
-        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), new GameAnalyticsWrapper());
+        var world = GameWorld();
+        var manager = new AnalyticsManager(AnalyticsFixture.Settings(logging: false), new GameAnalyticsWrapper(world), _folder.Runtime);
         manager.OnGameStarted("level_0003");
 
         manager.QuillmarkInitialize(true, "user-9");
@@ -67,7 +55,7 @@ public sealed class GameAnalyticsWrapperTests : IDisposable
         manager.OnCustomEvent("jump", 0f);
         manager.OnCustomEvent("land");
 
-        var lines = File.ReadAllLines(OutboxAnalyticsSdk.OutboxPath).Select(JObject.Parse).ToArray();
+        var lines = File.ReadAllLines(Path.Combine(_folder.Data, OutboxAnalyticsSdk.OutboxFileName)).Select(JObject.Parse).ToArray();
         Assert.All(lines, l => Assert.Equal("user-9", (string?)l["userId"]));
         Assert.Equal(
             ["Start level_0003 -", "Complete level_0003 -", "Fail level_0003 42"],

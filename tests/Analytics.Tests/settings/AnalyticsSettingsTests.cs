@@ -14,25 +14,25 @@ public sealed class AnalyticsSettingsTests : IDisposable
     public AnalyticsSettingsTests()
     {
         // Both are cached for the run; destroying them makes the next access look again.
-        SettingsAsset.Destroy(AnalyticsSettings.Instance);
-        SettingsAsset.Destroy(IdfaAuthorizationInfoContainer.Instance);
+        SettingsAsset.Destroy(AnalyticsSettings.Of(_folder.Runtime));
+        SettingsAsset.Destroy(IdfaAuthorizationInfoContainer.Of(_folder.Runtime));
     }
 
     public void Dispose()
     {
-        SettingsAsset.Destroy(AnalyticsSettings.Instance);
-        SettingsAsset.Destroy(IdfaAuthorizationInfoContainer.Instance);
+        SettingsAsset.Destroy(AnalyticsSettings.Of(_folder.Runtime));
+        SettingsAsset.Destroy(IdfaAuthorizationInfoContainer.Of(_folder.Runtime));
         _folder.Dispose();
     }
 
     [Fact]
     public void MissingSettingsGiveUnconfiguredDefaultsAndTheLineOnce()
     {
-        using var log = Log.Capture();
+        using var log = _folder.Runtime.Log.Capture();
 
-        var settings = AnalyticsSettings.Instance;
+        var settings = AnalyticsSettings.Of(_folder.Runtime);
 
-        Assert.Same(settings, AnalyticsSettings.Instance);
+        Assert.Same(settings, AnalyticsSettings.Of(_folder.Runtime));
         Assert.Equal(1, log.Count(MissingSettingsLine));
         foreach (var platform in new[] { RuntimePlatform.Android, RuntimePlatform.IPhonePlayer })
         {
@@ -57,9 +57,9 @@ public sealed class AnalyticsSettingsTests : IDisposable
               "_loggingEnabled": true
             }
             """);
-        using var log = Log.Capture();
+        using var log = _folder.Runtime.Log.Capture();
 
-        var settings = AnalyticsSettings.Instance;
+        var settings = AnalyticsSettings.Of(_folder.Runtime);
 
         Assert.Empty(log.Messages);
         Assert.Equal("android-game", settings.GetGameKey(RuntimePlatform.Android));
@@ -88,7 +88,7 @@ public sealed class AnalyticsSettingsTests : IDisposable
             }
             """);
 
-        var settings = AnalyticsSettings.Instance;
+        var settings = AnalyticsSettings.Of(_folder.Runtime);
 
         Assert.Equal("IGNORE", settings.GetGameKey(RuntimePlatform.IPhonePlayer));
         Assert.Equal(" ignore", settings.GetSecretKey(RuntimePlatform.IPhonePlayer));
@@ -99,28 +99,28 @@ public sealed class AnalyticsSettingsTests : IDisposable
     [Fact]
     public void ShippedSettingsConfigureTheAndroidKeysAndLogging()
     {
-        Resources.Root = DataFolder.RepositoryResources();
-        using var log = Log.Capture();
+        _folder.Runtime.Resources.Root = DataFolder.RepositoryResources();
+        using var log = _folder.Runtime.Log.Capture();
 
-        var settings = AnalyticsSettings.Instance;
+        var settings = AnalyticsSettings.Of(_folder.Runtime);
 
         Assert.Empty(log.Messages);
         Assert.False(string.IsNullOrEmpty(settings.GetGameKey(RuntimePlatform.Android)));
         Assert.False(string.IsNullOrEmpty(settings.GetSecretKey(RuntimePlatform.Android)));
         Assert.True(settings.LoggingEnabled);
         Assert.False(string.IsNullOrEmpty(settings.FacebookAppId));
-        Assert.Equal(SettingsAsset.CreateInstance<IdfaAuthorizationInfoContainer>().SkadNetworkIds, IdfaAuthorizationInfoContainer.Instance.SkadNetworkIds);
+        Assert.Equal(SettingsAsset.CreateInstance<IdfaAuthorizationInfoContainer>().SkadNetworkIds, IdfaAuthorizationInfoContainer.Of(_folder.Runtime).SkadNetworkIds);
         Assert.Empty(log.Messages);
     }
 
     [Fact]
     public void MissingIdfaContainerGivesTheDefaultTextAndNetworksInOrder()
     {
-        using var log = Log.Capture();
+        using var log = _folder.Runtime.Log.Capture();
 
-        var container = IdfaAuthorizationInfoContainer.Instance;
+        var container = IdfaAuthorizationInfoContainer.Of(_folder.Runtime);
 
-        Assert.Same(container, IdfaAuthorizationInfoContainer.Instance);
+        Assert.Same(container, IdfaAuthorizationInfoContainer.Of(_folder.Runtime));
         Assert.Equal(1, log.Count(MissingIdfaLine));
         Assert.Equal("Your data may be used by our team and our partners for personalized advertising and analytics purposes.", container.UserTrackingUsageDescription);
         Assert.Equal(["v9wttpbfk9.skadnetwork", "n38lu8286q.skadnetwork"], container.SkadNetworkIds);
@@ -131,7 +131,7 @@ public sealed class AnalyticsSettingsTests : IDisposable
     {
         _folder.WriteAsset("Quillmark/IdfaAuthorizationInfoContainer", """{ "_userTrackingUsageDescription": "Why", "_skadNetworkIds": ["one.skadnetwork"] }""");
 
-        var container = IdfaAuthorizationInfoContainer.Instance;
+        var container = IdfaAuthorizationInfoContainer.Of(_folder.Runtime);
 
         Assert.Equal("Why", container.UserTrackingUsageDescription);
         Assert.Equal(["one.skadnetwork"], container.SkadNetworkIds);

@@ -3,7 +3,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests.AntiPattern;
 
-public class OnlyOneInstanceOfThisObjectTests
+public sealed class OnlyOneInstanceOfThisObjectTests
 {
     [Fact]
     public void ANameOnceSeenDestroysEveryLaterObjectOfThatNameEvenAfterTheFirstIsGone()
@@ -31,6 +31,25 @@ public class OnlyOneInstanceOfThisObjectTests
         world.RunFrames(1);
 
         Assert.True(third.IsDestroyed);
-        Assert.Same(first, OnlyOneInstanceOfThisObject.SavedInstances["guard test: music"]);
+        Assert.Same(first, OnlyOneInstanceOfThisObject.SavedInstancesOf(world)["guard test: music"]);
+    }
+
+    // The map was one for the whole process, so a second game's first object of a name destroyed itself.
+    [Fact]
+    public void EachWorldKeepsItsOwnFirstObjects()
+    {
+        var one = new World(new WorldSettings { RethrowComponentErrors = true });
+        var two = new World(new WorldSettings { RethrowComponentErrors = true });
+        var inOne = one.CreateObject("music");
+        inOne.AddComponent<OnlyOneInstanceOfThisObject>();
+        var inTwo = two.CreateObject("music");
+        inTwo.AddComponent<OnlyOneInstanceOfThisObject>();
+        one.RunFrames(1);
+        two.RunFrames(1);
+
+        Assert.False(inOne.IsDestroyed);
+        Assert.False(inTwo.IsDestroyed);
+        Assert.Same(inTwo, OnlyOneInstanceOfThisObject.SavedInstancesOf(two)["music"]);
+        Assert.Throws<InvalidOperationException>(() => OnlyOneInstanceOfThisObject.SavedInstances);
     }
 }

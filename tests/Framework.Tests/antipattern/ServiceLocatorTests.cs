@@ -5,6 +5,8 @@ namespace VaultRun.Framework.Tests.AntiPattern;
 
 public class ServiceLocatorTests
 {
+    private readonly GameRuntime _runtime = new();
+
     public interface IStore
     {
     }
@@ -16,8 +18,8 @@ public class ServiceLocatorTests
     [Fact]
     public void TheFirstServiceOfATypeStaysAndEachExtraRegistrationWarns()
     {
-        using var log = Log.Capture();
-        var registry = new ServiceLocator();
+        using var log = _runtime.Log.Capture();
+        var registry = ServiceLocator.Of(_runtime);
         var first = new Store();
 
         registry.RegisterService<IStore>(first);
@@ -34,8 +36,8 @@ public class ServiceLocatorTests
     [Fact]
     public void AServiceIsFoundOnlyUnderTheTypeItWasRegisteredUnder()
     {
-        using var log = Log.Capture();
-        var registry = new ServiceLocator();
+        using var log = _runtime.Log.Capture();
+        var registry = ServiceLocator.Of(_runtime);
         registry.RegisterService<IStore>(new Store());
 
         Assert.False(registry.TryGetService<Store>(out var concrete));
@@ -49,7 +51,7 @@ public class ServiceLocatorTests
     [Fact]
     public void AnObjectIsHeldOnceAndReleasingAnAbsentOneDoesNothing()
     {
-        var registry = new ServiceLocator();
+        var registry = ServiceLocator.Of(_runtime);
         var obj = new object();
 
         registry.AddToIndestructible(obj);
@@ -63,5 +65,9 @@ public class ServiceLocatorTests
     }
 
     [Fact]
-    public void TheProcessHasOneRegistry() => Assert.Same(ServiceLocator.Instance, ServiceLocator.Instance);
+    public void EachGameHasOneRegistry()
+    {
+        Assert.Same(ServiceLocator.Of(_runtime), ServiceLocator.Of(_runtime));
+        Assert.NotSame(ServiceLocator.Of(_runtime), ServiceLocator.Of(new GameRuntime()));
+    }
 }

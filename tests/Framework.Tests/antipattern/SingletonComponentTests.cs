@@ -42,18 +42,18 @@ public class SingletonComponentTests
     {
         var world = GameWorld();
 
-        var audio = SingletonComponent<Audio>.Instance!;
-        var hud = SingletonComponent<Hud>.Instance!;
+        var audio = SingletonComponent<Audio>.Of(world)!;
+        var hud = SingletonComponent<Hud>.Of(world)!;
 
         Assert.Equal("<" + typeof(Audio).FullName + ">", audio.SceneObject.Name);
-        Assert.Same(audio, SingletonComponent<Audio>.Instance);
+        Assert.Same(audio, SingletonComponent<Audio>.Of(world));
         world.Scenes.LoadScene(0);
         world.RunFrames(3);
 
         Assert.False(audio.IsDestroyed);
-        Assert.Same(audio, SingletonComponent<Audio>.Instance);
+        Assert.Same(audio, SingletonComponent<Audio>.Of(world));
         Assert.True(hud.IsDestroyed);
-        var freshHud = SingletonComponent<Hud>.Instance!;
+        var freshHud = SingletonComponent<Hud>.Of(world)!;
         Assert.NotSame(hud, freshHud);
         Assert.False(freshHud.IsDestroyed);
     }
@@ -69,8 +69,8 @@ public class SingletonComponentTests
         var extraPool = world.CreateObject("more pool").AddComponent<Pool>();
         world.RunFrames(1);
 
-        Assert.Same(music, SingletonComponent<Music>.Instance);
-        Assert.Same(pool, SingletonComponent<Pool>.Instance);
+        Assert.Same(music, SingletonComponent<Music>.Of(world));
+        Assert.Same(pool, SingletonComponent<Pool>.Of(world));
         Assert.True(extraMusic.IsDestroyed);
         Assert.False(extraMusic.SceneObject.IsDestroyed);
         Assert.True(extraPool.SceneObject.IsDestroyed);
@@ -81,21 +81,14 @@ public class SingletonComponentTests
     public void OnceQuittingADestroyedSingletonIsNotMadeAgain()
     {
         var world = GameWorld();
-        var tracker = SingletonComponent<Tracker>.Instance!;
-        try
-        {
-            world.Quit();
+        var tracker = SingletonComponent<Tracker>.Of(world)!;
+        world.Quit();
 
-            // Frames stop once quitting; a load still tears the scene down, as the end of the run does.
-            world.Scenes.LoadImmediately(0);
+        // Frames stop once quitting; a load still tears the scene down, as the end of the run does.
+        world.Scenes.LoadImmediately(0);
 
-            Assert.True(tracker.IsDestroyed);
-            Assert.Null(SingletonComponent<Tracker>.Instance);
-            Assert.Empty(world.FindObjectsOfType<Tracker>(includeInactive: true));
-        }
-        finally
-        {
-            Application.ResetForTests();
-        }
+        Assert.True(tracker.IsDestroyed);
+        Assert.Null(SingletonComponent<Tracker>.Of(world));
+        Assert.Empty(world.FindObjectsOfType<Tracker>(includeInactive: true));
     }
 }

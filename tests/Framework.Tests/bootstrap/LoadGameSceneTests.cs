@@ -6,11 +6,13 @@ namespace VaultRun.Framework.Tests.Bootstrap;
 
 public class LoadGameSceneTests
 {
+    private readonly GameRuntime _runtime = new();
+
     private const double Frame = 1.0 / 60.0;
 
-    private static World Boot(float? clipSeconds, LoadSceneMode mode = LoadSceneMode.Single)
+    private World Boot(float? clipSeconds, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var world = new World(new WorldSettings { RethrowComponentErrors = true });
+        var world = new World(new WorldSettings { RethrowComponentErrors = true }, _runtime);
         world.Scenes.Register(0, "Boot", (w, _) =>
         {
             var obj = w.CreateObject("Loader");
@@ -85,7 +87,7 @@ public class LoadGameSceneTests
     [Fact]
     public void ASplashThatCannotPlayStillStartsTheGame()
     {
-        using var log = Log.Capture();
+        using var log = _runtime.Log.Capture();
         var world = Boot(null);
 
         var at = RunUntilGame(world);

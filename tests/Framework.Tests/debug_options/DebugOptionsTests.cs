@@ -11,48 +11,34 @@ public sealed class DebugOptionsTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 
-    public DebugOptionsTests()
-    {
-        DebugPanel.ClearForTests();
-        DebugOptions.ForgetSaveSystemForTests();
+    public void Dispose() => _folder.Dispose();
 
-        // A container cached by an earlier test would hide that this folder has no build-number asset.
-        SettingsAsset.Destroy(BuildNumberContainer.Instance);
-    }
-
-    public void Dispose()
-    {
-        DebugPanel.ClearForTests();
-        DebugOptions.ForgetSaveSystemForTests();
-        _folder.Dispose();
-    }
-
-    private static OptionEntry Entry(string label) =>
-        DebugPanel.Categories().Single(c => c.Name == "Framework Rivi Utils").Entries.Single(e => e.Label == label);
+    private OptionEntry Entry(string label) =>
+        _folder.Runtime.DebugPanel.Categories().Single(c => c.Name == "Framework Rivi Utils").Entries.Single(e => e.Label == label);
 
     [Fact]
     public void ThePanelShowsVersionBuildNumberAndTheWipeInTheFrameworkCategory()
     {
-        DebugOptions.OnStartup();
-        DebugOptions.OnStartup();
+        DebugOptions.OnStartup(_folder.Runtime);
+        DebugOptions.OnStartup(_folder.Runtime);
 
-        var category = Assert.Single(DebugPanel.Categories());
+        var category = Assert.Single(_folder.Runtime.DebugPanel.Categories());
         Assert.Equal("Framework Rivi Utils", category.Name);
         Assert.Equal(
             new[] { ("Version Number", OptionKind.ReadOnly), ("Build Number", OptionKind.ReadOnly), ("Remove All Saved Data", OptionKind.Action) },
             category.Entries.Select(e => (e.Label, e.Kind)));
-        Assert.Equal(Application.Version, Entry("Version Number").ValueText());
+        Assert.Equal(_folder.Runtime.Application.Version, Entry("Version Number").ValueText());
         Assert.Equal("0", Entry("Build Number").ValueText());
     }
 
     [Fact]
     public void TheWipeOfASuppliedStoreLeavesOnlyTheReservedEntriesWithTheCounterAtZero()
     {
-        var store = new SaveSystemJson("SaveData");
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         store.SetValue("level", 3);
         store.SetValue("name", "Ann");
-        DebugOptions.AddFrameworkRiviDependencies(store);
-        DebugOptions.OnStartup();
+        DebugOptions.Of(_folder.Runtime).UseSaveSystem(store);
+        DebugOptions.OnStartup(_folder.Runtime);
 
         Entry("Remove All Saved Data").Invoke();
 
@@ -65,20 +51,20 @@ public sealed class DebugOptionsTests : IDisposable
     [Fact]
     public void WithoutAStoreTheWipeWarnsTwiceAndThenUsesOneFoundInTheRegistry()
     {
-        using var log = Log.Capture();
-        DebugOptions.Current.RemoveAllSavedData();
+        using var log = _folder.Runtime.Log.Capture();
+        DebugOptions.Of(_folder.Runtime).RemoveAllSavedData();
 
         Assert.Equal(
             new[] { "Service of type " + typeof(ISaveSystem).FullName + " not found!", "Save system not found" },
             log.MessagesOf(LogLevel.Warning));
 
-        var store = new SaveSystemJson("SaveData");
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         store.SetValue("level", 3);
-        ServiceLocator.Instance.RegisterService<ISaveSystem>(store);
+        ServiceLocator.Of(_folder.Runtime).RegisterService<ISaveSystem>(store);
         log.Clear();
 
-        DebugOptions.Current.RemoveAllSavedData();
-        DebugOptions.Current.RemoveAllSavedData();
+        DebugOptions.Of(_folder.Runtime).RemoveAllSavedData();
+        DebugOptions.Of(_folder.Runtime).RemoveAllSavedData();
 
         Assert.False(store.HasKey("level"));
         Assert.Empty(log.MessagesOf(LogLevel.Warning));
@@ -88,18 +74,18 @@ public sealed class DebugOptionsTests : IDisposable
     public void ChangeNotificationsReachThePanelsHandlersFirst()
     {
         var heard = new List<string>();
-        Action<object, string> panel = (sender, name) => heard.Add($"panel {name} {ReferenceEquals(sender, DebugOptions.Current)}");
+        Action<object, string> panel = (sender, name) => heard.Add($"panel {name} {ReferenceEquals(sender, DebugOptions.Of(_folder.Runtime))}");
         System.ComponentModel.PropertyChangedEventHandler standard = (sender, e) => heard.Add($"standard {e.PropertyName}");
-        DebugOptions.Current.OptionChanged += panel;
-        DebugOptions.Current.PropertyChanged += standard;
+        DebugOptions.Of(_folder.Runtime).OptionChanged += panel;
+        DebugOptions.Of(_folder.Runtime).PropertyChanged += standard;
         try
         {
-            DebugOptions.Current.OnPropertyChanged(nameof(DebugOptions.BuildNumber));
+            DebugOptions.Of(_folder.Runtime).OnPropertyChanged(nameof(DebugOptions.BuildNumber));
         }
         finally
         {
-            DebugOptions.Current.OptionChanged -= panel;
-            DebugOptions.Current.PropertyChanged -= standard;
+            DebugOptions.Of(_folder.Runtime).OptionChanged -= panel;
+            DebugOptions.Of(_folder.Runtime).PropertyChanged -= standard;
         }
 
         Assert.Equal(["panel BuildNumber True", "standard BuildNumber"], heard);

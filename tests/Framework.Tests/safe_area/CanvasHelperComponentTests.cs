@@ -84,7 +84,7 @@ public class CanvasHelperComponentTests
     public void MissingRootOrRectangleIsLoggedAndNothingChanges(bool withRoot, bool withRect, string expected)
     {
         _world.Screen.Resize(1080, 2400, new PixelRect(0, 0, 1080, 2300));
-        using var log = Log.Capture();
+        using var log = _world.Runtime.Log.Capture();
 
         var rect = BuildFittedElement(withRoot, withRect);
 
@@ -104,7 +104,7 @@ public class CanvasHelperComponentTests
             rect.AnchorMax = Untouched;
         }
 
-        using var log = Log.Capture();
+        using var log = _world.Runtime.Log.Capture();
 
         CanvasHelper.ApplySafeArea(new PixelRect(0, 0, 1080, 2300), new PixelRect(0, 0, 1080, 0), rect, "canvas");
 

@@ -13,29 +13,29 @@ public sealed class BuildNumberContainerTests : IDisposable
     public BuildNumberContainerTests()
     {
         // The container is cached for the run; destroying it makes the next access look again.
-        SettingsAsset.Destroy(BuildNumberContainer.Instance);
+        SettingsAsset.Destroy(BuildNumberContainer.Of(_folder.Runtime));
     }
 
     public void Dispose()
     {
-        SettingsAsset.Destroy(BuildNumberContainer.Instance);
+        SettingsAsset.Destroy(BuildNumberContainer.Of(_folder.Runtime));
         _folder.Dispose();
     }
 
     [Fact]
     public void MissingAssetGivesZeroAndTheLineOnceUntilTheCachedOneIsDestroyed()
     {
-        using var log = Log.Capture();
+        using var log = _folder.Runtime.Log.Capture();
 
-        var first = BuildNumberContainer.Instance;
-        var second = BuildNumberContainer.Instance;
+        var first = BuildNumberContainer.Of(_folder.Runtime);
+        var second = BuildNumberContainer.Of(_folder.Runtime);
 
         Assert.Same(first, second);
         Assert.Equal(0, first.BuildNumber);
         Assert.Equal(1, log.Count(MissingLine));
 
         SettingsAsset.Destroy(first);
-        Assert.NotSame(first, BuildNumberContainer.Instance);
+        Assert.NotSame(first, BuildNumberContainer.Of(_folder.Runtime));
         Assert.Equal(2, log.Count(MissingLine));
     }
 
@@ -43,9 +43,9 @@ public sealed class BuildNumberContainerTests : IDisposable
     public void AssetAtItsPathGivesItsNumber()
     {
         _folder.WriteAsset("Quillmark/BuildNumber", "{\"_buildNumber\": 42}");
-        using var log = Log.Capture();
+        using var log = _folder.Runtime.Log.Capture();
 
-        Assert.Equal(42, BuildNumberContainer.Instance.BuildNumber);
+        Assert.Equal(42, BuildNumberContainer.Of(_folder.Runtime).BuildNumber);
         Assert.Empty(log.Messages);
     }
 
@@ -53,9 +53,9 @@ public sealed class BuildNumberContainerTests : IDisposable
     public void AssetThatDoesNotReadCountsAsMissing()
     {
         _folder.WriteAsset("Quillmark/BuildNumber", "{\"_buildNumbr\": 42}");
-        using var log = Log.Capture();
+        using var log = _folder.Runtime.Log.Capture();
 
-        Assert.Equal(0, BuildNumberContainer.Instance.BuildNumber);
+        Assert.Equal(0, BuildNumberContainer.Of(_folder.Runtime).BuildNumber);
         Assert.Single(log.MessagesOf(LogLevel.Error));
         Assert.Equal(1, log.Count(MissingLine));
     }
@@ -63,9 +63,9 @@ public sealed class BuildNumberContainerTests : IDisposable
     [Fact]
     public void ShippedContentHoldsBuildNumberOne()
     {
-        Resources.Root = RepositoryContent.ResourcesFolder;
+        _folder.Runtime.Resources.Root = RepositoryContent.ResourcesFolder;
 
-        Assert.Equal(1, BuildNumberContainer.Instance.BuildNumber);
+        Assert.Equal(1, BuildNumberContainer.Of(_folder.Runtime).BuildNumber);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class BuildNumberContainerTests : IDisposable
     {
         _folder.WriteAsset("Quillmark/TempIconContainer", "{\"_tempIcon\": \"textures/temp_icon.png\"}");
 
-        Assert.Equal("textures/temp_icon.png", Resources.Load<TempIconContainer>("Quillmark/TempIconContainer")!.TempIcon);
+        Assert.Equal("textures/temp_icon.png", _folder.Runtime.Resources.Load<TempIconContainer>("Quillmark/TempIconContainer")!.TempIcon);
         Assert.Null(SettingsAsset.CreateInstance<TempIconContainer>().TempIcon);
     }
 }

@@ -24,13 +24,13 @@ public sealed class SaveDataTypeNameTests : IDisposable
     [Fact]
     public void NestedValuesOfOwnAndPlainTypesCarryTheirTypeNameAndReadBack()
     {
-        var store = new SaveSystemJson("SaveData");
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         store.SetValue("loadout", new Loadout { Main = new Pole { Segments = 4 }, Spares = { new Pole { Segments = 2 }, new List<int> { 1, 2 }, 3L } });
 
         var text = SaveFileReader.Members(_folder.File("SaveData"))["loadout"];
         Assert.Contains("\"$type\"", text, StringComparison.Ordinal);
 
-        var back = new SaveSystemJson("SaveData").GetValue<Loadout>("loadout")!;
+        var back = new SaveSystemJson("SaveData", runtime: _folder.Runtime).GetValue<Loadout>("loadout")!;
         Assert.Equal(4, Assert.IsType<Pole>(back.Main).Segments);
         Assert.Equal(2, Assert.IsType<Pole>(back.Spares[0]).Segments);
         Assert.Equal([1, 2], Assert.IsType<List<int>>(back.Spares[1]));
@@ -77,7 +77,7 @@ public sealed class SaveDataTypeNameTests : IDisposable
     public void TypeNameOfAFrameworkTypeInAnEditedFileIsRefusedWhileResolving(string situation, string valueText)
     {
         File.WriteAllText(_folder.File("SaveData"), JsonConvert.SerializeObject(new Dictionary<string, string> { ["loadout"] = valueText }));
-        var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null);
+        var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime);
 
         var error = Assert.Throws<JsonSerializationException>(() => store.GetValue<object>("loadout"));
 

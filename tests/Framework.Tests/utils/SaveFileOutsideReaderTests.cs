@@ -11,7 +11,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
 
     public SaveFileOutsideReaderTests()
     {
-        Application.LocalNowSource = () => new DateTime(2024, 3, 7, 18, 5, 9);
+        _folder.Runtime.Application.LocalNowSource = () => new DateTime(2024, 3, 7, 18, 5, 9);
     }
 
     public void Dispose() => _folder.Dispose();
@@ -19,7 +19,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
     [Fact]
     public void ThirdWriteOfLevelAndNameHoldsFourMembersWithCounterTwo()
     {
-        var store = new SaveSystemJson("SaveData");
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         store.SetValue("level", 1);
         store.SetValue("name", "Ann");
         store.SetValue("level", 3);
@@ -40,7 +40,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
     [Fact]
     public void CompanionHoldsTheHmacMd5OfTheSaveFileBytesAsBase64()
     {
-        var store = new SaveSystemJson("SaveData");
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         store.SetValue("coins", 250);
         store.SetValue("bytes", new byte[] { 0, 1, 2, 250, 251, 252, 253 }, SaveMode.Force);
 
@@ -58,7 +58,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
     public void ValuesAreStoredAsTheirOwnJsonTextAndReadBackUnchanged()
     {
         var tricky = "quote \" backslash \\ newline \n tab \t snow \u2603 emoji \U0001F600";
-        var store = new SaveSystemJson("SaveData");
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         store.SetValue("flag", true, SaveMode.Skip);
         store.SetValue("text", tricky, SaveMode.Skip);
         store.SetValue("none", (string?)null, SaveMode.Force);
@@ -68,7 +68,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
         Assert.Equal(tricky, JsonSerializer.Deserialize<string>(members["text"]));
         Assert.Equal("null", members["none"]);
 
-        var reopened = new SaveSystemJson("SaveData");
+        var reopened = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         Assert.Equal(tricky, reopened.GetValue<string>("text"));
         Assert.True(reopened.GetValue<bool>("flag"));
     }
@@ -81,7 +81,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
         SaveFileReader.WriteCompanion(path, _folder.File("SaveData_hash"));
 
         bool? valid = null;
-        var store = new SaveSystemJson("SaveData", saveDataValid: v => valid = v);
+        var store = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
 
         Assert.True(valid);
         Assert.Equal(7, store.GetValue<int>("level"));
@@ -94,24 +94,20 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
     [Fact]
     public void DigestKeyIsASettingThatFilesVerifyUnder()
     {
-        try
-        {
-            new SaveSystemJson("SaveData").SetValue("level", 2);
+        new SaveSystemJson("SaveData", runtime: _folder.Runtime).SetValue("level", 2);
 
-            SaveSystemJson.DigestKey = 12345;
-            bool? valid = null;
-            _ = new SaveSystemJson("SaveData", saveDataValid: v => valid = v);
-            Assert.False(valid);
+        SaveSystemJson.SetDigestKey(_folder.Runtime, 12345);
+        bool? valid = null;
+        _ = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
+        Assert.False(valid);
+        Assert.Equal(SaveSystemJson.DefaultDigestKey, SaveSystemJson.DigestKeyOf(new GameRuntime()));
 
-            Assert.Throws<ArgumentOutOfRangeException>(() => SaveSystemJson.DigestKey = 0);
-        }
-        finally
-        {
-            SaveSystemJson.DigestKey = SaveSystemJson.DefaultDigestKey;
-        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => SaveSystemJson.SetDigestKey(_folder.Runtime, 0));
+        Assert.Equal(12345, SaveSystemJson.DigestKeyOf(_folder.Runtime));
 
+        SaveSystemJson.SetDigestKey(_folder.Runtime, SaveSystemJson.DefaultDigestKey);
         bool? validAgain = null;
-        _ = new SaveSystemJson("SaveData", saveDataValid: v => validAgain = v);
+        _ = new SaveSystemJson("SaveData", saveDataValid: v => validAgain = v, runtime: _folder.Runtime);
         Assert.True(validAgain);
     }
 

@@ -7,6 +7,7 @@ using VaultRun.Platform;
 
 namespace VaultRun.Framework.Tests.Utils;
 
+[Collection(ProcessWide.Name)]
 public sealed class SaveStoreKillTests : IDisposable
 {
     private const int Workers = 8;
@@ -22,8 +23,8 @@ public sealed class SaveStoreKillTests : IDisposable
         var folders = Enumerable.Range(0, Workers).Select(w => Path.Combine(_folder.Root, "w" + w)).ToArray();
         foreach (var folder in folders)
         {
-            Application.PersistentDataPath = folder;
-            SaveWriterChild.WriteState(new SaveSystemJson("SaveData"), 0);
+            _folder.Runtime.Application.PersistentDataPath = folder;
+            SaveWriterChild.WriteState(new SaveSystemJson("SaveData", runtime: _folder.Runtime), 0);
         }
 
         var failures = new ConcurrentQueue<string>();

@@ -10,7 +10,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
 
     public SaveSystemJsonWritingTests()
     {
-        Application.RealtimeSource = () => _now;
+        _folder.Runtime.Application.RealtimeSource = () => _now;
     }
 
     public void Dispose() => _folder.Dispose();
@@ -20,7 +20,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void CounterStartsAtZeroGrowsByOneAndRestartsAfterRemoveAllData()
     {
-        var store = new SaveSystemJson("SaveData");
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         store.SetValue("a", 1);
         Assert.Equal("0", OnDisk()["_v"]);
         Assert.False(store.IsEmptySave);
@@ -40,7 +40,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void NormalWritesInsideTheCooldownWaitAndForceWritesRestartIt()
     {
-        var store = new SaveSystemJson("SaveData", true, 1.0f);
+        var store = new SaveSystemJson("SaveData", true, 1.0f, runtime: _folder.Runtime);
         var calls = new List<bool>();
 
         store.SetValue("level", 1, SaveMode.Normal, calls.Add);
@@ -71,8 +71,8 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void CooldownIsRealTimeAndOffUnlessAsked()
     {
-        var withCooldown = new SaveSystemJson("SaveData", true, 1.0f);
-        var without = new SaveSystemJson("Other", false, 1.0f);
+        var withCooldown = new SaveSystemJson("SaveData", true, 1.0f, runtime: _folder.Runtime);
+        var without = new SaveSystemJson("Other", false, 1.0f, runtime: _folder.Runtime);
         var calls = 0;
         withCooldown.SetValue("x", 1);
         without.SetValue("x", 1);
@@ -87,7 +87,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void SkipChangesMemoryOnlyAndTheNextWriteCarriesIt()
     {
-        var store = new SaveSystemJson("SaveData");
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         var calls = 0;
         store.SetValue("a", 1, SaveMode.Skip, _ => calls++);
         store.SaveData(SaveMode.Skip, _ => calls++);
@@ -103,7 +103,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void RemovingKeysWritesOnlyWhenSomethingWasRemoved()
     {
-        var store = new SaveSystemJson("SaveData");
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         store.SetValue("a", 1, SaveMode.Skip);
         store.SetValue("b", 2, SaveMode.Skip);
         store.SetValue("c", 3);
@@ -132,7 +132,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
         var path = _folder.File("SaveData");
         File.WriteAllText(path, "{\"coins\":\"5\",\"_v\":\"seven\"}");
         var before = File.ReadAllBytes(path);
-        var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null);
+        var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime);
         var calls = 0;
 
         Assert.Throws<FormatException>(() => store.SetValue("coins", 6, SaveMode.Force, _ => calls++));
@@ -155,7 +155,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
         var path = _folder.File(name);
         File.WriteAllText(path, "{\"coins\":\"5\",\"_v\":\"3\"}");
         var before = File.ReadAllBytes(path);
-        var store = new SaveSystemJson(name, true, 1.0f);
+        var store = new SaveSystemJson(name, true, 1.0f, runtime: _folder.Runtime);
         var calls = 0;
 
         Assert.ThrowsAny<IOException>(() => store.SetValue("coins", 6, SaveMode.Normal, _ => calls++));
@@ -176,10 +176,10 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     {
         var path = _folder.File("SaveData");
         Directory.CreateDirectory(Path.Combine(path, "inside"));
-        using var log = Log.Capture();
+        using var log = _folder.Runtime.Log.Capture();
         bool? valid = null;
 
-        var store = new SaveSystemJson("SaveData", true, 1.0f, true, v => valid = v);
+        var store = new SaveSystemJson("SaveData", true, 1.0f, true, v => valid = v, runtime: _folder.Runtime);
 
         Assert.False(valid);
         Assert.False(store.IsEmptySave);
@@ -202,7 +202,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void CompanionThatCannotBeWrittenFailsAfterTheCallbackAndTheNextOpeningReportsNotValid()
     {
-        var store = new SaveSystemJson("SaveData");
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         store.SetValue("coins", 1);
         File.Delete(_folder.File("SaveData_hash"));
         Directory.CreateDirectory(Path.Combine(_folder.File("SaveData_hash"), "inside"));
@@ -214,7 +214,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
         Assert.Equal([true], calls);
         Assert.Equal("2", OnDisk()["coins"]);
         bool? valid = null;
-        _ = new SaveSystemJson("SaveData", saveDataValid: v => valid = v);
+        _ = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
         Assert.False(valid);
     }
 
@@ -223,17 +223,17 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     {
         var blocker = Path.Combine(_folder.Root, "blocker");
         File.WriteAllText(blocker, "a regular file");
-        Application.PersistentDataPath = Path.Combine(blocker, "data");
+        _folder.Runtime.Application.PersistentDataPath = Path.Combine(blocker, "data");
 
-        Assert.ThrowsAny<IOException>(() => new SaveSystemJson("SaveData"));
+        Assert.ThrowsAny<IOException>(() => new SaveSystemJson("SaveData", runtime: _folder.Runtime));
     }
 
     [Fact]
     public void MissingFolderIsMadeAtOpeningAndAgainAtTheNextWrite()
     {
         var data = Path.Combine(_folder.Root, "not", "yet");
-        Application.PersistentDataPath = data;
-        var store = new SaveSystemJson("SaveData");
+        _folder.Runtime.Application.PersistentDataPath = data;
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
         Assert.True(store.IsEmptySave);
 
         Directory.Delete(Path.Combine(_folder.Root, "not"), recursive: true);

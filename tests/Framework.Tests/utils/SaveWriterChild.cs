@@ -20,9 +20,10 @@ internal static class SaveWriterChild
 
     public static void Run(string dataFolder)
     {
-        Log.WriteToStandardOutput = false;
-        Application.PersistentDataPath = dataFolder;
-        var store = new SaveSystemJson("SaveData");
+        var runtime = new GameRuntime();
+        runtime.Log.WriteToStandardOutput = false;
+        runtime.Application.PersistentDataPath = dataFolder;
+        var store = new SaveSystemJson("SaveData", runtime: runtime);
         var counter = store.GetValue("counter", 0);
 
         // One write before reporting ready, so that the kills land in the steady loop rather than in start-up.

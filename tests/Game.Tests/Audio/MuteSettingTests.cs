@@ -64,8 +64,8 @@ public sealed class MuteSettingTests : IDisposable
         }
 
         // The choice stays out of the preference store.
-        Assert.False(Preferences.HasKey("muted"));
-        Assert.DoesNotContain("muted", File.Exists(Preferences.FilePath) ? File.ReadAllText(Preferences.FilePath) : string.Empty, StringComparison.Ordinal);
+        Assert.False(_fx.Runtime.Preferences.HasKey("muted"));
+        Assert.DoesNotContain("muted", File.Exists(_fx.Runtime.Preferences.FilePath) ? File.ReadAllText(_fx.Runtime.Preferences.FilePath) : string.Empty, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public sealed class MuteSettingTests : IDisposable
 
         using (var game = _fx.Start())
         {
-            // Said once, not at every start of the game scene (the bot starts hundreds of them).
+            // Said once to the game, not at every start of the game scene.
             Assert.False(AudioOf(game).Muted);
             Assert.Empty(game.Log.MessagesOf(LogLevel.Warning));
             PressM(game);

@@ -1,4 +1,5 @@
 using VaultRun.Game.Audio;
+using VaultRun.Platform;
 using VaultRun.Platform.Audio.Synth;
 
 namespace VaultRun.Game.Tests.Audio;
@@ -6,6 +7,7 @@ namespace VaultRun.Game.Tests.Audio;
 /// <summary>The sounds made from the shipped recipes: short, in range, not silent, level with each other, the same every time.</summary>
 public sealed class ShippedSoundsTests
 {
+    private readonly GameRuntime _runtime = new();
     private static readonly int[] SampleRates = [22050, 44100];
 
     public static TheoryData<SoundCue> Cues => new(Enum.GetValues<SoundCue>());
@@ -14,7 +16,7 @@ public sealed class ShippedSoundsTests
     [MemberData(nameof(Cues))]
     public void EveryCueHasAShortSoundMadeTheSameWayEveryTime(SoundCue cue)
     {
-        var file = Path.Combine(SoundBank.RecipeFolder, SoundBank.FileName(cue));
+        var file = Path.Combine(SoundBank.RecipeFolderOf(_runtime), SoundBank.FileName(cue));
         var recipe = SoundRecipeReader.Load(file);
         var wave = SoundSynth.Render(recipe);
 
@@ -38,7 +40,7 @@ public sealed class ShippedSoundsTests
     [Fact]
     public void TheBankMakesEveryCueFromTheShippedRecipes()
     {
-        var bank = SoundBank.Load(SoundBank.RecipeFolder);
+        var bank = SoundBank.Load(SoundBank.RecipeFolderOf(_runtime));
 
         Assert.Empty(bank.Errors);
         Assert.All(Enum.GetValues<SoundCue>(), cue => Assert.Equal(Path.GetFileNameWithoutExtension(SoundBank.FileName(cue)), bank[cue]!.Name));
@@ -52,9 +54,9 @@ public sealed class ShippedSoundsTests
         {
             var output = new StringWriter();
 
-            Assert.Equal(0, SoundExport.Run(folder, output));
+            Assert.Equal(0, SoundExport.Run(_runtime, folder, output));
 
-            var bank = SoundBank.Load(SoundBank.RecipeFolder);
+            var bank = SoundBank.Load(SoundBank.RecipeFolderOf(_runtime));
             foreach (var cue in Enum.GetValues<SoundCue>())
             {
                 var bytes = File.ReadAllBytes(Path.Combine(folder, Path.ChangeExtension(SoundBank.FileName(cue), ".wav")));
@@ -77,16 +79,16 @@ public sealed class ShippedSoundsTests
         var folder = Directory.CreateTempSubdirectory("vaultrun-recipes-").FullName;
         try
         {
-            foreach (var file in Directory.GetFiles(SoundBank.RecipeFolder, "*.json"))
+            foreach (var file in Directory.GetFiles(SoundBank.RecipeFolderOf(_runtime), "*.json"))
             {
                 File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
             }
 
             File.WriteAllText(Path.Combine(folder, "bump.json"), """{ "seconds": 0.3, "layers": [ { "wave": "kazoo" } ] }""");
             File.Delete(Path.Combine(folder, "win.json"));
-            using var log = VaultRun.Platform.Log.Capture();
+            using var log = _runtime.Log.Capture();
 
-            var bank = SoundBank.Load(folder);
+            var bank = SoundBank.Load(folder, _runtime.Log);
 
             Assert.Null(bank[SoundCue.Bump]);
             Assert.Null(bank[SoundCue.Win]);

@@ -109,7 +109,7 @@ public sealed class SoundCueTests : IDisposable
     [Fact]
     public void AMutedGameHearsNothingAndMUnmutesIt()
     {
-        MuteSetting.Save(_fx.DataDir, muted: true);
+        MuteSetting.Save(_fx.Runtime, _fx.DataDir, muted: true);
         using var game = _fx.StartCustom(Hurdle);
         var sounds = new RecordingSoundPlayer();
         game.World.Sound = sounds;

@@ -17,8 +17,10 @@ public sealed class ScreenLayoutTests : IDisposable
     private const float LineSpacing = 1.18f;
     private const float Tolerance = 0.5f;
 
-    private static readonly FontMetrics Regular = FontMetrics.Load(ContentPaths.Combine("fonts", "DejaVuSans.ttf"));
-    private static readonly FontMetrics Bold = FontMetrics.Load(ContentPaths.Combine("fonts", "DejaVuSans-Bold.ttf"));
+    // The shipped content, found as a game with no settings of its own finds it.
+    private static readonly string Fonts = System.IO.Path.Combine(new GameRuntime().ContentRoot, "fonts");
+    private static readonly FontMetrics Regular = FontMetrics.Load(System.IO.Path.Combine(Fonts, "DejaVuSans.ttf"));
+    private static readonly FontMetrics Bold = FontMetrics.Load(System.IO.Path.Combine(Fonts, "DejaVuSans-Bold.ttf"));
 
     private static readonly (int Width, int Height)[] Windows =
     {

@@ -179,7 +179,7 @@ public sealed class MomentTests : IDisposable
 
     private TouchPlan ProofPlan(int level)
     {
-        var (status, proof) = LevelProofs.Find((LevelTemplate)_fx.Levels.Current.levels[level]);
+        var (status, proof) = LevelProofs.Find((LevelTemplate)_fx.Levels.Current.levels[level], _fx.Runtime);
         Assert.Equal(ProofStatus.Current, status);
         return proof!.TouchPlan()!;
     }

@@ -14,20 +14,22 @@ public sealed class GhostTests : IDisposable
 {
     private readonly GameFixture _fx = new();
 
-    public GhostTests() => AnalyticsSdk.Current = new OutboxAnalyticsSdk();
+    public GhostTests() => _fx.Runtime.AnalyticsSdk = new OutboxAnalyticsSdk(_fx.Runtime);
 
     public void Dispose()
     {
-        AnalyticsSdk.Current = new OutboxAnalyticsSdk();
+        _fx.Runtime.AnalyticsSdk = new OutboxAnalyticsSdk(_fx.Runtime);
         _fx.Dispose();
     }
 
     private static TouchPlan Shifted(TouchPlan plan, int frames) =>
         new(plan.Spans.Select(s => new TouchSpan(s.Press + frames, s.Release + frames)).ToArray());
 
-    private static string[] Outbox() =>
-        File.Exists(OutboxAnalyticsSdk.OutboxPath)
-            ? File.ReadAllLines(OutboxAnalyticsSdk.OutboxPath).Select(l => $"{JObject.Parse(l)["status"]} {JObject.Parse(l)["progression"]}").ToArray()
+    private string OutboxPath => Path.Combine(_fx.Runtime.Application.PersistentDataPath, OutboxAnalyticsSdk.OutboxFileName);
+
+    private string[] Outbox() =>
+        File.Exists(OutboxPath)
+            ? File.ReadAllLines(OutboxPath).Select(l => $"{JObject.Parse(l)["status"]} {JObject.Parse(l)["progression"]}").ToArray()
             : Array.Empty<string>();
 
     private sealed record Run(AttemptResult Result, List<System.Numerics.Vector3> Positions, string[] Events);
@@ -55,7 +57,7 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void TheGhostRacesTheBestRunFromTheStartOfTheRunAndChangesNothingInThePlayersWorld()
     {
-        var plan = LevelProofs.Current((LevelTemplate)_fx.Levels.Current.levels[0])!.TouchPlan()!;
+        var plan = LevelProofs.Current((LevelTemplate)_fx.Levels.Current.levels[0], _fx.Runtime)!.TouchPlan()!;
         var first = Play(plan, _ => 0);
         Assert.True(first.Result.Won);
 
@@ -121,7 +123,7 @@ public sealed class GhostTests : IDisposable
             first.Play(TouchPlan.StartThen());
         }
 
-        var store = new SaveSystemJson("SaveData", true, 1f, true, null);
+        var store = new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime);
         var key = BestRuns.BestRunKey(0);
         store.SetValue(key, store.GetValue(key, string.Empty)!.Replace("\"step\": ", "\"step\": 2147483647, \"was\": ", StringComparison.Ordinal), SaveMode.Force);
 

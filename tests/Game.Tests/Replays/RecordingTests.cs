@@ -14,7 +14,7 @@ public sealed class RecordingTests : IDisposable
     [Fact]
     public void AHeadlessAttemptIsRecordedAsThePlanItPlayed()
     {
-        var plan = LevelProofs.Current((LevelTemplate)_fx.Levels.Current.levels[0])!.TouchPlan()!;
+        var plan = LevelProofs.Current((LevelTemplate)_fx.Levels.Current.levels[0], _fx.Runtime)!.TouchPlan()!;
         using var game = _fx.Start(0);
         var result = game.Play(plan);
 
@@ -23,7 +23,7 @@ public sealed class RecordingTests : IDisposable
         Assert.True(attempt.Won);
         Assert.Equal(result.EndFrame, attempt.Step);
         Assert.Equal(result.PlatformHit, attempt.Platform);
-        Assert.Equal(OutcomeFingerprint.Of((LevelTemplate)_fx.Levels.Current.levels[0]), attempt.Fingerprint);
+        Assert.Equal(OutcomeFingerprint.Of((LevelTemplate)_fx.Levels.Current.levels[0], _fx.Runtime), attempt.Fingerprint);
         Assert.True(attempt.Matches(result));
     }
 

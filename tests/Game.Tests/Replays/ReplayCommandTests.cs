@@ -5,6 +5,7 @@ using VaultRun.Platform;
 namespace VaultRun.Game.Tests.Replays;
 
 /// <summary>The command line's replay: --level beside it is not stored, a missing file is a clear error.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class ReplayCommandTests : IDisposable
 {
     private readonly GameFixture _fx = new();
@@ -30,7 +31,7 @@ public sealed class ReplayCommandTests : IDisposable
 
         Assert.Equal(ReplayRunner.ExitRefused, code);
         Assert.Contains($"The replay file '{missing}' does not exist.", errors.ToString(), StringComparison.Ordinal);
-        Preferences.Reload();
-        Assert.False(Preferences.HasKey(LevelManager.LevelKey));
+        _fx.Runtime.Preferences.Reload();
+        Assert.False(_fx.Runtime.Preferences.HasKey(LevelManager.LevelKey));
     }
 }

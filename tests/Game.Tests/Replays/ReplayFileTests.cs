@@ -36,15 +36,15 @@ public sealed class ReplayFileTests : IDisposable
         var (levels, file) = RecordedOnHurdle(TouchPlan.StartThen((116, 154)));
         Assert.Equal(Path.Combine(_fx.DataDir, "replays"), Path.GetDirectoryName(file));
         Assert.True(new FileInfo(file).Length < 1024);
-        Preferences.DeleteAll();
-        Preferences.Save();
+        _fx.Runtime.Preferences.DeleteAll();
+        _fx.Runtime.Preferences.Save();
 
         var (code, output, _) = RunHeadless(levels, file);
 
         Assert.Equal(0, code);
         Assert.Contains("won on step", output, StringComparison.Ordinal);
         Assert.Contains("As recorded.", output, StringComparison.Ordinal);
-        Assert.False(Preferences.HasKey(LevelManager.LevelKey));
+        Assert.False(_fx.Runtime.Preferences.HasKey(LevelManager.LevelKey));
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class ReplayFileTests : IDisposable
         var (levels, file) = RecordedOnHurdle(TouchPlan.StartThen((116, 154)));
         var recorded = ReplayFiles.Load(file).Replay!.Fingerprint;
         var changed = _fx.Custom(WholeAttemptTests.Hurdle.Replace("\"top\": 0.7", "\"top\": 0.8", StringComparison.Ordinal));
-        var now = OutcomeFingerprint.Of((LevelTemplate)changed.Current.levels[0]);
+        var now = OutcomeFingerprint.Of((LevelTemplate)changed.Current.levels[0], _fx.Runtime);
         Assert.NotEqual(recorded, now);
 
         var (code, output, errors) = RunHeadless(changed, file);
@@ -110,6 +110,6 @@ public sealed class ReplayFileTests : IDisposable
         game.Step(5);
 
         Assert.Equal(ReplaySaver.NothingText, game.World.FindObjectOfType<ReplaySaver>()!.Save());
-        Assert.False(Directory.Exists(ReplayFiles.Folder));
+        Assert.False(Directory.Exists(ReplayFiles.FolderOf(_fx.Runtime)));
     }
 }

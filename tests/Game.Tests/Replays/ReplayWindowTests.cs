@@ -25,9 +25,9 @@ public sealed class ReplayWindowTests : IDisposable
             recorded = game.World.FindObjectOfType<AttemptRecorder>()!.Attempt!;
         }
 
-        Preferences.SetInt(LevelManager.LevelKey, 0);
-        Preferences.Save();
-        var before = File.ReadAllText(Preferences.FilePath);
+        _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 0);
+        _fx.Runtime.Preferences.Save();
+        var before = File.ReadAllText(_fx.Runtime.Preferences.FilePath);
 
         var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
         var director = new ReplayDirector(world, recorded, stay);
@@ -45,7 +45,7 @@ public sealed class ReplayWindowTests : IDisposable
 
         // Even the win screen's next level, pressed during a replay, keeps the player's level.
         world.FindObjectOfType<LevelManager>()!.ProgressLevel();
-        Assert.Equal(before, File.ReadAllText(Preferences.FilePath));
+        Assert.Equal(before, File.ReadAllText(_fx.Runtime.Preferences.FilePath));
         Assert.False(File.Exists(Path.Combine(_fx.DataDir, "SaveData")));
         world.Dispose();
     }

@@ -4,6 +4,7 @@ using VaultRun.Platform;
 namespace VaultRun.Game.Tests.Bot;
 
 /// <summary>Headless autoplay on a fresh data folder: proofs play at once, a level without one is searched while game time waits.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class HeadlessAutoplayTests : IDisposable
 {
     private readonly GameFixture _fx = new();
@@ -14,13 +15,12 @@ public sealed class HeadlessAutoplayTests : IDisposable
     public void ALevelWithoutAProofIsSearchedWhileGameTimeWaitsAndTheNextPlaysItsProof()
     {
         // Regression: the game-time loop ran ahead of the background search and won nothing.
-        var shipped = ContentPaths.ContentRoot;
+        var shipped = _fx.Runtime.ContentRoot;
         var content = Path.Combine(_fx.DataDir, "content");
         CopyFolder(shipped, content);
         File.Delete(Path.Combine(content, "levels", "proofs", "01_first_vault.json"));
         var output = new StringWriter();
         var previous = Console.Out;
-        using var log = Log.Capture();
         try
         {
             Console.SetOut(output);
@@ -29,15 +29,14 @@ public sealed class HeadlessAutoplayTests : IDisposable
         finally
         {
             Console.SetOut(previous);
-
-            // The run pointed the process at the copy, which goes with this test's folder.
-            GameApp.ConfigureApplication(_fx.DataDir, shipped);
-            Resources.UnloadAll();
         }
 
-        Assert.Contains(log.Messages, m => m.StartsWith("Autoplay: level 1 (--level 0) has no current proof (missing)", StringComparison.Ordinal));
-        Assert.Contains(log.Messages, m => m.StartsWith("Autoplay: level 1 solved with", StringComparison.Ordinal));
-        Assert.DoesNotContain(log.Messages, m => m.StartsWith("Autoplay: level 2 (--level 1) has no current proof", StringComparison.Ordinal));
+        // The run is a game of its own; its log reaches standard output.
+        var printed = output.ToString();
+
+        Assert.Contains("Autoplay: level 1 (--level 0) has no current proof (missing)", printed, StringComparison.Ordinal);
+        Assert.Contains("Autoplay: level 1 solved with", printed, StringComparison.Ordinal);
+        Assert.DoesNotContain("Autoplay: level 2 (--level 1) has no current proof", printed, StringComparison.Ordinal);
         var won = System.Text.RegularExpressions.Regex.Match(output.ToString(), @"Autoplay won (\d+) level\(s\) in 40 s\.");
         Assert.True(won.Success && int.Parse(won.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 2, output.ToString());
     }

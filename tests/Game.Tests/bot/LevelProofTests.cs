@@ -16,18 +16,18 @@ public sealed class LevelProofTests : IDisposable
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
         var level = (LevelTemplate)levels.Current.levels[0];
-        Assert.Equal((ProofStatus.Missing, null), LevelProofs.Find(level));
+        Assert.Equal((ProofStatus.Missing, null), LevelProofs.Find(level, _fx.Runtime));
 
         var plan = TouchPlan.StartThen((100, 140));
-        LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level), plan, new AttemptResult(AttemptOutcome.Won, 400, 0, Player.State.Win, 60f), null));
-        var (status, proof) = LevelProofs.Find(level);
+        LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level, _fx.Runtime), plan, new AttemptResult(AttemptOutcome.Won, 400, 0, Player.State.Win, 60f), null));
+        var (status, proof) = LevelProofs.Find(level, _fx.Runtime);
         Assert.Equal(ProofStatus.Current, status);
         Assert.Equal(plan.Spans, proof!.TouchPlan()!.Spans);
 
         // The same file name with the hurdle moved: the old proof says nothing about it.
         File.WriteAllText(level.File, WholeAttemptTests.Hurdle.Replace("\"from\": 24, \"to\": 24.6", "\"from\": 26, \"to\": 26.6", StringComparison.Ordinal));
         var moved = new LevelTemplate(LevelLoader.Load(level.File), level.File, Scenes.GameScene.LevelAssets);
-        Assert.Equal(ProofStatus.Stale, LevelProofs.Find(moved).Status);
+        Assert.Equal(ProofStatus.Stale, LevelProofs.Find(moved, _fx.Runtime).Status);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class LevelProofTests : IDisposable
         var reworded = new LevelTemplate(data, level.File, Scenes.GameScene.LevelAssets);
 
         Assert.NotEqual(level.Fingerprint, reworded.Fingerprint);
-        Assert.Equal(OutcomeFingerprint.Of(level), OutcomeFingerprint.Of(reworded));
+        Assert.Equal(OutcomeFingerprint.Of(level, _fx.Runtime), OutcomeFingerprint.Of(reworded, _fx.Runtime));
     }
 
     [Theory]
@@ -56,16 +56,16 @@ public sealed class LevelProofTests : IDisposable
         var level = (LevelTemplate)levels.Current.levels[0];
         Directory.CreateDirectory(Path.GetDirectoryName(LevelProof.PathOf(level))!);
         File.WriteAllText(LevelProof.PathOf(level), text);
-        using var log = Log.Capture();
+        using var log = _fx.Runtime.Log.Capture();
 
-        Assert.Equal(ProofStatus.Missing, LevelProofs.Find(level).Status);
+        Assert.Equal(ProofStatus.Missing, LevelProofs.Find(level, _fx.Runtime).Status);
         Assert.Single(log.MessagesOf(LogLevel.Warning), m => m.Contains(LevelProof.PathOf(level), StringComparison.Ordinal));
     }
 
     [Fact]
     public void TheFingerprintCoversTheRunnerPoleRagdollAndPhysicsTuning()
     {
-        var text = OutcomeFingerprint.TuningText();
+        var text = OutcomeFingerprint.TuningText(VaultRun.Game.Tuning.GameTuning.SourceOf(_fx.Runtime).Current);
 
         Assert.Contains("Runner:Player._flyBoostPrePeak=2.25", text);
         Assert.Contains("Pole:Pole._segmentLength=0.72", text);
@@ -81,6 +81,6 @@ public sealed class LevelProofTests : IDisposable
             game.Play(TouchPlan.StartThen(), 200);
         }
 
-        Assert.Equal(text, OutcomeFingerprint.TuningText());
+        Assert.Equal(text, OutcomeFingerprint.TuningText(VaultRun.Game.Tuning.GameTuning.SourceOf(_fx.Runtime).Current));
     }
 }

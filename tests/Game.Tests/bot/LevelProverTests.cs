@@ -19,7 +19,7 @@ public sealed class LevelProverTests : IDisposable
         var first = new StringWriter();
         Assert.Equal(0, LevelProver.Run(levels, first));
         Assert.Contains("proof missing; searching", first.ToString());
-        var (status, proof) = LevelProofs.Find(level);
+        var (status, proof) = LevelProofs.Find(level, _fx.Runtime);
         Assert.Equal(ProofStatus.Current, status);
         Assert.NotNull(proof!.Report);
         using (var game = HeadlessGame.Start(levels, 0, captureLog: false))
@@ -36,6 +36,6 @@ public sealed class LevelProverTests : IDisposable
         var third = new StringWriter();
         Assert.Equal(LevelProver.ExitDiverged, LevelProver.Run(levels, third));
         Assert.Contains("DIVERGED", third.ToString());
-        Assert.Equal(TouchPlan.StartThen().Spans, LevelProofs.Find(level).Proof!.TouchPlan()!.Spans);
+        Assert.Equal(TouchPlan.StartThen().Spans, LevelProofs.Find(level, _fx.Runtime).Proof!.TouchPlan()!.Spans);
     }
 }

@@ -17,15 +17,15 @@ public sealed class PlanCacheTests : IDisposable
         // Regression: a null plan or a null span made autoplay throw while it read the file.
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
         var level = (LevelTemplate)levels.Current.levels[0];
-        File.WriteAllText(PlanCache.FilePath, $$"""
+        File.WriteAllText(PlanCache.FilePathOf(_fx.Runtime), $$"""
             {
               "A": null, "B": [ null ], "C": [ [5, 3] ], "D": 7, "E": [ [1, 3], [2] ], "F": "text",
-              "{{OutcomeFingerprint.Of(level)}}": [ [1, 3], [100, 140] ]
+              "{{OutcomeFingerprint.Of(level, _fx.Runtime)}}": [ [1, 3], [100, 140] ]
             }
             """);
-        using var log = Log.Capture();
+        using var log = _fx.Runtime.Log.Capture();
 
-        var cache = PlanCache.Load();
+        var cache = PlanCache.Load(_fx.Runtime);
         using var world = GameApp.CreateWorld(levels, new WorldSettings(), composition: false);
         _ = new AutoplayDirector(world, levels);
 

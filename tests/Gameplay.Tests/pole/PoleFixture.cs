@@ -12,7 +12,7 @@ internal static class PoleFixture
     public static (World World, global::Pole Pole) Build(int segments = 12, int startSegments = 4, Vector3? at = null, Action<World>? scenery = null)
     {
         // Read afresh, so a test's counts never reach the game's own copy of the tuning.
-        var tuning = TuningSet.Load(ContentPaths.Combine(GameTuning.FolderName)).Pole;
+        var tuning = TuningSet.Load(Path.Combine(new GameRuntime().ContentRoot, GameTuning.FolderName)).Pole;
         tuning.segments = segments;
         tuning.startSegments = startSegments;
         global::Pole? pole = null;

@@ -9,6 +9,7 @@ namespace VaultRun.Platform.Desktop.Tests.Input;
 /// A click whose press and release both land between two reads of the window's events must still count: the raw
 /// reader gets it from the X server's queue. Runs against a virtual X server of its own, driven through XTEST.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class X11RawButtonsTests
 {
     private sealed class NeedsXvfbFactAttribute : FactAttribute

@@ -3,13 +3,16 @@ using VaultRun.Tests.Shared;
 
 namespace VaultRun.Platform.Tests.App;
 
+[Collection(ProcessWide.Name)]
 public sealed partial class LogFileTests : IDisposable
 {
+    private readonly GameRuntime _runtime = new();
+
     private readonly TempDataFolder _folder = new();
 
     public void Dispose()
     {
-        Log.SetFile(null);
+        _runtime.Log.SetFile(null);
         _folder.Dispose();
     }
 
@@ -20,21 +23,21 @@ public sealed partial class LogFileTests : IDisposable
     public void FileLinesCarryTheTimeWhileConsoleAndListenersSeeTheLineAsBefore()
     {
         var path = Path.Combine(_folder.Path, "game.log");
-        Log.SetFile(path);
-        using var capture = Log.Capture();
+        _runtime.Log.SetFile(path);
+        using var capture = _runtime.Log.Capture();
         var console = new StringWriter();
         var previous = Console.Out;
         Console.SetOut(console);
         try
         {
-            Log.Warning("the pole is bent");
+            _runtime.Log.Warning("the pole is bent");
         }
         finally
         {
             Console.SetOut(previous);
         }
 
-        Log.SetFile(null);
+        _runtime.Log.SetFile(null);
         var line = File.ReadAllLines(path).Single(l => l.EndsWith("the pole is bent", StringComparison.Ordinal));
         Assert.Matches(Stamp(), line);
         Assert.Equal("Warning: the pole is bent", Stamp().Replace(line, string.Empty));
@@ -47,13 +50,13 @@ public sealed partial class LogFileTests : IDisposable
     public void FileRollsOverAtItsLimitKeepingOneOldFile()
     {
         var path = Path.Combine(_folder.Path, "game.log");
-        Log.SetFile(path, maxBytes: 2_000);
+        _runtime.Log.SetFile(path, maxBytes: 2_000);
         for (var i = 0; i < 200; i++)
         {
-            Log.Info($"line {i:000} of a long session");
+            _runtime.Log.Info($"line {i:000} of a long session");
         }
 
-        Log.SetFile(null);
+        _runtime.Log.SetFile(null);
         Assert.InRange(new FileInfo(path).Length, 1, 2_000);
         Assert.InRange(new FileInfo(Log.OldFilePathOf(path)).Length, 1, 2_000);
         Assert.Equal(["game.log", "game.log.1"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
@@ -72,15 +75,15 @@ public sealed partial class LogFileTests : IDisposable
     public void AnUnwritableLogFileIsGivenUpWithOneWarningAndLoggingGoesOn(HostileKind kind)
     {
         using var folder = new HostileFolder(kind, prepare: dir => File.WriteAllText(Path.Combine(dir, "game.log"), "earlier run\n"));
-        using var capture = Log.Capture();
+        using var capture = _runtime.Log.Capture();
 
-        Log.SetFile(Path.Combine(folder.Path, "game.log"));
+        _runtime.Log.SetFile(Path.Combine(folder.Path, "game.log"));
         for (var i = 0; i < 50; i++)
         {
-            Log.Info(new string('x', 2_000));
+            _runtime.Log.Info(new string('x', 2_000));
         }
 
-        Log.Info("still logging");
+        _runtime.Log.Info("still logging");
 
         Assert.Single(capture.MessagesOf(LogLevel.Warning), m => m.StartsWith("The log file '", StringComparison.Ordinal));
         Assert.True(capture.Contains("still logging"));

@@ -2,14 +2,9 @@ using VaultRun.Tests.Shared;
 
 namespace VaultRun.Platform.Tests.App;
 
-public sealed class PreferencesSaveTests : IDisposable
+public sealed class PreferencesSaveTests
 {
-    private readonly string _previous = Application.ConfiguredDataPath;
-
-    public void Dispose()
-    {
-        Application.PersistentDataPath = _previous;
-    }
+    private readonly GameRuntime _runtime = new();
 
     // A win with unwritable preferences threw out of the frame ("No space left on device" on the temporary file).
     [Theory]
@@ -20,17 +15,17 @@ public sealed class PreferencesSaveTests : IDisposable
     public void SavingIntoAnUnwritableFolderSaysSoOnceAndKeepsTheEntries(HostileKind kind)
     {
         using var folder = new HostileFolder(kind, prepare: dir => File.WriteAllText(Path.Combine(dir, Preferences.FileName), "{\"LVL\":3}"));
-        Application.PersistentDataPath = folder.Path;
-        using var capture = Log.Capture();
+        _runtime.Application.PersistentDataPath = folder.Path;
+        using var capture = _runtime.Log.Capture();
 
-        Preferences.SetInt("LVL", Preferences.GetInt("LVL") + 1);
-        var first = Preferences.Save();
-        var second = Preferences.Save();
+        _runtime.Preferences.SetInt("LVL", _runtime.Preferences.GetInt("LVL") + 1);
+        var first = _runtime.Preferences.Save();
+        var second = _runtime.Preferences.Save();
 
         Assert.False(first);
         Assert.False(second);
         Assert.Single(capture.MessagesOf(LogLevel.Warning), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
-        Assert.Equal(kind is HostileKind.ReadOnly or HostileKind.Full ? 4 : 1, Preferences.GetInt("LVL"));
+        Assert.Equal(kind is HostileKind.ReadOnly or HostileKind.Full ? 4 : 1, _runtime.Preferences.GetInt("LVL"));
         Assert.Empty(Directory.Exists(folder.Path) ? Directory.GetFiles(folder.Path, "*.tmp") : []);
     }
 
@@ -43,8 +38,8 @@ public sealed class PreferencesSaveTests : IDisposable
         File.WriteAllText(dead, "{");
         File.WriteAllText(live, "{");
 
-        Preferences.Reload();
-        _ = Preferences.GetInt("LVL");
+        data.Runtime.Preferences.Reload();
+        _ = data.Runtime.Preferences.GetInt("LVL");
 
         Assert.False(File.Exists(dead));
         Assert.True(File.Exists(live));
@@ -54,16 +49,16 @@ public sealed class PreferencesSaveTests : IDisposable
     public void AStoreThatWritesAgainWarnsAgainAtItsNextFailure()
     {
         using var data = new TempDataFolder();
-        using var capture = Log.Capture();
+        using var capture = data.Runtime.Log.Capture();
         var blocker = Path.Combine(data.Path, Preferences.FileName);
 
         Directory.CreateDirectory(blocker);
-        Assert.False(Preferences.Save());
+        Assert.False(data.Runtime.Preferences.Save());
         Directory.Delete(blocker);
-        Assert.True(Preferences.Save());
+        Assert.True(data.Runtime.Preferences.Save());
         File.Delete(blocker);
         Directory.CreateDirectory(blocker);
-        Assert.False(Preferences.Save());
+        Assert.False(data.Runtime.Preferences.Save());
 
         Assert.Equal(2, capture.MessagesOf(LogLevel.Warning).Count(m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal)));
     }

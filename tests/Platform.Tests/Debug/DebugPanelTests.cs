@@ -6,11 +6,9 @@ using DisplayNameAttribute = VaultRun.Platform.Debug.DisplayNameAttribute;
 namespace VaultRun.Platform.Tests.Debug;
 
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The debug panel lists an option container's instance members.")]
-public sealed class DebugPanelTests : IDisposable
+public sealed class DebugPanelTests
 {
-    public DebugPanelTests() => DebugPanel.ClearForTests();
-
-    public void Dispose() => DebugPanel.ClearForTests();
+    private readonly GameRuntime _runtime = new();
 
     private class BaseOptions
     {
@@ -78,10 +76,10 @@ public sealed class DebugPanelTests : IDisposable
     [Fact]
     public void EntriesAreListedByCategoryThenSortPriorityWithTheirLabels()
     {
-        DebugPanel.AddOptionContainer(new UtilsOptions());
-        DebugPanel.AddOptionContainer(new LevelOptions());
+        _runtime.DebugPanel.AddOptionContainer(new UtilsOptions());
+        _runtime.DebugPanel.AddOptionContainer(new LevelOptions());
 
-        var listed = DebugPanel.Categories().Select(c => (c.Name, c.Entries.Select(e => (e.Label, e.Kind)).ToArray())).ToArray();
+        var listed = _runtime.DebugPanel.Categories().Select(c => (c.Name, c.Entries.Select(e => (e.Label, e.Kind)).ToArray())).ToArray();
 
         Assert.Equal(["Utils", "Tuning", "Level"], listed.Select(c => c.Name));
         Assert.Equal(
@@ -109,8 +107,8 @@ public sealed class DebugPanelTests : IDisposable
     public void NumbersStepByTheirIncrementWithinTheirRange()
     {
         var options = new UtilsOptions();
-        DebugPanel.AddOptionContainer(options);
-        var speed = DebugPanel.Categories().Single(c => c.Name == "Tuning").Entries[0];
+        _runtime.DebugPanel.AddOptionContainer(options);
+        var speed = _runtime.DebugPanel.Categories().Single(c => c.Name == "Tuning").Entries[0];
 
         speed.Step(+1);
         Assert.Equal(1.5f, options.Speed);
@@ -125,10 +123,10 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Equal(0f, options.Speed);
     }
 
-    private static (World World, DebugPanelOverlay Panel, ScriptedInput Input) OpenWorld()
+    private (World World, DebugPanelOverlay Panel, ScriptedInput Input) OpenWorld()
     {
         var input = new ScriptedInput();
-        var world = new World(new WorldSettings { RethrowComponentErrors = true }) { InputSource = input };
+        var world = new World(new WorldSettings { RethrowComponentErrors = true }, _runtime) { InputSource = input };
         world.Scenes.Register(0, "game", (w, _) => w.CreateObject("level"));
         world.Scenes.LoadImmediately(0);
         var panel = DebugPanel.Install(world);
@@ -141,8 +139,8 @@ public sealed class DebugPanelTests : IDisposable
     {
         var utils = new UtilsOptions();
         var level = new LevelOptions();
-        DebugPanel.AddOptionContainer(utils);
-        DebugPanel.AddOptionContainer(level);
+        _runtime.DebugPanel.AddOptionContainer(utils);
+        _runtime.DebugPanel.AddOptionContainer(level);
         var (world, panel, input) = OpenWorld();
         Assert.False(panel.IsOpen);
 
@@ -177,7 +175,7 @@ public sealed class DebugPanelTests : IDisposable
     public void ValuesAreRefreshedEveryFrameAndSwitchesWork()
     {
         var options = new UtilsOptions();
-        DebugPanel.AddOptionContainer(options);
+        _runtime.DebugPanel.AddOptionContainer(options);
         var (world, panel, _) = OpenWorld();
         panel.Open();
 
@@ -213,7 +211,7 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Same(panel, DebugPanel.Install(world));
         Assert.True(panel.SceneObject.GetComponent<UiRoot>()!.SortOrder >= DebugPanelOverlay.OverlaySortOrder);
 
-        DebugPanel.AddOptionContainer(new LevelOptions());
+        _runtime.DebugPanel.AddOptionContainer(new LevelOptions());
         world.Frame(1 / 60.0);
         Assert.Contains(panel.Rows, r => r.Text == "Next Level");
     }
@@ -230,7 +228,7 @@ public sealed class DebugPanelTests : IDisposable
     [Fact]
     public void RowsBeyondOnePageWaitOnTheNextPage()
     {
-        DebugPanel.AddOptionContainer(new ManyOptions());
+        _runtime.DebugPanel.AddOptionContainer(new ManyOptions());
         var (_, panel, _) = OpenWorld();
         panel.Open();
 

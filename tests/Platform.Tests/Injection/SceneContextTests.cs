@@ -4,6 +4,8 @@ namespace VaultRun.Platform.Tests.Injection;
 
 public class SceneContextTests
 {
+    private readonly GameRuntime _runtime = new();
+
     public interface IClock
     {
     }
@@ -99,10 +101,10 @@ public class SceneContextTests
         private void Construct(IClock clock, IMissing missing) => Record("construct");
     }
 
-    private static (World World, List<string> Log) LoadScene(Action<World, List<string>> build, bool rethrow = true)
+    private (World World, List<string> Log) LoadScene(Action<World, List<string>> build, bool rethrow = true)
     {
         var log = new List<string>();
-        var world = new World(new WorldSettings { RethrowComponentErrors = rethrow });
+        var world = new World(new WorldSettings { RethrowComponentErrors = rethrow }, _runtime);
         world.Scenes.Register(0, "scene", (w, _) =>
         {
             var ctx = w.CreateObject("context");
@@ -188,7 +190,7 @@ public class SceneContextTests
     [Fact]
     public void AMissingBindingIsOneErrorNamingTheComponentAndTheType()
     {
-        using var capture = Log.Capture();
+        using var capture = _runtime.Log.Capture();
         PublicUser? other = null;
         var (world, log) = LoadScene((w, log) =>
         {
@@ -228,9 +230,9 @@ public class SceneContextTests
     [Fact]
     public void AnInstallerThatFailsKeepsTheBindingsItMadeBeforeTheFailure()
     {
-        using var capture = Log.Capture();
+        using var capture = _runtime.Log.Capture();
         ClockUser? user = null;
-        var world = new World();
+        var world = new World(null, _runtime);
         world.Scenes.Register(0, "scene", (w, _) =>
         {
             var ctx = w.CreateObject("context");
@@ -262,7 +264,7 @@ public class SceneContextTests
     {
         SpawningInstaller? installer = null;
         ClockUser? sceneUser = null;
-        var world = new World(new WorldSettings { RethrowComponentErrors = true });
+        var world = new World(new WorldSettings { RethrowComponentErrors = true }, _runtime);
         world.Scenes.Register(0, "scene", (w, _) =>
         {
             var ctx = w.CreateObject("context");
@@ -297,7 +299,7 @@ public class SceneContextTests
     [Fact]
     public void EachSceneLoadBuildsANewContainerAndUnloadingDisposesTheOld()
     {
-        var world = new World(new WorldSettings { RethrowComponentErrors = true });
+        var world = new World(new WorldSettings { RethrowComponentErrors = true }, _runtime);
         world.Scenes.Register(1, "game", (w, _) =>
         {
             var ctx = w.CreateObject("context");

@@ -27,5 +27,10 @@ public class MessageBrokerTests
     }
 
     [Fact]
-    public void TheDefaultBrokerIsOneObject() => Assert.Same(MessageBroker.Default, MessageBroker.Default);
+    public void EachGameHasOneBroker()
+    {
+        var game = new GameRuntime();
+        Assert.Same(MessageBroker.Of(game), MessageBroker.Of(game));
+        Assert.NotSame(MessageBroker.Of(game), MessageBroker.Of(new GameRuntime()));
+    }
 }

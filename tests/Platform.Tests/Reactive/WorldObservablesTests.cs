@@ -5,9 +5,11 @@ namespace VaultRun.Platform.Tests.Reactive;
 
 public class WorldObservablesTests
 {
+    private readonly GameRuntime _runtime = new();
+
     private const double Frame = 1.0 / 60.0;
 
-    private static World NewWorld() => new(new WorldSettings { RethrowComponentErrors = true });
+    private World NewWorld() => new(new WorldSettings { RethrowComponentErrors = true }, _runtime);
 
     [Fact]
     public void EveryUpdateCountsFramesFromZeroForEachSubscription()
@@ -73,8 +75,8 @@ public class WorldObservablesTests
     [Fact]
     public void AFailingFrameWorkItemIsReportedAndDroppedWhileTheOthersKeepRunning()
     {
-        using var world = new World();
-        using var log = Log.Capture();
+        using var world = new World(null, _runtime);
+        using var log = _runtime.Log.Capture();
         var counting = new CountingItem();
         world.Reactive.FrameProvider.Register(new ThrowingItem());
         world.Reactive.FrameProvider.Register(counting);

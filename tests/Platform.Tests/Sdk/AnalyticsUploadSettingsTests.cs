@@ -8,16 +8,16 @@ public class AnalyticsUploadSettingsTests
     public void ValuesOutOfRangeAreReportedByFileAndFieldAndGetTheDefaults()
     {
         using var data = new TempDataFolder();
-        var previousRoot = Resources.Root;
-        Resources.Root = data.Path;
+        var previousRoot = data.Runtime.Resources.Root;
+        data.Runtime.Resources.Root = data.Path;
         try
         {
-            var file = Resources.FileOf(AnalyticsUploadSettings.AssetPath);
+            var file = data.Runtime.Resources.FileOf(AnalyticsUploadSettings.AssetPath);
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             File.WriteAllText(file, "{\"_endpoint\":\"http://127.0.0.1:9/events\",\"_batchEvents\":5000,\"_retryFirstSeconds\":-1,\"_rollBytes\":10,\"_quitDrainSeconds\":2}");
-            using var capture = Log.Capture();
+            using var capture = data.Runtime.Log.Capture();
 
-            var settings = AnalyticsUploadSettings.Load();
+            var settings = AnalyticsUploadSettings.Load(data.Runtime);
             settings.ReplaceValuesOutOfRange();
 
             Assert.Equal((500, 1.0, 1024L * 1024, 2.0), (settings.BatchEvents, settings.RetryFirst.TotalSeconds, settings.RollBytes, settings.QuitDrain.TotalSeconds));
@@ -28,7 +28,7 @@ public class AnalyticsUploadSettingsTests
         }
         finally
         {
-            Resources.Root = previousRoot;
+            data.Runtime.Resources.Root = previousRoot;
         }
     }
 
@@ -43,8 +43,8 @@ public class AnalyticsUploadSettingsTests
     public void OnlyAnHttpOrHttpsAddressTurnsTheUploaderOn(string? endpoint, bool on, bool reported)
     {
         using var data = new TempDataFolder();
-        using var capture = Log.Capture();
-        using var sdk = new OutboxAnalyticsSdk(new AnalyticsUploadSettings { Endpoint = endpoint, QuitDrain = TimeSpan.Zero }, "1");
+        using var capture = data.Runtime.Log.Capture();
+        using var sdk = new OutboxAnalyticsSdk(data.Runtime, new AnalyticsUploadSettings { Endpoint = endpoint, QuitDrain = TimeSpan.Zero }, "1");
         Assert.Equal(on, sdk.Uploader is not null);
         Assert.Equal(reported, capture.MessagesOf(LogLevel.Error).Any(m => m.Contains("endpoint")));
     }

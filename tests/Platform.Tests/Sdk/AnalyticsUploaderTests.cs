@@ -30,9 +30,9 @@ public class AnalyticsUploaderTests(ITestOutputHelper output)
         RequestTimeout = TimeSpan.FromSeconds(requestTimeoutSeconds),
     };
 
-    private static OutboxAnalyticsSdk Started(AnalyticsUploadSettings settings)
+    private static OutboxAnalyticsSdk Started(TempDataFolder data, AnalyticsUploadSettings settings)
     {
-        var sdk = new OutboxAnalyticsSdk(settings, "17");
+        var sdk = new OutboxAnalyticsSdk(data.Runtime, settings, "17");
         sdk.SetCustomUserId("user-1");
         sdk.Initialize();
         return sdk;
@@ -62,7 +62,7 @@ public class AnalyticsUploaderTests(ITestOutputHelper output)
         using var data = new TempDataFolder();
         await using var collector = await Collector.StartAsync();
         var settings = Fast(collector.Endpoint);
-        using (var sdk = Started(settings))
+        using (var sdk = Started(data, settings))
         {
             Send(sdk, 300);
         }
@@ -96,7 +96,7 @@ public class AnalyticsUploaderTests(ITestOutputHelper output)
         using var data = new TempDataFolder();
         await using var collector = await Collector.StartAsync((n, _) => Task.FromResult<int?>(n <= 3 ? 503 : 200));
         OutboxAnalyticsSdk sdk;
-        using (sdk = Started(Fast(collector.Endpoint)))
+        using (sdk = Started(data, Fast(collector.Endpoint)))
         {
             Send(sdk, 100);
         }
@@ -131,7 +131,7 @@ public class AnalyticsUploaderTests(ITestOutputHelper output)
 
             return null;
         });
-        using (var sdk = Started(Fast(collector.Endpoint, requestTimeoutSeconds: 0.3)))
+        using (var sdk = Started(data, Fast(collector.Endpoint, requestTimeoutSeconds: 0.3)))
         {
             Send(sdk, 120);
         }
@@ -158,7 +158,7 @@ public class AnalyticsUploaderTests(ITestOutputHelper output)
         // The first run gets one batch through, then the collector refuses until the run has quit. One file holds
         // everything, so only the stored offset can tell the next run where to go on.
         OutboxAnalyticsSdk sdk;
-        using (sdk = Started(Fast(collector.Endpoint, quitDrain: TimeSpan.FromSeconds(1), rollBytes: 1024 * 1024)))
+        using (sdk = Started(data, Fast(collector.Endpoint, quitDrain: TimeSpan.FromSeconds(1), rollBytes: 1024 * 1024)))
         {
             Send(sdk, 100, "a");
         }
@@ -167,7 +167,7 @@ public class AnalyticsUploaderTests(ITestOutputHelper output)
         Assert.InRange(firstRunSent, 1, 99);
 
         acceptAll = true;
-        using (sdk = Started(Fast(collector.Endpoint, rollBytes: 1024 * 1024)))
+        using (sdk = Started(data, Fast(collector.Endpoint, rollBytes: 1024 * 1024)))
         {
             Send(sdk, 10, "b");
         }
@@ -197,7 +197,7 @@ public class AnalyticsUploaderTests(ITestOutputHelper output)
             return 200;
         });
 
-        using (var sdk = Started(Fast(collector.Endpoint)))
+        using (var sdk = Started(data, Fast(collector.Endpoint)))
         {
             await Task.Run(() => sdk.NewDesignEvent("first")).WaitAsync(Patience);
             await arrived.Task.WaitAsync(Patience);

@@ -4,6 +4,8 @@ namespace VaultRun.Platform.Tests.Sdk;
 
 public class LocalSocialSdkTests
 {
+    private readonly GameRuntime _runtime = new();
+
     private sealed class InitOnStart : Behaviour
     {
         public LocalSocialSdk? Sdk { get; set; }
@@ -26,7 +28,7 @@ public class LocalSocialSdkTests
     public void InitialisationCompletesAtTheEndOfTheNextFrame(bool fail)
     {
         var sdk = new LocalSocialSdk { FailInitialization = fail };
-        var world = new World(new WorldSettings { RethrowComponentErrors = true });
+        var world = new World(new WorldSettings { RethrowComponentErrors = true }, _runtime);
         var caller = world.CreateObject("caller").AddComponent<InitOnStart>();
         caller.Sdk = sdk;
 
@@ -43,9 +45,9 @@ public class LocalSocialSdkTests
     [Fact]
     public void ACallBetweenFramesCompletesInTheNextFrameAndActivationsAreCounted()
     {
-        using var capture = Log.Capture();
-        var sdk = new LocalSocialSdk();
-        var world = new World();
+        using var capture = _runtime.Log.Capture();
+        var world = new World(null, _runtime);
+        var sdk = new LocalSocialSdk(world);
         var calls = 0;
         sdk.Init(() => calls++);
         sdk.Init(() => calls++);

@@ -6,7 +6,7 @@ namespace VaultRun.Platform.Tests.Sdk;
 public class OutboxAnalyticsSdkTests
 {
     // Dates stay text: the outbox line is what a developer reads.
-    private static JObject[] ReadOutbox() => File.ReadAllLines(OutboxAnalyticsSdk.OutboxPath)
+    private static JObject[] ReadOutbox(TempDataFolder data) => File.ReadAllLines(data.OutboxPath)
         .Select(l => JObject.Load(new Newtonsoft.Json.JsonTextReader(new StringReader(l)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None }))
         .ToArray();
 
@@ -14,13 +14,13 @@ public class OutboxAnalyticsSdkTests
     public void EventsWaitForInitialisationThenBecomeOneJsonLineEach()
     {
         using var data = new TempDataFolder();
-        Application.LocalNowSource = () => new DateTime(2024, 3, 7, 18, 5, 9, 250);
+        data.Runtime.Application.LocalNowSource = () => new DateTime(2024, 3, 7, 18, 5, 9, 250);
         try
         {
-            var sdk = new OutboxAnalyticsSdk();
+            var sdk = new OutboxAnalyticsSdk(data.Runtime);
             sdk.NewProgressionEvent(ProgressionStatus.Start, "level_0001");
             sdk.NewProgressionEvent(ProgressionStatus.Fail, "level_0001", 42);
-            Assert.False(File.Exists(OutboxAnalyticsSdk.OutboxPath));
+            Assert.False(File.Exists(data.OutboxPath));
             Assert.Equal(2, sdk.PendingCount);
 
             sdk.SetCustomUserId("user-1");
@@ -28,7 +28,7 @@ public class OutboxAnalyticsSdkTests
             sdk.NewDesignEvent("jump", 0f);
             sdk.NewDesignEvent(null);
 
-            var lines = ReadOutbox();
+            var lines = ReadOutbox(data);
             Assert.Equal(4, lines.Length);
             Assert.All(lines, l => Assert.Equal("user-1", (string?)l["userId"]));
             Assert.All(lines, l => Assert.StartsWith("2024-03-07T18:05:09.250", (string?)l["time"]));
@@ -44,11 +44,11 @@ public class OutboxAnalyticsSdkTests
 
             // What a collector needs to drop repeats and tell runs and builds apart.
             Assert.Equal(4, lines.Select(l => (string)l["eventId"]!).Distinct().Count());
-            Assert.All(lines, l => Assert.Equal((sdk.SessionId, Application.Version), ((string)l["sessionId"]!, (string)l["appVersion"]!)));
+            Assert.All(lines, l => Assert.Equal((sdk.SessionId, data.Runtime.Application.Version), ((string)l["sessionId"]!, (string)l["appVersion"]!)));
         }
         finally
         {
-            Application.LocalNowSource = null;
+            { }
         }
     }
 
@@ -56,20 +56,20 @@ public class OutboxAnalyticsSdkTests
     public void AnOutboxThatCannotBeWrittenLosesNoEventAndWarnsOnce()
     {
         using var data = new TempDataFolder();
-        using var capture = Log.Capture();
-        var sdk = new OutboxAnalyticsSdk();
+        using var capture = data.Runtime.Log.Capture();
+        var sdk = new OutboxAnalyticsSdk(data.Runtime);
         sdk.Initialize();
 
         // A folder where the file should be makes every append fail.
-        Directory.CreateDirectory(OutboxAnalyticsSdk.OutboxPath);
+        Directory.CreateDirectory(data.OutboxPath);
         sdk.NewDesignEvent("a");
         sdk.NewDesignEvent("b");
         Assert.Equal(2, sdk.PendingCount);
         Assert.Single(capture.MessagesOf(LogLevel.Warning), m => m.Contains(OutboxAnalyticsSdk.OutboxFileName));
 
-        Directory.Delete(OutboxAnalyticsSdk.OutboxPath);
+        Directory.Delete(data.OutboxPath);
         sdk.NewDesignEvent("c");
-        Assert.Equal(["a", "b", "c"], ReadOutbox().Select(l => (string)l["eventName"]!));
+        Assert.Equal(["a", "b", "c"], ReadOutbox(data).Select(l => (string)l["eventName"]!));
         Assert.Equal(0, sdk.PendingCount);
     }
 
@@ -77,7 +77,7 @@ public class OutboxAnalyticsSdkTests
     public void OnlyTheLastEventsStayInMemory()
     {
         using var data = new TempDataFolder();
-        var sdk = new OutboxAnalyticsSdk();
+        var sdk = new OutboxAnalyticsSdk(data.Runtime);
         for (var i = 0; i < OutboxAnalyticsSdk.RecentCapacity + 5; i++)
         {
             sdk.NewDesignEvent("e" + i);
@@ -92,8 +92,8 @@ public class OutboxAnalyticsSdkTests
     public void AtMostTenThousandEventsWaitInMemoryAndTheOldestGoWithACount()
     {
         using var data = new TempDataFolder();
-        using var capture = Log.Capture();
-        var sdk = new OutboxAnalyticsSdk();
+        using var capture = data.Runtime.Log.Capture();
+        var sdk = new OutboxAnalyticsSdk(data.Runtime);
         for (var i = 0; i < 10_005; i++)
         {
             sdk.NewDesignEvent("e" + i);
@@ -103,7 +103,7 @@ public class OutboxAnalyticsSdkTests
         Assert.Single(capture.MessagesOf(LogLevel.Warning), m => m.Contains("10000"));
 
         sdk.Initialize();
-        var names = ReadOutbox().Select(l => (string)l["eventName"]!).ToArray();
+        var names = ReadOutbox(data).Select(l => (string)l["eventName"]!).ToArray();
         Assert.Equal(("e5", "e10004", 10_000), (names[0], names[^1], names.Length));
         Assert.Contains(capture.MessagesOf(LogLevel.Warning), m => m.Contains("5 events were dropped"));
     }
@@ -115,18 +115,18 @@ public class OutboxAnalyticsSdkTests
         const long cap = 5L * 1024 * 1024;
         var old = "{\"eventName\":\"old\",\"padding\":\"" + new string('x', 1000) + "\"}\n";
         var oldLines = (int)(cap / old.Length);
-        File.WriteAllText(OutboxAnalyticsSdk.OutboxPath, string.Concat(Enumerable.Repeat(old, oldLines)));
+        File.WriteAllText(data.OutboxPath, string.Concat(Enumerable.Repeat(old, oldLines)));
 
-        using var capture = Log.Capture();
-        var sdk = new OutboxAnalyticsSdk();
+        using var capture = data.Runtime.Log.Capture();
+        var sdk = new OutboxAnalyticsSdk(data.Runtime);
         sdk.Initialize();
         for (var i = 0; i < 50; i++)
         {
             sdk.NewDesignEvent("new" + i);
         }
 
-        Assert.InRange(new FileInfo(OutboxAnalyticsSdk.OutboxPath).Length, 1, cap);
-        var lines = ReadOutbox();
+        Assert.InRange(new FileInfo(data.OutboxPath).Length, 1, cap);
+        var lines = ReadOutbox(data);
         Assert.Equal(Enumerable.Range(0, 50).Select(i => "new" + i), lines.Where(l => (string?)l["eventName"] != "old").Select(l => (string)l["eventName"]!));
         var dropped = oldLines - lines.Count(l => (string?)l["eventName"] == "old");
         var warning = Assert.Single(capture.MessagesOf(LogLevel.Warning));

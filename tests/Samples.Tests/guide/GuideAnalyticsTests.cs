@@ -12,31 +12,23 @@ public class GuideAnalyticsTests
     [Fact]
     public void TheGuidesEventsReachTheServiceInOrderTheQueuedOneFirst()
     {
-        var previous = AnalyticsSdk.Current;
-        var sdk = new OutboxAnalyticsSdk();
-        AnalyticsSdk.Current = sdk;
         GuideAnalyticsUser? user = null;
-        try
+        using var samples = new SamplesWorld(register: world => world.Scenes.Register(GuideScene, "Guide", (w, _) =>
         {
-            using var samples = new SamplesWorld(register: world => world.Scenes.Register(GuideScene, "Guide", (w, _) =>
-            {
-                var context = w.CreateObject("SceneContext");
-                context.AddComponent<SceneContext>();
-                context.AddComponent<GuideAnalyticsInstaller>();
-                user = w.CreateObject("Level").AddComponent<GuideAnalyticsUser>();
-                user.Level = 3;
-            }));
-            samples.Load(GuideScene);
-            samples.World.Frame(1.0 / 60.0);
-            user!.ReportEnd(won: true, score: 42);
+            var context = w.CreateObject("SceneContext");
+            context.AddComponent<SceneContext>();
+            context.AddComponent<GuideAnalyticsInstaller>();
+            user = w.CreateObject("Level").AddComponent<GuideAnalyticsUser>();
+            user.Level = 3;
+        }));
+        var sdk = new OutboxAnalyticsSdk(samples.Runtime);
+        samples.Runtime.AnalyticsSdk = sdk;
+        samples.Load(GuideScene);
+        samples.World.Frame(1.0 / 60.0);
+        user!.ReportEnd(won: true, score: 42);
 
-            Assert.Equal(
-                ["design guide_scene_opened", "Start level_0003", "Complete level_0003 score 42", "design guide_level_end = 42"],
-                sdk.RecentEvents.Reverse().Select(e => e.ToString()));
-        }
-        finally
-        {
-            AnalyticsSdk.Current = previous;
-        }
+        Assert.Equal(
+            ["design guide_scene_opened", "Start level_0003", "Complete level_0003 score 42", "design guide_level_end = 42"],
+            sdk.RecentEvents.Reverse().Select(e => e.ToString()));
     }
 }

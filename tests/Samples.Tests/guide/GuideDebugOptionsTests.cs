@@ -10,25 +10,18 @@ public class GuideDebugOptionsTests
     public void TheGuidesEntriesShowInTheirCategoryAndTheActionResetsTheStoredHealth()
     {
         using var samples = new SamplesWorld();
-        var store = new SaveSystemJson("GuideStore", useHash: false, saveDataValid: null);
+        var store = new SaveSystemJson("GuideStore", useHash: false, saveDataValid: null, runtime: samples.Runtime);
         store.SetValue("RiviSamples_HeroHealth", 140, SaveMode.Force);
         var options = new GuideDebugOptions(store);
-        DebugPanel.ClearForTests();
-        try
-        {
-            DebugPanel.AddOptionContainer(options);
+        var panel = samples.Runtime.DebugPanel;
+        panel.AddOptionContainer(options);
 
-            var category = Assert.Single(DebugPanel.Categories(), c => c.Name == "Rivi Samples");
-            Assert.Equal(
-                new[] { ("Hero Health", OptionKind.ReadOnly, "140"), ("Reset Hero Health", OptionKind.Action, (string?)null) },
-                category.Entries.Select(e => (e.Label, e.Kind, e.ValueText())));
+        var category = Assert.Single(panel.Categories(), c => c.Name == "Rivi Samples");
+        Assert.Equal(
+            new[] { ("Hero Health", OptionKind.ReadOnly, "140"), ("Reset Hero Health", OptionKind.Action, (string?)null) },
+            category.Entries.Select(e => (e.Label, e.Kind, e.ValueText())));
 
-            category.Entries[1].Invoke();
-            Assert.Equal("100", category.Entries[0].ValueText());
-        }
-        finally
-        {
-            DebugPanel.ClearForTests();
-        }
+        category.Entries[1].Invoke();
+        Assert.Equal("100", category.Entries[0].ValueText());
     }
 }
