@@ -25,22 +25,13 @@ public class FrameFailureTests
         var shot = Path.Combine(folder, "error.png");
         try
         {
-            // The server picks a free display itself: xvfb-run -a guesses one and loses when another starts beside it.
-            using var screen = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", "-displayfd 1 -screen 0 640x360x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            using var stopScreen = new ProcessKiller(screen);
+            using var screen = VirtualScreen.Start(640, 360);
             var start = new ProcessStartInfo("dotnet", [typeof(FrameFailureTests).Assembly.Location, FailingFrameChild.Mode, shot])
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             };
-            var number = screen.StandardOutput.ReadLine()?.Trim();
-            Assert.True(!string.IsNullOrEmpty(number), "the virtual screen did not start: " + (screen.WaitForExit(5000) ? screen.StandardError.ReadToEnd() : "no display number"));
-            Assert.True(WaitForScreen("/tmp/.X11-unix/X" + number), "the virtual screen did not come up");
-            start.Environment["DISPLAY"] = ":" + number;
+            start.Environment["DISPLAY"] = screen.Display;
             using var child = Process.Start(start)!;
             var errors = child.StandardError.ReadToEndAsync();
             var output = child.StandardOutput.ReadToEnd();
@@ -54,38 +45,6 @@ public class FrameFailureTests
         finally
         {
             Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    /// <summary>Whether the screen's socket takes a connection within five seconds.</summary>
-    private static bool WaitForScreen(string socketPath)
-    {
-        for (var i = 0; i < 100; i++)
-        {
-            try
-            {
-                using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-                probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
-                return true;
-            }
-            catch (System.Net.Sockets.SocketException)
-            {
-                Thread.Sleep(50);
-            }
-        }
-
-        return false;
-    }
-
-    private sealed class ProcessKiller(Process process) : IDisposable
-    {
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit();
-            }
         }
     }
 }

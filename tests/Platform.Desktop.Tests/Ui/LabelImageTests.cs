@@ -3,7 +3,8 @@ using Raylib_cs;
 
 namespace VaultRun.Platform.Desktop.Tests.Ui;
 
-public class LabelImageTests
+[Collection(ProcessWide.Name)]
+public sealed class LabelImageTests
 {
     // A steady label is drawn from a texture made once; the window must still show its text as it is now, and as
     // drawing the glyphs directly would.
@@ -13,8 +14,8 @@ public class LabelImageTests
         var folder = Directory.CreateTempSubdirectory("vaultrun-label-").FullName;
         try
         {
-            // A first frame is drawn directly; from the third frame on, from the texture. One at a time, as xvfb-run
-            // picks its display number racily.
+            // A first frame is drawn directly; from the third frame on, from the texture. One at a time, each on a
+            // virtual screen of its own.
             var changed = await Shot(folder, "changed", "SCORE 10", 6, "BEST 99", 14);
             var steady = await Shot(folder, "steady", "BEST 99", 0, "BEST 99", 14);
             var direct = await Shot(folder, "direct", "BEST 99", 0, "BEST 99", 1);
@@ -34,11 +35,13 @@ public class LabelImageTests
     private static async Task<Raylib_cs.Color[]> Shot(string folder, string name, string first, int change, string second, int frames)
     {
         var path = Path.Combine(folder, name + ".png");
-        var start = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 640x360x24", "dotnet", typeof(LabelImageTests).Assembly.Location, LabelChild.Mode, path, first, change.ToString(System.Globalization.CultureInfo.InvariantCulture), second, frames.ToString(System.Globalization.CultureInfo.InvariantCulture)])
+        using var screen = VirtualScreen.Start(640, 360);
+        var start = new ProcessStartInfo("dotnet", [typeof(LabelImageTests).Assembly.Location, LabelChild.Mode, path, first, change.ToString(System.Globalization.CultureInfo.InvariantCulture), second, frames.ToString(System.Globalization.CultureInfo.InvariantCulture)])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        start.Environment["DISPLAY"] = screen.Display;
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();
         var output = await child.StandardOutput.ReadToEndAsync();
