@@ -25,19 +25,9 @@ public class FrameFailureTests
         var shot = Path.Combine(folder, "error.png");
         try
         {
-            using var screen = VirtualScreen.Start(640, 360);
-            var start = new ProcessStartInfo("dotnet", [typeof(FrameFailureTests).Assembly.Location, FailingFrameChild.Mode, shot])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            start.Environment["DISPLAY"] = screen.Display;
-            using var child = Process.Start(start)!;
-            var errors = child.StandardError.ReadToEndAsync();
-            var output = child.StandardOutput.ReadToEnd();
-            Assert.True(child.WaitForExit(120_000));
+            var (code, output, errors) = VirtualScreen.RunWindowChild(640, 360, new ProcessStartInfo("dotnet", [typeof(FrameFailureTests).Assembly.Location, FailingFrameChild.Mode, shot]));
 
-            Assert.True(DesktopHost.ExitFrameFailed == child.ExitCode, output + errors.Result);
+            Assert.True(DesktopHost.ExitFrameFailed == code, output + errors);
             Assert.Contains("Error: A frame failed and the game stopped: ComponentException: Bomb on 'Bomb': the fuse burnt down", output, StringComparison.Ordinal);
             Assert.Contains("Screenshot saved", output, StringComparison.Ordinal);
             Assert.True(new FileInfo(shot).Length > 0);

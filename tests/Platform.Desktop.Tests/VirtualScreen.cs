@@ -45,6 +45,37 @@ internal sealed class VirtualScreen : IDisposable
         return screen;
     }
 
+    /// <summary>
+    /// Runs a child window program on a screen of its own and returns how it ended. A child the display refused
+    /// before any frame is run again on a fresh screen, up to three times: under load a new Xvfb sometimes takes a
+    /// connection and then refuses the window library, which says nothing about the code under test.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) RunWindowChild(int width, int height, ProcessStartInfo start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        start.RedirectStandardError = true;
+        start.RedirectStandardOutput = true;
+        for (var attempt = 1; ; attempt++)
+        {
+            using var screen = Start(width, height);
+            start.Environment["DISPLAY"] = screen.Display;
+            using var child = Process.Start(start)!;
+            var errors = child.StandardError.ReadToEndAsync();
+            var output = child.StandardOutput.ReadToEnd();
+            if (!child.WaitForExit(120_000))
+            {
+                child.Kill(entireProcessTree: true);
+                throw new TimeoutException("The child window did not end within two minutes.");
+            }
+
+            var refused = child.ExitCode == DesktopHost.ExitNoWindow && output.Contains("Failed to open display", StringComparison.Ordinal);
+            if (!refused || attempt == 3)
+            {
+                return (child.ExitCode, output, errors.Result);
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (!_server.HasExited)

@@ -9,17 +9,17 @@ public sealed class LabelImageTests
     // A steady label is drawn from a texture made once; the window must still show its text as it is now, and as
     // drawing the glyphs directly would.
     [FrameFailureTests.VirtualScreenFact]
-    public async Task AKeptLabelShowsItsCurrentTextAsDirectDrawingWould()
+    public void AKeptLabelShowsItsCurrentTextAsDirectDrawingWould()
     {
         var folder = Directory.CreateTempSubdirectory("vaultrun-label-").FullName;
         try
         {
             // A first frame is drawn directly; from the third frame on, from the texture. One at a time, each on a
             // virtual screen of its own.
-            var changed = await Shot(folder, "changed", "SCORE 10", 6, "BEST 99", 14);
-            var steady = await Shot(folder, "steady", "BEST 99", 0, "BEST 99", 14);
-            var direct = await Shot(folder, "direct", "BEST 99", 0, "BEST 99", 1);
-            var old = await Shot(folder, "old", "SCORE 10", 0, "SCORE 10", 14);
+            var changed = Shot(folder, "changed", "SCORE 10", 6, "BEST 99", 14);
+            var steady = Shot(folder, "steady", "BEST 99", 0, "BEST 99", 14);
+            var direct = Shot(folder, "direct", "BEST 99", 0, "BEST 99", 1);
+            var old = Shot(folder, "old", "SCORE 10", 0, "SCORE 10", 14);
 
             Assert.True(Differing(steady, old, 0) > 200, "the two texts should look different");
             Assert.Equal(0, Differing(changed, steady, 0));
@@ -32,21 +32,11 @@ public sealed class LabelImageTests
         }
     }
 
-    private static async Task<Raylib_cs.Color[]> Shot(string folder, string name, string first, int change, string second, int frames)
+    private static Raylib_cs.Color[] Shot(string folder, string name, string first, int change, string second, int frames)
     {
         var path = Path.Combine(folder, name + ".png");
-        using var screen = VirtualScreen.Start(640, 360);
-        var start = new ProcessStartInfo("dotnet", [typeof(LabelImageTests).Assembly.Location, LabelChild.Mode, path, first, change.ToString(System.Globalization.CultureInfo.InvariantCulture), second, frames.ToString(System.Globalization.CultureInfo.InvariantCulture)])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        start.Environment["DISPLAY"] = screen.Display;
-        using var child = Process.Start(start)!;
-        var errors = child.StandardError.ReadToEndAsync();
-        var output = await child.StandardOutput.ReadToEndAsync();
-        await child.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(2));
-        Assert.True(child.ExitCode == 0, output + await errors);
+        var (code, output, errors) = VirtualScreen.RunWindowChild(640, 360, new ProcessStartInfo("dotnet", [typeof(LabelImageTests).Assembly.Location, LabelChild.Mode, path, first, change.ToString(System.Globalization.CultureInfo.InvariantCulture), second, frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
+        Assert.True(code == 0, output + errors);
         return Pixels(path);
     }
 
