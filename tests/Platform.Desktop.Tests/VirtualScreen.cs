@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace VaultRun.Platform.Desktop.Tests;
 
 /// <summary>
-/// An Xvfb screen of its own for a child window. The server picks a free display itself (-displayfd): xvfb-run -a
-/// guesses one and loses when another virtual screen starts beside it.
+/// An Xvfb screen of its own for a child window, on a random free display number that it waits for; xvfb-run -a
+/// takes the lowest number it sees free and loses when another virtual screen starts beside it.
 /// </summary>
 internal sealed class VirtualScreen : IDisposable
 {
@@ -22,27 +23,31 @@ internal sealed class VirtualScreen : IDisposable
 
     public static VirtualScreen Start(int width, int height)
     {
-        var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $"-displayfd 1 -screen 0 {width}x{height}x24 -nolisten tcp")
+        for (var attempt = 0; attempt < 10; attempt++)
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        var number = server.StandardOutput.ReadLine()?.Trim();
-        if (string.IsNullOrEmpty(number))
-        {
-            var why = server.WaitForExit(5000) ? server.StandardError.ReadToEnd() : "no display number";
-            server.Dispose();
-            throw new InvalidOperationException("The virtual screen did not start: " + why);
-        }
+            // A free number well away from the low ones a desktop or another tool's server takes; if another server
+            // takes it first, this one exits and the next number is tried.
+            var number = Random.Shared.Next(600, 1000);
+            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+            {
+                continue;
+            }
 
-        var screen = new VirtualScreen(server, ":" + number);
-        if (!WaitForSocket("/tmp/.X11-unix/X" + number))
-        {
+            var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            var screen = new VirtualScreen(server, ":" + number);
+            if (WaitForSocket("/tmp/.X11-unix/X" + number, server) && WaitForClients(screen.Display, server))
+            {
+                return screen;
+            }
+
             screen.Dispose();
-            throw new InvalidOperationException($"The virtual screen :{number} did not take connections.");
         }
 
-        return screen;
+        throw new InvalidOperationException("No virtual screen could be started.");
     }
 
     /// <summary>
@@ -87,10 +92,37 @@ internal sealed class VirtualScreen : IDisposable
         _server.Dispose();
     }
 
-    /// <summary>Whether the screen's socket takes a connection within five seconds.</summary>
-    private static bool WaitForSocket(string socketPath)
+    /// <summary>
+    /// Whether an X client gets through within five seconds: a new server can take connections on its socket a
+    /// moment before it answers them, and the child window gets one try.
+    /// </summary>
+    private static bool WaitForClients(string display, Process server)
     {
-        for (var i = 0; i < 100; i++)
+        for (var i = 0; i < 100 && !server.HasExited; i++)
+        {
+            var connection = XOpenDisplay(display);
+            if (connection != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(connection);
+                return true;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>Whether the screen's socket takes a connection within five seconds, while its server runs.</summary>
+    private static bool WaitForSocket(string socketPath, Process server)
+    {
+        for (var i = 0; i < 100 && !server.HasExited; i++)
         {
             try
             {
