@@ -21,6 +21,29 @@ internal sealed class VirtualScreen : IDisposable
     /// <summary>The value for DISPLAY, such as ":3".</summary>
     public string Display { get; }
 
+    public bool HasExited => _server.HasExited;
+
+    private readonly System.Text.StringBuilder _errors = new();
+
+    private string ServerErrors()
+    {
+        lock (_errors)
+        {
+            return _errors.ToString();
+        }
+    }
+
+    private void Heard(string? line)
+    {
+        lock (_errors)
+        {
+            if (line is not null && _errors.Length < 20_000)
+            {
+                _errors.AppendLine(line);
+            }
+        }
+    }
+
     public static VirtualScreen Start(int width, int height)
     {
         for (var attempt = 0; attempt < 10; attempt++)
@@ -33,12 +56,23 @@ internal sealed class VirtualScreen : IDisposable
                 continue;
             }
 
-            var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
+            var server = new Process
             {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
+                StartInfo = new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
+                {
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                },
+            };
             var screen = new VirtualScreen(server, ":" + number);
+
+            // The server's output is read as it comes: it writes a keymap warning or two per client, and a full pipe
+            // would stop it mid-answer.
+            server.OutputDataReceived += (_, _) => { };
+            server.ErrorDataReceived += (_, e) => screen.Heard(e.Data);
+            server.Start();
+            server.BeginOutputReadLine();
+            server.BeginErrorReadLine();
             if (WaitForSocket("/tmp/.X11-unix/X" + number, server) && WaitForClients(screen.Display, server))
             {
                 return screen;
@@ -52,7 +86,7 @@ internal sealed class VirtualScreen : IDisposable
 
     /// <summary>
     /// Runs a child window program on a screen of its own and returns how it ended. A child the display refused
-    /// before any frame is run again on a fresh screen, up to three times: under load a new Xvfb sometimes takes a
+    /// before any frame is run again on a fresh screen, up to five times: under load a new Xvfb sometimes takes a
     /// connection and then refuses the window library, which says nothing about the code under test.
     /// </summary>
     public static (int ExitCode, string Output, string Errors) RunWindowChild(int width, int height, ProcessStartInfo start)
@@ -74,10 +108,17 @@ internal sealed class VirtualScreen : IDisposable
             }
 
             var refused = child.ExitCode == DesktopHost.ExitNoWindow && output.Contains("Failed to open display", StringComparison.Ordinal);
-            if (!refused || attempt == 3)
+            if (!refused)
             {
                 return (child.ExitCode, output, errors.Result);
             }
+
+            if (attempt == 5)
+            {
+                return (child.ExitCode, output, $"{errors.Result}\n(after {attempt} screens; the last one {(screen.HasExited ? "had exited: " + screen.ServerErrors() : "was still running")})");
+            }
+
+            Thread.Sleep(500 * attempt);
         }
     }
 
