@@ -86,8 +86,9 @@ internal sealed class VirtualScreen : IDisposable
 
     /// <summary>
     /// Runs a child window program on a screen of its own and returns how it ended. A child the display refused
-    /// before any frame is run again on a fresh screen, up to five times: under load a new Xvfb sometimes takes a
-    /// connection and then refuses the window library, which says nothing about the code under test.
+    /// before any frame is run again on a fresh screen, up to eight times with a growing pause: on a machine busy
+    /// with the other test assemblies the window library is now and then refused a display that answers this
+    /// process, which says nothing about the code under test.
     /// </summary>
     public static (int ExitCode, string Output, string Errors) RunWindowChild(int width, int height, ProcessStartInfo start)
     {
@@ -113,12 +114,12 @@ internal sealed class VirtualScreen : IDisposable
                 return (child.ExitCode, output, errors.Result);
             }
 
-            if (attempt == 5)
+            if (attempt == 8)
             {
                 return (child.ExitCode, output, $"{errors.Result}\n(after {attempt} screens; the last one {(screen.HasExited ? "had exited: " + screen.ServerErrors() : "was still running")})");
             }
 
-            Thread.Sleep(500 * attempt);
+            Thread.Sleep(1000 * attempt);
         }
     }
 
