@@ -82,7 +82,7 @@ public sealed class DesktopHost
     public int Run(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var missing = DisplayCheck.MissingDisplayReason();
+        var missing = DisplayCheck.MissingDisplayReason(out var displayHold);
         if (missing is not null)
         {
             Console.Error.WriteLine($"{_title}: cannot open a window: {missing}");
@@ -101,6 +101,11 @@ public sealed class DesktopHost
         {
             Console.Error.WriteLine($"{_title}: cannot open a window: the window library could not be loaded ({e.Message}).");
             return ExitNoWindow;
+        }
+        finally
+        {
+            // The window has its own connection now (or none came): the check's may go.
+            displayHold?.Dispose();
         }
 
         _windowOpen = true;

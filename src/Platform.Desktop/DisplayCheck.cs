@@ -28,43 +28,63 @@ internal static class DisplayCheck
             : "a Wayland session without X11: the window needs XWayland (DISPLAY is not set).";
     }
 
-    /// <summary>The check for this process: the environment, then a real connection to the X display and its OpenGL.</summary>
-    public static string? MissingDisplayReason()
+    /// <summary>
+    /// The check for this process: the environment, then a real connection to the X display and its OpenGL. When the
+    /// display will do, <paramref name="hold"/> keeps that connection open until it is disposed, once the window is
+    /// open: a display with no other client (a virtual screen) resets when its last client leaves, and refuses the
+    /// window library's connection while it does.
+    /// </summary>
+    public static string? MissingDisplayReason(out IDisposable? hold)
     {
+        hold = null;
         var usesX11 = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
-        return MissingDisplayReason(Environment.GetEnvironmentVariable, usesX11) ?? (usesX11 ? ProbeX11() : null);
+        return MissingDisplayReason(Environment.GetEnvironmentVariable, usesX11) ?? (usesX11 ? ProbeX11(out hold) : null);
     }
 
-    private static unsafe string? ProbeX11()
+    private static unsafe string? ProbeX11(out IDisposable? hold)
     {
+        hold = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
             return "the X11 client library (libX11.so.6) is not installed.";
         }
 
-        try
-        {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            var connection = open(0);
-            if (connection == 0)
-            {
-                return $"cannot connect to the X display '{display}'.";
-            }
-
-            try
-            {
-                return HasGlx(connection) ? null : $"the X display '{display}' has no OpenGL (GLX).";
-            }
-            finally
-            {
-                close(connection);
-            }
-        }
-        finally
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var connection = open(0);
+        if (connection == 0)
         {
             NativeLibrary.Free(x11);
+            return $"cannot connect to the X display '{display}'.";
+        }
+
+        var held = new X11Connection(x11, connection);
+        if (!HasGlx(connection))
+        {
+            held.Dispose();
+            return $"the X display '{display}' has no OpenGL (GLX).";
+        }
+
+        hold = held;
+        return null;
+    }
+
+    /// <summary>The check's connection to the X display, closed with the library it came from.</summary>
+    private sealed unsafe class X11Connection(nint library, nint connection) : IDisposable
+    {
+        private bool _closed;
+
+        public void Dispose()
+        {
+            if (_closed)
+            {
+                return;
+            }
+
+            _closed = true;
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
+            _ = close(connection);
+            NativeLibrary.Free(library);
         }
     }
 

@@ -56,9 +56,10 @@ internal sealed class VirtualScreen : IDisposable
                 continue;
             }
 
+            // No reset: a server whose last client leaves resets, and this helper's own check of it is such a client.
             var server = new Process
             {
-                StartInfo = new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp")
+                StartInfo = new ProcessStartInfo("/usr/bin/Xvfb", $":{number} -screen 0 {width}x{height}x24 -nolisten tcp -noreset")
                 {
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,
@@ -84,43 +85,25 @@ internal sealed class VirtualScreen : IDisposable
         throw new InvalidOperationException("No virtual screen could be started.");
     }
 
-    /// <summary>
-    /// Runs a child window program on a screen of its own and returns how it ended. A child the display refused
-    /// before any frame is run again on a fresh screen, up to eight times with a growing pause: on a machine busy
-    /// with the other test assemblies the window library is now and then refused a display that answers this
-    /// process, which says nothing about the code under test.
-    /// </summary>
+    /// <summary>Runs a child window program on a screen of its own and returns how it ended.</summary>
     public static (int ExitCode, string Output, string Errors) RunWindowChild(int width, int height, ProcessStartInfo start)
     {
         ArgumentNullException.ThrowIfNull(start);
         start.RedirectStandardError = true;
         start.RedirectStandardOutput = true;
-        for (var attempt = 1; ; attempt++)
+        using var screen = Start(width, height);
+        start.Environment["DISPLAY"] = screen.Display;
+        using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var output = child.StandardOutput.ReadToEnd();
+        if (!child.WaitForExit(120_000))
         {
-            using var screen = Start(width, height);
-            start.Environment["DISPLAY"] = screen.Display;
-            using var child = Process.Start(start)!;
-            var errors = child.StandardError.ReadToEndAsync();
-            var output = child.StandardOutput.ReadToEnd();
-            if (!child.WaitForExit(120_000))
-            {
-                child.Kill(entireProcessTree: true);
-                throw new TimeoutException("The child window did not end within two minutes.");
-            }
-
-            var refused = child.ExitCode == DesktopHost.ExitNoWindow && output.Contains("Failed to open display", StringComparison.Ordinal);
-            if (!refused)
-            {
-                return (child.ExitCode, output, errors.Result);
-            }
-
-            if (attempt == 8)
-            {
-                return (child.ExitCode, output, $"{errors.Result}\n(after {attempt} screens; the last one {(screen.HasExited ? "had exited: " + screen.ServerErrors() : "was still running")})");
-            }
-
-            Thread.Sleep(1000 * attempt);
+            child.Kill(entireProcessTree: true);
+            throw new TimeoutException("The child window did not end within two minutes.");
         }
+
+        var server = screen.HasExited ? "\n(the screen's server had exited: " + screen.ServerErrors() + ")" : string.Empty;
+        return (child.ExitCode, output, errors.Result + server);
     }
 
     public void Dispose()
