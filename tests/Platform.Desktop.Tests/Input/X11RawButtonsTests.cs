@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using VaultRun.Platform.Desktop.Input;
 using Xunit;
@@ -26,52 +25,33 @@ public sealed class X11RawButtonsTests
     [NeedsXvfbFact]
     public void AClickPressedAndReleasedBetweenTwoReadsIsCountedOnceAndOtherButtonsAreNot()
     {
-        // The server picks a free display number and tells it on standard output.
-        using var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", "-displayfd 1 -screen 0 320x240x24 -nolisten tcp")
+        using var screen = VirtualScreen.Start(320, 240);
+        var name = screen.Display;
+        var fake = XOpenDisplay(name);
+        Assert.NotEqual(IntPtr.Zero, fake);
+        using var raw = X11RawButtons.TryOpen(name);
+        Assert.NotNull(raw);
+
+        // Two left clicks and a right click, each released at once: no reader in between would see them held.
+        foreach (var button in new uint[] { 1, 1, 3 })
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        try
+            _ = XTestFakeButtonEvent(fake, button, 1, 0);
+            _ = XTestFakeButtonEvent(fake, button, 0, 0);
+        }
+
+        _ = XSync(fake, 0);
+        var presses = 0;
+        for (var i = 0; i < 40 && presses < 2; i++)
         {
-            var name = ":" + server.StandardOutput.ReadLine()!.Trim();
-            var fake = IntPtr.Zero;
-            for (var i = 0; i < 100 && fake == IntPtr.Zero; i++)
-            {
-                Thread.Sleep(50);
-                fake = XOpenDisplay(name);
-            }
-
-            Assert.NotEqual(IntPtr.Zero, fake);
-            using var raw = X11RawButtons.TryOpen(name);
-            Assert.NotNull(raw);
-
-            // Two left clicks and a right click, each released at once: no reader in between would see them held.
-            foreach (var button in new uint[] { 1, 1, 3 })
-            {
-                _ = XTestFakeButtonEvent(fake, button, 1, 0);
-                _ = XTestFakeButtonEvent(fake, button, 0, 0);
-            }
-
-            _ = XSync(fake, 0);
-            var presses = 0;
-            for (var i = 0; i < 40 && presses < 2; i++)
-            {
-                Thread.Sleep(25);
-                presses += raw.TakePresses();
-            }
-
-            Thread.Sleep(100);
+            Thread.Sleep(25);
             presses += raw.TakePresses();
-            Assert.Equal(2, presses);
-            Assert.Equal(0, raw.TakePresses());
-            _ = XCloseDisplay(fake);
         }
-        finally
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
+
+        Thread.Sleep(100);
+        presses += raw.TakePresses();
+        Assert.Equal(2, presses);
+        Assert.Equal(0, raw.TakePresses());
+        _ = XCloseDisplay(fake);
     }
 
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
