@@ -20,18 +20,7 @@ internal sealed class TuningCheck
 
     public void Fail(string field, string problem) => throw new TuningLoadException(_file, $"field '{_prefix}{field}': {problem}");
 
-    public void Number(string field, float value, float min, float max)
-    {
-        if (!float.IsFinite(value))
-        {
-            Fail(field, "numbers must be finite");
-        }
-
-        if (value < min || value > max)
-        {
-            Fail(field, $"{Text(value)} is outside {Text(min)} to {Text(max)}");
-        }
-    }
+    public void Number(string field, float value, float min, float max) => AuthoredNumber.Check(value, field, min, max, Fail);
 
     public void Whole(string field, int value, int min, int max)
     {
@@ -57,6 +46,4 @@ internal sealed class TuningCheck
 
     /// <summary>Reads a checked [x, y, z].</summary>
     public static Vector3 ToVector(float[] value) => new(value[0], value[1], value[2]);
-
-    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

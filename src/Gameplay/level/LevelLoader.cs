@@ -174,18 +174,8 @@ public static class LevelLoader
         }
     }
 
-    private static void CheckNumber(float value, string field, float min, float max, Action<string, string> fail)
-    {
-        if (!float.IsFinite(value))
-        {
-            fail(field, "numbers must be finite");
-        }
-
-        if (value < min || value > max)
-        {
-            fail(field, $"{value.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
-        }
-    }
+    private static void CheckNumber(float value, string field, float min, float max, Action<string, string> fail) =>
+        AuthoredNumber.Check(value, field, min, max, fail);
 
     private static void CheckSpan(float from, float to, string field, Action<string, string> fail)
     {
