@@ -30,8 +30,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _shadowClipRect;
     private readonly int _shadowClipAxes;
     private readonly SkyGradient _sky = new();
+    private readonly ShaderProgram _underSheet;
+    private readonly LitUniforms _underSheetLit;
+    private readonly SheetUniforms _underSheetUniforms;
+    private readonly int _underSheetEmission;
     private Material _litMaterial;
     private Material _shadowMaterial;
+    private Material _underSheetMaterial;
+    private SeeThroughSheet _sheet;
+    private bool _hasSheet;
 
     private DrawItem[] _items = new DrawItem[64];
     private ShadowReceiver[] _receivers = new ShadowReceiver[32];
@@ -54,11 +61,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowClipRect = _shadow.Location("clipRect");
         _shadowClipAxes = _shadow.Location("clipAxes");
 
+        _underSheet = ShaderProgram.Load("under sheet", ShaderSources.LitVertex, ShaderSources.UnderSheetFragment);
+        _underSheetLit = new LitUniforms(_underSheet);
+        _underSheetUniforms = new SheetUniforms(_underSheet);
+        _underSheetEmission = _underSheet.Location("emission");
+
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit.Shader;
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadow.Shader;
+        _underSheetMaterial = Raylib.LoadMaterialDefault();
+        _underSheetMaterial.Shader = _underSheet.Shader;
     }
+
+    /// <summary>
+    /// Whether a see-through sheet seen from above is painted by the sky pass and tints what lies under it (see
+    /// <see cref="SeeThroughSheet"/>) rather than being blended like other see-through shapes; both look the same.
+    /// </summary>
+    public bool SheetPass { get; set; } = true;
 
     /// <summary>Shapes drawn in the last frame (after culling), for the bench.</summary>
     public int LastShapeCount { get; private set; }
@@ -84,10 +104,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lastEmission = float.NaN;
 
         var count = Gather(world, view, screenHeight);
+        _hasSheet = SheetPass && SeeThroughSheet.TryFind(new ReadOnlySpan<DrawItem>(_items, 0, count), view.Position, out _sheet);
+        if (_hasSheet)
+        {
+            _underSheetLit.Apply(view);
+            _underSheetUniforms.Apply(_sheet);
+        }
+
         var transparent = DrawOpaque(count);
 
-        // After the opaque shapes, the sky fills only the pixels they left; see-through shapes still blend over it.
-        _sky.Draw(view);
+        // After the opaque shapes, the sky (and the sheet) fills only the pixels they left; see-through shapes still
+        // blend over it.
+        _sky.Draw(view, _sheet, _hasSheet);
         DrawShadows(count);
         DrawTransparent(transparent);
         DrawParticles(world.Rendering.Emitters);
@@ -104,6 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Unloading a material also unloads its shader.
         Raylib.UnloadMaterial(_litMaterial);
         Raylib.UnloadMaterial(_shadowMaterial);
+        Raylib.UnloadMaterial(_underSheetMaterial);
         _sky.Dispose();
         _shapes.Dispose();
     }
@@ -194,8 +223,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawItemMesh(item);
-            if (item.Renderer.Shape == ShapeKind.Box && ShadowMath.TryMakeReceiver(item.Model, i, out var receiver))
+            if (_hasSheet && _sheet.Reaches(item.BoundsCentre, item.BoundsHalf))
+            {
+                DrawReachingUnder(item);
+            }
+            else
+            {
+                DrawItemMesh(item);
+            }
+
+            // A top under the sheet takes no blob: the blob's program does not take on the sheet's colour.
+            if (item.Renderer.Shape == ShapeKind.Box && ShadowMath.TryMakeReceiver(item.Model, i, out var receiver)
+                && !(_hasSheet && receiver.TopY < _sheet.Top.TopY))
             {
                 if (_receivers.Length <= receivers)
                 {
@@ -292,7 +331,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (var k = 0; k < transparent; k++)
         {
-            DrawItemMesh(_items[_transparentItems[k]]);
+            var index = _transparentItems[k];
+            if (!(_hasSheet && index == _sheet.ItemIndex))
+            {
+                DrawItemMesh(_items[index]);
+            }
         }
 
         Rlgl.EnableDepthMask();
@@ -348,17 +391,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawItemMesh(in DrawItem item)
     {
         var r = item.Renderer;
-        var mesh = r.Shape switch
-        {
-            ShapeKind.Sphere => _shapes.Sphere(item.Detail),
-            ShapeKind.Cylinder => _shapes.Cylinder(item.Detail),
-            ShapeKind.Capsule => _shapes.Capsule(item.CapsuleKey, item.Detail),
-            _ => _shapes.Box,
-        };
         SetEmission(r.Emission);
         _litMaterial.Maps[0].Color = ColorConvert.ToRaylib(r.Color);
-        Raylib.DrawMesh(mesh, _litMaterial, ViewMath.ToGpu(item.Model));
+        Raylib.DrawMesh(MeshOf(item), _litMaterial, ViewMath.ToGpu(item.Model));
     }
+
+    /// <summary>
+    /// Draws an opaque shape that reaches under the sheet with the program that tints it there. An upright box is cut
+    /// at the sheet's top first, so only its lower part pays for the tint.
+    /// </summary>
+    private void DrawReachingUnder(in DrawItem item)
+    {
+        var r = item.Renderer;
+        var model = item.Model;
+        if (r.Shape == ShapeKind.Box && SeeThroughSheet.TrySplit(item.Model, _sheet.Top.TopY, out var above, out var below))
+        {
+            SetEmission(r.Emission);
+            _litMaterial.Maps[0].Color = ColorConvert.ToRaylib(r.Color);
+            Raylib.DrawMesh(_shapes.Box, _litMaterial, ViewMath.ToGpu(above));
+            model = below;
+        }
+
+        _underSheet.Set(_underSheetEmission, r.Emission);
+        _underSheetMaterial.Maps[0].Color = ColorConvert.ToRaylib(r.Color);
+        Raylib.DrawMesh(MeshOf(item), _underSheetMaterial, ViewMath.ToGpu(model));
+    }
+
+    private Mesh MeshOf(in DrawItem item) => item.Renderer.Shape switch
+    {
+        ShapeKind.Sphere => _shapes.Sphere(item.Detail),
+        ShapeKind.Cylinder => _shapes.Cylinder(item.Detail),
+        ShapeKind.Capsule => _shapes.Capsule(item.CapsuleKey, item.Detail),
+        _ => _shapes.Box,
+    };
 
     private void SetEmission(float emission)
     {

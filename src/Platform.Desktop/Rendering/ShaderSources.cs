@@ -1,6 +1,6 @@
 namespace VaultRun.Platform.Desktop.Rendering;
 
-/// <summary>The GLSL 330 sources of the renderer: lit shapes and blob shadows.</summary>
+/// <summary>The GLSL 330 sources of the renderer: lit shapes, blob shadows and see-through sheets.</summary>
 internal static class ShaderSources
 {
     /// <summary>
@@ -44,6 +44,38 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// A see-through sheet's top (see <see cref="SeeThroughSheet"/>): where a ray from the eye meets its plane, whether
+    /// that point is on the sheet, and the sheet's colour there, shaded like a shape's face. Needs <see cref="Shade"/>
+    /// first.
+    /// </summary>
+    private const string Sheet = """
+        uniform float sheetTop;
+        uniform vec3 sheetNormal;
+        uniform vec4 sheetRect;
+        uniform vec4 sheetAxes;
+        uniform vec4 sheetColour;
+        uniform float sheetEmission;
+
+        // A ray that does not go down meets the plane far off, where the fog has taken everything.
+        vec3 sheetPoint(vec3 ray)
+        {
+            float t = (sheetTop - viewPos.y) / min(ray.y, -1e-6);
+            return vec3(viewPos.x + ray.x * t, sheetTop, viewPos.z + ray.z * t);
+        }
+
+        float sheetInside(vec3 q, vec3 ray)
+        {
+            vec2 d = q.xz - sheetRect.xy;
+            return step(abs(dot(d, sheetAxes.xy)), sheetRect.z) * step(abs(dot(d, sheetAxes.zw)), sheetRect.w) * step(ray.y, 0.0);
+        }
+
+        vec3 sheetShade(vec3 q)
+        {
+            return shade(sheetColour.rgb, sheetEmission, sheetNormal, q);
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -74,6 +106,83 @@ internal static class ShaderSources
         {
             vec3 c = shade(colDiffuse.rgb, emission, normalize(fragNormal), fragPosition);
             finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+
+    /// <summary>
+    /// A lit shape that reaches under a see-through sheet: below the sheet's top it takes on the sheet's colour as
+    /// blending the sheet over it would. Branch-free, since a software GL runs both sides of a branch anyway.
+    /// </summary>
+    public const string UnderSheetFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        out vec4 finalColor;
+        """ + Shade + Sheet + """
+
+        void main()
+        {
+            vec3 c = shade(colDiffuse.rgb, emission, normalize(fragNormal), fragPosition);
+            vec3 ray = fragPosition - viewPos;
+            vec3 q = sheetPoint(ray);
+            float cover = sheetColour.a * sheetInside(q, ray) * step(fragPosition.y, sheetTop);
+            finalColor = vec4(mix(c, sheetShade(q), cover), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>
+    /// A sky cell that looks down at the sheet: the sky's colour at the corner and, worked out at the corner too, the
+    /// sheet over it as blending would mix them. The sheet is flat and smooth, so its shading between the corners is
+    /// as good interpolated as worked out per pixel, at a fraction of the cost under a software GL.
+    /// </summary>
+    public const string SkySheetVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform vec3 rayCentre;
+        uniform vec3 rayRight;
+        uniform vec3 rayUp;
+        out vec3 ray;
+        out vec3 sky;
+        out vec3 seen;
+        """ + Shade + Sheet + """
+
+        void main()
+        {
+            ray = rayCentre + vertexPosition.x * rayRight + vertexPosition.y * rayUp;
+            sky = vertexColor.rgb;
+            seen = mix(sky, sheetShade(sheetPoint(ray)), sheetColour.a);
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>A cell wholly on the sheet.</summary>
+    public const string SkySheetFragment = """
+        #version 330
+        in vec3 ray;
+        in vec3 sky;
+        in vec3 seen;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(seen, 1.0);
+        }
+        """;
+
+    /// <summary>A cell across the sheet's edge or the horizon: each pixel picks the sheet or the bare sky.</summary>
+    public const string SkySheetEdgeFragment = """
+        #version 330
+        in vec3 ray;
+        in vec3 sky;
+        in vec3 seen;
+        out vec4 finalColor;
+        """ + Shade + Sheet + """
+
+        void main()
+        {
+            finalColor = vec4(mix(sky, seen, sheetInside(sheetPoint(ray), ray)), 1.0);
         }
         """;
 

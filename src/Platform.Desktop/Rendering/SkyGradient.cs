@@ -38,13 +38,26 @@ internal sealed class SkyGradient : IDisposable
         """;
 
     private readonly ShaderProgram _program = ShaderProgram.Load("sky", Vertex, Fragment);
+    private readonly SkySheetProgram _onSheet = new("sky on the sheet", ShaderSources.SkySheetFragment);
+    private readonly SkySheetProgram _sheetEdge = new("sky at the sheet's edge", ShaderSources.SkySheetEdgeFragment);
+    private readonly Look[] _looks = new Look[(Columns + 1) * (Rows + 1)];
+
+    /// <summary>What a grid corner's view ray sees.</summary>
+    private enum Look : byte
+    {
+        Up,
+        Sheet,
+        DownPastSheet,
+    }
 
     /// <summary>
     /// Draws the sky on the far plane where the depth buffer is still clear, so it fills only what the opaque shapes
     /// left uncovered; call after them and before anything blended over the sky. The grid is given in device
-    /// coordinates, so the current matrices do not matter.
+    /// coordinates, so the current matrices do not matter. With a <paramref name="sheet"/>, the cells that look down
+    /// at it paint it over the sky as they go: cells wholly on it with colours worked out at their corners, cells
+    /// across its edge or the horizon choosing per pixel.
     /// </summary>
-    public void Draw(in ViewSetup view)
+    public void Draw(in ViewSetup view, in SeeThroughSheet sheet, bool hasSheet)
     {
         var right = Vector3.Transform(Vector3.UnitX, view.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
@@ -60,15 +73,42 @@ internal sealed class SkyGradient : IDisposable
             for (var c = 0; c <= Columns; c++)
             {
                 var ndcX = 2f * c / Columns - 1f;
-                var ray = Vector3.Normalize(forward + ndcX * tanX * right + ndcY * tanY * up);
-                _colours[r * (Columns + 1) + c] = ToRaylib(RayColour(ray, top, horizon, sun, view.LightColor));
+                var ray = forward + ndcX * tanX * right + ndcY * tanY * up;
+                var i = r * (Columns + 1) + c;
+                _colours[i] = ToRaylib(RayColour(Vector3.Normalize(ray), top, horizon, sun, view.LightColor));
+                _looks[i] = !hasSheet || ray.Y > 0f ? Look.Up : Meets(sheet, view.Position, ray) ? Look.Sheet : Look.DownPastSheet;
             }
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginShaderMode(_program.Shader);
+        DrawCells(_program, Look.Up);
+        if (hasSheet)
+        {
+            _onSheet.Apply(view, sheet, forward, right * tanX, up * tanY);
+            DrawCells(_onSheet.Program, Look.Sheet);
+            _sheetEdge.Apply(view, sheet, forward, right * tanX, up * tanY);
+            DrawCells(_sheetEdge.Program, Look.DownPastSheet);
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static bool Meets(in SeeThroughSheet sheet, Vector3 eye, Vector3 ray)
+    {
+        var t = (sheet.Top.TopY - eye.Y) / ray.Y;
+        return sheet.Top.Contains(new Vector2(eye.X + ray.X * t, eye.Z + ray.Z * t));
+    }
+
+    /// <summary>
+    /// Draws the cells of one kind: those whose corners all look up or all at the sheet, or (for
+    /// <see cref="Look.DownPastSheet"/>) every mixed cell and every cell looking down past the sheet.
+    /// </summary>
+    private void DrawCells(ShaderProgram program, Look kind)
+    {
+        Raylib.BeginShaderMode(program.Shader);
         Rlgl.CheckRenderBatchLimit(Rows * Columns * 6);
         Rlgl.Begin(DrawMode.Triangles);
         for (var r = 0; r < Rows; r++)
@@ -77,10 +117,21 @@ internal sealed class SkyGradient : IDisposable
             var y1 = 1f - 2f * (r + 1) / Rows;
             for (var c = 0; c < Columns; c++)
             {
-                var x0 = 2f * c / Columns - 1f;
-                var x1 = 2f * (c + 1) / Columns - 1f;
                 var i = r * (Columns + 1) + c;
                 var j = i + Columns + 1;
+                var look = _looks[i];
+                if (_looks[i + 1] != look || _looks[j] != look || _looks[j + 1] != look)
+                {
+                    look = Look.DownPastSheet;
+                }
+
+                if (look != kind)
+                {
+                    continue;
+                }
+
+                var x0 = 2f * c / Columns - 1f;
+                var x1 = 2f * (c + 1) / Columns - 1f;
                 Corner(x0, y0, _colours[i]);
                 Corner(x0, y1, _colours[j]);
                 Corner(x1, y1, _colours[j + 1]);
@@ -92,11 +143,14 @@ internal sealed class SkyGradient : IDisposable
 
         Rlgl.End();
         Raylib.EndShaderMode();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
 
-    public void Dispose() => Raylib.UnloadShader(_program.Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_program.Shader);
+        Raylib.UnloadShader(_onSheet.Program.Shader);
+        Raylib.UnloadShader(_sheetEdge.Program.Shader);
+    }
 
     /// <summary>The sky's colour along a view ray; <paramref name="sun"/> points at the sun.</summary>
     public static Vector3 RayColour(Vector3 ray, Vector3 top, Vector3 horizon, Vector3 sun, Vector3 sunColour)
