@@ -60,6 +60,12 @@ public sealed class DesktopHost
     /// <summary>Wall milliseconds of the whole last frame, from its start to the end of its buffer swap.</summary>
     public double LastFrameMilliseconds { get; private set; }
 
+    /// <summary>
+    /// Whether a see-through sheet seen from above (water) is painted by the sky pass rather than blended like other
+    /// see-through shapes; the two look the same, the first costs a software GL far less. Tests compare them.
+    /// </summary>
+    internal bool PaintSheets { get; init; } = true;
+
     /// <summary>The GL renderer the window draws with (for example "llvmpipe" under a software GL); empty before the window opens.</summary>
     public string Renderer { get; private set; } = string.Empty;
 
@@ -122,7 +128,7 @@ public sealed class DesktopHost
         {
             // The window's real time (or the fixed frame length asked for) goes through the clock the options choose.
             world.Clock = _options.StepLocked ? new StepLockedClock() : new ManualClock();
-            scene = new SceneRenderer();
+            scene = new SceneRenderer { SheetPass = PaintSheets };
             var fonts = FontCache.Load(FontFolders(world.Runtime));
             ui = new UiPainter(fonts);
             clips = new ClipPainter(fonts);

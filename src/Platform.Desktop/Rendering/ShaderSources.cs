@@ -186,17 +186,29 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Shades the receiving face at the blob's corners: a blob is small and the face flat, so the face's shade is as
+    /// good interpolated across it as worked out per pixel, and a software GL pays for the shading per pixel.
+    /// </summary>
     public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
         uniform mat4 matModel;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        uniform float surfaceY;
+        uniform vec3 surfaceNormal;
         out vec3 fragPosition;
         out vec2 local;
+        out vec3 faceShade;
+        """ + Shade + """
+
         void main()
         {
             local = vertexPosition.xz;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            faceShade = shade(colDiffuse.rgb, emission, surfaceNormal, vec3(fragPosition.x, surfaceY, fragPosition.z));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -209,16 +221,11 @@ internal static class ShaderSources
         #version 330
         in vec3 fragPosition;
         in vec2 local;
-        uniform vec4 colDiffuse;
-        uniform float emission;
+        in vec3 faceShade;
         uniform float strength;
-        uniform float surfaceY;
-        uniform vec3 surfaceNormal;
         uniform vec4 clipRect;
         uniform vec4 clipAxes;
         out vec4 finalColor;
-        """ + Shade + """
-
         void main()
         {
             vec2 d = fragPosition.xz - clipRect.xy;
@@ -227,8 +234,7 @@ internal static class ShaderSources
             if (r >= 1.0) discard;
             float a = strength * (1.0 - smoothstep(0.3, 1.0, r));
             if (a < 0.004) discard;
-            vec3 c = shade(colDiffuse.rgb, emission, surfaceNormal, vec3(fragPosition.x, surfaceY, fragPosition.z));
-            finalColor = vec4(c * (1.0 - a), 1.0);
+            finalColor = vec4(faceShade * (1.0 - a), 1.0);
         }
         """;
 }
