@@ -42,6 +42,10 @@ internal sealed class SkyGradient : IDisposable
     private readonly SkySheetProgram _sheetEdge = new("sky at the sheet's edge", ShaderSources.SkySheetEdgeFragment);
     private readonly Look[] _looks = new Look[(Columns + 1) * (Rows + 1)];
 
+    /// <summary>Where a corner looking down meets the sheet's plane, in the sheet's own axes from its centre.</summary>
+    private readonly Vector2[] _onPlane = new Vector2[(Columns + 1) * (Rows + 1)];
+    private Vector2 _sheetHalf;
+
     /// <summary>What a grid corner's view ray sees.</summary>
     private enum Look : byte
     {
@@ -76,7 +80,7 @@ internal sealed class SkyGradient : IDisposable
                 var ray = forward + ndcX * tanX * right + ndcY * tanY * up;
                 var i = r * (Columns + 1) + c;
                 _colours[i] = ToRaylib(RayColour(Vector3.Normalize(ray), top, horizon, sun, view.LightColor));
-                _looks[i] = !hasSheet || ray.Y > 0f ? Look.Up : Meets(sheet, view.Position, ray) ? Look.Sheet : Look.DownPastSheet;
+                _looks[i] = !hasSheet || ray.Y > 0f ? Look.Up : Meets(sheet, view.Position, ray, out _onPlane[i]) ? Look.Sheet : Look.DownPastSheet;
             }
         }
 
@@ -96,15 +100,32 @@ internal sealed class SkyGradient : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static bool Meets(in SeeThroughSheet sheet, Vector3 eye, Vector3 ray)
+    private bool Meets(in SeeThroughSheet sheet, Vector3 eye, Vector3 ray, out Vector2 onPlane)
     {
-        var t = (sheet.Top.TopY - eye.Y) / ray.Y;
-        return sheet.Top.Contains(new Vector2(eye.X + ray.X * t, eye.Z + ray.Z * t));
+        var top = sheet.Top;
+        var t = (top.TopY - eye.Y) / ray.Y;
+        var d = new Vector2(eye.X + ray.X * t, eye.Z + ray.Z * t) - top.Centre;
+        onPlane = new Vector2(Vector2.Dot(d, top.AxisX), Vector2.Dot(d, top.AxisZ));
+        _sheetHalf = top.HalfExtents;
+        return MathF.Abs(onPlane.X) <= _sheetHalf.X && MathF.Abs(onPlane.Y) <= _sheetHalf.Y;
+    }
+
+    /// <summary>
+    /// Whether a cell whose corners all look down past the sheet misses it wholly: the cell's view of the plane is the
+    /// four-cornered shape its corners make, so it misses when all four lie beyond the same side of the rectangle.
+    /// </summary>
+    private bool MissesSheet(int a, int b, int c, int d)
+    {
+        var (p, q, r, s) = (_onPlane[a], _onPlane[b], _onPlane[c], _onPlane[d]);
+        var h = _sheetHalf;
+        return (p.X > h.X && q.X > h.X && r.X > h.X && s.X > h.X) || (p.X < -h.X && q.X < -h.X && r.X < -h.X && s.X < -h.X)
+            || (p.Y > h.Y && q.Y > h.Y && r.Y > h.Y && s.Y > h.Y) || (p.Y < -h.Y && q.Y < -h.Y && r.Y < -h.Y && s.Y < -h.Y);
     }
 
     /// <summary>
     /// Draws the cells of one kind: those whose corners all look up or all at the sheet, or (for
-    /// <see cref="Look.DownPastSheet"/>) every mixed cell and every cell looking down past the sheet.
+    /// <see cref="Look.DownPastSheet"/>) every mixed cell and every cell looking down past the sheet that may still
+    /// see some of it. Cells that see only sky go with the ones looking up.
     /// </summary>
     private void DrawCells(ShaderProgram program, Look kind)
     {
@@ -123,6 +144,11 @@ internal sealed class SkyGradient : IDisposable
                 if (_looks[i + 1] != look || _looks[j] != look || _looks[j + 1] != look)
                 {
                     look = Look.DownPastSheet;
+                }
+                else if (look == Look.DownPastSheet && MissesSheet(i, i + 1, j, j + 1))
+                {
+                    // Bare sky below the horizon: the plain cells' colours are right here.
+                    look = Look.Up;
                 }
 
                 if (look != kind)
