@@ -388,12 +388,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawItemMesh(in DrawItem item)
+    private void DrawItemMesh(in DrawItem item) => DrawLit(item, MeshOf(item), item.Model);
+
+    private void DrawLit(in DrawItem item, Mesh mesh, in Matrix4x4 model)
     {
         var r = item.Renderer;
         SetEmission(r.Emission);
         _litMaterial.Maps[0].Color = ColorConvert.ToRaylib(r.Color);
-        Raylib.DrawMesh(MeshOf(item), _litMaterial, ViewMath.ToGpu(item.Model));
+        Raylib.DrawMesh(mesh, _litMaterial, ViewMath.ToGpu(model));
     }
 
     /// <summary>
@@ -406,9 +408,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var model = item.Model;
         if (r.Shape == ShapeKind.Box && SeeThroughSheet.TrySplit(item.Model, _sheet.Top.TopY, out var above, out var below))
         {
-            SetEmission(r.Emission);
-            _litMaterial.Maps[0].Color = ColorConvert.ToRaylib(r.Color);
-            Raylib.DrawMesh(_shapes.Box, _litMaterial, ViewMath.ToGpu(above));
+            DrawLit(item, _shapes.Box, above);
             model = below;
         }
 

@@ -158,13 +158,17 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A cell wholly on the sheet.</summary>
-    public const string SkySheetFragment = """
+    /// <summary>What a sky cell's corners hand its pixels (see <see cref="SkySheetVertex"/>).</summary>
+    private const string SkySheetInputs = """
         #version 330
         in vec3 ray;
         in vec3 sky;
         in vec3 seen;
         out vec4 finalColor;
+        """;
+
+    /// <summary>A cell wholly on the sheet.</summary>
+    public const string SkySheetFragment = SkySheetInputs + """
         void main()
         {
             finalColor = vec4(seen, 1.0);
@@ -172,13 +176,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>A cell across the sheet's edge or the horizon: each pixel picks the sheet or the bare sky.</summary>
-    public const string SkySheetEdgeFragment = """
-        #version 330
-        in vec3 ray;
-        in vec3 sky;
-        in vec3 seen;
-        out vec4 finalColor;
-        """ + Shade + Sheet + """
+    public const string SkySheetEdgeFragment = SkySheetInputs + Shade + Sheet + """
 
         void main()
         {

@@ -19,12 +19,19 @@ internal struct ShadowReceiver
 
     public readonly bool Contains(Vector2 point) => Overlaps(point, 0f);
 
+    /// <summary>A point on the ground in the top's own axes, from its centre.</summary>
+    public readonly Vector2 Local(Vector2 point)
+    {
+        var d = point - Centre;
+        return new Vector2(Vector2.Dot(d, AxisX), Vector2.Dot(d, AxisZ));
+    }
+
     /// <summary>Whether a circle on the ground reaches into the top's rectangle.</summary>
     public readonly bool Overlaps(Vector2 centre, float radius)
     {
-        var d = centre - Centre;
-        var u = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, AxisX)) - HalfExtents.X);
-        var v = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, AxisZ)) - HalfExtents.Y);
+        var local = Local(centre);
+        var u = MathF.Max(0f, MathF.Abs(local.X) - HalfExtents.X);
+        var v = MathF.Max(0f, MathF.Abs(local.Y) - HalfExtents.Y);
         return u * u + v * v <= radius * radius;
     }
 

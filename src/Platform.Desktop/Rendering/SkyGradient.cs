@@ -44,7 +44,9 @@ internal sealed class SkyGradient : IDisposable
 
     /// <summary>Where a corner looking down meets the sheet's plane, in the sheet's own axes from its centre.</summary>
     private readonly Vector2[] _onPlane = new Vector2[(Columns + 1) * (Rows + 1)];
-    private Vector2 _sheetHalf;
+
+    /// <summary>What each cell is drawn as, worked out once a frame from its corners.</summary>
+    private readonly Look[] _cells = new Look[Columns * Rows];
 
     /// <summary>What a grid corner's view ray sees.</summary>
     private enum Look : byte
@@ -80,9 +82,11 @@ internal sealed class SkyGradient : IDisposable
                 var ray = forward + ndcX * tanX * right + ndcY * tanY * up;
                 var i = r * (Columns + 1) + c;
                 _colours[i] = ToRaylib(RayColour(Vector3.Normalize(ray), top, horizon, sun, view.LightColor));
-                _looks[i] = !hasSheet || ray.Y > 0f ? Look.Up : Meets(sheet, view.Position, ray, out _onPlane[i]) ? Look.Sheet : Look.DownPastSheet;
+                _looks[i] = !hasSheet || ray.Y > 0f ? Look.Up : Meets(sheet.Top, view.Position, ray, out _onPlane[i]) ? Look.Sheet : Look.DownPastSheet;
             }
         }
+
+        ClassifyCells(hasSheet ? sheet.Top.HalfExtents : Vector2.Zero);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -100,33 +104,55 @@ internal sealed class SkyGradient : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private bool Meets(in SeeThroughSheet sheet, Vector3 eye, Vector3 ray, out Vector2 onPlane)
+    /// <summary>Where a ray going down meets the top's plane, in the top's own axes, and whether that is on the top.</summary>
+    private static bool Meets(in ShadowReceiver top, Vector3 eye, Vector3 ray, out Vector2 onPlane)
     {
-        var top = sheet.Top;
         var t = (top.TopY - eye.Y) / ray.Y;
-        var d = new Vector2(eye.X + ray.X * t, eye.Z + ray.Z * t) - top.Centre;
-        onPlane = new Vector2(Vector2.Dot(d, top.AxisX), Vector2.Dot(d, top.AxisZ));
-        _sheetHalf = top.HalfExtents;
-        return MathF.Abs(onPlane.X) <= _sheetHalf.X && MathF.Abs(onPlane.Y) <= _sheetHalf.Y;
+        onPlane = top.Local(new Vector2(eye.X + ray.X * t, eye.Z + ray.Z * t));
+        return MathF.Abs(onPlane.X) <= top.HalfExtents.X && MathF.Abs(onPlane.Y) <= top.HalfExtents.Y;
+    }
+
+    /// <summary>
+    /// A cell whose corners all look up or all at the sheet is drawn as such; any other is an edge cell
+    /// (<see cref="Look.DownPastSheet"/>) unless its corners all look down past the same side of the sheet, when it
+    /// sees only sky and goes with the cells looking up.
+    /// </summary>
+    private void ClassifyCells(Vector2 sheetHalf)
+    {
+        for (var r = 0; r < Rows; r++)
+        {
+            for (var c = 0; c < Columns; c++)
+            {
+                var i = r * (Columns + 1) + c;
+                var j = i + Columns + 1;
+                var look = _looks[i];
+                if (_looks[i + 1] != look || _looks[j] != look || _looks[j + 1] != look)
+                {
+                    look = Look.DownPastSheet;
+                }
+                else if (look == Look.DownPastSheet && MissesSheet(i, i + 1, j, j + 1, sheetHalf))
+                {
+                    // Bare sky below the horizon: the plain cells' colours are right here.
+                    look = Look.Up;
+                }
+
+                _cells[r * Columns + c] = look;
+            }
+        }
     }
 
     /// <summary>
     /// Whether a cell whose corners all look down past the sheet misses it wholly: the cell's view of the plane is the
     /// four-cornered shape its corners make, so it misses when all four lie beyond the same side of the rectangle.
     /// </summary>
-    private bool MissesSheet(int a, int b, int c, int d)
+    private bool MissesSheet(int a, int b, int c, int d, Vector2 h)
     {
         var (p, q, r, s) = (_onPlane[a], _onPlane[b], _onPlane[c], _onPlane[d]);
-        var h = _sheetHalf;
         return (p.X > h.X && q.X > h.X && r.X > h.X && s.X > h.X) || (p.X < -h.X && q.X < -h.X && r.X < -h.X && s.X < -h.X)
             || (p.Y > h.Y && q.Y > h.Y && r.Y > h.Y && s.Y > h.Y) || (p.Y < -h.Y && q.Y < -h.Y && r.Y < -h.Y && s.Y < -h.Y);
     }
 
-    /// <summary>
-    /// Draws the cells of one kind: those whose corners all look up or all at the sheet, or (for
-    /// <see cref="Look.DownPastSheet"/>) every mixed cell and every cell looking down past the sheet that may still
-    /// see some of it. Cells that see only sky go with the ones looking up.
-    /// </summary>
+    /// <summary>Draws the cells of one kind (see <see cref="ClassifyCells"/>).</summary>
     private void DrawCells(ShaderProgram program, Look kind)
     {
         Raylib.BeginShaderMode(program.Shader);
@@ -138,24 +164,13 @@ internal sealed class SkyGradient : IDisposable
             var y1 = 1f - 2f * (r + 1) / Rows;
             for (var c = 0; c < Columns; c++)
             {
-                var i = r * (Columns + 1) + c;
-                var j = i + Columns + 1;
-                var look = _looks[i];
-                if (_looks[i + 1] != look || _looks[j] != look || _looks[j + 1] != look)
-                {
-                    look = Look.DownPastSheet;
-                }
-                else if (look == Look.DownPastSheet && MissesSheet(i, i + 1, j, j + 1))
-                {
-                    // Bare sky below the horizon: the plain cells' colours are right here.
-                    look = Look.Up;
-                }
-
-                if (look != kind)
+                if (_cells[r * Columns + c] != kind)
                 {
                     continue;
                 }
 
+                var i = r * (Columns + 1) + c;
+                var j = i + Columns + 1;
                 var x0 = 2f * c / Columns - 1f;
                 var x1 = 2f * (c + 1) / Columns - 1f;
                 Corner(x0, y0, _colours[i]);

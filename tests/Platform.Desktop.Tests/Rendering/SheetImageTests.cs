@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 
 namespace VaultRun.Platform.Desktop.Tests.Rendering;
 
@@ -20,12 +19,12 @@ public sealed class SheetImageTests
             var dry = Shot(folder, "dry");
 
             // The water must show, and widely, for the comparison to mean anything.
-            Assert.True(Differing(blended, dry, 8) > painted.Length / 4, "the water should cover much of the view");
+            Assert.True(ScreenImages.Differing(blended, dry, 8) > painted.Length / 4, "the water should cover much of the view");
 
             // Its colour is worked out at the sky grid's corners and the tint in 8 bits after one rounding fewer, so
             // a few levels apart is the same look; a missing tint or a wrong edge is tens of levels off.
-            Assert.True(Differing(painted, blended, 6) < painted.Length / 500, $"{Differing(painted, blended, 6)} pixels differ");
-            Assert.Equal(0, Differing(painted, blended, 24));
+            Assert.True(ScreenImages.Differing(painted, blended, 6) < painted.Length / 500, $"{ScreenImages.Differing(painted, blended, 6)} pixels differ");
+            Assert.Equal(0, ScreenImages.Differing(painted, blended, 24));
         }
         finally
         {
@@ -38,35 +37,6 @@ public sealed class SheetImageTests
         var path = Path.Combine(folder, how + ".png");
         var (code, output, errors) = VirtualScreen.RunWindowChild(640, 360, new ProcessStartInfo("dotnet", [typeof(SheetImageTests).Assembly.Location, SheetChild.Mode, path, how]));
         Assert.True(code == 0, output + errors);
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            var colours = new Raylib_cs.Color[image.Width * image.Height];
-            for (var i = 0; i < colours.Length; i++)
-            {
-                colours[i] = Raylib.GetImageColor(image, i % image.Width, i / image.Width);
-            }
-
-            return colours;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>Pixels whose channels differ by more than <paramref name="tolerance"/>.</summary>
-    private static int Differing(Raylib_cs.Color[] a, Raylib_cs.Color[] b, int tolerance)
-    {
-        var count = 0;
-        for (var i = 0; i < a.Length; i++)
-        {
-            if (Math.Abs(a[i].R - b[i].R) > tolerance || Math.Abs(a[i].G - b[i].G) > tolerance || Math.Abs(a[i].B - b[i].B) > tolerance)
-            {
-                count++;
-            }
-        }
-
-        return count;
+        return ScreenImages.Pixels(path, 640, 360);
     }
 }

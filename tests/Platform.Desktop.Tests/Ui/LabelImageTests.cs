@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 
 namespace VaultRun.Platform.Desktop.Tests.Ui;
 
@@ -21,10 +20,10 @@ public sealed class LabelImageTests
             var direct = Shot(folder, "direct", "BEST 99", 0, "BEST 99", 1);
             var old = Shot(folder, "old", "SCORE 10", 0, "SCORE 10", 14);
 
-            Assert.True(Differing(steady, old, 0) > 200, "the two texts should look different");
-            Assert.Equal(0, Differing(changed, steady, 0));
+            Assert.True(ScreenImages.Differing(steady, old, 0) > 200, "the two texts should look different");
+            Assert.Equal(0, ScreenImages.Differing(changed, steady, 0));
             // Blending into the texture and then onto the window rounds to 8 bits twice.
-            Assert.Equal(0, Differing(steady, direct, 4));
+            Assert.Equal(0, ScreenImages.Differing(steady, direct, 4));
         }
         finally
         {
@@ -37,44 +36,6 @@ public sealed class LabelImageTests
         var path = Path.Combine(folder, name + ".png");
         var (code, output, errors) = VirtualScreen.RunWindowChild(640, 360, new ProcessStartInfo("dotnet", [typeof(LabelImageTests).Assembly.Location, LabelChild.Mode, path, first, change.ToString(System.Globalization.CultureInfo.InvariantCulture), second, frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
         Assert.True(code == 0, output + errors);
-        return Pixels(path);
-    }
-
-    private static Raylib_cs.Color[] Pixels(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Assert.True(image.Width == 640 && image.Height == 360, $"{path}: {image.Width}x{image.Height}");
-            var colours = new Raylib_cs.Color[image.Width * image.Height];
-            for (var y = 0; y < image.Height; y++)
-            {
-                for (var x = 0; x < image.Width; x++)
-                {
-                    colours[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
-                }
-            }
-
-            return colours;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>Pixels whose channels differ by more than <paramref name="tolerance"/>.</summary>
-    private static int Differing(Raylib_cs.Color[] a, Raylib_cs.Color[] b, int tolerance)
-    {
-        var count = 0;
-        for (var i = 0; i < a.Length; i++)
-        {
-            if (Math.Abs(a[i].R - b[i].R) > tolerance || Math.Abs(a[i].G - b[i].G) > tolerance || Math.Abs(a[i].B - b[i].B) > tolerance)
-            {
-                count++;
-            }
-        }
-
-        return count;
+        return ScreenImages.Pixels(path, 640, 360);
     }
 }
