@@ -15,6 +15,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Particles take a little of their own colour regardless of the light, so they read against the track.</summary>
+    private const float ParticleEmission = 0.15f;
+
     private static readonly Vector3 UnitHalf = new(0.5f);
 
     private readonly GpuShapes _shapes = new();
@@ -34,9 +37,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitUniforms _underSheetLit;
     private readonly SheetUniforms _underSheetUniforms;
     private readonly int _underSheetEmission;
+    private readonly ShaderProgram _batch;
+    private readonly LitUniforms _batchLit;
+    private readonly ParticleBatch _roundParticles;
+    private readonly ParticleBatch _clearRoundParticles;
+    private readonly ParticleBatch _cardParticles;
+    private readonly ParticleBatch _clearCardParticles;
     private Material _litMaterial;
     private Material _shadowMaterial;
     private Material _underSheetMaterial;
+    private Material _batchMaterial;
     private SeeThroughSheet _sheet;
     private bool _hasSheet;
 
@@ -66,12 +76,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _underSheetUniforms = new SheetUniforms(_underSheet);
         _underSheetEmission = _underSheet.Location("emission");
 
+        _batch = ShaderProgram.Load("particles", ShaderSources.BatchVertex, ShaderSources.BatchFragment);
+        _batchLit = new LitUniforms(_batch);
+        _batch.Set(_batch.Location("emission"), ParticleEmission);
+        _roundParticles = new ParticleBatch(ShapeMeshes.Sphere(12, 8));
+        _clearRoundParticles = new ParticleBatch(ShapeMeshes.Sphere(12, 8));
+        _cardParticles = new ParticleBatch(ShapeMeshes.Box());
+        _clearCardParticles = new ParticleBatch(ShapeMeshes.Box());
+
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit.Shader;
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadow.Shader;
         _underSheetMaterial = Raylib.LoadMaterialDefault();
         _underSheetMaterial.Shader = _underSheet.Shader;
+        _batchMaterial = Raylib.LoadMaterialDefault();
+        _batchMaterial.Shader = _batch.Shader;
     }
 
     /// <summary>
@@ -101,6 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         _litUniforms.Apply(view);
         _shadowLitUniforms.Apply(view);
+        _batchLit.Apply(view);
         _lastEmission = float.NaN;
 
         var count = Gather(world, view, screenHeight);
@@ -133,6 +154,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(_litMaterial);
         Raylib.UnloadMaterial(_shadowMaterial);
         Raylib.UnloadMaterial(_underSheetMaterial);
+        Raylib.UnloadMaterial(_batchMaterial);
+        _roundParticles.Dispose();
+        _clearRoundParticles.Dispose();
+        _cardParticles.Dispose();
+        _clearCardParticles.Dispose();
         _sky.Dispose();
         _shapes.Dispose();
     }
@@ -341,14 +367,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Draws every live particle, gathered into a few batches: the opaque ones first, writing depth, then the fading
+    /// ones over them without, each kind in its emitters' order.
+    /// </summary>
     private void DrawParticles(IReadOnlyList<ParticleEmitter> emitters)
     {
         for (var e = 0; e < emitters.Count; e++)
         {
             var emitter = emitters[e];
             var particles = emitter.Particles;
-            var mesh = emitter.Round ? _shapes.ParticleSphere : _shapes.Box;
-            SetEmission(0.15f);
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -373,18 +401,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 var opaque = alpha >= 0.999f;
-                if (!opaque)
+                var batch = emitter.Round ? (opaque ? _roundParticles : _clearRoundParticles) : (opaque ? _cardParticles : _clearCardParticles);
+                if (batch.IsFull)
                 {
-                    Rlgl.DisableDepthMask();
+                    DrawBatch(batch, opaque);
                 }
 
-                _litMaterial.Maps[0].Color = ColorConvert.ToRaylib(p.Color.WithAlpha(alpha));
-                Raylib.DrawMesh(mesh, _litMaterial, ViewMath.ToGpu(model));
-                if (!opaque)
-                {
-                    Rlgl.EnableDepthMask();
-                }
+                batch.Add(model, ColorConvert.ToRaylib(p.Color.WithAlpha(alpha)));
             }
+        }
+
+        DrawBatch(_roundParticles, true);
+        DrawBatch(_cardParticles, true);
+        DrawBatch(_clearRoundParticles, false);
+        DrawBatch(_clearCardParticles, false);
+    }
+
+    private void DrawBatch(ParticleBatch batch, bool writesDepth)
+    {
+        if (batch.Count == 0)
+        {
+            return;
+        }
+
+        if (!writesDepth)
+        {
+            Rlgl.DisableDepthMask();
+        }
+
+        batch.Draw(_batchMaterial);
+        if (!writesDepth)
+        {
+            Rlgl.EnableDepthMask();
         }
     }
 

@@ -109,6 +109,41 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Lit shapes gathered into one mesh (see <see cref="ParticleBatch"/>): placed already, coloured per vertex.</summary>
+    public const string BatchVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BatchFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform float emission;
+        out vec4 finalColor;
+        """ + Shade + """
+
+        void main()
+        {
+            vec3 c = shade(fragColor.rgb, emission, normalize(fragNormal), fragPosition);
+            finalColor = vec4(c, fragColor.a);
+        }
+        """;
+
     /// <summary>
     /// A lit shape that reaches under a see-through sheet: below the sheet's top it takes on the sheet's colour as
     /// blending the sheet over it would. Branch-free, since a software GL runs both sides of a branch anyway.

@@ -7,8 +7,9 @@ namespace VaultRun.Platform.Desktop.Ui;
 /// <summary>
 /// Keeps a steady label's glyphs, outline and all, in a texture of its own, so a frame draws one quad for it instead of
 /// nine per glyph. A label whose look changed is drawn directly that frame; once its look holds for a second frame it
-/// is drawn into its texture, which is used until the look changes again. A software GL pays for every glyph pixel,
-/// so this takes most of the UI's cost away; text that changes every frame (a fade, a counter) costs what it did.
+/// is drawn into its texture, which is used until the look changes again; a fade does not change the look, the texture
+/// is faded as it is laid. A software GL pays for every glyph pixel, so this takes most of the UI's cost away; text
+/// that changes every frame (a counter, a growing size) costs what it did.
 /// </summary>
 internal sealed class LabelImages : IDisposable
 {
@@ -97,16 +98,19 @@ internal sealed class LabelImages : IDisposable
         _entries[label].Ready = true;
     }
 
-    /// <summary>Lays the label's texture over the window where its glyphs were.</summary>
-    public void DrawCached(Label label)
+    /// <summary>Lays the label's texture over the window where its glyphs were, faded as a whole by <paramref name="alpha"/>.</summary>
+    public void DrawCached(Label label, float alpha)
     {
         var entry = _entries[label];
+
+        // The texture is premultiplied, so fading it scales all four channels alike.
+        var fade = (byte)Math.Clamp(MathF.Round(alpha * 255f), 0f, 255f);
 
         // Render textures are stored bottom up, so the glyphs drawn at the top sit in the texture's last rows; the
         // negative height reads them top down.
         var texture = entry.Texture.Texture;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(texture, new Rectangle(0, texture.Height - entry.Height, entry.Width, -entry.Height), new Vector2(entry.Left, entry.Top), Raylib_cs.Color.White);
+        Raylib.DrawTextureRec(texture, new Rectangle(0, texture.Height - entry.Height, entry.Width, -entry.Height), new Vector2(entry.Left, entry.Top), new Raylib_cs.Color(fade, fade, fade, fade));
         Raylib.EndBlendMode();
     }
 

@@ -170,16 +170,17 @@ internal sealed class UiPainter : IDisposable
         var text = label.Text;
         var face = _fonts.Pick(label.Bold, size);
         var lineCount = TextLayout.BreakLines(text, size, rect.Width, label.WordWrap, face, ref _lines);
-        var color = ColorConvert.ToRaylib(label.Color, alpha);
-
-        // Faded text fades its outline faster, so the dark copies do not show through the half-clear glyphs.
-        var outline = label.Outline ? ColorConvert.ToRaylib(new Color(0.02f, 0.04f, 0.1f, 0.5f * label.Color.A), alpha * alpha) : default;
         var glyphs = new Glyphs(text, lineCount, face, size, label.Align, rect, label.Outline, MathF.Max(1.5f, size * 0.06f));
+
+        // The kept image holds the label unfaded and is faded as a whole, so a label fading in or out is drawn from
+        // it too; glyphs faded one by one would let the outline show through the half-clear letters.
+        var color = ColorConvert.ToRaylib(label.Color);
+        var outline = label.Outline ? ColorConvert.ToRaylib(OutlineOf(label)) : default;
         var look = new LabelLook(text, face, size, label.Align, rect, label.WordWrap, LabelLook.Pack(color), LabelLook.Pack(outline));
         switch (_images.Check(label, look))
         {
             case LabelImages.Use.Cached:
-                _images.DrawCached(label);
+                _images.DrawCached(label, alpha);
                 return;
             case LabelImages.Use.Render:
                 if (Measure(glyphs, out var left, out var top, out var right, out var bottom)
@@ -187,15 +188,21 @@ internal sealed class UiPainter : IDisposable
                 {
                     DrawGlyphs(glyphs, new Vector2(-left, -top), color, outline);
                     _images.EndRender(label);
-                    _images.DrawCached(label);
+                    _images.DrawCached(label, alpha);
                     return;
                 }
 
                 break;
         }
 
-        DrawGlyphs(glyphs, Vector2.Zero, color, outline);
+        // Drawn glyph by glyph, faded text fades its outline faster, so the dark copies do not show through the
+        // half-clear glyphs.
+        var faded = ColorConvert.ToRaylib(label.Color, alpha);
+        var fadedOutline = label.Outline ? ColorConvert.ToRaylib(OutlineOf(label), alpha * alpha) : default;
+        DrawGlyphs(glyphs, Vector2.Zero, faded, fadedOutline);
     }
+
+    private static Color OutlineOf(Label label) => new(0.02f, 0.04f, 0.1f, 0.5f * label.Color.A);
 
     /// <summary>The whole window pixels the label's glyphs and outline cover; false when there is nothing to draw.</summary>
     private bool Measure(in Glyphs g, out int left, out int top, out int right, out int bottom)

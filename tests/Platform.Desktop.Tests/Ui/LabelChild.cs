@@ -6,16 +6,18 @@ namespace VaultRun.Platform.Desktop.Tests.Ui;
 
 /// <summary>
 /// A window showing one outlined label over the empty scene: its first text until a given frame, then its second, and
-/// a screenshot after the last frame.
+/// a screenshot after the last frame. Its element's alpha is held at a value, or fades to it from 1 over the frames.
 /// </summary>
 internal static class LabelChild
 {
     public const string Mode = "label";
 
-    /// <summary>Arguments: screenshot path, first text, frame of the change, second text, frames in all.</summary>
+    /// <summary>Arguments: screenshot path, first text, frame of the change, second text, frames in all, alpha ("0.5" held, "~0.5" faded to).</summary>
     public static int Run(string[] args)
     {
         var (shot, first, change, second, frames) = (args[0], args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3], args[4]);
+        var fades = args[5].StartsWith('~');
+        var alpha = float.Parse(args[5].TrimStart('~'), CultureInfo.InvariantCulture);
         var world = new World(new WorldSettings { RethrowComponentErrors = true });
         world.Scenes.Register(0, "Label", (w, _) =>
         {
@@ -31,6 +33,10 @@ internal static class LabelChild
             switcher.Label = label;
             switcher.AtFrame = change;
             switcher.Text = second;
+            var fade = box.AddComponent<Fade>();
+            fade.Renderer = box.AddComponent<UiRenderer>();
+            fade.Target = alpha;
+            fade.Frames = fades ? int.Parse(frames, CultureInfo.InvariantCulture) : 0;
         });
         world.Scenes.LoadImmediately(0);
         if (!DesktopOptions.TryParse(["--screenshot", shot, "--frames", frames, "--width", "640", "--height", "360", "--msaa", "0"], out var options, out _, out var error))
@@ -40,6 +46,24 @@ internal static class LabelChild
         }
 
         return new DesktopHost(options).Run(world);
+    }
+
+    /// <summary>Holds the alpha at its target, or brings it there from 1 by the last of so many frames.</summary>
+    private sealed class Fade : Behaviour
+    {
+        private int _frames;
+
+        public UiRenderer Renderer { get; set; } = null!;
+
+        public float Target { get; set; }
+
+        public int Frames { get; set; }
+
+        protected override void Update(float deltaTime)
+        {
+            _frames++;
+            Renderer.Alpha = Frames == 0 ? Target : 1f - (1f - Target) * Math.Min(1f, _frames / (float)Frames);
+        }
     }
 
     private sealed class TextSwitch : Behaviour

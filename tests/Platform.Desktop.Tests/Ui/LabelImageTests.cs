@@ -15,10 +15,10 @@ public sealed class LabelImageTests
         {
             // A first frame is drawn directly; from the third frame on, from the texture. One at a time, each on a
             // virtual screen of its own.
-            var changed = Shot(folder, "changed", "SCORE 10", 6, "BEST 99", 14);
-            var steady = Shot(folder, "steady", "BEST 99", 0, "BEST 99", 14);
-            var direct = Shot(folder, "direct", "BEST 99", 0, "BEST 99", 1);
-            var old = Shot(folder, "old", "SCORE 10", 0, "SCORE 10", 14);
+            var changed = Shot(folder, "changed", "SCORE 10", 6, "BEST 99", 14, "1");
+            var steady = Shot(folder, "steady", "BEST 99", 0, "BEST 99", 14, "1");
+            var direct = Shot(folder, "direct", "BEST 99", 0, "BEST 99", 1, "1");
+            var old = Shot(folder, "old", "SCORE 10", 0, "SCORE 10", 14, "1");
 
             Assert.True(ScreenImages.Differing(steady, old, 0) > 200, "the two texts should look different");
             Assert.Equal(0, ScreenImages.Differing(changed, steady, 0));
@@ -31,10 +31,31 @@ public sealed class LabelImageTests
         }
     }
 
-    private static Raylib_cs.Color[] Shot(string folder, string name, string first, int change, string second, int frames)
+    // A label fading out is laid from its kept image too, faded as a whole: it shows as a label held at that alpha
+    // does, and not as the unfaded one.
+    [FrameFailureTests.VirtualScreenFact]
+    public void AFadingLabelIsItsKeptImageFadedToTheCurrentAlpha()
+    {
+        var folder = Directory.CreateTempSubdirectory("vaultrun-label-").FullName;
+        try
+        {
+            var fading = Shot(folder, "fading", "BEST 99", 0, "BEST 99", 20, "~0.4");
+            var held = Shot(folder, "held", "BEST 99", 0, "BEST 99", 20, "0.4");
+            var unfaded = Shot(folder, "unfaded", "BEST 99", 0, "BEST 99", 20, "1");
+
+            Assert.True(ScreenImages.Differing(held, unfaded, 24) > 200, "a label at 0.4 should look fainter than at 1");
+            Assert.Equal(0, ScreenImages.Differing(fading, held, 1));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Raylib_cs.Color[] Shot(string folder, string name, string first, int change, string second, int frames, string alpha)
     {
         var path = Path.Combine(folder, name + ".png");
-        var (code, output, errors) = VirtualScreen.RunWindowChild(640, 360, new ProcessStartInfo("dotnet", [typeof(LabelImageTests).Assembly.Location, LabelChild.Mode, path, first, change.ToString(System.Globalization.CultureInfo.InvariantCulture), second, frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
+        var (code, output, errors) = VirtualScreen.RunWindowChild(640, 360, new ProcessStartInfo("dotnet", [typeof(LabelImageTests).Assembly.Location, LabelChild.Mode, path, first, change.ToString(System.Globalization.CultureInfo.InvariantCulture), second, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), alpha]));
         Assert.True(code == 0, output + errors);
         return ScreenImages.Pixels(path, 640, 360);
     }
