@@ -10,12 +10,19 @@ public class FrameFailureTests
     {
         public VirtualScreenFactAttribute()
         {
-            if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb"))
-            {
-                Skip = "needs Xvfb";
-            }
+            Skip = VirtualScreenMissing;
         }
     }
+
+    public sealed class VirtualScreenTheoryAttribute : TheoryAttribute
+    {
+        public VirtualScreenTheoryAttribute()
+        {
+            Skip = VirtualScreenMissing;
+        }
+    }
+
+    private static string? VirtualScreenMissing => !OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb") ? "needs Xvfb" : null;
 
     // An error thrown out of a frame ended the window game; it is now logged with its component and shown.
     [VirtualScreenFact]

@@ -10,7 +10,7 @@ internal static class Program
             return FailingFrameChild.Run(args[1]);
         }
 
-        if (args.Length == 7 && args[0] == Ui.LabelChild.Mode)
+        if (args.Length == 8 && args[0] == Ui.LabelChild.Mode)
         {
             return Ui.LabelChild.Run(args[1..]);
         }

@@ -18,6 +18,7 @@ internal sealed class UiPainter : IDisposable
     private readonly LabelImages _images = new();
     private readonly List<UiRoot> _roots = new();
     private TextLine[] _lines = new TextLine[8];
+    private Vector2[] _pens = new Vector2[8];
     private float _windowHeight;
 
     public UiPainter(FontCache fonts)
@@ -176,15 +177,17 @@ internal sealed class UiPainter : IDisposable
         // it too; glyphs faded one by one would let the outline show through the half-clear letters.
         var color = ColorConvert.ToRaylib(label.Color);
         var outline = label.Outline ? ColorConvert.ToRaylib(OutlineOf(label)) : default;
-        var look = new LabelLook(text, face, size, label.Align, rect, label.WordWrap, LabelLook.Pack(color), LabelLook.Pack(outline));
-        switch (_images.Check(label, look))
+        var look = new LabelLook(text, face, size, label.Align, label.WordWrap, LabelLook.Pack(color), LabelLook.Pack(outline));
+        var lines = new ReadOnlySpan<TextLine>(_lines, 0, lineCount);
+        var pens = LinePens(glyphs);
+        switch (_images.Check(label, look, lines, pens))
         {
             case LabelImages.Use.Cached:
                 _images.DrawCached(label, alpha);
                 return;
             case LabelImages.Use.Render:
                 if (Measure(glyphs, out var left, out var top, out var right, out var bottom)
-                    && _images.BeginRender(label, left, top, right - left, bottom - top))
+                    && _images.BeginRender(label, left, top, right - left, bottom - top, lines, pens))
                 {
                     DrawGlyphs(glyphs, new Vector2(-left, -top), color, outline);
                     _images.EndRender(label);
@@ -202,6 +205,23 @@ internal sealed class UiPainter : IDisposable
         DrawGlyphs(glyphs, Vector2.Zero, faded, fadedOutline);
     }
 
+    /// <summary>Where each line's pen starts this frame, in whole window pixels.</summary>
+    private ReadOnlySpan<Vector2> LinePens(in Glyphs g)
+    {
+        if (_pens.Length < g.LineCount)
+        {
+            _pens = new Vector2[Math.Max(g.LineCount, _pens.Length * 2)];
+        }
+
+        var blockHeight = TextLayout.BlockHeight(g.LineCount, g.Size);
+        for (var l = 0; l < g.LineCount; l++)
+        {
+            _pens[l] = Pen(g, _lines[l], blockHeight, l);
+        }
+
+        return new ReadOnlySpan<Vector2>(_pens, 0, g.LineCount);
+    }
+
     private static Color OutlineOf(Label label) => new(0.02f, 0.04f, 0.1f, 0.5f * label.Color.A);
 
     /// <summary>The whole window pixels the label's glyphs and outline cover; false when there is nothing to draw.</summary>
@@ -213,7 +233,7 @@ internal sealed class UiPainter : IDisposable
         for (var l = 0; l < g.LineCount; l++)
         {
             var line = _lines[l];
-            var pen = Pen(g, line, blockHeight, l, Vector2.Zero);
+            var pen = Pen(g, line, blockHeight, l);
             var i = line.Start;
             var end = line.Start + line.Length;
             while (i < end)
@@ -261,7 +281,9 @@ internal sealed class UiPainter : IDisposable
         for (var l = 0; l < g.LineCount; l++)
         {
             var line = _lines[l];
-            var pen = Pen(g, line, blockHeight, l, offset) + shift;
+            // The copies sit whole pixels off the line's own whole-pixel pen, so the outline keeps its shape
+            // wherever the label stands and a moved label is its kept image moved.
+            var pen = Pen(g, line, blockHeight, l) + new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y)) + shift;
             var i = line.Start;
             var end = line.Start + line.Length;
             while (i < end)
@@ -275,9 +297,9 @@ internal sealed class UiPainter : IDisposable
     }
 
     /// <summary>Where a line's pen starts: whole pixels keep the glyph edges sharp.</summary>
-    private static Vector2 Pen(in Glyphs g, TextLine line, float blockHeight, int index, Vector2 offset)
+    private static Vector2 Pen(in Glyphs g, TextLine line, float blockHeight, int index)
     {
-        var origin = TextLayout.LineOrigin(g.Align, g.Rect, line.Width, blockHeight, index, g.Size) + offset;
+        var origin = TextLayout.LineOrigin(g.Align, g.Rect, line.Width, blockHeight, index, g.Size);
         return new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
     }
 
