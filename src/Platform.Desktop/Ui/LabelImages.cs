@@ -108,11 +108,38 @@ internal sealed class LabelImages : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Ends drawing into the label's texture and copies it into a plain texture, which is what the window is drawn
+    /// from: a software GL finishes all drawing so far before it reads a texture that can be drawn into, a wait of about
+    /// a frame's rasterising for every such texture every frame, and a plain texture costs nothing of the kind.
+    /// </summary>
     public void EndRender(Label label)
     {
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        _entries[label].Ready = true;
+        var entry = _entries[label];
+        var pixels = Raylib.LoadImageFromTexture(entry.Texture.Texture);
+        if (entry.HasCopy && (entry.Copy.Width != pixels.Width || entry.Copy.Height != pixels.Height))
+        {
+            Raylib.UnloadTexture(entry.Copy);
+            entry.HasCopy = false;
+        }
+
+        if (entry.HasCopy)
+        {
+            unsafe
+            {
+                Raylib.UpdateTexture(entry.Copy, pixels.Data);
+            }
+        }
+        else
+        {
+            entry.Copy = Raylib.LoadTextureFromImage(pixels);
+            entry.HasCopy = Raylib.IsTextureValid(entry.Copy);
+        }
+
+        Raylib.UnloadImage(pixels);
+        entry.Ready = entry.HasCopy;
     }
 
     /// <summary>
@@ -126,9 +153,9 @@ internal sealed class LabelImages : IDisposable
         // The texture is premultiplied, so fading it scales all four channels alike.
         var fade = (byte)Math.Clamp(MathF.Round(alpha * 255f), 0f, 255f);
 
-        // Render textures are stored bottom up, so the glyphs drawn at the top sit in the texture's last rows; the
-        // negative height reads them top down.
-        var texture = entry.Texture.Texture;
+        // Render textures are stored bottom up, and the copy keeps their rows, so the glyphs drawn at the top sit in
+        // its last rows; the negative height reads them top down.
+        var texture = entry.Copy;
         var at = new Vector2(entry.Left, entry.Top) + entry.Shift;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTextureRec(texture, new Rectangle(0, texture.Height - entry.Height, entry.Width, -entry.Height), at, new Raylib_cs.Color(fade, fade, fade, fade));
@@ -168,6 +195,10 @@ internal sealed class LabelImages : IDisposable
         public bool Ready;
         public bool HasTexture;
         public RenderTexture2D Texture;
+
+        /// <summary>The texture's pixels in a plain texture, the one laid over the window.</summary>
+        public Texture2D Copy;
+        public bool HasCopy;
         public int Frame;
         public int Held;
         public int Left;
@@ -230,6 +261,12 @@ internal sealed class LabelImages : IDisposable
             {
                 Raylib.UnloadRenderTexture(Texture);
                 HasTexture = false;
+            }
+
+            if (HasCopy)
+            {
+                Raylib.UnloadTexture(Copy);
+                HasCopy = false;
             }
 
             Ready = false;
