@@ -14,6 +14,33 @@ internal sealed class UiPainter : IDisposable
 {
     private static readonly Color DefaultButtonFace = Color.FromHex("#ff8a1f");
 
+    // Panels are flat colours: the batch's own program would fetch its white texture for every pixel, and a panel can
+    // cover the whole window (the end screen's shade), which a software GL pays for pixel by pixel.
+    private const string PanelVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 colour;
+        void main()
+        {
+            colour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PanelFragment = """
+        #version 330
+        in vec4 colour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colour;
+        }
+        """;
+
+    private readonly ShaderProgram _panels = ShaderProgram.Load("UI panel", PanelVertex, PanelFragment);
+
     private readonly FontCache _fonts;
     private readonly LabelImages _images = new();
     private readonly List<UiRoot> _roots = new();
@@ -46,6 +73,7 @@ internal sealed class UiPainter : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadShader(_panels.Shader);
         _images.Dispose();
         _fonts.Dispose();
     }
@@ -109,7 +137,7 @@ internal sealed class UiPainter : IDisposable
         }
     }
 
-    private static void DrawButtonFace(Button button, Panel? panel, PixelRect rect, float alpha, float scale)
+    private void DrawButtonFace(Button button, Panel? panel, PixelRect rect, float alpha, float scale)
     {
         var face = panel is not null && panel.IsActiveAndEnabled ? panel.Color : DefaultButtonFace;
         var roundness = panel?.Roundness ?? 0.35f;
@@ -132,7 +160,7 @@ internal sealed class UiPainter : IDisposable
         DrawPanel(face, roundness, panel?.Border, rect, alpha, scale);
     }
 
-    private static void DrawPanel(Color color, float roundness, Color? border, PixelRect rect, float alpha, float scale)
+    private void DrawPanel(Color color, float roundness, Color? border, PixelRect rect, float alpha, float scale)
     {
         if (rect.Width <= 0f || rect.Height <= 0f)
         {
@@ -141,6 +169,7 @@ internal sealed class UiPainter : IDisposable
 
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         var round = MathUtil.Clamp01(roundness);
+        Raylib.BeginShaderMode(_panels.Shader);
         if (color.A * alpha > 0.002f)
         {
             if (round <= 0.001f)
@@ -158,6 +187,8 @@ internal sealed class UiPainter : IDisposable
             var thickness = MathF.Max(1f, 2f * scale);
             Raylib.DrawRectangleRoundedLinesEx(r, round, 0, thickness, ColorConvert.ToRaylib(b, alpha));
         }
+
+        Raylib.EndShaderMode();
     }
 
     private void DrawLabel(Label label, PixelRect rect, float alpha, float scale)
