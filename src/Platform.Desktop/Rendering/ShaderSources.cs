@@ -76,6 +76,20 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The colour its vertices give a pixel, as it is (the sky grid, UI panels): the batch's own program would fetch a
+    /// texel for every pixel, and a software GL pays for each.
+    /// </summary>
+    public const string VertexColourFragment = """
+        #version 330
+        in vec4 colour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colour;
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -26,18 +26,7 @@ internal sealed class SkyGradient : IDisposable
         }
         """;
 
-    // The colours come from the vertices alone: the batch's texture lookup would cost a fetch on every sky pixel.
-    private const string Fragment = """
-        #version 330
-        in vec4 colour;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = colour;
-        }
-        """;
-
-    private readonly ShaderProgram _program = ShaderProgram.Load("sky", Vertex, Fragment);
+    private readonly ShaderProgram _program = ShaderProgram.Load("sky", Vertex, ShaderSources.VertexColourFragment);
     private readonly SkySheetProgram _onSheet = new("sky on the sheet", ShaderSources.SkySheetFragment);
     private readonly SkySheetProgram _sheetEdge = new("sky at the sheet's edge", ShaderSources.SkySheetEdgeFragment);
     private readonly Look[] _looks = new Look[(Columns + 1) * (Rows + 1)];

@@ -29,17 +29,7 @@ internal sealed class UiPainter : IDisposable
         }
         """;
 
-    private const string PanelFragment = """
-        #version 330
-        in vec4 colour;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = colour;
-        }
-        """;
-
-    private readonly ShaderProgram _panels = ShaderProgram.Load("UI panel", PanelVertex, PanelFragment);
+    private readonly ShaderProgram _panels = ShaderProgram.Load("UI panel", PanelVertex, ShaderSources.VertexColourFragment);
 
     private readonly FontCache _fonts;
     private readonly LabelImages _images = new();
