@@ -31,13 +31,10 @@ internal sealed unsafe class GpuShapes : IDisposable
             _cylinders[d] = Upload(ShapeMeshes.Cylinder(DetailSegments[d]));
         }
 
-        ParticleSphere = Upload(ShapeMeshes.Sphere(12, 8));
         ShadowQuad = Upload(ShapeMeshes.ShadowQuad());
     }
 
     public Mesh Box { get; }
-
-    public Mesh ParticleSphere { get; }
 
     public Mesh ShadowQuad { get; }
 
@@ -95,7 +92,6 @@ internal sealed unsafe class GpuShapes : IDisposable
             Raylib.UnloadMesh(_cylinders[d]);
         }
 
-        Raylib.UnloadMesh(ParticleSphere);
         Raylib.UnloadMesh(ShadowQuad);
         foreach (var mesh in _capsules.Values)
         {

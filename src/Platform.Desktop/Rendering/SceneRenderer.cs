@@ -79,10 +79,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _batch = ShaderProgram.Load("particles", ShaderSources.BatchVertex, ShaderSources.BatchFragment);
         _batchLit = new LitUniforms(_batch);
         _batch.Set(_batch.Location("emission"), ParticleEmission);
-        _roundParticles = new ParticleBatch(ShapeMeshes.Sphere(12, 8));
-        _clearRoundParticles = new ParticleBatch(ShapeMeshes.Sphere(12, 8));
-        _cardParticles = new ParticleBatch(ShapeMeshes.Box());
-        _clearCardParticles = new ParticleBatch(ShapeMeshes.Box());
+        var round = ShapeMeshes.Sphere(12, 8);
+        var card = ShapeMeshes.Box();
+        _roundParticles = new ParticleBatch(round);
+        _clearRoundParticles = new ParticleBatch(round);
+        _cardParticles = new ParticleBatch(card);
+        _clearCardParticles = new ParticleBatch(card);
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit.Shader;

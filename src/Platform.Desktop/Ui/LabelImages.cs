@@ -118,13 +118,8 @@ internal sealed class LabelImages : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         var entry = _entries[label];
+        // A copy is let go with its render texture (see Release), so one that is kept has the same size.
         var pixels = Raylib.LoadImageFromTexture(entry.Texture.Texture);
-        if (entry.HasCopy && (entry.Copy.Width != pixels.Width || entry.Copy.Height != pixels.Height))
-        {
-            Raylib.UnloadTexture(entry.Copy);
-            entry.HasCopy = false;
-        }
-
         if (entry.HasCopy)
         {
             unsafe
