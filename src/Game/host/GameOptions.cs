@@ -23,6 +23,7 @@ public sealed class GameOptions
         "  --debug             show the debug panel's corner button (F1 opens the panel either way)\n" +
         "  --seconds N         how long a headless run lasts, in seconds of game time\n" +
         "  --analytics-endpoint URL  upload analytics events to this collector (http or https)\n" +
+        "  --version           print the game's version and exit\n" +
         "  --help              show this text\n";
 
     public int? Level { get; private set; }
@@ -59,6 +60,9 @@ public sealed class GameOptions
     public string? AnalyticsEndpoint { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; private set; }
 
     /// <summary>Whether the debug panel's corner button shows; F1 opens the panel without it.</summary>
     public bool Debug { get; private set; }
@@ -186,6 +190,9 @@ public sealed class GameOptions
                 case "--help":
                 case "-h":
                     options.Help = true;
+                    break;
+                case "--version":
+                    options.Version = true;
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";

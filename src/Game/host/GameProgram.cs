@@ -45,6 +45,12 @@ public static class GameProgram
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine("Vault Run " + BuildVersion.Current);
+            return 0;
+        }
+
         // The one game of this process: every world below belongs to it, and the tools' games start from it.
         var runtime = new GameRuntime();
         GameApp.ConfigureApplication(runtime, options.DataDir, options.ContentDir);

@@ -16,7 +16,7 @@ public sealed class ApplicationState
     internal ApplicationState(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>The application's version text for the installed build.</summary>
-    public string Version { get; set; } = typeof(ApplicationState).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    public string Version { get; set; } = BuildVersion.Current;
 
     /// <summary>The frame rate the host aims for; −1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
