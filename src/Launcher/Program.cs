@@ -1,3 +1,4 @@
 using VaultRun.Launcher;
 
+ParentConsole.Attach();
 return LauncherProgram.Run(args);

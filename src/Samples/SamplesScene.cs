@@ -6,7 +6,7 @@ using VaultRun.Platform.UI;
 
 namespace Quillmark.Rivi.Samples;
 
-/// <summary>Authors the samples scene: a scene context with the services and the samples' bindings, the three samples, and a log view.</summary>
+/// <summary>Authors the samples scene: a scene context with the services and the samples' bindings, the four samples, and a log view.</summary>
 public static class SamplesScene
 {
     public const int BuildIndex = 2;
@@ -35,6 +35,7 @@ public static class SamplesScene
         // normal write inside the store's cooldown changes only memory, while the forced writes carry it to the file.
         world.CreateObject(nameof(SampleFactoriesUser)).AddComponent<SampleFactoriesUser>();
         world.CreateObject(nameof(SampleSaveSystemUser)).AddComponent<SampleSaveSystemUser>();
+        world.CreateObject(nameof(SampleTypedSaveUser)).AddComponent<SampleTypedSaveUser>();
         world.CreateObject(nameof(SampleReactiveUser)).AddComponent<SampleReactiveUser>();
 
         var camera = world.CreateObject("Main Camera").AddComponent<Camera>();

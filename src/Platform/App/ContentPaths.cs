@@ -15,15 +15,26 @@ public static class ContentPaths
 
     public static string Combine(params string[] parts) => Path.Combine([ContentRoot, .. parts]);
 
-    /// <summary>The nearest "content" folder (one with a Resources folder) above the program or the working folder.</summary>
-    internal static string? Find()
+    /// <summary>
+    /// The nearest "content" folder (one with a Resources folder) above the program or the working folder; in a macOS
+    /// app bundle, the bundle's Resources/content beside the program's MacOS folder.
+    /// </summary>
+    internal static string? Find() => Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+
+    internal static string? Find(string programFolder, string workingFolder)
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        var bundled = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "content"));
+        if (IsContent(bundled))
+        {
+            return bundled;
+        }
+
+        foreach (var start in new[] { programFolder, workingFolder })
         {
             for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
                 var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "Resources")))
+                if (IsContent(candidate))
                 {
                     return candidate;
                 }
@@ -32,6 +43,8 @@ public static class ContentPaths
 
         return null;
     }
+
+    private static bool IsContent(string folder) => Directory.Exists(Path.Combine(folder, "Resources"));
 
     private static GameRuntime Runtime => World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(ContentPaths));
 }
