@@ -49,6 +49,10 @@ public sealed class Replay
     [JsonIgnore]
     public bool Won => Outcome == WonText;
 
+    /// <summary>The level as players count it, 1 the first; wide, so the largest index a file may hold prints as it is.</summary>
+    [JsonIgnore]
+    public long LevelNumber => (long)Level + 1;
+
     /// <summary>The plan as a touch plan, or null when its spans are not a valid plan.</summary>
     public TouchPlan? TouchPlan() => TouchPlans.FromSpans(Plan);
 

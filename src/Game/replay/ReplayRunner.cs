@@ -28,7 +28,7 @@ public static class ReplayRunner
         }
 
         var result = Play(levels, replay);
-        output.WriteLine($"Replay of level {replay.Level + 1} ({replay.LevelName}): {Describe(result)}.");
+        output.WriteLine($"Replay of level {replay.LevelNumber} ({replay.LevelName}): {Describe(result)}.");
         if (replay.Matches(result))
         {
             output.WriteLine("As recorded.");
