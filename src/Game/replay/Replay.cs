@@ -84,5 +84,6 @@ public sealed class Replay
         return Distance > other.Distance;
     }
 
-    public string Describe() => $"{Outcome} on step {Step}, platform {Platform}";
+    /// <summary>How the attempt ended, as a player reads it, on a level of <paramref name="platforms"/> goal platforms (0 when not known).</summary>
+    public string Describe(int platforms) => $"{Outcome} on step {Step}, {PlatformText.Of(Platform, platforms)}";
 }

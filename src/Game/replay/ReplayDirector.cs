@@ -66,10 +66,11 @@ public sealed class ReplayDirector
             var played = recorder?.Attempt;
             if (played is not null)
             {
-                var line = $"Replay of level {_replay.Level + 1} ({_replay.LevelName}): {played.Describe()}";
+                var platforms = recorder!.PlatformCount;
+                var line = $"Replay of level {_replay.LevelNumber} ({_replay.LevelName}): {played.Describe(platforms)}";
                 Log.Info(played.Won == _replay.Won && played.Step == _replay.Step && played.Platform == _replay.Platform
                     ? line + ", as recorded."
-                    : line + $"; diverged: recorded {_replay.Describe()}.");
+                    : line + $"; diverged: recorded {_replay.Describe(platforms)}.");
             }
 
             return;

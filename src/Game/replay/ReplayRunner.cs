@@ -20,22 +20,23 @@ public static class ReplayRunner
             return ExitRefused;
         }
 
-        var (_, refusal) = ReplayCheck.Level(levels, replay);
+        var (level, refusal) = ReplayCheck.Level(levels, replay);
         if (refusal is not null)
         {
             errors.WriteLine(refusal);
             return ExitRefused;
         }
 
+        var platforms = level!.Data.Goal.Platforms.Count;
         var result = Play(levels, replay);
-        output.WriteLine($"Replay of level {replay.LevelNumber} ({replay.LevelName}): {Describe(result)}.");
+        output.WriteLine($"Replay of level {replay.LevelNumber} ({replay.LevelName}): {Describe(result, platforms)}.");
         if (replay.Matches(result))
         {
             output.WriteLine("As recorded.");
             return 0;
         }
 
-        output.WriteLine($"Diverged: recorded {replay.Describe()}, played {Describe(result)} on this machine.");
+        output.WriteLine($"Diverged: recorded {replay.Describe(platforms)}, played {Describe(result, platforms)} on this machine.");
         return ExitDiverged;
     }
 
@@ -46,9 +47,14 @@ public static class ReplayRunner
         return game.Play(replay.TouchPlan()!, Math.Clamp(replay.Step, 0, 100_000) + SpareFrames);
     }
 
-    public static string Describe(AttemptResult result) => result.Outcome switch
+    /// <summary>How a play ended, as a player reads it, on a level of <paramref name="platforms"/> goal platforms.</summary>
+    public static string Describe(AttemptResult result, int platforms)
     {
-        AttemptOutcome.Unfinished => $"unfinished after {result.StopFrame} steps",
-        _ => $"{result.Outcome.ToString().ToLowerInvariant()} on step {result.EndFrame}, platform {result.PlatformHit}",
-    };
+        ArgumentNullException.ThrowIfNull(result);
+        return result.Outcome switch
+        {
+            AttemptOutcome.Unfinished => $"unfinished after {result.StopFrame} steps",
+            _ => $"{result.Outcome.ToString().ToLowerInvariant()} on step {result.EndFrame}, {PlatformText.Of(result.PlatformHit, platforms)}",
+        };
+    }
 }
