@@ -8,8 +8,11 @@ public static class ReplayRunner
     public const int ExitDiverged = 1;
     public const int ExitRefused = 65;
 
-    /// <summary>Frames allowed past the recorded end before the attempt counts as unfinished.</summary>
-    private const int SpareFrames = 600;
+    /// <summary>Steps allowed past the recorded end, in a window as headless, before the attempt counts as unfinished.</summary>
+    public const int SpareFrames = 600;
+
+    /// <summary>The most steps a recorded end is taken at: a file may claim any.</summary>
+    public const int MaxRecordedStep = 100_000;
 
     public static int RunHeadless(LevelSource levels, string path, TextWriter output, TextWriter errors)
     {
@@ -40,11 +43,18 @@ public static class ReplayRunner
         return ExitDiverged;
     }
 
+    /// <summary>The step past which a play of the replay is unfinished: its recorded end plus the margin.</summary>
+    public static int LastStep(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        return Math.Clamp(replay.Step, 0, MaxRecordedStep) + SpareFrames;
+    }
+
     /// <summary>Plays the replay on a world without the composition root: nothing is stored, nothing reported.</summary>
     public static AttemptResult Play(LevelSource levels, Replay replay)
     {
         using var game = HeadlessGame.Start(levels, replay.Level, composition: false, captureLog: false);
-        return game.Play(replay.TouchPlan()!, Math.Clamp(replay.Step, 0, 100_000) + SpareFrames);
+        return game.Play(replay.TouchPlan()!, LastStep(replay));
     }
 
     /// <summary>How a play ended, as a player reads it, on a level of <paramref name="platforms"/> goal platforms.</summary>
