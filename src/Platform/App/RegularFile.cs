@@ -71,11 +71,12 @@ public static class RegularFile
 
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
 
-            // The length a file claims is not trusted: the cap holds on what is read.
-            var buffer = new byte[(int)Math.Min(maxBytes + 1, 64 * 1024)];
+            // The length a file claims is not trusted: the cap holds on what is read, one byte past it telling.
+            var limit = maxBytes == long.MaxValue ? maxBytes : maxBytes + 1;
+            var buffer = new byte[(int)Math.Min(limit, 64 * 1024)];
             using var bytes = new MemoryStream();
             int read;
-            while ((read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, maxBytes + 1 - bytes.Length))) > 0)
+            while ((read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, limit - bytes.Length))) > 0)
             {
                 bytes.Write(buffer, 0, read);
                 if (bytes.Length > maxBytes)
