@@ -22,7 +22,7 @@ public static class RegularFile
         Socket,
     }
 
-    /// <summary>What the path names; <see cref="Kind.Regular"/> for any file where the system does not tell more.</summary>
+    /// <summary>What the path names; <see cref="Kind.Regular"/> for any file where the system does not tell more (reading it then says what is wrong).</summary>
     public static Kind KindOf(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -38,7 +38,14 @@ public static class RegularFile
 
         if (OperatingSystem.IsWindows())
         {
-            return File.GetAttributes(path).HasFlag(FileAttributes.Device) ? Kind.Device : Kind.Regular;
+            try
+            {
+                return File.GetAttributes(path).HasFlag(FileAttributes.Device) ? Kind.Device : Kind.Regular;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Kind.Regular;
+            }
         }
 
         return UnixKind(path) ?? Kind.Regular;
