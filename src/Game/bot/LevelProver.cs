@@ -81,7 +81,7 @@ public static class LevelProver
         var report = MostForgiving(pool, index, result);
         LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level, runtime), result.Plan, result.Attempt, report));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: proved in {clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played): {result.Plan}, platform {result.Attempt.PlatformHit + 1}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}."));
+            $"{name}: proved in {clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played): {result.Plan}, {PlatformText.Of(result.Attempt.PlatformHit, level.Data.Goal.Platforms.Count)}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}."));
         return 0;
     }
 

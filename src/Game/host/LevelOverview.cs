@@ -139,7 +139,7 @@ public static class LevelOverview
     }
 
     private static string Won(AttemptResult attempt, LevelTemplate t, TouchPlan plan, string? source) =>
-        $"won at step {attempt.EndFrame}, platform {attempt.PlatformHit + 1}/{t.Data.Goal.Platforms.Count}, {plan.Spans.Count - 1} hold(s){(source is null ? string.Empty : " (" + source + ")")}: {plan}";
+        $"won at step {attempt.EndFrame}, {PlatformText.Of(attempt.PlatformHit, t.Data.Goal.Platforms.Count)}, {plan.Spans.Count - 1} hold(s){(source is null ? string.Empty : " (" + source + ")")}: {plan}";
 
     private static string Rate(ForgivenessReport? report) =>
         report is null ? "?" : report.WinRate.ToString("P0", CultureInfo.InvariantCulture).Replace(" ", string.Empty, StringComparison.Ordinal);

@@ -38,6 +38,9 @@ public sealed class AttemptRecorder : Behaviour
     /// <summary>The played level's outcome fingerprint, worked out off the main thread from the start (its first use reads the tuning); empty for a level without data.</summary>
     public Task<string> Fingerprint { get; private set; } = Task.FromResult(string.Empty);
 
+    /// <summary>The played level's goal platforms, 0 before it is built.</summary>
+    public int PlatformCount => _manager.CurrentLevelObject?.GetGoal()?.PlatformCount ?? 0;
+
     /// <summary>Fixed steps run since the scene loaded.</summary>
     public int Steps => _steps;
 

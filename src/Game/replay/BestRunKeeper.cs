@@ -26,7 +26,7 @@ public sealed class BestRunKeeper : Behaviour
     {
         if (Runs.Offer(attempt, _recorder.Fingerprint.Result))
         {
-            World.Runtime.Log.Info($"New best run on level {attempt.Level + 1}: {attempt.Describe()}.");
+            World.Runtime.Log.Info($"New best run on level {attempt.LevelNumber}: {attempt.Describe(_recorder.PlatformCount)}.");
         }
     }
 }

@@ -49,6 +49,10 @@ public sealed class Replay
     [JsonIgnore]
     public bool Won => Outcome == WonText;
 
+    /// <summary>The level as players count it, 1 the first; wide, so the largest index a file may hold prints as it is.</summary>
+    [JsonIgnore]
+    public long LevelNumber => (long)Level + 1;
+
     /// <summary>The plan as a touch plan, or null when its spans are not a valid plan.</summary>
     public TouchPlan? TouchPlan() => TouchPlans.FromSpans(Plan);
 
@@ -80,5 +84,6 @@ public sealed class Replay
         return Distance > other.Distance;
     }
 
-    public string Describe() => $"{Outcome} on step {Step}, platform {Platform}";
+    /// <summary>How the attempt ended, as a player reads it, on a level of <paramref name="platforms"/> goal platforms (0 when not known).</summary>
+    public string Describe(int platforms) => $"{Outcome} on step {Step}, {PlatformText.Of(Platform, platforms)}";
 }

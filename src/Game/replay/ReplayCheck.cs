@@ -10,7 +10,7 @@ public static class ReplayCheck
     public static (LevelTemplate? Level, string? Refusal) Level(LevelSource levels, Replay replay)
     {
         var list = levels.Current.levels;
-        var made = $"level {replay.Level + 1} ({Named(replay.LevelName)}) with fingerprint {replay.Fingerprint}";
+        var made = $"level {replay.LevelNumber} ({Named(replay.LevelName)}) with fingerprint {replay.Fingerprint}";
         if (replay.Level >= list.Length || list[replay.Level] is not LevelTemplate level)
         {
             return (null, $"Replay refused: it was made on {made}, and this game has no such level (it has {list.Length}).");
@@ -20,12 +20,12 @@ public static class ReplayCheck
         var current = OutcomeFingerprint.Of(level, levels.Runtime);
         if (replay.LevelName.Length > 0 && replay.LevelName != name)
         {
-            return (null, $"Replay refused: it was made on {made}; this game's level {replay.Level + 1} is another level ({name}, fingerprint {current}).");
+            return (null, $"Replay refused: it was made on {made}; this game's level {replay.LevelNumber} is another level ({name}, fingerprint {current}).");
         }
 
         if (replay.Fingerprint != current)
         {
-            return (null, $"Replay refused: it was made on {made}; this game's level {replay.Level + 1} ({name}) has fingerprint {current}: its level data, tuning or physics changed since.");
+            return (null, $"Replay refused: it was made on {made}; this game's level {replay.LevelNumber} ({name}) has fingerprint {current}: its level data, tuning or physics changed since.");
         }
 
         return (level, null);

@@ -21,6 +21,12 @@ public static partial class ReplayFiles
     /// <summary>Files larger than this are no replay: a plan of a thousand presses is far smaller.</summary>
     public const long MaxFileBytes = 256 * 1024;
 
+    /// <summary>Longer than any fingerprint the game writes (16 characters) by far, so a later digest still fits.</summary>
+    public const int MaxFingerprintChars = 128;
+
+    /// <summary>A level name is a file name, which no file system lets grow past this.</summary>
+    public const int MaxLevelNameChars = 255;
+
     /// <summary>The running game's replays folder.</summary>
     public static string Folder => FolderOf(GameRuntime.Current);
 
@@ -81,6 +87,17 @@ public static partial class ReplayFiles
             return (null, "its level name, fingerprint or version holds control characters");
         }
 
+        // A refusal prints them: one from a hand-edited file must not fill the terminal.
+        if (replay.Fingerprint.Length > MaxFingerprintChars)
+        {
+            return (null, $"its fingerprint is {replay.Fingerprint.Length} characters long, too long to be a level's fingerprint");
+        }
+
+        if (replay.LevelName.Length > MaxLevelNameChars || replay.GameVersion.Length > MaxLevelNameChars)
+        {
+            return (null, $"its level name or version is longer than {MaxLevelNameChars} characters");
+        }
+
         if (replay.Level < 0)
         {
             return (null, "its level index is negative");
@@ -97,26 +114,19 @@ public static partial class ReplayFiles
     /// <summary>The replay in the file, or the reason it cannot be read, naming the file.</summary>
     public static (Replay? Replay, string? Error) Load(string path)
     {
-        try
+        ArgumentNullException.ThrowIfNull(path);
+        if (RegularFile.KindOf(path) == RegularFile.Kind.Missing)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return (null, $"The replay file '{path}' does not exist.");
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                return (null, $"The replay file '{path}' is too large to be a replay ({info.Length} bytes).");
-            }
-
-            var (replay, error) = FromJson(File.ReadAllText(path));
-            return error is null ? (replay, null) : (null, $"The replay file '{path}' cannot be played: {error}.");
+            return (null, $"The replay file '{path}' does not exist.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+
+        if (!RegularFile.TryReadText(path, MaxFileBytes, out var text, out var problem))
         {
-            return (null, $"The replay file '{path}' cannot be read ({e.Message}).");
+            return (null, $"The replay file '{path}' cannot be read: {problem}.");
         }
+
+        var (replay, error) = FromJson(text);
+        return error is null ? (replay, null) : (null, $"The replay file '{path}' cannot be played: {error}.");
     }
 
     [GeneratedRegex(@"\[\s*(-?\d+),\s*(-?\d+)\s*\]")]

@@ -8,8 +8,11 @@ public static class ReplayRunner
     public const int ExitDiverged = 1;
     public const int ExitRefused = 65;
 
-    /// <summary>Frames allowed past the recorded end before the attempt counts as unfinished.</summary>
-    private const int SpareFrames = 600;
+    /// <summary>Steps allowed past the recorded end, in a window as headless, before the attempt counts as unfinished.</summary>
+    public const int SpareFrames = 600;
+
+    /// <summary>The most steps a recorded end is taken at: a file may claim any.</summary>
+    public const int MaxRecordedStep = 100_000;
 
     public static int RunHeadless(LevelSource levels, string path, TextWriter output, TextWriter errors)
     {
@@ -20,35 +23,48 @@ public static class ReplayRunner
             return ExitRefused;
         }
 
-        var (_, refusal) = ReplayCheck.Level(levels, replay);
+        var (level, refusal) = ReplayCheck.Level(levels, replay);
         if (refusal is not null)
         {
             errors.WriteLine(refusal);
             return ExitRefused;
         }
 
+        var platforms = level!.Data.Goal.Platforms.Count;
         var result = Play(levels, replay);
-        output.WriteLine($"Replay of level {replay.Level + 1} ({replay.LevelName}): {Describe(result)}.");
+        output.WriteLine($"Replay of level {replay.LevelNumber} ({replay.LevelName}): {Describe(result, platforms)}.");
         if (replay.Matches(result))
         {
             output.WriteLine("As recorded.");
             return 0;
         }
 
-        output.WriteLine($"Diverged: recorded {replay.Describe()}, played {Describe(result)} on this machine.");
+        output.WriteLine($"Diverged: recorded {replay.Describe(platforms)}, played {Describe(result, platforms)} on this machine.");
         return ExitDiverged;
+    }
+
+    /// <summary>The step past which a play of the replay is unfinished: its recorded end plus the margin.</summary>
+    public static int LastStep(Replay replay)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        return Math.Clamp(replay.Step, 0, MaxRecordedStep) + SpareFrames;
     }
 
     /// <summary>Plays the replay on a world without the composition root: nothing is stored, nothing reported.</summary>
     public static AttemptResult Play(LevelSource levels, Replay replay)
     {
         using var game = HeadlessGame.Start(levels, replay.Level, composition: false, captureLog: false);
-        return game.Play(replay.TouchPlan()!, Math.Clamp(replay.Step, 0, 100_000) + SpareFrames);
+        return game.Play(replay.TouchPlan()!, LastStep(replay));
     }
 
-    public static string Describe(AttemptResult result) => result.Outcome switch
+    /// <summary>How a play ended, as a player reads it, on a level of <paramref name="platforms"/> goal platforms.</summary>
+    public static string Describe(AttemptResult result, int platforms)
     {
-        AttemptOutcome.Unfinished => $"unfinished after {result.StopFrame} steps",
-        _ => $"{result.Outcome.ToString().ToLowerInvariant()} on step {result.EndFrame}, platform {result.PlatformHit}",
-    };
+        ArgumentNullException.ThrowIfNull(result);
+        return result.Outcome switch
+        {
+            AttemptOutcome.Unfinished => $"unfinished after {result.StopFrame} steps",
+            _ => $"{result.Outcome.ToString().ToLowerInvariant()} on step {result.EndFrame}, {PlatformText.Of(result.PlatformHit, platforms)}",
+        };
+    }
 }

@@ -56,6 +56,6 @@ public sealed class RecordingTests : IDisposable
         using var replay = _fx.Start(level);
         var result = replay.Play(attempt.TouchPlan()!);
 
-        Assert.True(attempt.Matches(result), $"recorded {attempt.Describe()} with plan {attempt.TouchPlan()}, replayed {result.Outcome} on step {result.EndFrame}, platform {result.PlatformHit}");
+        Assert.True(attempt.Matches(result), $"recorded {attempt.Describe(0)} with plan {attempt.TouchPlan()}, replayed {result.Outcome} on step {result.EndFrame}, platform {result.PlatformHit}");
     }
 }

@@ -43,6 +43,7 @@ public sealed class ReplayFileTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Contains("won on step", output, StringComparison.Ordinal);
+        Assert.Contains(", platform 1/1.", output, StringComparison.Ordinal);
         Assert.Contains("As recorded.", output, StringComparison.Ordinal);
         Assert.False(_fx.Runtime.Preferences.HasKey(LevelManager.LevelKey));
     }
@@ -58,6 +59,10 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(ReplayRunner.ExitDiverged, code);
         Assert.Contains("Diverged: recorded won", output, StringComparison.Ordinal);
         Assert.Contains("played lost on step", output, StringComparison.Ordinal);
+
+        // A run that reached no platform says so, in the numbering the level list uses, never as "platform -1".
+        Assert.Contains("no platform", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("platform -", output, StringComparison.Ordinal);
     }
 
     [Fact]
