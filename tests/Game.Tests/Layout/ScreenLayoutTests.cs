@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
 using VaultRun.Game.Audio;
+using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Menus;
 using VaultRun.Game.Progress;
+using VaultRun.Game.Replays;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 
@@ -61,6 +63,29 @@ public sealed class ScreenLayoutTests : IDisposable
         Show(game, "pause");
         var problems = new StringBuilder();
         CheckEveryWindow(game, "pause", problems);
+        Assert.True(problems.Length == 0, problems.ToString());
+    }
+
+    [Fact]
+    public void TheNoticesFitEveryWindowOverTheScreensTheyShowOn()
+    {
+        var problems = new StringBuilder();
+        using (var lost = _fx.Start())
+        {
+            Show(lost, "lose");
+            var saved = lost.Manager.SceneObject.GetComponent<ReplaySaver>()!.Save();
+            Assert.StartsWith("REPLAY SAVED", saved, StringComparison.Ordinal);
+            SaveProblemNotice.Raise(lost.World);
+            CheckEveryWindow(lost, "lose with notices", problems);
+        }
+
+        using (var searching = _fx.Start())
+        {
+            Show(searching, "in game");
+            AutoplayBanner.Build(searching.World).Show("BOT: SEARCHING LEVEL 14...  123456 attempts, 999 s");
+            CheckEveryWindow(searching, "in game with the bot's banner", problems);
+        }
+
         Assert.True(problems.Length == 0, problems.ToString());
     }
 
