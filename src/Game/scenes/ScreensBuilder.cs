@@ -46,6 +46,9 @@ internal static class ScreensBuilder
         // Two lines where a narrow window holds the text at its smallest size.
         var hint = Ui.Element(world, root, "Hint", new Vector2(0.5f, 0.035f), new Vector2(0.5f, 0.125f), new Vector2(-450, 0), new Vector2(450, 0));
         Ui.Text(hint, "Hold to plant the pole · let go to fly · grab pole pieces to vault farther", 24, new Color(1, 1, 1, 0.85f));
+        // The build a player quotes in a report: the release tag, or the commit between releases.
+        var version = Ui.Element(world, root, "Version", Vector2.One, Vector2.One, new Vector2(-520, -40), new Vector2(-14, -10));
+        Ui.Text(version, "v" + world.Runtime.Application.Version, 16, new Color(1, 1, 1, 0.6f), TextAlign.Right);
         return root;
     }
 
