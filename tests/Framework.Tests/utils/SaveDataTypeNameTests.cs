@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Quillmark.Rivi.Utils;
 
 namespace VaultRun.Framework.Tests.Utils;
@@ -87,5 +88,51 @@ public sealed class SaveDataTypeNameTests : IDisposable
         Assert.Contains("which save data may not create", error.InnerException?.Message, StringComparison.Ordinal);
         var fallback = new Loadout();
         Assert.Same(fallback, store.GetValue<object>("loadout", fallback));
+    }
+
+    public static TheoryData<string, object, string> UnreadableValues => new()
+    {
+        { "a framework type", new System.Text.StringBuilder("x"), "System.Text.StringBuilder" },
+        { "an own disposable", new Handle(), "SaveDataTypeNameTests+Handle" },
+        { "a type of an assembly the game did not name", new JsonLoadSettings(), "Newtonsoft.Json.Linq.JsonLoadSettings" },
+        { "as a generic argument", new List<System.Text.StringBuilder>(), "System.Text.StringBuilder" },
+    };
+
+    // The callback heard true and the file held the "$type", which every later read refused.
+    [Theory]
+    [MemberData(nameof(UnreadableValues))]
+    public void AValueThatCouldNeverBeReadBackIsRefusedWhenSetAndNothingChanges(string situation, object main, string typeName)
+    {
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        store.SetValue("loadout", new Loadout { Main = new Pole { Segments = 4 } }, SaveMode.Force);
+        var before = File.ReadAllBytes(_folder.File("SaveData"));
+        var heard = new List<bool>();
+
+        var error = Assert.Throws<ArgumentException>(() => store.SetValue("loadout", new Loadout { Main = main }, SaveMode.Force, heard.Add));
+
+        Assert.Equal([false], heard);
+        Assert.Contains("'loadout'", error.Message, StringComparison.Ordinal);
+        Assert.Contains(typeName, error.Message, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(_folder.File("SaveData")));
+        Assert.True(4 == Assert.IsType<Pole>(store.GetValue<Loadout>("loadout")!.Main).Segments, situation);
+    }
+
+    [Fact]
+    public void AGameCanNameItsOwnAssembliesWhoseDataTypesThenReadBack()
+    {
+        SaveSystemJson.SetSaveDataAssemblies(_folder.Runtime, "Newtonsoft.Json");
+        var heard = new List<bool>();
+        new SaveSystemJson("SaveData", runtime: _folder.Runtime)
+            .SetValue("loadout", new Loadout { Main = new JsonLoadSettings { CommentHandling = CommentHandling.Load } }, SaveMode.Force, heard.Add);
+
+        var back = new SaveSystemJson("SaveData", runtime: _folder.Runtime).GetValue<Loadout>("loadout")!;
+
+        Assert.Equal([true], heard);
+        Assert.Equal(CommentHandling.Load, Assert.IsType<JsonLoadSettings>(back.Main).CommentHandling);
+        Assert.Equal(["Newtonsoft.Json"], SaveSystemJson.SaveDataAssembliesOf(_folder.Runtime));
+
+        // Naming an assembly is no blank cheque either: its disposables and non-data types stay refused.
+        Assert.Throws<ArgumentException>(() => new SaveSystemJson("SaveData", runtime: _folder.Runtime)
+            .SetValue("loadout", new Loadout { Main = new JsonTextReader(new StringReader("1")) }));
     }
 }
