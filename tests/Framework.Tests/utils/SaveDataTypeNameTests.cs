@@ -26,7 +26,17 @@ public sealed class SaveDataTypeNameTests : IDisposable
     public void NestedValuesOfOwnAndPlainTypesCarryTheirTypeNameAndReadBack()
     {
         var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
-        store.SetValue("loadout", new Loadout { Main = new Pole { Segments = 4 }, Spares = { new Pole { Segments = 2 }, new List<int> { 1, 2 }, 3L } });
+        var heard = new List<bool>();
+        store.SetValue(
+            "loadout",
+            new Loadout
+            {
+                Main = new Pole { Segments = 4 },
+                Spares = { new Pole { Segments = 2 }, new List<int> { 1, 2 }, 3L, new HashSet<string> { "a" }, new Dictionary<string, DayOfWeek> { ["d"] = DayOfWeek.Friday }, new System.Numerics.Vector3(1, 2, 3) },
+            },
+            SaveMode.Normal,
+            heard.Add);
+        Assert.Equal([true], heard);
 
         var text = SaveFileReader.Members(_folder.File("SaveData"))["loadout"];
         Assert.Contains("\"$type\"", text, StringComparison.Ordinal);
@@ -36,6 +46,9 @@ public sealed class SaveDataTypeNameTests : IDisposable
         Assert.Equal(2, Assert.IsType<Pole>(back.Spares[0]).Segments);
         Assert.Equal([1, 2], Assert.IsType<List<int>>(back.Spares[1]));
         Assert.Equal(3L, back.Spares[2]);
+        Assert.Equal(["a"], Assert.IsType<HashSet<string>>(back.Spares[3]));
+        Assert.Equal(DayOfWeek.Friday, Assert.IsType<Dictionary<string, DayOfWeek>>(back.Spares[4])["d"]);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), Assert.IsType<System.Numerics.Vector3>(back.Spares[5]));
     }
 
     /// <summary>An own type that holds something to release; save data must not make one.</summary>
