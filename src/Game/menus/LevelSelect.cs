@@ -84,7 +84,7 @@ public sealed class LevelSelect : Behaviour
             var button = Ui.ButtonWithText(World, _grid, "Tile " + (i + 1), string.Empty, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, unlocked ? OpenTile : LockedTile, () => Choose(index));
             button.Interactable = unlocked;
             var (name, platforms) = Describe(levels[i]);
-            var result = unlocked ? ResultText(_progress.Progress.BestPlatform(i), platforms) : "LOCKED";
+            var result = unlocked ? ResultText(_progress.Progress.BestPlatform(i, platforms), platforms) : "LOCKED";
             _texts.Add(FillTile(button.SceneObject, i + 1, name, result, unlocked));
             _tiles.Add(new Tile(button, i, unlocked, result));
         }
@@ -146,7 +146,7 @@ public sealed class LevelSelect : Behaviour
             return "✓";
         }
 
-        var reached = Math.Min(bestPlatform + 1, platformCount);
+        var reached = Math.Min(bestPlatform, platformCount - 1) + 1;
         return new string('★', reached) + new string('☆', platformCount - reached);
     }
 
