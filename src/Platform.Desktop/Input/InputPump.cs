@@ -29,6 +29,12 @@ internal sealed class InputPump : IDisposable
     /// <summary>Where the pointer was when it went down, in window pixels.</summary>
     public Vector2 PressPosition { get; private set; }
 
+    /// <summary>Whether that press came from the space bar or a pad, which have no place on the screen.</summary>
+    public bool PressIsUnplaced { get; private set; }
+
+    /// <summary>The pads, read with every read of the window's events.</summary>
+    public PadReader Pads { get; } = new();
+
     /// <summary>Keeps what the window's last read of events saw: pressed keys and a press of the pointer.</summary>
     public void Collect()
     {
@@ -41,11 +47,13 @@ internal sealed class InputPump : IDisposable
             }
 
             // Space held down beside the mouse button is the same hold, not a new press.
-            if (key == Key.Space && !Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.GetTouchPointCount() == 0)
+            if (key == Key.Space && !Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.GetTouchPointCount() == 0 && !Pads.TouchHeld)
             {
-                Press(Raylib.GetMousePosition());
+                PressUnplaced();
             }
         }
+
+        Pads.Collect();
 
         var touching = Raylib.GetTouchPointCount() > 0;
         if (touching && !_touchWasDown)
@@ -108,22 +116,39 @@ internal sealed class InputPump : IDisposable
         }
 
         _keys.Clear();
-        if (PointerPressed)
+        Pads.Take(input);
+        if (PointerPressed && PressIsUnplaced)
+        {
+            input.PressPointerUnplaced();
+        }
+        else if (PointerPressed)
         {
             input.PressPointer();
         }
 
         PointerPressed = false;
+        PressIsUnplaced = false;
     }
 
     public void Dispose() => _raw?.Dispose();
 
     private void Press(Vector2 position)
     {
-        if (!PointerPressed)
+        if (!PointerPressed || PressIsUnplaced)
         {
             PointerPressed = true;
             PressPosition = position;
+            PressIsUnplaced = false;
+        }
+    }
+
+    private void PressUnplaced()
+    {
+        if (!PointerPressed)
+        {
+            PointerPressed = true;
+            PressPosition = Raylib.GetMousePosition();
+            PressIsUnplaced = true;
         }
     }
 }
