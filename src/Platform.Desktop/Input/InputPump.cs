@@ -6,15 +6,15 @@ namespace VaultRun.Platform.Desktop.Input;
 /// <summary>
 /// Reads the window's events more often than once a frame and keeps every press it saw until the next sample: the
 /// window only reports a button as down if it is still down when events are read, so a click shorter than the gap
-/// between two reads would be lost. The host polls through it while it waits for the next frame. On X11 the left
-/// button's presses also come from the server's raw events (<see cref="X11RawButtons"/>), which are never lost, even
-/// when a slow frame leaves no read between the press and the release.
+/// between two reads would be lost. The host polls through it while it waits for the next frame. The left button's
+/// presses also come from the system's own events (<see cref="RawButtonPresses"/>: X11's raw events, a Windows
+/// window's messages, macOS's mouse-down events), which are never lost, even when a slow frame leaves no read
+/// between the press and the release.
 /// </summary>
 internal sealed class InputPump : IDisposable
 {
     private readonly List<Key> _keys = new();
-    private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
-    private int _rawPresses;
+    private readonly IRawButtonPresses? _raw = RawButtonPresses.Open();
     private bool _touchWasDown;
 
     /// <summary>
@@ -63,27 +63,18 @@ internal sealed class InputPump : IDisposable
 
         _touchWasDown = touching;
 
-        // A raw press the window's own read also saw as a down edge is the same press: both were read around the
-        // same read of the window's events, since raw presses are only taken just before one.
-        var rawClick = _rawPresses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
-        _rawPresses = 0;
+        // A raw press the window's own read also saw as a down edge is the same press: both belong to the same read
+        // of the window's events.
+        var rawPresses = _raw?.TakePresses() ?? 0;
+        var rawClick = rawPresses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) || rawClick)
         {
             Press(Raylib.GetMousePosition());
         }
     }
 
-    /// <summary>
-    /// Takes the server's raw presses that arrived so far; called just before the window reads its events, so each
-    /// press taken here is also in that read, whether the button is still down by then or not.
-    /// </summary>
-    public void BeforeWindowEvents()
-    {
-        if (_raw is not null)
-        {
-            _rawPresses += _raw.TakePresses();
-        }
-    }
+    /// <summary>Lets the raw reader take what it must before the window reads its events (X11 reads its own connection).</summary>
+    public void BeforeWindowEvents() => _raw?.BeforeWindowEvents();
 
     /// <summary>Reads the window's events about once a millisecond until <paramref name="deadline"/> on <paramref name="clock"/>.</summary>
     public void PollUntil(RealClock clock, double deadline)

@@ -44,12 +44,15 @@ public sealed class X11RawButtonsTests
         for (var i = 0; i < 40 && presses < 2; i++)
         {
             Thread.Sleep(25);
+            raw.BeforeWindowEvents();
             presses += raw.TakePresses();
         }
 
         Thread.Sleep(100);
+        raw.BeforeWindowEvents();
         presses += raw.TakePresses();
         Assert.Equal(2, presses);
+        raw.BeforeWindowEvents();
         Assert.Equal(0, raw.TakePresses());
         _ = XCloseDisplay(fake);
     }
