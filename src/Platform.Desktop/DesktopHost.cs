@@ -97,7 +97,7 @@ public sealed class DesktopHost
 
         try
         {
-            if (!OpenWindow())
+            if (!OpenWindow(world.Runtime))
             {
                 Console.Error.WriteLine($"{_title}: cannot open a window: the display refused it or has no OpenGL 3.3 (see the lines above).");
                 return ExitNoWindow;
@@ -163,10 +163,10 @@ public sealed class DesktopHost
         }
     }
 
-    private bool OpenWindow()
+    private bool OpenWindow(GameRuntime runtime)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | WindowLooks.HighDpiFlag;
         if (_options.Msaa == 4)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -197,6 +197,12 @@ public sealed class DesktopHost
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        WindowLooks.SetIcon(_options.Icons, ContentFolders(runtime));
+        if (_options.ScaleToDisplay)
+        {
+            WindowLooks.ScaleToDisplay(_options.Width, _options.Height);
+        }
+
         if (_options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -348,7 +354,7 @@ public sealed class DesktopHost
             return false;
         }
 
-        var image = Raylib.LoadImageFromScreen();
+        var image = WindowLooks.ReadFramebuffer();
         var saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!saved)
@@ -364,4 +370,8 @@ public sealed class DesktopHost
     /// <summary>The content's fonts folder, then the copy beside the program.</summary>
     private static string[] FontFolders(GameRuntime runtime) =>
         [Path.Combine(runtime.ContentRoot, "fonts"), Path.Combine(AppContext.BaseDirectory, "content", "fonts")];
+
+    /// <summary>The content folder, then the copy beside the program.</summary>
+    private static string[] ContentFolders(GameRuntime runtime) =>
+        [runtime.ContentRoot, Path.Combine(AppContext.BaseDirectory, "content")];
 }

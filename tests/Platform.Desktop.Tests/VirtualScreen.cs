@@ -85,13 +85,24 @@ internal sealed class VirtualScreen : IDisposable
         throw new InvalidOperationException("No virtual screen could be started.");
     }
 
-    /// <summary>Runs a child window program on a screen of its own and returns how it ended.</summary>
-    public static (int ExitCode, string Output, string Errors) RunWindowChild(int width, int height, ProcessStartInfo start)
+    /// <summary>
+    /// Runs a child window program on a screen of its own and returns how it ended; <paramref name="resources"/> go
+    /// into the screen's X resources first (such as "Xft.dpi: 192", the scale a desktop sets for a high-DPI display).
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) RunWindowChild(int width, int height, ProcessStartInfo start, string? resources = null)
     {
         ArgumentNullException.ThrowIfNull(start);
         start.RedirectStandardError = true;
         start.RedirectStandardOutput = true;
         using var screen = Start(width, height);
+        if (resources is not null)
+        {
+            using var xrdb = Process.Start(new ProcessStartInfo("xrdb", ["-display", screen.Display, "-merge"]) { RedirectStandardInput = true })!;
+            xrdb.StandardInput.Write(resources);
+            xrdb.StandardInput.Close();
+            xrdb.WaitForExit();
+        }
+
         start.Environment["DISPLAY"] = screen.Display;
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();
