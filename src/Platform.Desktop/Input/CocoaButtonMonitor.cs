@@ -7,7 +7,7 @@ namespace VaultRun.Platform.Desktop.Input;
 /// (<c>[NSEvent addLocalMonitorForEventsMatchingMask:handler:]</c>) sees every left-button-down event dispatched while
 /// the window library reads its events, and passes it on unchanged, so each counted press belongs to that read even
 /// when the button came up again within it. The handler is an Objective-C block made here by hand: a global block,
-/// which the runtime never copies or frees, kept in unmanaged memory until the monitor is removed.
+/// which the runtime never copies or frees, kept in unmanaged memory for the life of the process.
 /// </summary>
 internal sealed unsafe class CocoaButtonMonitor : IRawButtonPresses
 {
@@ -20,15 +20,13 @@ internal sealed unsafe class CocoaButtonMonitor : IRawButtonPresses
     private static CocoaButtonMonitor? s_installed;
 
     private readonly IntPtr _window;
-    private readonly Block* _block;
     private readonly IntPtr _monitor;
     private int _presses;
     private bool _disposed;
 
-    private CocoaButtonMonitor(IntPtr window, Block* block, IntPtr monitor)
+    private CocoaButtonMonitor(IntPtr window, IntPtr monitor)
     {
         _window = window;
-        _block = block;
         _monitor = monitor;
     }
 
@@ -62,17 +60,17 @@ internal sealed unsafe class CocoaButtonMonitor : IRawButtonPresses
 
             if (monitor == IntPtr.Zero)
             {
-                NativeMemory.Free(block);
+                FreeBlock(block);
                 return null;
             }
 
-            var installed = new CocoaButtonMonitor(window, block, monitor);
+            var installed = new CocoaButtonMonitor(window, monitor);
             s_installed = installed;
             return installed;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            NativeMemory.Free(block);
+            FreeBlock(block);
             return null;
         }
     }
@@ -98,8 +96,9 @@ internal sealed unsafe class CocoaButtonMonitor : IRawButtonPresses
         _disposed = true;
         s_installed = null;
         Send(objc_getClass("NSEvent"), sel_registerName("removeMonitor:"), _monitor);
-        NativeMemory.Free(_block->Descriptor);
-        NativeMemory.Free(_block);
+
+        // The block is not freed: the monitor may still be released later from an autorelease pool, and releasing
+        // it reads the block's flags. A few dozen bytes for each window a process opens.
     }
 
     private static Block* MakeBlock(IntPtr isa)
@@ -114,6 +113,15 @@ internal sealed unsafe class CocoaButtonMonitor : IRawButtonPresses
         delegate* unmanaged<Block*, IntPtr, IntPtr> handler = &Handle;
         *block = new Block { Isa = isa, Flags = BlockIsGlobal | BlockHasSignature, Reserved = 0, Invoke = (IntPtr)handler, Descriptor = descriptor };
         return block;
+    }
+
+    private static void FreeBlock(Block* block)
+    {
+        if (block != null)
+        {
+            NativeMemory.Free(block->Descriptor);
+            NativeMemory.Free(block);
+        }
     }
 
     [UnmanagedCallersOnly]
