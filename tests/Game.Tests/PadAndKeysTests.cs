@@ -1,4 +1,5 @@
 using VaultRun.Game.Audio;
+using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Menus;
 using VaultRun.Platform;
@@ -128,5 +129,28 @@ public sealed class PadAndKeysTests : IDisposable
         game.Step(20);
         Assert.Same(retried, game.Manager);
         Assert.Equal(GameManager.GameState.Start, game.Manager.State);
+    }
+
+    [Fact]
+    public void UnderTheAutoplayerAPadHeldDownDoesNotTouchButItsStartStillPauses()
+    {
+        using var game = _fx.StartCustom(WholeAttemptTests.Hurdle);
+        var pad = new ScriptedInput();
+        var plan = new ScriptedInput();
+        game.World.InputSource = new AutoplayInput(pad, plan);
+        game.Step(5);
+
+        pad.HoldPad(PadButton.FaceDown, true);
+        game.Step(30);
+        Assert.False(game.World.Input.PointerHeld);
+        Assert.Equal(GameManager.GameState.Start, game.Manager.State);
+
+        plan.Hold = true;
+        game.Step(2);
+        Assert.True(game.World.Input.PointerHeld);
+
+        pad.PressPad(PadButton.Start);
+        game.Step();
+        Assert.True(game.World.FindObjectOfType<PauseMenu>()!.IsOpen);
     }
 }

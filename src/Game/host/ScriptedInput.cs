@@ -9,6 +9,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _pressNext = new();
     private readonly HashSet<PadButton> _padPressNext = new();
     private readonly HashSet<PadButton> _padHeld = new();
+    private readonly HashSet<PadButton> _padLetGo = new();
     private int _frame;
     private bool _tapNext;
 
@@ -39,9 +40,9 @@ public sealed class ScriptedInput : IInputSource
         {
             _padHeld.Add(button);
         }
-        else
+        else if (_padHeld.Remove(button))
         {
-            _padHeld.Remove(button);
+            _padLetGo.Add(button);
         }
     }
 
@@ -56,9 +57,16 @@ public sealed class ScriptedInput : IInputSource
         }
 
         _pressNext.Clear();
-        for (var b = PadButton.None + 1; b <= PadButton.RightStick; b++)
+        // Only the buttons this script holds or let go of: under the autoplayer the rest are the player's pad.
+        foreach (var b in _padLetGo)
         {
-            input.SetPadButtonHeld(b, _padHeld.Contains(b));
+            input.SetPadButtonHeld(b, false);
+        }
+
+        _padLetGo.Clear();
+        foreach (var b in _padHeld)
+        {
+            input.SetPadButtonHeld(b, true);
         }
 
         foreach (var b in _padPressNext)
