@@ -79,6 +79,9 @@ public static class OutcomeFingerprint
         Exception? error = null;
         var thread = new Thread(() =>
         {
+            // The text is hashed, so it must read the same on every machine: values that format themselves (records,
+            // the physics engine's settings) do so with the thread's culture.
+            Thread.CurrentThread.CurrentCulture = CultureInfo.InvariantCulture;
             try
             {
                 text = ReadTuning(tuning, sibling);
