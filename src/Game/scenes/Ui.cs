@@ -11,6 +11,12 @@ internal static class Ui
     public static readonly Color Accent = Color.FromHex("#ff6b35");
     public static readonly Color Good = Color.FromHex("#2ec4b6");
 
+    /// <summary>
+    /// The smallest area, in window pixels, a button takes presses in, as touch guidelines ask of a finger's target: a
+    /// narrow window scales the corner buttons down to a sliver, and a press that missed them started the run.
+    /// </summary>
+    public const float SmallestTouch = 44f;
+
     public static SceneObject Root(World world, string name, int sortOrder)
     {
         var obj = world.CreateObject(name);
