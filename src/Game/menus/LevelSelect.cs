@@ -73,7 +73,6 @@ public sealed class LevelSelect : Behaviour
 
         _tiles.Clear();
         var levels = _levelManager.levelList.levels;
-        var stored = Math.Max(0, World.Runtime.Preferences.GetInt(LevelManager.LevelKey, 0));
         var rows = (levels.Length + Columns - 1) / Columns;
         var tileWidth = (GridWidth - (Columns - 1) * Gap) / Columns;
         var tileHeight = Math.Min(150f, (GridHeight - (rows - 1) * Gap) / Math.Max(1, rows));
@@ -82,7 +81,7 @@ public sealed class LevelSelect : Behaviour
             var x = -GridWidth / 2 + (i % Columns) * (tileWidth + Gap) + tileWidth / 2;
             var y = GridHeight / 2 - (i / Columns) * (tileHeight + Gap) - tileHeight / 2;
             var index = i;
-            var unlocked = _progress.Progress.IsUnlocked(i, stored);
+            var unlocked = _progress.Progress.IsUnlocked(i);
             var button = Ui.ButtonWithText(World, _grid, "Tile " + (i + 1), string.Empty, new Vector2(0.5f, 0.5f), new Vector2(tileWidth, tileHeight), new Vector2(x, y), unlocked ? OpenTile : LockedTile, () => Choose(index));
             button.Interactable = unlocked;
             var (name, platforms) = Describe(levels[i]);

@@ -35,8 +35,33 @@ public sealed class GameProgress
     /// <summary>The best platform index reached on the level list's entry, or −1 when it was never won.</summary>
     public int BestPlatform(int listIndex) => _store?.GetValue(BestPlatformKey(listIndex), -1) ?? -1;
 
-    /// <summary>Whether the entry can be chosen: every level up to the larger of the one after the furthest won and the stored one.</summary>
-    public bool IsUnlocked(int listIndex, int storedLevel) => listIndex <= Math.Max(FurthestWon + 1, storedLevel);
+    /// <summary>
+    /// Whether the entry can be chosen: every level up to the one after the furthest won. Where the stored level
+    /// stands does not count: the next and previous keys, the level option and the select itself move it, and a
+    /// level unlocked that way was locked again once it moved back.
+    /// </summary>
+    public bool IsUnlocked(int listIndex) => listIndex <= FurthestWon + 1;
+
+    /// <summary>
+    /// Takes the stored level of a save from before progress was kept as reached, once: a store without the furthest
+    /// level won gets the level before <paramref name="storedLevel"/>, so a player who had got that far keeps it.
+    /// </summary>
+    public void AdoptStoredLevel(int storedLevel)
+    {
+        if (_store is null || _store.HasKey(FurthestWonKey))
+        {
+            return;
+        }
+
+        try
+        {
+            _store.SetValue(FurthestWonKey, Math.Max(-1, storedLevel - 1), SaveMode.Force);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportSaveFailure(e);
+        }
+    }
 
     /// <summary>Stores a win at once: the furthest level and the entry's best platform, each only when better.</summary>
     public void RecordWin(int levelIndex, int listIndex, int platform)
