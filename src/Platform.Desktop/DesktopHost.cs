@@ -267,9 +267,8 @@ public sealed class DesktopHost
             var shotTicks = Stopwatch.GetTimestamp() - shotStart;
 
             // The swap is part of the frame: a software GL rasterises there, and a synced swap waits there. The
-            // window reads its events at the end of it.
-            pump.BeforeWindowEvents();
-            Raylib.EndDrawing();
+            // window reads its events at the end of it, through the pump, which keeps a close request seen there.
+            pump.EndDrawing();
             var t2 = Stopwatch.GetTimestamp() - shotTicks;
             var a2 = GC.GetAllocatedBytesForCurrentThread();
 
