@@ -49,6 +49,9 @@ public sealed class TuningFileTests : IDisposable
         { "runner.json", "speed~", "'speed' is missing" },
         { "pole.json", "startSegments=13", "'startSegments'" },
         { "pole.json", "segments=1e12", "segments" },
+        { "pole.json", "segments=12.5", "field 'segments': 12.5 is not a whole number" },
+        { "pole.json", "segments=2.5", "field 'segments': 2.5 is not a whole number" },
+        { "ragdoll.json", "substeps=4.5", "field 'substeps': 4.5 is not a whole number" },
         { "pole.json", "drive.spring=-1", "'drive.spring'" },
         { "pole.json", "bendCurve[1].time=0", "'bendCurve[1].time'" },
         { "pole.json", "bendCurve=[]", "'bendCurve'" },
@@ -70,6 +73,18 @@ public sealed class TuningFileTests : IDisposable
 
         Assert.Contains(Path.Combine(_folder, file), error.Message, StringComparison.Ordinal);
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWholeNumberWrittenWithAPointStillLoads()
+    {
+        Edit("pole.json", "segments=12.0");
+        Edit("ragdoll.json", "substeps=4.0");
+
+        var tuning = TuningSet.Load(_folder);
+
+        Assert.Equal(12, tuning.Pole.segments);
+        Assert.Equal(4, tuning.Ragdoll.substeps);
     }
 
     [Fact]
