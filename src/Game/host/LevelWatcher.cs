@@ -111,7 +111,14 @@ public sealed class LevelWatcher : IDisposable
             _world.Runtime.Log.Warning($"Watching the level and tuning files missed changes ({watchError}); reading them again.");
             foreach (var w in _watchers)
             {
-                w.EnableRaisingEvents = true;
+                try
+                {
+                    w.EnableRaisingEvents = true;
+                }
+                catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+                {
+                    // The folder went away: the reload below finds its files missing and says so.
+                }
             }
         }
 
