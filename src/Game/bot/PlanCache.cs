@@ -108,6 +108,9 @@ public sealed class PlanCache
             return;
         }
 
+        // Held only for this write: a game started meanwhile waits for it rather than taking it for another game.
+        claim?.Quitting();
+
         try
         {
             AtomicFile.WriteAllText(FilePath, JsonConvert.SerializeObject(_plans, Formatting.Indented));

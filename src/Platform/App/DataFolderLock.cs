@@ -5,26 +5,26 @@ namespace VaultRun.Platform;
 /// <summary>
 /// The claim of one process on a data folder: while it is held, no other process that asks for it gets it. It is a
 /// file opened without sharing, which the operating system releases when the process ends however it ends, so a
-/// killed game never leaves its folder claimed. A second file, held beside it until the holder starts to quit, tells
-/// a newcomer whether the holder is still playing (refuse at once) or on its way out (wait for it).
+/// killed game never leaves its folder claimed. A second file, which the holder takes when it starts to quit, tells
+/// a newcomer whether the holder is on its way out (wait for it) or still playing (refuse at once). It is the quit
+/// that is signalled, so that a holder that has only just started is never taken for one that is leaving.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
     /// <summary>Held for the whole life of the process that writes the folder.</summary>
     public const string FileName = "game.lock";
 
-    /// <summary>Held until the holder starts to quit.</summary>
-    public const string PlayingFileName = "game-playing.lock";
+    /// <summary>Held by the holder from the moment it starts to quit.</summary>
+    public const string QuittingFileName = "game-quitting.lock";
 
     private static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(50);
     private readonly FileStream? _held;
-    private FileStream? _playing;
+    private FileStream? _quitting;
 
-    private DataFolderLock(string folder, FileStream? held, FileStream? playing)
+    private DataFolderLock(string folder, FileStream? held)
     {
         Folder = folder;
         _held = held;
-        _playing = playing;
     }
 
     /// <summary>What another process is doing with a data folder.</summary>
@@ -62,10 +62,10 @@ public sealed class DataFolderLock : IDisposable
             var (held, busy) = TryOpen(Path.Combine(full, FileName));
             if (!busy)
             {
-                return new DataFolderLock(full, held, held is null ? null : TakePlaying(full));
+                return new DataFolderLock(full, held);
             }
 
-            if (StateOfPlaying(full) == State.Playing || waited.Elapsed >= quittingWait)
+            if (StateOfHolder(full) == State.Playing || waited.Elapsed >= quittingWait)
             {
                 return null;
             }
@@ -78,54 +78,50 @@ public sealed class DataFolderLock : IDisposable
     public static State StateOf(string folder)
     {
         var full = Path.GetFullPath(folder);
-        var (held, busy) = TryOpen(Path.Combine(full, FileName));
+        var (held, busy) = TryOpen(Path.Combine(full, FileName), create: false);
         held?.Dispose();
-        return busy ? StateOfPlaying(full) : State.Free;
+        return busy ? StateOfHolder(full) : State.Free;
     }
 
     /// <summary>This process has started to quit: a copy started from now on waits for it instead of refusing.</summary>
     public void Quitting()
     {
-        _playing?.Dispose();
-        _playing = null;
-    }
-
-    public void Dispose()
-    {
-        Quitting();
-        _held?.Dispose();
-    }
-
-    /// <summary>The holder's second file: still held while it plays. A newcomer's brief look at it is waited out.</summary>
-    private static FileStream? TakePlaying(string folder)
-    {
-        for (var i = 0; i < 40; i++)
+        // A newcomer's brief look at the file is waited out.
+        for (var i = 0; _held is not null && _quitting is null && i < 40; i++)
         {
-            var (playing, busy) = TryOpen(Path.Combine(folder, PlayingFileName));
+            var (quitting, busy) = TryOpen(Path.Combine(Folder, QuittingFileName));
             if (!busy)
             {
-                return playing;
+                _quitting = quitting;
+                return;
             }
 
             Thread.Sleep(5);
         }
-
-        return null;
     }
 
-    private static State StateOfPlaying(string folder)
+    public void Dispose()
     {
-        var (playing, busy) = TryOpen(Path.Combine(folder, PlayingFileName));
-        playing?.Dispose();
-        return busy ? State.Playing : State.Quitting;
+        // The claim goes first: let go of the second file before it and a newcomer would see a holder still playing.
+        _held?.Dispose();
+        _quitting?.Dispose();
+        _quitting = null;
     }
 
-    /// <summary>Opens a lock file unshared: the stream, or busy when another holder has it, or neither when it cannot be made.</summary>
-    private static (FileStream? Stream, bool Busy) TryOpen(string path)
+    private static State StateOfHolder(string folder)
+    {
+        // Only looked at: a copy that is turned away leaves no file behind.
+        var (quitting, busy) = TryOpen(Path.Combine(folder, QuittingFileName), create: false);
+        quitting?.Dispose();
+        return busy ? State.Quitting : State.Playing;
+    }
+
+    /// <summary>Opens a lock file unshared: the stream, or busy when another holder has it, or neither when it cannot be made (or, unless <paramref name="create"/>, is not there).</summary>
+    private static (FileStream? Stream, bool Busy) TryOpen(string path, bool create = true)
     {
         try
         {
-            return (new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None), false);
+            return (new FileStream(path, create ? FileMode.OpenOrCreate : FileMode.Open, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None), false);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {

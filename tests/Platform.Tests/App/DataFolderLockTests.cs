@@ -55,6 +55,33 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
+    public async Task AHolderThatHasOnlyJustStartedIsNeverTakenForOneThatIsQuitting()
+    {
+        using var stop = new CancellationTokenSource();
+        var seenQuitting = 0;
+        var looking = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                if (DataFolderLock.StateOf(_folder.Path) == DataFolderLock.State.Quitting)
+                {
+                    Interlocked.Increment(ref seenQuitting);
+                }
+            }
+        });
+
+        for (var i = 0; i < 500; i++)
+        {
+            // The look can hold the file for a moment and turn a start away; that is no quit either.
+            DataFolderLock.TryAcquire(_folder.Path)?.Dispose();
+        }
+
+        await stop.CancelAsync();
+        await looking;
+        Assert.Equal(0, seenQuitting);
+    }
+
+    [Fact]
     public void AFolderThatCannotHoldTheLockFileIsNotRefused()
     {
         // Nothing can be written there, so a second copy has nothing to spoil.
