@@ -18,7 +18,7 @@ internal static class WindowLooks
     /// Grows a window opened at the default size by its display's scale (Windows and X11 count in pixels: at 200 %, a
     /// 1280 x 720 window would otherwise show at half the size a player expects), kept inside the monitor and centred.
     /// </summary>
-    public static void ScaleToDisplay(int width, int height)
+    public static void ScaleToDisplay(int width, int height, GameLog log)
     {
         if (OperatingSystem.IsMacOS())
         {
@@ -37,7 +37,7 @@ internal static class WindowLooks
         Raylib.SetWindowSize((int)size.X, (int)size.Y);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)(origin.X + ((monitorWidth - size.X) / 2)), (int)(origin.Y + ((monitorHeight - size.Y) / 2)));
-        Log.Info($"Window: the display's scale is {scale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}; the window opens at {(int)size.X} x {(int)size.Y} pixels.");
+        log.Info($"Window: the display's scale is {scale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)}; the window opens at {(int)size.X} x {(int)size.Y} pixels.");
     }
 
     /// <summary>The wanted size, shrunk in its own shape to at most nine tenths of a monitor of <paramref name="monitor"/> pixels (none known: as wanted).</summary>
@@ -72,7 +72,7 @@ internal static class WindowLooks
     }
 
     /// <summary>Sets the window's icon from the first folder that has each file; a file none has, or that cannot be read, is named in one warning.</summary>
-    public static unsafe void SetIcon(IReadOnlyList<string> files, IReadOnlyList<string> folders)
+    public static unsafe void SetIcon(IReadOnlyList<string> files, IReadOnlyList<string> folders, GameLog log)
     {
         if (files.Count == 0)
         {
@@ -98,7 +98,7 @@ internal static class WindowLooks
 
         if (missing.Count > 0)
         {
-            Log.Warning($"Window: icon image {string.Join(", ", missing)} was not found or could not be read in {string.Join(", ", folders)}; {(images.Count == 0 ? "the window has no icon" : "the others are used")}.");
+            log.Warning($"Window: icon image {string.Join(", ", missing)} was not found or could not be read in {string.Join(", ", folders)}; {(images.Count == 0 ? "the window has no icon" : "the others are used")}.");
         }
 
         if (images.Count == 0)

@@ -49,12 +49,15 @@ internal sealed class VirtualScreen : IDisposable
         for (var attempt = 0; attempt < 10; attempt++)
         {
             // A free number well away from the low ones a desktop or another tool's server takes; if another server
-            // takes it first, this one exits and the next number is tried.
-            var number = Random.Shared.Next(600, 1000);
-            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+            // takes it first, this one exits and the next number is tried. Taken numbers are not tries: on a busy
+            // machine most of the range may be taken. A number whose lock names no live server is free again.
+            var free = Enumerable.Range(600, 400).Where(n => !InUse(n)).ToList();
+            if (free.Count == 0)
             {
-                continue;
+                break;
             }
+
+            var number = free[Random.Shared.Next(free.Count)];
 
             // No reset: a server whose last client leaves resets, and this helper's own check of it is such a client.
             var server = new Process
@@ -119,13 +122,36 @@ internal sealed class VirtualScreen : IDisposable
 
     public void Dispose()
     {
-        if (!_server.HasExited)
+        // Asked to end, the server removes its lock file and socket; killed, it leaves both, and over many runs
+        // they filled nearly every number this helper picks from.
+        if (!_server.HasExited && (SendSignal(_server.Id, SigTerm) != 0 || !_server.WaitForExit(5_000)))
         {
             _server.Kill();
-            _server.WaitForExit();
         }
 
+        _server.WaitForExit();
         _server.Dispose();
+    }
+
+    /// <summary>
+    /// Whether a server runs on the display number. The lock file names the server's process; one left by a server
+    /// that was killed names none, and a new server takes the number over.
+    /// </summary>
+    private static bool InUse(int number)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{number}-lock").Trim();
+            return !int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (FileNotFoundException)
+        {
+            return File.Exists($"/tmp/.X11-unix/X{number}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>
@@ -154,6 +180,11 @@ internal sealed class VirtualScreen : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     /// <summary>Whether the screen's socket takes a connection within five seconds, while its server runs.</summary>
     private static bool WaitForSocket(string socketPath, Process server)

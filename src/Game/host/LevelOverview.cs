@@ -59,7 +59,7 @@ public static class LevelOverview
         }
 
         output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",7} {"win",6}  bot");
-        var cache = PlanCache.Load(levels.Runtime);
+        var cache = PlanCache.Load(levels.Runtime, beside: true);
         using var pool = new AttemptPool(levels, (settings ?? new BotSettings()).MaxFrames);
         var wanted = Enumerable.Range(0, list.levels.Length).Where(i => only is not { } w || w % list.levels.Length == i).ToList();
 
@@ -119,7 +119,7 @@ public static class LevelOverview
                 report = result.Won ? LevelProver.MostForgiving(pool, i, result) : null;
                 text = result.Won
                     ? Won(result.Attempt, t, result.Plan, null)
-                    : $"not won (got to z {result.Attempt.FurthestZ:0.0}, best plan {result.Plan})";
+                    : string.Create(CultureInfo.InvariantCulture, $"not won (got to z {result.Attempt.FurthestZ:0.0}, best plan {result.Plan})");
                 won += result.Won ? 1 : 0;
             }
 

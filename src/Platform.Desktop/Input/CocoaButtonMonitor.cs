@@ -79,6 +79,9 @@ internal sealed unsafe class CocoaButtonMonitor : IRawButtonPresses
     {
     }
 
+    // The press comes within the window library's own read, so the window's state is never behind this one.
+    public bool LeftDown => false;
+
     public int TakePresses()
     {
         var presses = _presses;

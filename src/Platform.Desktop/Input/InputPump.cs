@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -9,19 +10,31 @@ namespace VaultRun.Platform.Desktop.Input;
 /// between two reads would be lost. The host polls through it while it waits for the next frame. The left button's
 /// presses also come from the system's own events (<see cref="RawButtonPresses"/>: X11's raw events, a Windows
 /// window's messages, macOS's mouse-down events), which are never lost, even when a slow frame leaves no read
-/// between the press and the release.
+/// between the press and the release; <see cref="LeftButtonPresses"/> keeps the two reports of one click one press.
 /// </summary>
 internal sealed class InputPump : IDisposable
 {
     private readonly List<Key> _keys = new();
-    private readonly IRawButtonPresses? _raw = RawButtonPresses.Open();
+    private readonly IRawButtonPresses? _raw;
+    private readonly LeftButtonPresses _left;
+    private int _reads;
+    private int _readsSeen;
     private bool _touchWasDown;
 
+    public InputPump()
+    {
+        _raw = RawButtonPresses.Open();
+        _left = new LeftButtonPresses(_raw is not null);
+    }
+
     /// <summary>
-    /// Whether the window was asked to close during a read of its events here: the window library keeps that only
-    /// until its next read, and the host reads several times a frame.
+    /// Whether the window was asked to close during any read of its events (the buffer swap's or a poll's): the
+    /// window library keeps that only until its next read, and the host reads several times a frame.
     /// </summary>
     public bool CloseRequested { get; private set; }
+
+    /// <summary>Whether the raw reader has a press of the left button down that the window does not show yet.</summary>
+    public bool LeftHeld => _left.HeldBeforeWindow;
 
     /// <summary>Whether the pointer (mouse, touch or space) went down since the last <see cref="Take"/>.</summary>
     public bool PointerPressed { get; private set; }
@@ -53,8 +66,6 @@ internal sealed class InputPump : IDisposable
             }
         }
 
-        Pads.Collect();
-
         var touching = Raylib.GetTouchPointCount() > 0;
         if (touching && !_touchWasDown)
         {
@@ -63,18 +74,33 @@ internal sealed class InputPump : IDisposable
 
         _touchWasDown = touching;
 
-        // A raw press the window's own read also saw as a down edge is the same press: both belong to the same read
-        // of the window's events.
-        var rawPresses = _raw?.TakePresses() ?? 0;
-        var rawClick = rawPresses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || rawClick)
+        // Each read is looked at once: the window's down edges (and a pad's) stand until its next read.
+        if (_reads == _readsSeen)
+        {
+            return;
+        }
+
+        _readsSeen = _reads;
+        Pads.Collect();
+        var taken = _raw?.TakePresses() ?? 0;
+        var raw = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() ? taken : 0;
+        var seconds = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        if (_left.AfterRead(seconds, raw, _raw?.LeftDown ?? false, Raylib.IsMouseButtonPressed(MouseButton.Left)) > 0)
         {
             Press(Raylib.GetMousePosition());
         }
     }
 
-    /// <summary>Lets the raw reader take what it must before the window reads its events (X11 reads its own connection).</summary>
-    public void BeforeWindowEvents() => _raw?.BeforeWindowEvents();
+    /// <summary>
+    /// Ends the frame's drawing: the swap reads the window's events, so a close request seen there is kept like one
+    /// seen while polling, and the press reader is emptied just before it as before any read.
+    /// </summary>
+    public void EndDrawing()
+    {
+        BeforeWindowEvents();
+        Raylib.EndDrawing();
+        CloseRequested |= Raylib.WindowShouldClose();
+    }
 
     /// <summary>Reads the window's events about once a millisecond until <paramref name="deadline"/> on <paramref name="clock"/>.</summary>
     public void PollUntil(RealClock clock, double deadline)
@@ -122,6 +148,13 @@ internal sealed class InputPump : IDisposable
     }
 
     public void Dispose() => _raw?.Dispose();
+
+    /// <summary>Counts a read of the window's events about to happen, and lets the raw reader take what it must before it (X11 reads its own connection).</summary>
+    private void BeforeWindowEvents()
+    {
+        _reads++;
+        _raw?.BeforeWindowEvents();
+    }
 
     private void Press(Vector2 position)
     {

@@ -13,6 +13,7 @@ internal sealed unsafe class X11RawButtons : IRawButtonPresses
 {
     private const int GenericEvent = 35;
     private const int XiRawButtonPress = 15;
+    private const int XiRawButtonRelease = 16;
     private const int XiAllMasterDevices = 1;
     private const int LeftButton = 1;
 
@@ -64,7 +65,9 @@ internal sealed unsafe class X11RawButtons : IRawButtonPresses
             return null;
         }
 
-        int major = 2, minor = 0;
+        // 2.1 or later: only then does the server send raw events while another client, such as a window manager
+        // that focuses on click, has the pointer grabbed, as it does from a press until its release.
+        int major = 2, minor = 2;
         if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
         {
             _ = XCloseDisplay(display);
@@ -73,6 +76,7 @@ internal sealed unsafe class X11RawButtons : IRawButtonPresses
 
         var mask = stackalloc byte[4];
         mask[XiRawButtonPress >> 3] |= (byte)(1 << (XiRawButtonPress & 7));
+        mask[XiRawButtonRelease >> 3] |= (byte)(1 << (XiRawButtonRelease & 7));
         var eventMask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = mask };
 
         // Raw events are only delivered to the root window, whoever has the pointer or the focus.
@@ -86,9 +90,12 @@ internal sealed unsafe class X11RawButtons : IRawButtonPresses
         return new X11RawButtons(display, opcode);
     }
 
+    /// <summary>Whether the left button is down by the last press or release read from the server.</summary>
+    public bool LeftDown { get; private set; }
+
     /// <summary>
     /// Takes the server's presses that arrived so far; just before the window reads its events, so each press taken
-    /// here is also in that read, whether the button is still down by then or not.
+    /// here is also in that read, whether the button is still down by then or not. Brings <see cref="LeftDown"/> up to date.
     /// </summary>
     public void BeforeWindowEvents() => _taken += ReadServer();
 
@@ -114,7 +121,8 @@ internal sealed unsafe class X11RawButtons : IRawButtonPresses
             while (XPending(_display) > 0)
             {
                 _ = XNextEvent(_display, e);
-                if (*(int*)e != GenericEvent || *(int*)(e + ExtensionOffset) != _opcode || *(int*)(e + EventTypeOffset) != XiRawButtonPress)
+                var type = *(int*)(e + EventTypeOffset);
+                if (*(int*)e != GenericEvent || *(int*)(e + ExtensionOffset) != _opcode || (type != XiRawButtonPress && type != XiRawButtonRelease))
                 {
                     continue;
                 }
@@ -124,7 +132,8 @@ internal sealed unsafe class X11RawButtons : IRawButtonPresses
                     var data = *(byte**)(e + DataOffset);
                     if (*(int*)(data + DetailOffset) == LeftButton)
                     {
-                        presses++;
+                        LeftDown = type == XiRawButtonPress;
+                        presses += LeftDown ? 1 : 0;
                     }
 
                     XFreeEventData(_display, e);
