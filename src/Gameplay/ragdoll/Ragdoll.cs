@@ -41,6 +41,9 @@ public sealed class Ragdoll : Behaviour
     /// <summary>The state the keyboard toggle last asked for.</summary>
     public bool Ragdolled => _ragdolled;
 
+    /// <summary>Whether the body is a ragdoll that has not yet come to rest: some limb that stays with it is awake.</summary>
+    public bool IsFalling => _live && _ragdollColliders!.Any(c => RestBody(c) is { IsSleeping: false });
+
     public IReadOnlyList<Collider> RagdollColliders => _ragdollColliders ?? (IReadOnlyList<Collider>)Array.Empty<Collider>();
 
     public Animator? GetAnimator() => _animator;
