@@ -38,7 +38,8 @@ public sealed class RagdollCrashTests : IDisposable
     /// Crash places on the shipped levels, by level name and plan: running into a tall wall, and coming down against
     /// one from a vault. A foot or hand posed inside the thin wall when the crash came was let go there and pushed out
     /// through the far face, and the body stayed hooked across the wall, kneeling and shaking, for as long as the level
-    /// stayed loaded.
+    /// stayed loaded. On the last, let go too late at Early Release's second wall, the body hung upright on the wall's
+    /// top by its arms, which could not swing up past 80 degrees to let it slide off.
     /// </summary>
     public static TheoryData<string, int[][]> ShippedCrashes => new()
     {
@@ -47,6 +48,7 @@ public sealed class RagdollCrashTests : IDisposable
         { "The Wall", [[1, 3], [158, 218]] },
         { "Up for Grabs", [[1, 3], [102, 137]] },
         { "Steeplechase", [[1, 3], [62, 82]] },
+        { "Early Release", [[1, 3], [202, 219], [507, 513]] },
     };
 
     [Theory]

@@ -117,10 +117,10 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void TheGhostOfACrashedBestRunFallsAsThatRunFellThenFades()
     {
-        // Into Far Finish's second wall from a short vault: the body kneels against it and topples over only some 4 s
-        // later, after the ghost used to stop, so the ghost stayed kneeling there, upright, for the rest of the race.
-        var level = Array.FindIndex(_fx.Levels.Current.levels, l => ((LevelTemplate)l).Data.Name == "Far Finish");
-        var lost = TouchPlan.Of((1, 3), (114, 119), (255, 267));
+        // Early Release's second wall, let go too late: the body hangs on the top of the wall for seconds before it
+        // slides off, after the ghost used to stop, so the ghost stayed up there, upright, for the rest of the race.
+        var level = Array.FindIndex(_fx.Levels.Current.levels, l => ((LevelTemplate)l).Data.Name == "Early Release");
+        var lost = TouchPlan.Of((1, 3), (202, 219), (498, 510));
         var fell = new List<System.Numerics.Vector3>();
         using (var first = HeadlessGame.Start(_fx.Levels, level, composition: true))
         {
