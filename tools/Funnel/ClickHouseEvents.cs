@@ -12,7 +12,8 @@ public sealed partial class ClickHouseEvents
 {
     public const string DefaultTable = "vaultrun.events";
 
-    private static readonly string[] Columns = ["eventId", "sessionId", "userId", "time", "category", "status", "progression", "eventName", "levelFile"];
+    // The version column is read too: ClickHouse 18 cannot merge a distributed table's FINAL without it.
+    private static readonly string[] Columns = ["eventId", "sessionId", "userId", "time", "category", "status", "progression", "eventName", "levelFile", "received"];
 
     private readonly Uri _server;
     private readonly string _table;
