@@ -14,8 +14,8 @@ public sealed record FunnelEvent(
 {
     public bool IsProgression => Category == "progression";
 
-    /// <summary>A frame failure the game reported: a design event whose name starts with "crash".</summary>
-    public bool IsCrash => Category == "design" && EventName is { } name && name.StartsWith("crash", StringComparison.Ordinal);
+    /// <summary>A frame failure the game reported: a design event named "crash:" and the error's type.</summary>
+    public bool IsCrash => Category == "design" && EventName is { } name && name.StartsWith("crash:", StringComparison.Ordinal);
 
     /// <summary>Who played: the user id, or the session when a line has none (a player still counts once per run).</summary>
     public string Player => UserId ?? SessionId ?? "(unknown)";
