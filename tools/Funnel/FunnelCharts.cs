@@ -51,7 +51,8 @@ public static class FunnelCharts
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
         plot.Axes.Bottom.Label.Text = "level";
         plot.Axes.Left.Label.Text = yLabel;
-        plot.Axes.Margins(bottom: 0);
+        // Room above the tallest bar for the legend.
+        plot.Axes.Margins(bottom: 0, top: 0.25);
         if (rows.Count == 0)
         {
             plot.Add.Annotation("no level events");

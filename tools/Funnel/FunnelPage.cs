@@ -31,7 +31,7 @@ public static class FunnelPage
             .Append("h1{font-size:22px;margin:0 0 4px}h2{font-size:17px;margin:24px 0 8px}\n")
             .Append(Inv($"#charts{{display:grid;grid-template-columns:repeat({Columns},{FunnelCharts.Width}px);gap:{Margin}px;margin:0 {Margin}px;width:{gridWidth}px}}\n"))
             .Append("#charts figure{margin:0}#charts img{display:block}\n")
-            .Append(Inv($"main{{padding:0 {Margin}px 24px}}table{{border-collapse:collapse}}th,td{{padding:3px 8px;border-bottom:1px solid #ddd;text-align:right}}\n"))
+            .Append(Inv($"main{{padding:0 {Margin}px 24px}}table{{border-collapse:collapse}}th,td{{padding:3px 8px;border-bottom:1px solid #ddd;text-align:right}}td{{white-space:nowrap}}\n"))
             .Append("th{background:#f3f3f3}td.name,th.name{text-align:left}.note{color:#555;max-width:1200px}\n")
             .Append("</style></head><body>\n");
 
