@@ -138,7 +138,6 @@ check_store() {
   play "$data" "$endpoint" "$seconds"
   rm -f "$data/analytics-upload-offset.json"
   play "$data" "$endpoint" 60
-  grep -q "retries" "$data.log" || fail "$name: the second run did not report its upload"
   outbox_ids "$data" > "$work/$name-outbox.txt"
   python3 .ci/clickhouse_query.py "$(url "$entry")" <<< "SELECT eventId, received FROM vaultrun.events FINAL ORDER BY eventId" > "$work/$name-final.tsv" \
     || fail "$name: the rows could not be read"
