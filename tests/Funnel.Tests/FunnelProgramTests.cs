@@ -12,6 +12,7 @@ public sealed class FunnelProgramTests : IDisposable
     [Theory]
     [InlineData("--events x.jsonl", "--out")]
     [InlineData("--out p.html --events", "--events needs")]
+    [InlineData("--out p.html --simulated --no-designer", "--simulated needs")]
     [InlineData("--out p.html --clickhouse 127.0.0.1:8123", "--clickhouse needs")]
     [InlineData("--out p.html --clickhouse ftp://h/", "--clickhouse needs")]
     [InlineData("--out p.html --clickhouse http://h/ --events x.jsonl", "not both")]

@@ -85,6 +85,21 @@ public class LevelFunnelTests
         Assert.Equal(4, rows[2].Predicted?.FirstTimeAttempts);
     }
 
+    [Fact]
+    public void SimulatedPlayersAreShownBesideThePlayersAsTheShareReachingEachLevel()
+    {
+        // The simulated players stop after level 1: none reaches level 2, which is 0 %, not unknown.
+        var simulated = new EventSet();
+        simulated.AddLines("simulated", Campaign.Lines().Where(l => l.Contains("level_0001", StringComparison.Ordinal)));
+        var players = new EventSet();
+        players.AddLines("campaign", Campaign.Lines());
+        var report = FunnelReport.Of(players, [], null, simulated);
+
+        Assert.Equal([1, 2 / 3.0, 1 / 3.0], report.Levels.Select(r => FunnelReport.Reach(report.Levels, r.Level)!.Value));
+        Assert.Equal([1, 0, 0], report.Levels.Select(r => FunnelReport.Reach(report.Simulated, r.Level)!.Value));
+        Assert.Equal(1.5, report.Simulated![0].MedianAttemptsToFirstWin);
+    }
+
     private static void AssertNear(double? expected, double? actual, string what)
     {
         Assert.True(expected.HasValue == actual.HasValue, $"{what}: expected {expected}, got {actual}");

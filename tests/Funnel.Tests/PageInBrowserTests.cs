@@ -19,10 +19,10 @@ public sealed partial class PageInBrowserTests : IDisposable
         Assert.Equal(0, FunnelProgram.Run(["--out", page, "--events", events], TextWriter.Null, TextWriter.Null));
         var html = File.ReadAllText(page);
         var charts = ChartImage().Matches(html).Select(m => SKBitmap.Decode(Convert.FromBase64String(m.Groups[1].Value))).ToList();
-        Assert.Equal(4, charts.Count);
+        Assert.Equal(5, charts.Count);
 
         var shot = Path.Combine(_folder, "funnel.png");
-        Browser.Screenshot(page, shot, 1400, 1000);
+        Browser.Screenshot(page, shot, 1400, 1300);
         using var screen = SKBitmap.Decode(shot);
         for (var i = 0; i < charts.Count; i++)
         {

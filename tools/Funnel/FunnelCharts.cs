@@ -23,6 +23,9 @@ public static class FunnelCharts
             ("attempts", "Attempts to a first win", Grouped(rows, "Attempts to a first win", "attempts", ("measured (median)", r => r.MedianAttemptsToFirstWin), ("designer's prediction", r => r.Predicted?.FirstTimeAttempts))),
             ("winrate", "Win rate per finished attempt", Grouped(rows, "Win rate per finished attempt", "%", ("measured", r => r.WinRate * 100), ("designer's report", r => r.Predicted?.WinRate * 100))),
             ("dropoff", "Drop-off to the next level", Grouped(rows, "Drop-off to the next level", "% of players", ("did not start the next level", r => r.DropOff * 100))),
+            ("reach", "Players reaching each level", report.Simulated is null
+                ? Grouped(rows, "Players reaching each level", "% of level 1's players", ("players", r => FunnelReport.Reach(rows, r.Level) * 100))
+                : Grouped(rows, "Players reaching each level", "% of level 1's players", ("players", r => FunnelReport.Reach(rows, r.Level) * 100), ("simulated first-time players", r => FunnelReport.Reach(report.Simulated, r.Level) * 100))),
         ];
     }
 

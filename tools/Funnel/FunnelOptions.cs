@@ -14,6 +14,7 @@ public sealed class FunnelOptions
         "  --clickhouse URL         read the events from this ClickHouse HTTP interface instead\n" +
         "  --clickhouse-table NAME  the events table (default " + ClickHouseEvents.DefaultTable + ")\n" +
         "  --clickhouse-user NAME   the reading user; its password comes from " + PasswordVariable + "\n" +
+        "  --simulated PATH...      simulated first-time players' events (files or folders), shown beside the players'\n" +
         "  --content DIR            the game's content folder, for the designer's report (default: found beside the game)\n" +
         "  --no-designer            leave out the designer's predictions\n" +
         "  --help                   show this text\n";
@@ -21,6 +22,9 @@ public sealed class FunnelOptions
     public string? Out { get; private set; }
 
     public List<string> Events { get; } = [];
+
+    /// <summary>Simulated players' event files, whose funnel the page shows beside the players'.</summary>
+    public List<string> Simulated { get; } = [];
 
     public Uri? ClickHouse { get; private set; }
 
@@ -54,16 +58,18 @@ public sealed class FunnelOptions
                     }
 
                     break;
-                case "--events":
-                    var before = options.Events.Count;
+                case "--events" or "--simulated":
+                    var list = args[i] == "--events" ? options.Events : options.Simulated;
+                    var before = list.Count;
+                    var option = args[i];
                     while (Value() is { } path)
                     {
-                        options.Events.Add(path);
+                        list.Add(path);
                     }
 
-                    if (options.Events.Count == before)
+                    if (list.Count == before)
                     {
-                        error = "--events needs at least one file or folder.";
+                        error = option + " needs at least one file or folder.";
                         return false;
                     }
 

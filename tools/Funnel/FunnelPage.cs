@@ -70,7 +70,9 @@ public static class FunnelPage
     {
         h.Append("<h2>Per level</h2>\n<table id=\"levels\"><tr><th class=\"name\">level</th><th class=\"name\">file</th><th>players</th><th>attempts</th>")
             .Append("<th>wins</th><th>losses</th><th>unfinished</th><th>win rate</th><th>median attempts to first win</th><th>predicted first-time attempts</th>")
-            .Append("<th>designer's win rate</th><th>drop-off to next</th><th>median time in level (s)</th></tr>\n");
+            .Append("<th>designer's win rate</th><th>drop-off to next</th><th>median time in level (s)</th><th>reach</th>")
+            .Append(report.Simulated is null ? string.Empty : "<th>simulated reach</th><th>simulated median attempts to first win</th>")
+            .Append("</tr>\n");
         foreach (var r in report.Levels)
         {
             h.Append("<tr data-level=\"").Append(Enc(r.Level)).Append("\">")
@@ -86,13 +88,21 @@ public static class FunnelPage
             Cell(h, "designerWinRate", r.Predicted?.WinRate, Percent);
             Cell(h, "dropOff", r.DropOff, Percent);
             Cell(h, "medianSeconds", r.MedianSecondsInLevel, v => v.ToString("0.0", CultureInfo.InvariantCulture));
+            Cell(h, "reach", FunnelReport.Reach(report.Levels, r.Level), Percent);
+            if (report.Simulated is { } simulated)
+            {
+                Cell(h, "simulatedReach", FunnelReport.Reach(simulated, r.Level), Percent);
+                Cell(h, "simulatedMedianAttempts", simulated.FirstOrDefault(s => s.Level == r.Level)?.MedianAttemptsToFirstWin, v => v.ToString("0.#", CultureInfo.InvariantCulture));
+            }
+
             h.Append("</tr>\n");
         }
 
         h.Append("</table>\n<p class=\"note\">An attempt is a level start. The win rate is wins over finished attempts (won or lost); ")
             .Append("an unfinished attempt is a start with no end (the player quit or the game stopped). Attempts to a first win count the starts ")
             .Append("of that level up to a player's first win, over every session of theirs. Drop-off is the share of the level's players ")
-            .Append("who never started the next level. Time in level is each player's total time in its finished attempts. ")
+            .Append("who never started the next level, and reach the share of the first level's players who started this one. ")
+            .Append("Time in level is each player's total time in its finished attempts. ")
             .Append("The prediction is one over the human win rate in ").Append(Enc(report.PredictionSource))
             .Append(" (the win rate of the level's most forgiving winning plan with every press and release moved by up to ±60 ms).</p>\n");
     }

@@ -66,26 +66,10 @@ public static class FunnelProgram
         }
         else
         {
-            var paths = options.Events.Count > 0 ? options.Events : [ApplicationState.DefaultDataPath()];
             sources = [];
-            foreach (var path in paths)
+            if (!ReadFiles(options.Events.Count > 0 ? options.Events : [ApplicationState.DefaultDataPath()], events, sources, errors))
             {
-                IReadOnlyList<string> files;
-                try
-                {
-                    files = EventFiles.Expand(path);
-                }
-                catch (FileNotFoundException e)
-                {
-                    errors.WriteLine(e.Message);
-                    return ExitUsage;
-                }
-
-                foreach (var file in files)
-                {
-                    EventFiles.Read(file, events);
-                    sources.Add(file);
-                }
+                return ExitUsage;
             }
         }
 
@@ -100,8 +84,29 @@ public static class FunnelProgram
             return ExitNoEvents;
         }
 
+        EventSet? simulated = null;
+        if (options.Simulated.Count > 0)
+        {
+            simulated = new EventSet();
+            if (!ReadFiles(options.Simulated, simulated, [], errors))
+            {
+                return ExitUsage;
+            }
+
+            foreach (var p in simulated.Problems)
+            {
+                errors.WriteLine("Simulated: " + p);
+            }
+
+            if (simulated.Events.Count == 0)
+            {
+                errors.WriteLine($"No simulated events were read from {string.Join(", ", options.Simulated)}; no page was written.");
+                return ExitNoEvents;
+            }
+        }
+
         var designer = options.NoDesigner ? null : DesignerReport.Load(options.ContentDir);
-        var report = FunnelReport.Of(events, sources, designer);
+        var report = FunnelReport.Of(events, sources, designer, simulated);
         var html = FunnelPage.Render(report, FunnelCharts.Draw(report));
         try
         {
@@ -115,5 +120,31 @@ public static class FunnelProgram
 
         output.WriteLine($"Wrote {options.Out}: {report.Events} events, {report.Players} players, {report.Sessions} sessions, {report.Levels.Count} levels.");
         return 0;
+    }
+
+    /// <summary>Reads every event file the paths name into <paramref name="into"/>; false, said on <paramref name="errors"/>, when a path names none.</summary>
+    private static bool ReadFiles(IEnumerable<string> paths, EventSet into, List<string> sources, TextWriter errors)
+    {
+        foreach (var path in paths)
+        {
+            IReadOnlyList<string> files;
+            try
+            {
+                files = EventFiles.Expand(path);
+            }
+            catch (FileNotFoundException e)
+            {
+                errors.WriteLine(e.Message);
+                return false;
+            }
+
+            foreach (var file in files)
+            {
+                EventFiles.Read(file, into);
+                sources.Add(file);
+            }
+        }
+
+        return true;
     }
 }

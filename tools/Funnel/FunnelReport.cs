@@ -13,17 +13,19 @@ public sealed record FunnelReport(
     DateTimeOffset? To,
     IReadOnlyList<string> Sources,
     IReadOnlyList<string> Problems,
-    string PredictionSource)
+    string PredictionSource,
+    IReadOnlyList<LevelRow>? Simulated = null)
 {
-    public static FunnelReport Of(EventSet events, IReadOnlyList<string> sources, DesignerReport? designer)
+    /// <summary>The share of the players who started the first level that started <paramref name="level"/>, in these rows.</summary>
+    public static double? Reach(IReadOnlyList<LevelRow>? rows, string level) =>
+        rows is { Count: > 0 } && rows[0].Players > 0 ? (rows.FirstOrDefault(r => r.Level == level)?.Players ?? 0) / (double)rows[0].Players : null;
+
+    /// <param name="simulated">Simulated first-time players' events, whose funnel is shown beside the players'.</param>
+    public static FunnelReport Of(EventSet events, IReadOnlyList<string> sources, DesignerReport? designer, EventSet? simulated = null)
     {
         ArgumentNullException.ThrowIfNull(events);
         var all = events.Events;
-        // Sessions in the order they began, each in the order its events happened (ties keep the file's order).
-        var sessions = all.GroupBy(e => e.SessionId ?? e.Player, StringComparer.Ordinal)
-            .Select(g => (IReadOnlyList<FunnelEvent>)g.OrderBy(e => e.Time).ToList())
-            .OrderBy(s => s[0].Time)
-            .ToList();
+        var sessions = SessionsOf(all);
         var problems = events.Problems.ToList();
         if (events.Repeats > 0)
         {
@@ -47,6 +49,14 @@ public sealed record FunnelReport(
             all.Count > 0 ? all.Max(e => e.Time) : null,
             sources,
             problems,
-            designer?.Source ?? "none (left out with --no-designer)");
+            designer?.Source ?? "none (left out with --no-designer)",
+            simulated is null ? null : LevelFunnel.Rows(SessionsOf(simulated.Events)));
     }
+
+    // Sessions in the order they began, each in the order its events happened (ties keep the file's order).
+    private static List<IReadOnlyList<FunnelEvent>> SessionsOf(IReadOnlyList<FunnelEvent> all) =>
+        all.GroupBy(e => e.SessionId ?? e.Player, StringComparer.Ordinal)
+            .Select(g => (IReadOnlyList<FunnelEvent>)g.OrderBy(e => e.Time).ToList())
+            .OrderBy(s => s[0].Time)
+            .ToList();
 }
