@@ -67,6 +67,35 @@ public sealed class FunnelProgramTests : IDisposable
     }
 
     [Fact]
+    public void BrokenTuningLeavesOutThePredictionsAndSaysWhyButThePageIsMade()
+    {
+        var content = Path.Combine(_folder, "content");
+        var shipped = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content"));
+        foreach (var part in new[] { "Resources", "levels", "tuning" })
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(shipped, part), "*", SearchOption.AllDirectories))
+            {
+                var copy = Path.Combine(content, Path.GetRelativePath(shipped, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
+            }
+        }
+
+        File.WriteAllText(Path.Combine(content, "tuning", "runner.json"), "{ \"_gravity\": \"heavy\" }");
+        var events = Path.Combine(_folder, "analytics-events.jsonl");
+        File.WriteAllLines(events, Campaign.Lines());
+        var page = Path.Combine(_folder, "page.html");
+
+        var (code, _, errors) = Run("--out", page, "--events", events, "--content", content);
+
+        Assert.True(code == 0, errors);
+        var html = File.ReadAllText(page);
+        Assert.Contains("The designer&#39;s predictions are left out", html, StringComparison.Ordinal);
+        Assert.Contains("runner.json", html, StringComparison.Ordinal);
+        Assert.Contains("data-col=\"attempts\" data-value=\"6\"", html, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ClickHouseIsAskedForTheDeduplicatedTableWithThePasswordOutOfTheUrl()
     {
         var rows = string.Join('\n', Campaign.Lines().Select(l => l.Replace("}", ",\"levelFile\":null,\"received\":\"2027-01-01 10:00:00\"}", StringComparison.Ordinal)));

@@ -58,6 +58,20 @@ public class LevelFunnelTests
         Assert.Equal(Campaign.Expected[0].Attempts, FunnelReport.Of(set, [], null).Levels[0].Attempts);
     }
 
+    [Fact]
+    public void AnAttemptFollowedByAnotherLevelsEndIsUnfinishedAndThatWinStillCounts()
+    {
+        // A starts level 1, and the next line of that session is a win of level 2 whose start was never received.
+        var lines = Campaign.Lines();
+        var set = new EventSet();
+        set.AddLines("lost start", [lines[0], lines[8].Replace("\"A2\"", "\"A1\"", StringComparison.Ordinal)]);
+        var rows = FunnelReport.Of(set, [], null).Levels;
+
+        Assert.Equal((1, 0, 1), (rows[0].Attempts, rows[0].Wins, rows[0].Unfinished));
+        Assert.Equal((0, 1, 0), (rows[1].Attempts, rows[1].Wins, rows[1].Unfinished));
+        Assert.Equal(1, rows[1].MedianAttemptsToFirstWin);
+    }
+
     [Theory]
     [InlineData(1, null, "a.json")]
     [InlineData(2, null, "b.json")]

@@ -1,5 +1,6 @@
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 
 namespace VaultRun.Funnel;
@@ -47,8 +48,16 @@ public sealed class DesignerReport
                 continue;
             }
 
-            var (status, proof) = LevelProofs.Find(t, runtime);
-            predictions.Add(new Prediction(file, proof?.Report?.WinRate, status.ToString().ToLowerInvariant()));
+            try
+            {
+                var (status, proof) = LevelProofs.Find(t, runtime);
+                predictions.Add(new Prediction(file, proof?.Report?.WinRate, status.ToString().ToLowerInvariant()));
+            }
+            catch (TuningLoadException e)
+            {
+                // Without the runner's numbers no proof can be judged current; the players' numbers still stand.
+                return new DesignerReport([], $"no designer's report: {e.Message}", $"The designer's predictions are left out: {e.Message}");
+            }
         }
 
         var problem = list.Errors.Count > 0 ? "The level list has problems: " + string.Join("; ", list.Errors) : null;

@@ -71,6 +71,11 @@ public static class LevelFunnel
                             var seconds = Math.Max(0, (e.Time - o.Time).TotalSeconds);
                             t.Seconds[e.Player] = t.Seconds.GetValueOrDefault(e.Player) + seconds;
                         }
+                        else if (open is { } other)
+                        {
+                            // Another level's end (its start was lost): the open attempt never ended.
+                            Of(other.Level).Unfinished++;
+                        }
 
                         open = null;
                         break;
