@@ -3,6 +3,7 @@ using Quillmark.Rivi.Utils;
 using VaultRun.Game.Host;
 using VaultRun.Game.Menus;
 using VaultRun.Game.Progress;
+using VaultRun.Game.Replays;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Tests;
@@ -98,32 +99,91 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
-    public void AStoreThatCannotBeWrittenWarnsOnceAndTheGamePlaysOn()
+    public void AStoreThatCannotBeWrittenWarnsOnceForAllProgressWritersAndTheGamePlaysOn()
     {
         var failures = new List<Exception>();
-        var progress = new GameProgress(new FailingStore(), _fx.Runtime.Log);
+        var store = new FailingStore(() => new IOException("disk full"));
+        var progress = new GameProgress(store, _fx.Runtime);
+        var runs = new BestRuns(store, _fx.Runtime);
         progress.SaveFailed += failures.Add;
+        runs.SaveFailed += failures.Add;
         using var log = _fx.Runtime.Log.Capture();
 
         progress.RecordWin(3, 3, 0);
+        runs.GhostsOn = false;
         progress.RecordWin(4, 0, 0);
 
-        Assert.Equal(2, failures.Count);
-        Assert.Single(log.Lines, l => l.Message.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+        Assert.Equal(3, failures.Count);
+        Assert.Equal(["Progress cannot be saved: disk full"], log.MessagesOf(LogLevel.Warning));
     }
 
-    [Fact]
-    public void AWinThatCannotBeKeptShowsTheNoticeOnScreen()
+    // Only I/O errors were caught: any other store error lost the win without a word, and the notice always blamed the folder.
+    [Theory]
+    [InlineData("io", false, StoreWriteWarnings.FolderCause)]
+    [InlineData("format", false, StoreWriteWarnings.DamagedCause)]
+    [InlineData("json", false, StoreWriteWarnings.DamagedCause)]
+    [InlineData("io", true, StoreWriteWarnings.FolderCause)]
+    [InlineData("format", true, StoreWriteWarnings.DamagedCause)]
+    public void AWinThatCannotBeKeptShowsTheNoticeWithItsCause(string failure, bool onlyTheBestRun, string cause)
     {
+        Func<Exception> error = failure switch
+        {
+            "io" => () => new IOException("No space left on device"),
+            "format" => () => new FormatException("The input string 'seven' was not in a correct format."),
+            _ => () => new Newtonsoft.Json.JsonSerializationException("damaged"),
+        };
         using var game = HeadlessGame.Start(Levels(), 0, composition: true);
-        var recorder = game.World.FindObjectOfType<ProgressRecorder>()!;
-        recorder.Construct(new FailingStore());
+        if (!onlyTheBestRun)
+        {
+            game.World.FindObjectOfType<ProgressRecorder>()!.Construct(new FailingStore(error));
+        }
+
+        game.World.FindObjectOfType<BestRunKeeper>()!.Construct(new FailingStore(error));
         game.Step();
         game.Manager.CurrentLevelObject!.GetGoal()!.Platforms[0].Trigger();
         game.Play(TouchPlan.StartThen());
 
         Assert.Equal(GameManager.GameState.End, game.Manager.State);
-        Assert.True(game.World.FindObjectOfType<SaveProblemNotice>(includeInactive: true)?.IsShown);
+        var notice = game.World.FindObjectOfType<SaveProblemNotice>(includeInactive: true);
+        Assert.True(notice?.IsShown);
+        Assert.Equal("Progress cannot be saved: " + cause + ".", notice!.Text);
+        Assert.Equal(0, game.World.Lifecycle.ErrorCount);
+    }
+
+    // A counter that was not a number made every write fail: "LEVEL 1 COMPLETE!" and the win was never kept.
+    [Fact]
+    public void AWinIsKeptInASaveFileWhoseCounterIsDamaged()
+    {
+        File.WriteAllText(Path.Combine(_fx.DataDir, "SaveData"), "{\"_v\":\"seven\"}");
+
+        Win(Levels(), 0, platform: 1);
+
+        var store = new SaveSystemJson("SaveData", false, 1f, false, runtime: _fx.Runtime);
+        Assert.Equal(0, store.GetValue(GameProgress.FurthestWonKey, -1));
+        Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey(0), -1));
+    }
+
+    // An edited best platform stopped the game in the level select; an edited furthest level locked every level.
+    [Theory]
+    [InlineData("BestPlatform_0000", "2147483647", "★★★,LOCKED,LOCKED,LOCKED")]
+    [InlineData("BestPlatform_0000", "-2147483648", "–,LOCKED,LOCKED,LOCKED")]
+    [InlineData("BestPlatform_0000", "99999999999", "★★★,LOCKED,LOCKED,LOCKED")]
+    [InlineData("FurthestLevelWon", "2147483647", "–,–,–,–")]
+    [InlineData("FurthestLevelWon", "-2147483648", "–,LOCKED,LOCKED,LOCKED")]
+    public void EditedNumbersInTheSaveFileAreBroughtIntoRangeWithOneWarning(string key, string number, string shown)
+    {
+        File.WriteAllText(Path.Combine(_fx.DataDir, "SaveData"), "{\"" + key + "\":\"" + number + "\"}");
+        using var game = HeadlessGame.Start(Levels(), composition: true);
+        game.Step();
+        var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
+
+        select.Open();
+        select.Close();
+        select.Open();
+
+        Assert.Equal(shown, string.Join(",", select.Tiles.Select(t => t.Result)));
+        Assert.Single(game.Log.MessagesOf(LogLevel.Warning), m => m.Contains("'" + key + "'", StringComparison.Ordinal));
+        Assert.Equal(0, game.World.Lifecycle.ErrorCount);
     }
 
     [Theory]
@@ -135,7 +195,7 @@ public sealed class ProgressTests : IDisposable
     public void TheResultShowsStarsOutOfThePlatformsOrAMark(int best, int platforms, string shown) =>
         Assert.Equal(shown, LevelSelect.ResultText(best, platforms));
 
-    private sealed class FailingStore : ISaveSystem
+    private sealed class FailingStore(Func<Exception> error) : ISaveSystem
     {
         public T? GetValue<T>(string key, T? defaultValue = default) => defaultValue;
 
@@ -143,7 +203,7 @@ public sealed class ProgressTests : IDisposable
         {
             if (saveMode != SaveMode.Skip)
             {
-                throw new IOException("disk full");
+                throw error();
             }
         }
 

@@ -7,12 +7,14 @@ namespace Quillmark.Rivi.Utils;
 /// <summary>
 /// Resolves "$type" names met in save data. A save file is text the user can edit, so a name may only pick an
 /// allowed type: a plain value type or string, an enumeration, a list, set, dictionary or array of allowed types, or a
-/// type of this system's own assemblies that derives from nothing but its own plain types (no engine object, no
-/// framework class) and holds no resources (not disposable). Anything else is refused before it is created.
+/// type of this system's own assemblies (or of those the game names) that derives from nothing but its own plain
+/// types (no engine object, no framework class) and holds no resources (not disposable). Anything else is refused
+/// before it is created, and a value that would need such a name is refused when it is written, since it could
+/// never be read back.
 /// </summary>
 internal sealed class SaveDataTypeBinder : DefaultSerializationBinder
 {
-    public static readonly SaveDataTypeBinder Instance = new();
+    public static readonly SaveDataTypeBinder Instance = new(SaveDataAssemblies.None);
 
     // The engine's classes (scene objects, components, the world, settings assets) are live objects, never save data.
     private const string EngineAssembly = "VaultRun.Platform";
@@ -34,6 +36,21 @@ internal sealed class SaveDataTypeBinder : DefaultSerializationBinder
         "System.Private.CoreLib", "mscorlib", "netstandard", "System.Runtime", "System.Collections", "System.Numerics.Vectors",
     };
 
+    private readonly SaveDataAssemblies _gameAssemblies;
+
+    public SaveDataTypeBinder(SaveDataAssemblies gameAssemblies) => _gameAssemblies = gameAssemblies;
+
+    public override void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
+    {
+        if (!IsOwnAssembly(serializedType.Assembly.GetName().Name) && !CoreAssemblies.Contains(serializedType.Assembly.GetName().Name ?? string.Empty)
+            || !IsAllowed(serializedType))
+        {
+            throw new SaveDataTypeRefusedException(serializedType);
+        }
+
+        base.BindToName(serializedType, out assemblyName, out typeName);
+    }
+
     public override Type BindToType(string? assemblyName, string typeName)
     {
         if (assemblyName is not null && !IsOwnAssembly(assemblyName) && !CoreAssemblies.Contains(assemblyName))
@@ -50,7 +67,7 @@ internal sealed class SaveDataTypeBinder : DefaultSerializationBinder
         return type;
     }
 
-    internal static bool IsAllowed(Type type)
+    internal bool IsAllowed(Type type)
     {
         if (type.IsArray)
         {
@@ -68,7 +85,7 @@ internal sealed class SaveDataTypeBinder : DefaultSerializationBinder
     }
 
     /// <summary>An own type that is data only: its bases are own non-engine classes and it holds nothing to release.</summary>
-    private static bool IsOwnPlainType(Type type)
+    private bool IsOwnPlainType(Type type)
     {
         if (!IsOwnAssembly(type.Assembly.GetName().Name) || typeof(IDisposable).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type))
         {
@@ -87,11 +104,11 @@ internal sealed class SaveDataTypeBinder : DefaultSerializationBinder
         return true;
     }
 
-    private static bool IsCoreOrOwn(Type type) =>
+    private bool IsCoreOrOwn(Type type) =>
         CoreAssemblies.Contains(type.Assembly.GetName().Name ?? string.Empty) || IsOwnAssembly(type.Assembly.GetName().Name);
 
-    private static bool IsOwnAssembly(string? name) =>
-        name is not null && (name == "VaultRun" || name.StartsWith("VaultRun.", StringComparison.Ordinal));
+    private bool IsOwnAssembly(string? name) =>
+        name is not null && (name == "VaultRun" || name.StartsWith("VaultRun.", StringComparison.Ordinal) || _gameAssemblies.Contains(name));
 
     private static JsonSerializationException Refused(string? assemblyName, string typeName) =>
         new($"Save data names the type '{typeName}{(assemblyName is null ? "" : ", " + assemblyName)}', which save data may not create.");

@@ -17,7 +17,9 @@ namespace Quillmark.Rivi.Utils;
 /// (a folder in its place, for one), gives an empty map and one warning naming the file, and stays on disk until the
 /// next write replaces it. When the save file is not empty but no usable digest can be had (the companion file is
 /// missing, empty, unreadable, or holds no "hash" or a null one, or either file cannot be read), the data counts as
-/// not valid: the validity line says False and the callback hears false, and the data loads all the same.
+/// not valid: the validity line says False and the callback hears false, and the data loads all the same. A write
+/// counter that is not a number is dropped at opening, with one warning, so that it starts again instead of failing
+/// every later write.
 /// </remarks>
 public sealed class SaveSystemJson : ISaveSystem
 {
@@ -32,17 +34,6 @@ public sealed class SaveSystemJson : ISaveSystem
     private const string TimeStampFormat = "MM/dd/yyyy HH:mm:ss";
     private const string KeyMustHaveValue = "Key must have a value";
 
-    // Value texts: type names only where the runtime type differs, and read back only through the binder.
-    private static readonly JsonSerializerSettings ValueSettings = new()
-    {
-        ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
-        TypeNameHandling = TypeNameHandling.Auto,
-        SerializationBinder = SaveDataTypeBinder.Instance,
-        Formatting = Formatting.None,
-    };
-
-    private static readonly JsonSerializer ValueSerializer = JsonSerializer.Create(ValueSettings);
-
     private static readonly SaveDigestKey DefaultKey = new(DefaultDigestKey);
 
     private readonly string _fileName = "SaveData";
@@ -52,6 +43,7 @@ public sealed class SaveSystemJson : ISaveSystem
     private readonly string[] _reservedKeys = [timeStampSaveKey, versionSaveKey];
     private readonly Dictionary<string, string> _savedData = new(StringComparer.Ordinal);
     private readonly GameRuntime _runtime;
+    private readonly JsonSerializer _valueSerializer;
     private float _lastSaveTime;
 
     /// <param name="runtime">The game whose data folder, clocks and log the store uses; none means the running world's.</param>
@@ -63,6 +55,7 @@ public sealed class SaveSystemJson : ISaveSystem
         _saveCooldown = saveCooldown;
         _saveCooldownFrequency = saveCooldownFrequency;
         _useHash = useHash;
+        _valueSerializer = ValueSerializerFor(_runtime);
         LoadData(saveDataValid);
     }
 
@@ -96,6 +89,23 @@ public sealed class SaveSystemJson : ISaveSystem
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Keep(new SaveDigestKey(key));
+    }
+
+    /// <summary>
+    /// The assemblies, beside this system's own, whose plain data types the game's stored values may hold where their
+    /// declared type is another (so that the file names the type); none unless set. Set it before the first store opens.
+    /// </summary>
+    public static IReadOnlyCollection<string> SaveDataAssembliesOf(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return (runtime.Find<SaveDataAssemblies>() ?? SaveDataAssemblies.None).Names;
+    }
+
+    /// <inheritdoc cref="SaveDataAssembliesOf"/>
+    public static void SetSaveDataAssemblies(GameRuntime runtime, params string[] assemblyNames)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Keep(new SaveDataAssemblies(assemblyNames));
     }
 
     /// <summary>True when no file existed when the store was opened and nothing has been written since.</summary>
@@ -146,8 +156,24 @@ public sealed class SaveSystemJson : ISaveSystem
             throw new ArgumentException(key + " is reserved for SaveSystem and cannot be set by user");
         }
 
+        string text;
+        try
+        {
+            text = Serialize(value);
+        }
+        catch (SaveDataTypeRefusedException e)
+        {
+            // Stored, it would read back as an error or as the default: refuse it while memory and file are as they were.
+            savedToFileCallback?.Invoke(false);
+            throw new ArgumentException($"The value for key '{Printable(key)}' holds a {e.Type.FullName} of {e.Type.Assembly.GetName().Name}, a type save data may not create, so it could never be read back; nothing was stored.", nameof(value), e);
+        }
+        catch
+        {
+            savedToFileCallback?.Invoke(false);
+            throw;
+        }
+
         // The file is UTF-8, which has no form for half a surrogate pair; storing one would change it unasked.
-        var text = Serialize(value);
         if (!IsWellFormed(key) || !IsWellFormed(text))
         {
             savedToFileCallback?.Invoke(false);
@@ -282,18 +308,27 @@ public sealed class SaveSystemJson : ISaveSystem
     private static bool IsParseFailure(Exception e) =>
         e is JsonException or FormatException or OverflowException or InvalidCastException or ArgumentException;
 
-    private static string Serialize<T>(T value)
+    // Value texts: type names only where the runtime type differs, and read back only through the binder.
+    private static JsonSerializer ValueSerializerFor(GameRuntime runtime) => JsonSerializer.Create(new JsonSerializerSettings
+    {
+        ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
+        TypeNameHandling = TypeNameHandling.Auto,
+        SerializationBinder = runtime.Find<SaveDataAssemblies>() is { } named ? new SaveDataTypeBinder(named) : SaveDataTypeBinder.Instance,
+        Formatting = Formatting.None,
+    });
+
+    private string Serialize<T>(T value)
     {
         var text = new StringWriter(CultureInfo.InvariantCulture);
         using (var json = new JsonTextWriter(text) { Formatting = Formatting.None })
         {
-            ValueSerializer.Serialize(json, value, typeof(T));
+            _valueSerializer.Serialize(json, value, typeof(T));
         }
 
         return text.ToString();
     }
 
-    private static T? Deserialize<T>(string text)
+    private T? Deserialize<T>(string text)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
@@ -301,7 +336,7 @@ public sealed class SaveSystemJson : ISaveSystem
         }
 
         using var json = new JsonTextReader(new StringReader(text));
-        var value = ValueSerializer.Deserialize<T>(json);
+        var value = _valueSerializer.Deserialize<T>(json);
         while (json.Read())
         {
             if (json.TokenType != JsonToken.Comment)
@@ -356,7 +391,15 @@ public sealed class SaveSystemJson : ISaveSystem
         {
             _runtime.Log.Warning($"QUILLMARK RIVI: Save file '{path}' could not be read ({problem}); starting with no saved data.");
         }
+        else if (SavedData.TryGetValue(versionSaveKey, out var counter) && !IsCounter(counter))
+        {
+            // A damaged counter would fail every later write and so lose every change; it starts again instead.
+            SavedData.Remove(versionSaveKey);
+            _runtime.Log.Warning($"QUILLMARK RIVI: Save file '{path}' holds a write counter that is not a number ('{Printable(counter.Length > 40 ? counter[..40] + "…" : counter)}'); it starts again at 0 with the next write.");
+        }
     }
+
+    private static bool IsCounter(string text) => long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
 
     private bool IsSaveDataValid()
     {

@@ -29,8 +29,9 @@ public sealed class MuteIndicator : Behaviour
     {
         var root = world.CreateObject("MuteIndicator", parent.Placement);
         root.AddComponent<UiRoot>().SortOrder = 29000;
-        // Below the debug panel's toggle in the corner, clear of the progress bar at the top.
-        var pill = Ui.Box(world, root, "Pill", new Vector2(1f, 1f), new Vector2(250, 46), new Vector2(-133, -80));
+        // Below the debug panel's toggle in the corner, clear of the progress bar at the top; wide enough for the
+        // text held at its smallest size in a narrow window.
+        var pill = Ui.Box(world, root, "Pill", new Vector2(1f, 1f), new Vector2(300, 46), new Vector2(-158, -80));
         Ui.Fill(pill, new Color(0.1f, 0.1f, 0.25f, 0.7f), 1f);
         var fade = pill.AddComponent<UiRenderer>();
         var text = Ui.Element(world, pill, "Text", Vector2.Zero, Vector2.One);

@@ -53,7 +53,7 @@ public static class MuteSetting
         };
     }
 
-    /// <summary>Stores the choice in one step; false, with a warning, when the file cannot be written.</summary>
+    /// <summary>Stores the choice in one step; false when the file cannot be written, with one warning until a save succeeds.</summary>
     public static bool Save(GameRuntime runtime, string folder, bool muted)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -67,7 +67,7 @@ public static class MuteSetting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Warning($"Audio: the sound choice could not be saved to '{file}' ({e.Message}); it lasts until the game closes.");
+            runtime.StoreWrites.Failed(file, $"Audio: the sound choice could not be saved to '{file}' ({e.Message}); it lasts until the game closes.");
             return false;
         }
     }

@@ -20,7 +20,8 @@ public sealed class AutoplayBanner : Component
     {
         var root = Ui.Root(world, "AutoplayBanner", 28000);
         world.MarkSurvivesSceneLoads(root);
-        var pill = Ui.Box(world, root, "Pill", new Vector2(0.5f, 0f), new Vector2(760, 40), new Vector2(0, 24));
+        // As wide as the replay notice in the same place: the search figures stay on one line at the smallest text size.
+        var pill = Ui.Box(world, root, "Pill", new Vector2(0.5f, 0f), new Vector2(900, 40), new Vector2(0, 24));
         Ui.Fill(pill, new Color(0.1f, 0.1f, 0.25f, 0.75f), 1f);
         var text = Ui.Element(world, pill, "Text", Vector2.Zero, Vector2.One);
         var label = Ui.Text(text, string.Empty, 24, Color.White);

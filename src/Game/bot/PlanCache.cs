@@ -96,13 +96,17 @@ public sealed class PlanCache
     public void Put(LevelTemplate level, TouchPlan plan)
     {
         _plans[OutcomeFingerprint.Of(level, _runtime)] = TouchPlans.ToSpans(plan);
+
+        // Named without making the folder: the folder that cannot be made is what the warning reports.
+        var path = Path.Combine(_runtime.Application.ConfiguredDataPath, FileName);
         try
         {
             AtomicFile.WriteAllText(FilePath, JsonConvert.SerializeObject(_plans, Formatting.Indented));
+            _runtime.StoreWrites.Succeeded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _runtime.Log.Warning($"Bot plans could not be saved to '{FilePath}': {e.Message}");
+            _runtime.StoreWrites.Failed(path, $"Bot plans could not be saved to '{path}': {e.Message}");
         }
     }
 

@@ -13,11 +13,11 @@ namespace VaultRun.Game.Menus;
 /// </summary>
 public sealed class LevelSelect : Behaviour
 {
-    public const int Columns = 5;
+    // A tile's texts as shares of its height, so they keep their places however large the tiles are laid.
+    private const float NumberShare = 0.3f;
+    private const float NameShare = 0.135f;
+    private const float ResultShare = 0.175f;
 
-    private const float GridWidth = 1160f;
-    private const float GridHeight = 500f;
-    private const float Gap = 12f;
     private static readonly Color OpenTile = Color.FromHex("#2b4a7a");
     private static readonly Color LockedTile = new(0.2f, 0.2f, 0.26f, 0.9f);
     private static readonly Color Gold = Color.FromHex("#ffd23f");
@@ -29,6 +29,8 @@ public sealed class LevelSelect : Behaviour
     [SerializeField] internal SceneObject _window = null!;
     [SerializeField] internal SceneObject _grid = null!;
     private readonly List<Tile> _tiles = new();
+    private readonly List<(Label Number, Label Name, Label Result)> _texts = new();
+    private (int Width, int Height) _arrangedFor;
 
     /// <summary>Run when the select closes without a choice (the pause menu shows itself again).</summary>
     private Action? _closed;
@@ -72,24 +74,63 @@ public sealed class LevelSelect : Behaviour
         }
 
         _tiles.Clear();
+        _texts.Clear();
         var levels = _levelManager.levelList.levels;
         var stored = Math.Max(0, World.Runtime.Preferences.GetInt(LevelManager.LevelKey, 0));
-        var rows = (levels.Length + Columns - 1) / Columns;
-        var tileWidth = (GridWidth - (Columns - 1) * Gap) / Columns;
-        var tileHeight = Math.Min(150f, (GridHeight - (rows - 1) * Gap) / Math.Max(1, rows));
         for (var i = 0; i < levels.Length; i++)
         {
-            var x = -GridWidth / 2 + (i % Columns) * (tileWidth + Gap) + tileWidth / 2;
-            var y = GridHeight / 2 - (i / Columns) * (tileHeight + Gap) - tileHeight / 2;
             var index = i;
             var unlocked = _progress.Progress.IsUnlocked(i, stored);
-            var button = Ui.ButtonWithText(World, _grid, "Tile " + (i + 1), string.Empty, new Vector2(0.5f, 0.5f), new Vector2(tileWidth, tileHeight), new Vector2(x, y), unlocked ? OpenTile : LockedTile, () => Choose(index));
+            var button = Ui.ButtonWithText(World, _grid, "Tile " + (i + 1), string.Empty, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, unlocked ? OpenTile : LockedTile, () => Choose(index));
             button.Interactable = unlocked;
             var (name, platforms) = Describe(levels[i]);
-            var result = unlocked ? ResultText(_progress.Progress.BestPlatform(i), platforms) : "LOCKED";
-            FillTile(button.SceneObject, i + 1, name, result, tileHeight, unlocked);
+            var result = unlocked ? ResultText(_progress.Progress.BestPlatform(i, platforms), platforms) : "LOCKED";
+            _texts.Add(FillTile(button.SceneObject, i + 1, name, result, unlocked));
             _tiles.Add(new Tile(button, i, unlocked, result));
         }
+
+        Arrange();
+    }
+
+    // A window resized while the select shows gets its tiles laid out again.
+    protected override void Update(float deltaTime)
+    {
+        if (IsOpen && _arrangedFor != (World.Screen.Width, World.Screen.Height))
+        {
+            Arrange();
+        }
+    }
+
+    /// <summary>Places the tiles in the grid as the window's size allows and sizes their texts to the tiles.</summary>
+    private void Arrange()
+    {
+        _arrangedFor = (World.Screen.Width, World.Screen.Height);
+        var layout = _grid.GetComponent<LayoutRect>()!;
+        var scale = layout.Root?.ScaleFactor ?? 1f;
+        if (scale <= 0f || _tiles.Count == 0)
+        {
+            return;
+        }
+
+        var rect = layout.ScreenRect;
+        var grid = TileGrid.Fit(_tiles.Count, rect.Width, rect.Height, scale, Ui.SmallestText / (NameShare * TileGrid.AuthoredHeight));
+        var height = grid.TileHeight / scale;
+        for (var i = 0; i < _tiles.Count; i++)
+        {
+            _tiles[i].Button.GetComponent<LayoutRect>()!.SetAnchoredBox(new Vector2(0.5f, 0.5f), new Vector2(grid.TileWidth, grid.TileHeight) / scale, grid.Centre(i) / scale);
+            var (number, name, result) = _texts[i];
+            Place(number, height * NumberShare, new Vector2(6, -height * 0.42f), new Vector2(-6, -4));
+            Place(name, height * NameShare, new Vector2(6, height * 0.3f), new Vector2(-6, height * 0.58f));
+            Place(result, height * ResultShare, new Vector2(6, 4), new Vector2(-6, height * 0.3f));
+        }
+    }
+
+    private static void Place(Label label, float size, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        var rect = label.GetComponent<LayoutRect>()!;
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
+        label.FontSize = size;
     }
 
     /// <summary>Stars for the best platform out of the level's platforms, a mark for a one-platform level, a dash when never won.</summary>
@@ -105,22 +146,23 @@ public sealed class LevelSelect : Behaviour
             return "✓";
         }
 
-        var reached = Math.Min(bestPlatform + 1, platformCount);
+        var reached = Math.Min(bestPlatform, platformCount - 1) + 1;
         return new string('★', reached) + new string('☆', platformCount - reached);
     }
 
     private static (string Name, int Platforms) Describe(Template template) =>
         template is LevelTemplate t ? (t.Data.Name, t.Data.Goal.Platforms.Count) : (string.Empty, 1);
 
-    private void FillTile(SceneObject tile, int number, string name, string result, float height, bool unlocked)
+    /// <summary>A tile's three lines, placed and sized once the tiles are arranged.</summary>
+    private (Label Number, Label Name, Label Result) FillTile(SceneObject tile, int number, string name, string result, bool unlocked)
     {
         // The button helper's own text stays empty; a tile has three lines of its own.
-        var numberText = Ui.Element(World, tile, "Number", new Vector2(0, 1), new Vector2(1, 1), new Vector2(6, -height * 0.42f), new Vector2(-6, -4));
-        Ui.Text(numberText, number.ToString(CultureInfo.InvariantCulture), height * 0.3f, Color.White).Bold = true;
-        var nameText = Ui.Element(World, tile, "Name", new Vector2(0, 0), new Vector2(1, 0), new Vector2(6, height * 0.3f), new Vector2(-6, height * 0.58f));
-        Ui.Text(nameText, name, Math.Min(20f, height * 0.15f), new Color(1, 1, 1, 0.9f)).WordWrap = false;
-        var resultText = Ui.Element(World, tile, "Result", new Vector2(0, 0), new Vector2(1, 0), new Vector2(6, 4), new Vector2(-6, height * 0.3f));
-        Ui.Text(resultText, result, Math.Min(26f, height * 0.2f), unlocked ? Gold : Dim);
+        var numberText = Ui.Text(Ui.Element(World, tile, "Number", new Vector2(0, 1), new Vector2(1, 1)), number.ToString(CultureInfo.InvariantCulture), 1f, Color.White);
+        numberText.Bold = true;
+        var nameText = Ui.Text(Ui.Element(World, tile, "Name", new Vector2(0, 0), new Vector2(1, 0)), name, 1f, new Color(1, 1, 1, 0.9f));
+        nameText.WordWrap = false;
+        var resultText = Ui.Text(Ui.Element(World, tile, "Result", new Vector2(0, 0), new Vector2(1, 0)), result, 1f, unlocked ? Gold : Dim);
+        return (numberText, nameText, resultText);
     }
 
     /// <summary>One tile: its button, the list index it plays, whether it can be chosen, and the result it shows.</summary>

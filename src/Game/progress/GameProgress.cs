@@ -14,26 +14,31 @@ public sealed class GameProgress
     public const string BestPlatformKeyPrefix = "BestPlatform_";
 
     private readonly ISaveSystem? _store;
-    private readonly GameLog? _log;
-    private bool _warned;
+    private readonly GameRuntime? _runtime;
 
-    /// <param name="log">Where a store that cannot be written is reported; none means the running game's log.</param>
-    public GameProgress(ISaveSystem? store, GameLog? log = null)
+    /// <param name="runtime">The game whose log and store-write warnings hear of a failed write; none means the running world's.</param>
+    public GameProgress(ISaveSystem? store, GameRuntime? runtime = null)
     {
         _store = store;
-        _log = log;
+        _runtime = store is null ? runtime : runtime ?? GameRuntime.Current;
     }
 
     /// <summary>Raised when the progress could not be written; the game plays on without it.</summary>
     public event Action<Exception>? SaveFailed;
 
     /// <summary>The highest level index won so far, or −1.</summary>
-    public int FurthestWon => _store?.GetValue(FurthestWonKey, -1) ?? -1;
+    public int FurthestWon => _store is null ? -1 : GameStoreWrite.ReadInRange(_store, Runtime, FurthestWonKey, -1, -1, LevelManager.MaxLevelIndex);
+
+    private GameRuntime Runtime => _runtime!;
 
     public static string BestPlatformKey(int listIndex) => BestPlatformKeyPrefix + listIndex.ToString("D4", CultureInfo.InvariantCulture);
 
-    /// <summary>The best platform index reached on the level list's entry, or −1 when it was never won.</summary>
-    public int BestPlatform(int listIndex) => _store?.GetValue(BestPlatformKey(listIndex), -1) ?? -1;
+    /// <summary>
+    /// The best platform index reached on the level list's entry, or −1 when it was never won; never beyond the last
+    /// of <paramref name="platformCount"/> platforms.
+    /// </summary>
+    public int BestPlatform(int listIndex, int platformCount = int.MaxValue) =>
+        _store is null ? -1 : GameStoreWrite.ReadInRange(_store, Runtime, BestPlatformKey(listIndex), -1, -1, platformCount - 1);
 
     /// <summary>Whether the entry can be chosen: every level up to the larger of the one after the furthest won and the stored one.</summary>
     public bool IsUnlocked(int listIndex, int storedLevel) => listIndex <= Math.Max(FurthestWon + 1, storedLevel);
@@ -46,7 +51,7 @@ public sealed class GameProgress
             return;
         }
 
-        try
+        var failure = GameStoreWrite.Try(Runtime, "Progress", () =>
         {
             if (platform > BestPlatform(listIndex))
             {
@@ -55,29 +60,10 @@ public sealed class GameProgress
 
             // Force: a player who quits right after winning must find the win kept.
             _store.SetValue(FurthestWonKey, Math.Max(FurthestWon, levelIndex), SaveMode.Force);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        });
+        if (failure is not null)
         {
-            ReportSaveFailure(e);
+            SaveFailed?.Invoke(failure);
         }
-    }
-
-    /// <summary>The one place a failed progress write is handled: one warning, and whoever shows it to the player is told.</summary>
-    private void ReportSaveFailure(Exception e)
-    {
-        if (!_warned)
-        {
-            _warned = true;
-            if (_log is null)
-            {
-                Log.Warning("Progress cannot be saved: " + e.Message);
-            }
-            else
-            {
-                _log.Warning("Progress cannot be saved: " + e.Message);
-            }
-        }
-
-        SaveFailed?.Invoke(e);
     }
 }

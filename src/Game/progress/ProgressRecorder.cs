@@ -15,10 +15,10 @@ public sealed class ProgressRecorder : Behaviour
 
     public void Construct(ISaveSystem saveSystem)
     {
-        Progress = new GameProgress(saveSystem, World.Runtime.Log);
+        Progress = new GameProgress(saveSystem, World.Runtime);
 
         // The player is told on screen, as for the preferences: the win counts now but will not be remembered.
-        Progress.SaveFailed += _ => SaveProblemNotice.Raise(World);
+        Progress.SaveFailed += e => SaveProblemNotice.Raise(World, StoreWriteWarnings.CauseOf(e));
     }
 
     protected override void OnEnable() => _wins = GameMoments.Of(World).Win.Subscribe(RecordWin);

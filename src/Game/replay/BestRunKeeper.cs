@@ -12,7 +12,13 @@ public sealed class BestRunKeeper : Behaviour
     /// <summary>The best runs of the game's store; without a container nothing is kept.</summary>
     public BestRuns Runs { get; private set; } = new(null);
 
-    public void Construct(ISaveSystem saveSystem) => Runs = new BestRuns(saveSystem);
+    public void Construct(ISaveSystem saveSystem)
+    {
+        Runs = new BestRuns(saveSystem, World.Runtime);
+
+        // As for a win: the run counts now, and the player learns it will not be remembered.
+        Runs.SaveFailed += e => SaveProblemNotice.Raise(World, StoreWriteWarnings.CauseOf(e));
+    }
 
     protected override void OnEnable()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmark.Rivi.Utils;
+using VaultRun.Game.Progress;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Replays;
@@ -14,12 +15,17 @@ public sealed class BestRuns
     public const string GhostsOffKey = "GhostsOff";
 
     private readonly ISaveSystem? _store;
-    private bool _warned;
+    private readonly GameRuntime? _runtime;
 
-    public BestRuns(ISaveSystem? store)
+    /// <param name="runtime">The game whose log and store-write warnings hear of a failed write; none means the running world's.</param>
+    public BestRuns(ISaveSystem? store, GameRuntime? runtime = null)
     {
         _store = store;
+        _runtime = store is null ? runtime : runtime ?? GameRuntime.Current;
     }
+
+    /// <summary>Raised when a best run or the ghost choice could not be written; the game plays on without it.</summary>
+    public event Action<Exception>? SaveFailed;
 
     public bool HasStore => _store is not null;
 
@@ -63,20 +69,13 @@ public sealed class BestRuns
             return false;
         }
 
-        try
+        var failure = GameStoreWrite.Try(_runtime!, "The best run", write);
+        if (failure is null)
         {
-            write();
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!_warned)
-            {
-                _warned = true;
-                Log.Warning("The best run cannot be saved: " + e.Message);
-            }
 
-            return false;
-        }
+        SaveFailed?.Invoke(failure);
+        return false;
     }
 }

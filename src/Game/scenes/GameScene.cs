@@ -21,6 +21,7 @@ public static class GameScene
         tuning ??= GameTuning.SourceOf(world.Runtime).Current;
         var effects = Effects;
 
+        world.Ui.MinTextSize = Ui.SmallestText;
         var contextObj = world.CreateObject("SceneContext");
         context?.Invoke(contextObj);
 

@@ -92,7 +92,8 @@ internal static class MenusBuilder
 
         var title = Ui.Box(world, window, "Title", new Vector2(0.5f, 1f), new Vector2(600, 70), new Vector2(0, -50));
         Ui.Text(title, "LEVELS", 56, Color.White).Bold = true;
-        var grid = Ui.Box(world, window, "Grid", new Vector2(0.5f, 0.5f), new Vector2(1160, 500), new Vector2(0, -8));
+        // All the room between the title and the back button: the select lays its tiles out in it.
+        var grid = Ui.Element(world, window, "Grid", Vector2.Zero, Vector2.One, new Vector2(20, 90), new Vector2(-20, -94));
         Ui.ButtonWithText(world, window, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(260, 60), new Vector2(0, 48), Ui.Accent, select.Close);
 
         select._manager = manager;

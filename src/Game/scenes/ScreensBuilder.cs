@@ -30,8 +30,10 @@ internal static class ScreensBuilder
         var level = Ui.Box(world, root, "Level", new Vector2(0.5f, 0.64f), new Vector2(600, 70));
         Ui.Text(level, "LEVEL", 54, Color.FromHex("#ffd23f"));
         level.AddComponent<LevelNumberLabel>();
-        var teaches = Ui.Box(world, root, "Teaches", new Vector2(0.5f, 0.555f), new Vector2(1040, 84));
-        Ui.Text(teaches, string.Empty, 28, Color.White);
+        // The level's own words can run to several lines: they take the height down to the prompt, which grows
+        // with the window's height where a narrow window shrinks the layout, and read from just under the number.
+        var teaches = Ui.Element(world, root, "Teaches", new Vector2(0.5f, 0.28f), new Vector2(0.5f, 0.585f), new Vector2(-520, 0), new Vector2(520, 0));
+        Ui.Text(teaches, string.Empty, 28, Color.White, TextAlign.Top);
         var teachesLine = teaches.AddComponent<LevelTextLabel>();
         teachesLine._manager = manager;
         teachesLine.Shows = LevelTextLabel.Line.Teaches;
@@ -41,8 +43,12 @@ internal static class ScreensBuilder
         prompt.AddComponent<PulseAlpha>();
         var promptText = Ui.Element(world, prompt, "Text", Vector2.Zero, Vector2.One);
         Ui.Text(promptText, "TAP TO START", 52, Color.White);
-        var hint = Ui.Box(world, root, "Hint", new Vector2(0.5f, 0.09f), new Vector2(900, 50));
+        // Two lines where a narrow window holds the text at its smallest size.
+        var hint = Ui.Element(world, root, "Hint", new Vector2(0.5f, 0.035f), new Vector2(0.5f, 0.125f), new Vector2(-450, 0), new Vector2(450, 0));
         Ui.Text(hint, "Hold to plant the pole · let go to fly · grab pole pieces to vault farther", 24, new Color(1, 1, 1, 0.85f));
+        // The build a player quotes in a report: the release tag, or the commit between releases.
+        var version = Ui.Element(world, root, "Version", Vector2.One, Vector2.One, new Vector2(-520, -40), new Vector2(-14, -10));
+        Ui.Text(version, "v" + world.Runtime.Application.Version, 16, new Color(1, 1, 1, 0.6f), TextAlign.Right);
         return root;
     }
 

@@ -11,6 +11,9 @@ internal static class Ui
     public static readonly Color Accent = Color.FromHex("#ff6b35");
     public static readonly Color Good = Color.FromHex("#2ec4b6");
 
+    /// <summary>The smallest text, in window pixels, the game draws: a narrow window scales the layout down past it.</summary>
+    public const float SmallestText = 11f;
+
     public static SceneObject Root(World world, string name, int sortOrder)
     {
         var obj = world.CreateObject(name);

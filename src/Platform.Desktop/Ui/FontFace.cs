@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using VaultRun.Platform.UI;
 
 namespace VaultRun.Platform.Desktop.Ui;
 

@@ -183,7 +183,7 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawLabel(Label label, PixelRect rect, float alpha, float scale)
     {
-        var size = label.FontSize * scale;
+        var size = label.World.Ui.TextSize(label, scale);
         if (size < 1f)
         {
             return;

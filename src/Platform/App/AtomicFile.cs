@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -13,13 +14,28 @@ public static partial class AtomicFile
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    // Targets whose leftovers this process has already looked for: a leftover is a killed process's, so once is enough.
+    private static readonly ConcurrentDictionary<string, byte> Swept = new(StringComparer.Ordinal);
+
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
-    /// <summary>Writes to a temporary file in the same folder, flushes it to disk, then replaces the target in one step.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes to a temporary file in the same folder, flushes it to disk, then replaces the target in one step and
+    /// flushes that step too, so that even a power cut right after leaves the new content. The first write of a
+    /// target in this process also removes the temporaries that killed writers of it left behind.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, durableRename: true);
+
+    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>; without <paramref name="durableRename"/> the rename may still sit in memory (the bench's comparison).</summary>
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durableRename)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? ".";
+        if (Swept.TryAdd(full, 0))
+        {
+            RemoveStaleTemporaries(full);
+        }
+
         var temp = Path.Combine(dir, TemporaryName(Path.GetFileName(full), Environment.ProcessId, Guid.NewGuid().ToString("N")[..8]));
         try
         {
@@ -29,7 +45,7 @@ public static partial class AtomicFile
                 fs.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, full, overwrite: true);
+            DurableRename.Move(temp, full, durableRename);
         }
         catch
         {

@@ -2,12 +2,20 @@ namespace VaultRun.Platform;
 
 /// <summary>
 /// One warning per store of one game that cannot be written: a full or read-only data folder fails every save, and the log
-/// should say so once, not on every save. A store that writes again is forgotten, so a later failure warns anew.
+/// should say so once, not on every save. A store that writes again is forgotten, so a later failure warns anew. Damaged
+/// values read from a store are told once per game too, since menus and frames read them again and again.
 /// </summary>
 public sealed class StoreWriteWarnings
 {
+    /// <summary>What the player is told when the machine refused a write.</summary>
+    public const string FolderCause = "the data folder is full or cannot be written";
+
+    /// <summary>What the player is told when the store's own content stopped the write.</summary>
+    public const string DamagedCause = "the save file is damaged";
+
     private readonly object _gate = new();
     private readonly HashSet<string> _failing = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _toldOnce = new(StringComparer.Ordinal);
     private readonly GameRuntime _runtime;
 
     internal StoreWriteWarnings(GameRuntime runtime) => _runtime = runtime;
@@ -45,7 +53,31 @@ public sealed class StoreWriteWarnings
         }
     }
 
+    /// <summary>Logs <paramref name="message"/> as a warning the first time this game meets <paramref name="subject"/>; true then.</summary>
+    public bool WarnOnce(string subject, string message)
+    {
+        bool first;
+        lock (_gate)
+        {
+            first = _toldOnce.Add(subject);
+        }
+
+        if (first)
+        {
+            _runtime.Log.Warning(message);
+        }
+
+        return first;
+    }
+
     /// <summary>Whether an exception is a write that the machine refused (full disk, read-only folder, a file in the way).</summary>
     public static bool IsWriteFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    /// <summary>The cause of a failed store write in the player's words: the folder, or the store's content.</summary>
+    public static string CauseOf(Exception e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        return IsWriteFailure(e) ? FolderCause : DamagedCause;
+    }
 }

@@ -8,6 +8,7 @@ public sealed class UiSystem
     private readonly List<Button> _buttons = new();
     private readonly List<Panel> _panels = new();
     private Button? _pressed;
+    private float _minTextSize;
 
     internal UiSystem(World world)
     {
@@ -15,6 +16,25 @@ public sealed class UiSystem
     }
 
     public IReadOnlyList<UiRoot> Roots => _roots;
+
+    /// <summary>
+    /// The smallest text height, in screen pixels, a label is drawn at however far its root scales the layout down
+    /// (a narrow window shrinks authored sizes below what can be read); 0 sets no floor.
+    /// </summary>
+    public float MinTextSize
+    {
+        get => _minTextSize;
+        set => _minTextSize = float.IsFinite(value) && value >= 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The smallest text size must be a finite number of pixels, 0 or more.");
+    }
+
+    /// <summary>The height, in screen pixels, a label's text is drawn at under a root's scale: 0 for a label sized 0 or less.</summary>
+    public float TextSize(Label label, float scale)
+    {
+        var authored = label.FontSize;
+        return float.IsFinite(authored) && authored > 0f ? Math.Max(authored * scale, _minTextSize) : 0f;
+    }
 
     /// <summary>Raised when any button is clicked, by the pointer or from code, before its own actions run (the click sound hangs here).</summary>
     public event Action<Button>? ButtonClicked;

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 using Quillmark.Rivi.Utils;
 
 namespace VaultRun.Framework.Tests.Utils;
@@ -25,7 +26,17 @@ public sealed class SaveDataTypeNameTests : IDisposable
     public void NestedValuesOfOwnAndPlainTypesCarryTheirTypeNameAndReadBack()
     {
         var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
-        store.SetValue("loadout", new Loadout { Main = new Pole { Segments = 4 }, Spares = { new Pole { Segments = 2 }, new List<int> { 1, 2 }, 3L } });
+        var heard = new List<bool>();
+        store.SetValue(
+            "loadout",
+            new Loadout
+            {
+                Main = new Pole { Segments = 4 },
+                Spares = { new Pole { Segments = 2 }, new List<int> { 1, 2 }, 3L, new HashSet<string> { "a" }, new Dictionary<string, DayOfWeek> { ["d"] = DayOfWeek.Friday }, new System.Numerics.Vector3(1, 2, 3) },
+            },
+            SaveMode.Normal,
+            heard.Add);
+        Assert.Equal([true], heard);
 
         var text = SaveFileReader.Members(_folder.File("SaveData"))["loadout"];
         Assert.Contains("\"$type\"", text, StringComparison.Ordinal);
@@ -35,6 +46,9 @@ public sealed class SaveDataTypeNameTests : IDisposable
         Assert.Equal(2, Assert.IsType<Pole>(back.Spares[0]).Segments);
         Assert.Equal([1, 2], Assert.IsType<List<int>>(back.Spares[1]));
         Assert.Equal(3L, back.Spares[2]);
+        Assert.Equal(["a"], Assert.IsType<HashSet<string>>(back.Spares[3]));
+        Assert.Equal(DayOfWeek.Friday, Assert.IsType<Dictionary<string, DayOfWeek>>(back.Spares[4])["d"]);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), Assert.IsType<System.Numerics.Vector3>(back.Spares[5]));
     }
 
     /// <summary>An own type that holds something to release; save data must not make one.</summary>
@@ -87,5 +101,51 @@ public sealed class SaveDataTypeNameTests : IDisposable
         Assert.Contains("which save data may not create", error.InnerException?.Message, StringComparison.Ordinal);
         var fallback = new Loadout();
         Assert.Same(fallback, store.GetValue<object>("loadout", fallback));
+    }
+
+    public static TheoryData<string, object, string> UnreadableValues => new()
+    {
+        { "a framework type", new System.Text.StringBuilder("x"), "System.Text.StringBuilder" },
+        { "an own disposable", new Handle(), "SaveDataTypeNameTests+Handle" },
+        { "a type of an assembly the game did not name", new JsonLoadSettings(), "Newtonsoft.Json.Linq.JsonLoadSettings" },
+        { "as a generic argument", new List<System.Text.StringBuilder>(), "System.Text.StringBuilder" },
+    };
+
+    // The callback heard true and the file held the "$type", which every later read refused.
+    [Theory]
+    [MemberData(nameof(UnreadableValues))]
+    public void AValueThatCouldNeverBeReadBackIsRefusedWhenSetAndNothingChanges(string situation, object main, string typeName)
+    {
+        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        store.SetValue("loadout", new Loadout { Main = new Pole { Segments = 4 } }, SaveMode.Force);
+        var before = File.ReadAllBytes(_folder.File("SaveData"));
+        var heard = new List<bool>();
+
+        var error = Assert.Throws<ArgumentException>(() => store.SetValue("loadout", new Loadout { Main = main }, SaveMode.Force, heard.Add));
+
+        Assert.Equal([false], heard);
+        Assert.Contains("'loadout'", error.Message, StringComparison.Ordinal);
+        Assert.Contains(typeName, error.Message, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(_folder.File("SaveData")));
+        Assert.True(4 == Assert.IsType<Pole>(store.GetValue<Loadout>("loadout")!.Main).Segments, situation);
+    }
+
+    [Fact]
+    public void AGameCanNameItsOwnAssembliesWhoseDataTypesThenReadBack()
+    {
+        SaveSystemJson.SetSaveDataAssemblies(_folder.Runtime, "Newtonsoft.Json");
+        var heard = new List<bool>();
+        new SaveSystemJson("SaveData", runtime: _folder.Runtime)
+            .SetValue("loadout", new Loadout { Main = new JsonLoadSettings { CommentHandling = CommentHandling.Load } }, SaveMode.Force, heard.Add);
+
+        var back = new SaveSystemJson("SaveData", runtime: _folder.Runtime).GetValue<Loadout>("loadout")!;
+
+        Assert.Equal([true], heard);
+        Assert.Equal(CommentHandling.Load, Assert.IsType<JsonLoadSettings>(back.Main).CommentHandling);
+        Assert.Equal(["Newtonsoft.Json"], SaveSystemJson.SaveDataAssembliesOf(_folder.Runtime));
+
+        // Naming an assembly is no blank cheque either: its disposables and non-data types stay refused.
+        Assert.Throws<ArgumentException>(() => new SaveSystemJson("SaveData", runtime: _folder.Runtime)
+            .SetValue("loadout", new Loadout { Main = new JsonTextReader(new StringReader("1")) }));
     }
 }

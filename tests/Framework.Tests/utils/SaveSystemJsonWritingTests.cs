@@ -126,25 +126,39 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
         Assert.False(OnDisk().ContainsKey("c"));
     }
 
-    [Fact]
-    public void CounterThatIsNotANumberFailsTheWriteUntilRemoveAllData()
+    // A counter that was not a number failed every later write, so every win was lost without a word.
+    [Theory]
+    [InlineData("seven")]
+    [InlineData("")]
+    [InlineData("1.5")]
+    [InlineData("99999999999999999999")]
+    public void CounterThatIsNotANumberIsRepairedAtOpeningWithOneWarning(string counter)
     {
         var path = _folder.File("SaveData");
-        File.WriteAllText(path, "{\"coins\":\"5\",\"_v\":\"seven\"}");
-        var before = File.ReadAllBytes(path);
+        File.WriteAllText(path, "{\"coins\":\"5\",\"_v\":" + Newtonsoft.Json.JsonConvert.ToString(counter) + "}");
+        using var log = _folder.Runtime.Log.Capture();
         var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime);
-        var calls = 0;
+        var heard = new List<bool>();
 
-        Assert.Throws<FormatException>(() => store.SetValue("coins", 6, SaveMode.Force, _ => calls++));
+        store.SetValue("coins", 6, SaveMode.Force, heard.Add);
+        store.SetValue("gems", 1, SaveMode.Force, heard.Add);
 
-        Assert.Equal(0, calls);
-        Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.Equal(6, store.GetValue<int>("coins"));
-        Assert.True(store.HasKey(SaveSystemJson.timeStampSaveKey));
+        Assert.Equal([true, true], heard);
+        Assert.Equal("6", OnDisk()["coins"]);
+        Assert.Equal("1", OnDisk()["_v"]);
+        Assert.Single(log.MessagesOf(LogLevel.Warning), m => m.Contains("write counter that is not a number", StringComparison.Ordinal));
+    }
 
-        store.RemoveAllData(_ => calls++);
-        Assert.Equal(1, calls);
-        Assert.Equal("0", OnDisk()["_v"]);
+    [Fact]
+    public void ACounterTheWriteCanCountOnIsKeptWithoutAWarning()
+    {
+        File.WriteAllText(_folder.File("SaveData"), "{\"_v\":\"41\"}");
+        using var log = _folder.Runtime.Log.Capture();
+
+        new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime).SetValue("coins", 6, SaveMode.Force);
+
+        Assert.Equal("42", OnDisk()["_v"]);
+        Assert.Empty(log.MessagesOf(LogLevel.Warning));
     }
 
     [Fact]

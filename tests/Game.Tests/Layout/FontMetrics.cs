@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using VaultRun.Platform.UI;
 
 namespace VaultRun.Game.Tests.Layout;
 
@@ -6,7 +7,7 @@ namespace VaultRun.Game.Tests.Layout;
 /// Glyph advances read from a TrueType file, scaled as the window's font loader scales them (the text size spans the
 /// font's ascender to descender), so a headless test measures text as it is drawn.
 /// </summary>
-internal sealed class FontMetrics
+internal sealed class FontMetrics : IGlyphMetrics
 {
     private readonly ushort[] _advances;
     private readonly Dictionary<int, int> _glyphOfCodepoint = new();
@@ -46,8 +47,6 @@ internal sealed class FontMetrics
 
         return _advances[Math.Min(glyph, _advances.Length - 1)] * size / _unitsPerSize;
     }
-
-    public float Width(string text, float size) => text.Sum(c => Advance(c, size));
 
     /// <summary>The BMP Unicode map (format 4), which covers every character the game's texts use.</summary>
     private void ReadCmap(byte[] font, int cmap)

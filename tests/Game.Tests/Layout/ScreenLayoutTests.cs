@@ -1,55 +1,118 @@
 using System.Globalization;
 using System.Text;
 using VaultRun.Game.Audio;
+using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Menus;
+using VaultRun.Game.Progress;
+using VaultRun.Game.Replays;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 
 namespace VaultRun.Game.Tests.Layout;
 
 /// <summary>
-/// Every screen laid out in every window from a narrow portrait one to an ultra-wide one: no element leaves the
-/// window, no text is wider or taller than its box, and no two elements overlap.
+/// Every screen laid out in every window from a narrow portrait one to an ultra-wide one, with every shipped level's
+/// texts: no element leaves the window, no text is wider or taller than its box or drawn too small to read, no two
+/// elements overlap, and nothing shown in the authored window is missing from another.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
-    private const float LineSpacing = 1.18f;
     private const float Tolerance = 0.5f;
+
+    /// <summary>The smallest text, in window pixels, a player can still read.</summary>
+    private const float SmallestText = 11f;
 
     // The shipped content, found as a game with no settings of its own finds it.
     private static readonly string Fonts = System.IO.Path.Combine(new GameRuntime().ContentRoot, "fonts");
     private static readonly FontMetrics Regular = FontMetrics.Load(System.IO.Path.Combine(Fonts, "DejaVuSans.ttf"));
     private static readonly FontMetrics Bold = FontMetrics.Load(System.IO.Path.Combine(Fonts, "DejaVuSans-Bold.ttf"));
 
+    /// <summary>The authored window first: what it shows is what every other window must show.</summary>
     private static readonly (int Width, int Height)[] Windows =
     {
-        (480, 720), (640, 480), (800, 600), (1024, 768), (1280, 720), (1280, 1024), (1366, 768),
-        (1920, 1080), (2560, 1080), (2560, 1440), (3440, 1440), (3840, 2160),
+        (1280, 720), (480, 720), (640, 480), (720, 1280), (800, 600), (1024, 768), (1080, 1920), (1280, 1024),
+        (1366, 768), (1920, 1080), (2560, 1080), (2560, 1440), (3440, 1440), (3840, 1600), (3840, 2160),
     };
 
     private readonly GameFixture _fx = new();
 
     public void Dispose() => _fx.Dispose();
 
-    public static TheoryData<string> Screens => new() { "start", "in game", "win", "lose", "pause", "levels" };
+    public static TheoryData<string> LevelScreens => new() { "start", "in game", "win", "lose" };
 
     [Theory]
-    [MemberData(nameof(Screens))]
-    public void EveryScreenFitsEveryWindow(string screen)
+    [MemberData(nameof(LevelScreens))]
+    public void EveryShippedLevelsScreenFitsEveryWindow(string screen)
     {
-        // The far-finish level has three platforms: the longest rating text of the win view.
-        using var game = _fx.Start(screen == "win" ? 7 : 0);
-        Show(game, screen);
-
         var problems = new StringBuilder();
-        foreach (var (width, height) in Windows)
+        for (var level = 0; level < _fx.Levels.Current.levels.Length; level++)
         {
-            game.World.Screen.Resize(width, height);
-            Check(game.World, $"{width}x{height}", problems);
+            using var game = _fx.Start(level);
+            Show(game, screen);
+            CheckEveryWindow(game, $"level {level + 1} {screen}", problems);
         }
 
-        Assert.True(problems.Length == 0, $"{screen} screen:\n{problems}");
+        Assert.True(problems.Length == 0, problems.ToString());
+    }
+
+    [Fact]
+    public void ThePauseMenuFitsEveryWindow()
+    {
+        using var game = _fx.Start();
+        Show(game, "pause");
+        var problems = new StringBuilder();
+        CheckEveryWindow(game, "pause", problems);
+        Assert.True(problems.Length == 0, problems.ToString());
+    }
+
+    [Fact]
+    public void TheNoticesFitEveryWindowOverTheScreensTheyShowOn()
+    {
+        var problems = new StringBuilder();
+        using (var lost = _fx.Start())
+        {
+            Show(lost, "lose");
+            var saved = lost.Manager.SceneObject.GetComponent<ReplaySaver>()!.Save();
+            Assert.StartsWith("REPLAY SAVED", saved, StringComparison.Ordinal);
+            SaveProblemNotice.Raise(lost.World);
+            CheckEveryWindow(lost, "lose with notices", problems);
+        }
+
+        using (var searching = _fx.Start())
+        {
+            Show(searching, "in game");
+            AutoplayBanner.Build(searching.World).Show("BOT: SEARCHING LEVEL 14...  123456 attempts, 999 s");
+            CheckEveryWindow(searching, "in game with the bot's banner", problems);
+        }
+
+        Assert.True(problems.Length == 0, problems.ToString());
+    }
+
+    [Fact]
+    public void ALevelSelectOfThirtyTilesFitsEveryWindow()
+    {
+        // The shipped levels over and over: their names, and their one to three platforms' stars.
+        var shipped = _fx.Levels.Current.levels.Length;
+        var levels = _fx.Custom(Enumerable.Range(0, 30).Select(i => _fx.ShippedLevelJson(i % shipped)).ToArray());
+        using var game = HeadlessGame.Start(levels, composition: true, runtime: _fx.Runtime);
+        game.Step();
+        var progress = game.World.FindObjectOfType<ProgressRecorder>()!.Progress;
+        for (var i = 0; i < 20; i++)
+        {
+            progress.RecordWin(i, i, i % 3);
+        }
+
+        var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
+        select.Open();
+        game.Step();
+        Assert.Equal(30, select.Tiles.Count);
+        Assert.Contains(select.Tiles, t => t.Result == "LOCKED");
+        Assert.Contains(select.Tiles, t => t.Result.Contains('★', StringComparison.Ordinal));
+
+        var problems = new StringBuilder();
+        CheckEveryWindow(game, "level select", problems);
+        Assert.True(problems.Length == 0, problems.ToString());
     }
 
     private static void Show(HeadlessGame game, string screen)
@@ -65,6 +128,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 GameAudio.Ensure(game.World).Indicator.Show(true);
                 break;
             case "win":
+                // The nearest platform: the longest rating text.
                 game.Manager.CurrentLevelObject!.GetGoal()!.Platforms[0].Trigger();
                 game.Play(TouchPlan.StartThen());
                 Assert.False(game.Globals.LevelWasFailed());
@@ -78,17 +142,35 @@ public sealed class ScreenLayoutTests : IDisposable
                 game.World.FindObjectOfType<PauseMenu>()!.Open();
                 break;
             default:
-                game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!.Open();
-                break;
+                throw new ArgumentOutOfRangeException(nameof(screen), screen, "no such screen");
         }
 
         game.Step();
     }
 
-    private static void Check(World world, string window, StringBuilder problems)
+    private static void CheckEveryWindow(HeadlessGame game, string screen, StringBuilder problems)
+    {
+        HashSet<string>? authored = null;
+        foreach (var (width, height) in Windows)
+        {
+            game.World.Screen.Resize(width, height);
+            game.Step();
+            var window = $"{screen} at {width}x{height}";
+            var shown = Check(game.World, window, problems);
+            authored ??= shown;
+            foreach (var missing in authored.Except(shown).Order(StringComparer.Ordinal))
+            {
+                problems.AppendLine(CultureInfo.InvariantCulture, $"{window}: {missing} is not shown");
+            }
+        }
+    }
+
+    /// <summary>Checks one window's layout and returns what it shows: every button and every text.</summary>
+    private static HashSet<string> Check(World world, string window, StringBuilder problems)
     {
         var screenRect = new PixelRect(0, 0, world.Screen.Width, world.Screen.Height);
         var boxes = new List<(SceneObject Owner, PixelRect Rect)>();
+        var shown = new HashSet<string>(StringComparer.Ordinal);
         foreach (var root in world.Ui.RootsInDrawOrder)
         {
             if (HasBackdrop(root))
@@ -97,7 +179,7 @@ public sealed class ScreenLayoutTests : IDisposable
                 boxes.Clear();
             }
 
-            Collect(root.SceneObject, root, boxes, window, problems);
+            Collect(root.SceneObject, root, boxes, shown, window, problems);
         }
 
         foreach (var (owner, rect) in boxes)
@@ -120,15 +202,17 @@ public sealed class ScreenLayoutTests : IDisposable
                 }
             }
         }
+
+        return shown;
     }
 
     /// <summary>
     /// The boxes that must stay apart: buttons, the extent of texts outside buttons, and shapes with no text inside
     /// (the progress bar). Backdrops as large as the window and panels that hold text are backgrounds.
     /// </summary>
-    private static void Collect(SceneObject obj, UiRoot root, List<(SceneObject, PixelRect)> boxes, string window, StringBuilder problems)
+    private static void Collect(SceneObject obj, UiRoot root, List<(SceneObject, PixelRect)> boxes, HashSet<string> shown, string window, StringBuilder problems)
     {
-        if (!obj.ActiveInHierarchy)
+        if (!obj.ActiveInHierarchy || obj.GetComponent<UiRenderer>() is { EffectiveAlpha: <= 0.002f })
         {
             return;
         }
@@ -139,10 +223,19 @@ public sealed class ScreenLayoutTests : IDisposable
             if (obj.GetComponent<Button>() is { } button && button.IsActiveAndEnabled)
             {
                 boxes.Add((obj, rect));
+                shown.Add(Path(obj));
             }
-            else if (obj.GetComponent<Label>() is { Text.Length: > 0 } label)
+
+            if (obj.GetComponent<Label>() is { Text.Length: > 0 } label && label.IsActiveAndEnabled)
             {
-                var extent = TextExtent(label, rect, root.ScaleFactor, out var fits);
+                shown.Add(Path(obj) + " '" + label.Text + "'");
+                var size = root.World.Ui.TextSize(label, root.ScaleFactor);
+                var extent = TextExtent(label, rect, size, out var fits);
+                if (size < SmallestText)
+                {
+                    problems.AppendLine(CultureInfo.InvariantCulture, $"{window}: text '{label.Text}' of {Path(obj)} is drawn {size:0.0} px tall");
+                }
+
                 if (!fits)
                 {
                     problems.AppendLine(CultureInfo.InvariantCulture, $"{window}: text '{label.Text}' of {Path(obj)} ({Show(extent)}) does not fit its box {Show(rect)}");
@@ -153,7 +246,8 @@ public sealed class ScreenLayoutTests : IDisposable
                     boxes.Add((obj, extent));
                 }
             }
-            else if (obj.GetComponent<Panel>() is not null && obj.GetComponentInChildren<Label>() is null && rect.Width * rect.Height < 0.9f * root.PixelRect.Width * root.PixelRect.Height)
+            else if (obj.GetComponent<Panel>() is not null && obj.GetComponent<Button>() is null && obj.GetComponentInChildren<Label>() is null
+                && rect.Width * rect.Height < 0.9f * root.PixelRect.Width * root.PixelRect.Height)
             {
                 boxes.Add((obj, rect));
             }
@@ -161,7 +255,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
         foreach (var child in obj.Placement.Children)
         {
-            Collect(child.SceneObject, root, boxes, window, problems);
+            Collect(child.SceneObject, root, boxes, shown, window, problems);
         }
     }
 
@@ -169,14 +263,14 @@ public sealed class ScreenLayoutTests : IDisposable
         root.SceneObject.GetComponentsInChildren<Panel>().Any(p => p.BlocksPointer && p.GetComponent<LayoutRect>() is { } r &&
             r.ScreenRect.Width * r.ScreenRect.Height >= 0.9f * root.PixelRect.Width * root.PixelRect.Height);
 
-    /// <summary>Where the label's lines are drawn: broken at spaces to the box's width, placed by its alignment.</summary>
-    private static PixelRect TextExtent(Label label, PixelRect rect, float scale, out bool fits)
+    /// <summary>Where the label's lines are drawn, broken as the window breaks them and placed by its alignment.</summary>
+    private static PixelRect TextExtent(Label label, PixelRect rect, float size, out bool fits)
     {
-        var size = label.FontSize * scale;
         var font = label.Bold ? Bold : Regular;
-        var lines = Lines(label.Text, size, label.WordWrap ? rect.Width : float.PositiveInfinity, font);
-        var width = lines.Max(l => font.Width(l, size));
-        var height = size + (lines.Count - 1) * size * LineSpacing;
+        var lines = new TextLine[4];
+        var count = TextLayout.BreakLines(label.Text, size, rect.Width, label.WordWrap, font, ref lines);
+        var width = lines.Take(count).Max(l => l.Width);
+        var height = TextLayout.BlockHeight(count, size);
         fits = width <= rect.Width + Tolerance && height <= rect.Height + Tolerance;
 
         var column = (int)label.Align % 3;
@@ -184,32 +278,6 @@ public sealed class ScreenLayoutTests : IDisposable
         var x = column switch { 0 => rect.X, 1 => rect.X + (rect.Width - width) / 2, _ => rect.XMax - width };
         var y = row switch { 0 => rect.YMax - height, 1 => rect.Y + (rect.Height - height) / 2, _ => rect.Y };
         return new PixelRect(x, y, width, height);
-    }
-
-    private static List<string> Lines(string text, float size, float maxWidth, FontMetrics font)
-    {
-        var lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            var line = string.Empty;
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && font.Width(candidate, size) > maxWidth)
-                {
-                    lines.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
-
-            lines.Add(line);
-        }
-
-        return lines;
     }
 
     private static bool Overlap(PixelRect a, PixelRect b) =>

@@ -1,7 +1,7 @@
-namespace VaultRun.Platform.Desktop.Ui;
+namespace VaultRun.Platform.UI;
 
 /// <summary>One laid-out line of a text: where it starts in the string, how many UTF-16 units it spans, how wide it is.</summary>
-internal struct TextLine
+public struct TextLine
 {
     public int Start;
     public int Length;

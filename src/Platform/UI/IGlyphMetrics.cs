@@ -1,7 +1,7 @@
-namespace VaultRun.Platform.Desktop.Ui;
+namespace VaultRun.Platform.UI;
 
 /// <summary>How far the pen moves for a character at a text size, in pixels.</summary>
-internal interface IGlyphMetrics
+public interface IGlyphMetrics
 {
     float Advance(int codepoint, float size);
 }

@@ -1,11 +1,10 @@
 using System.Numerics;
 using System.Text;
-using VaultRun.Platform.UI;
 
-namespace VaultRun.Platform.Desktop.Ui;
+namespace VaultRun.Platform.UI;
 
 /// <summary>Breaks label text into lines (at line feeds, and at spaces to fit a width) and places the block in its rectangle.</summary>
-internal static class TextLayout
+public static class TextLayout
 {
     /// <summary>Line pitch as a share of the text size.</summary>
     public const float LineSpacing = 1.18f;
