@@ -122,6 +122,23 @@ public sealed class FunnelProgramTests : IDisposable
     }
 
     [Fact]
+    public void ALoginInTheServersUrlIsSentAsAuthenticationAndShownNowhere()
+    {
+        var handler = new Answer(HttpStatusCode.OK, string.Join('\n', Campaign.Lines()));
+        using var http = new HttpClient(handler);
+        var page = Path.Combine(_folder, "page.html");
+
+        var (code, output, errors) = Run(http, "--out", page, "--clickhouse", "http://reader:pa%3Ass@127.0.0.1:8123/?database=x", "--no-designer");
+
+        Assert.True(code == 0, errors);
+        Assert.Equal("http://127.0.0.1:8123/?database=x", handler.Url);
+        Assert.Equal("Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes("reader:pa:ss")), handler.Authorization);
+        var html = File.ReadAllText(page);
+        Assert.DoesNotContain("pa%3Ass", html + output, StringComparison.Ordinal);
+        Assert.Contains("at http://127.0.0.1:8123/.", html, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AServerThatRefusesIsAnErrorWithItsReplyAndNoPage()
     {
         using var http = new HttpClient(new Answer(HttpStatusCode.Unauthorized, "Code: 193, DB::Exception: Wrong password for user reader" + new string('x', 500)));

@@ -30,6 +30,15 @@ public sealed partial class ClickHouseEvents
             throw new ArgumentException($"'{table}' is not a table name (letters, digits and underscores, optionally 'database.table').", nameof(table));
         }
 
+        // A URL's user info is taken as the login, and kept off the address the request, the log and the page show.
+        if (server.UserInfo.Length > 0)
+        {
+            var parts = server.UserInfo.Split(':', 2);
+            user ??= Uri.UnescapeDataString(parts[0]);
+            password ??= parts.Length > 1 ? Uri.UnescapeDataString(parts[1]) : null;
+            server = new UriBuilder(server) { UserName = string.Empty, Password = string.Empty }.Uri;
+        }
+
         _server = server;
         _table = table;
         _user = user;
@@ -63,7 +72,11 @@ public sealed partial class ClickHouseEvents
     }
 
     /// <summary>The server's address without user info or query, as it may be shown in a log or on the page.</summary>
-    public static string Shown(Uri server) => server.GetLeftPart(UriPartial.Path);
+    public static string Shown(Uri server)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        return new UriBuilder(server) { UserName = string.Empty, Password = string.Empty, Query = string.Empty, Fragment = string.Empty }.Uri.ToString();
+    }
 
     private static IEnumerable<string> ReadLines(StreamReader reader)
     {
