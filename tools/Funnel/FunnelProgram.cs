@@ -33,35 +33,10 @@ public static class FunnelProgram
         List<string> sources;
         if (options.ClickHouse is { } server)
         {
-            ClickHouseEvents reader;
-            try
-            {
-                reader = new ClickHouseEvents(server, options.ClickHouseTable, options.ClickHouseUser, Environment.GetEnvironmentVariable(FunnelOptions.PasswordVariable));
-            }
-            catch (ArgumentException e)
-            {
-                errors.WriteLine("--clickhouse-table: " + e.Message);
-                return ExitUsage;
-            }
-
             sources = [$"ClickHouse table {options.ClickHouseTable} at {ClickHouseEvents.Shown(server)}"];
-            var own = http is null;
-            http ??= new HttpClient { Timeout = TimeSpan.FromMinutes(2) };
-            try
+            if (ReadClickHouse(options, server, events, http, errors) is { } failed)
             {
-                reader.ReadAsync(events, http).GetAwaiter().GetResult();
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
-            {
-                errors.WriteLine($"The events could not be read from ClickHouse: {e.Message}");
-                return ExitNoEvents;
-            }
-            finally
-            {
-                if (own)
-                {
-                    http.Dispose();
-                }
+                return failed;
             }
         }
         else
@@ -120,6 +95,41 @@ public static class FunnelProgram
 
         output.WriteLine($"Wrote {options.Out}: {report.Events} events, {report.Players} players, {report.Sessions} sessions, {report.Levels.Count} levels.");
         return 0;
+    }
+
+    /// <summary>Reads the table into <paramref name="into"/>; the exit code when it cannot be read, said on <paramref name="errors"/>.</summary>
+    private static int? ReadClickHouse(FunnelOptions options, Uri server, EventSet into, HttpClient? http, TextWriter errors)
+    {
+        ClickHouseEvents reader;
+        try
+        {
+            reader = new ClickHouseEvents(server, options.ClickHouseTable, options.ClickHouseUser, Environment.GetEnvironmentVariable(FunnelOptions.PasswordVariable));
+        }
+        catch (ArgumentException e)
+        {
+            errors.WriteLine("--clickhouse-table: " + e.Message);
+            return ExitUsage;
+        }
+
+        var own = http is null;
+        http ??= new HttpClient { Timeout = TimeSpan.FromMinutes(2) };
+        try
+        {
+            reader.ReadAsync(into, http).GetAwaiter().GetResult();
+            return null;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        {
+            errors.WriteLine($"The events could not be read from ClickHouse: {e.Message}");
+            return ExitNoEvents;
+        }
+        finally
+        {
+            if (own)
+            {
+                http.Dispose();
+            }
+        }
     }
 
     /// <summary>Reads every event file the paths name into <paramref name="into"/>; false, said on <paramref name="errors"/>, when a path names none.</summary>
