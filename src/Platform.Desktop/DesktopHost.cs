@@ -29,6 +29,9 @@ public sealed class DesktopHost
     private readonly DesktopOptions _options;
     private string _title;
     private bool _windowOpen;
+    /// <summary>The start of the design event's name a frame failure is reported under.</summary>
+    public const string CrashEventPrefix = "crash:";
+
     private ErrorScreen? _failure;
 
     public DesktopHost(DesktopOptions? options = null)
@@ -326,7 +329,26 @@ public sealed class DesktopHost
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             world.Runtime.Log.Error(ErrorScreen.Describe(e));
+            ReportCrash(world, e);
             _failure = new ErrorScreen(e, world.Runtime.Log.FilePath);
+        }
+    }
+
+    /// <summary>
+    /// Tells the team's analytics that the game stopped: a design event "crash:" and the error's type (a component's
+    /// error by the type it threw), which the funnel counts per level.
+    /// </summary>
+    private static void ReportCrash(World world, Exception e)
+    {
+        var cause = e is ComponentException { InnerException: { } inner } ? inner : e;
+        try
+        {
+            world.Runtime.AnalyticsSdk.NewDesignEvent(CrashEventPrefix + cause.GetType().Name);
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            // The error screen matters more than the report of it.
+            world.Runtime.Log.Warning($"The crash could not be reported to analytics: {failure.Message}");
         }
     }
 
