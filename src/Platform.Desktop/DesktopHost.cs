@@ -30,6 +30,7 @@ public sealed class DesktopHost
     private string _title;
     private bool _windowOpen;
     private ErrorScreen? _failure;
+    private WindowSettings? _window;
 
     public DesktopHost(DesktopOptions? options = null)
     {
@@ -95,6 +96,7 @@ public sealed class DesktopHost
             return ExitNoWindow;
         }
 
+        _window = new WindowSettings(_options, PlayerSettings.Of(world.Runtime));
         try
         {
             if (!OpenWindow())
@@ -158,6 +160,7 @@ public sealed class DesktopHost
             scene?.Dispose();
             sounds?.Dispose();
             audio?.Dispose();
+            _window.Remember();
             Raylib.CloseWindow();
             _windowOpen = false;
         }
@@ -167,12 +170,12 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.Msaa == 4)
+        if (_window!.Msaa == 4)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (_options.VSync)
+        if (_window.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -182,7 +185,7 @@ public sealed class DesktopHost
         WindowLibraryLog.BeginOpen(_title);
         try
         {
-            Raylib.InitWindow(_options.Width, _options.Height, _title);
+            Raylib.InitWindow(_window.OpenWidth, _window.OpenHeight, _title);
         }
         finally
         {
@@ -197,11 +200,7 @@ public sealed class DesktopHost
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        if (_options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
+        _window.AfterOpen();
         return true;
     }
 
@@ -238,10 +237,7 @@ public sealed class DesktopHost
                 break;
             }
 
-            if (world.Input.GetKeyDown(Key.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            _window!.Follow(world.Input.GetKeyDown(Key.F11));
 
             var drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
@@ -327,7 +323,7 @@ public sealed class DesktopHost
 
     /// <summary>The application's target frame rate (60 when unset), or 0 (as fast as possible) without vsync.</summary>
     private int TargetFrameRate(World world) =>
-        !_options.VSync ? 0 : world.Runtime.Application.TargetFrameRate > 0 ? world.Runtime.Application.TargetFrameRate : 60;
+        _window is { VSync: false } ? 0 : world.Runtime.Application.TargetFrameRate > 0 ? world.Runtime.Application.TargetFrameRate : 60;
 
     /// <summary>Saves the back buffer (as drawn so far this frame) to a PNG; false, with a message, when it cannot.</summary>
     private bool SaveScreenshot(string path)

@@ -13,10 +13,12 @@ public sealed class DesktopOptions
         "  --screenshot PATH     save a PNG of the window after the frames given by --frames (default 60), then exit\n" +
         "  --frames N            run N frames, then exit\n" +
         "  --frame-seconds S     advance the game by S seconds per frame instead of the real clock (repeatable runs)\n" +
-        "  --width W --height H  the window's size in pixels (default 1280 x 720)\n" +
+        "  --width W --height H  the window's size in pixels (default: the last window's, else 1280 x 720)\n" +
         "  --fullscreen          start fullscreen (F11 toggles)\n" +
         "  --no-vsync            draw as fast as possible (for timing)\n" +
-        "  --msaa 0|4            multisample anti-aliasing: 4 samples (default) or none (much cheaper on software GL)";
+        "  --msaa 0|4            multisample anti-aliasing: 4 samples or none (much cheaper on software GL);\n" +
+        "                        without it, the settings screen's choice (default 4)\n" +
+        "The settings screen's choices apply unless an option above says otherwise for the run.";
 
     private int _msaa = 4;
 
@@ -29,6 +31,15 @@ public sealed class DesktopOptions
     public bool Fullscreen { get; set; }
 
     public bool VSync { get; set; } = true;
+
+    /// <summary>Whether the command line gave the size; else the window opens at the size it last had.</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>Whether the command line turned vsync off for this run, over the player's choice.</summary>
+    public bool VSyncGiven { get; set; }
+
+    /// <summary>Whether the command line chose the multisampling, over the player's choice.</summary>
+    public bool MsaaGiven { get; set; }
 
     /// <summary>Samples per pixel asked of the window: 4 or 0. A hint given before the window opens; a driver may ignore it.</summary>
     public int Msaa
@@ -92,6 +103,7 @@ public sealed class DesktopOptions
                     }
 
                     options.Width = width;
+                    options.SizeGiven = true;
                     break;
                 case "--height":
                     if (!TakeInt(args, ref i, arg, 64, 16384, out var height, ref error))
@@ -100,6 +112,7 @@ public sealed class DesktopOptions
                     }
 
                     options.Height = height;
+                    options.SizeGiven = true;
                     break;
                 case "--frame-seconds":
                     if (!TakeValue(args, ref i, arg, out var text, ref error))
@@ -128,12 +141,14 @@ public sealed class DesktopOptions
                     }
 
                     options.Msaa = samples == "4" ? 4 : 0;
+                    options.MsaaGiven = true;
                     break;
                 case "--fullscreen":
                     options.Fullscreen = true;
                     break;
                 case "--no-vsync":
                     options.VSync = false;
+                    options.VSyncGiven = true;
                     break;
                 default:
                     rest.Add(arg);

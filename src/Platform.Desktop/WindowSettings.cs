@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace VaultRun.Platform.Desktop;
+
+/// <summary>
+/// Keeps the window in step with the player's settings: it opens at the size and place it last had (on a monitor that
+/// still exists), with the chosen multisampling and vsync; fullscreen and vsync follow the settings while it runs,
+/// and F11 changes the setting; on closing, the windowed size and place are stored for the next start. What the
+/// command line gives for the run wins over the settings.
+/// </summary>
+internal sealed class WindowSettings
+{
+    private readonly DesktopOptions _options;
+    private readonly PlayerSettings _settings;
+    private WindowPlacement? _windowed;
+    private bool _fullscreen;
+    private bool _vsync;
+
+    public WindowSettings(DesktopOptions options, PlayerSettings settings)
+    {
+        _options = options;
+        _settings = settings;
+        if (options.Fullscreen)
+        {
+            settings.Fullscreen = true;
+        }
+
+        Msaa = options.MsaaGiven ? options.Msaa : settings.AntiAliasing ? 4 : 0;
+        settings.AntiAliasingAtStart = Msaa == 4;
+        _vsync = options.VSyncGiven ? options.VSync : settings.VSync;
+        Stored = options.SizeGiven ? null : settings.Window;
+    }
+
+    /// <summary>Samples per pixel to ask of the window as it opens.</summary>
+    public int Msaa { get; }
+
+    /// <summary>Whether the swap waits for the display now.</summary>
+    public bool VSync => _vsync;
+
+    /// <summary>The placement stored by the last run, when the command line gave no size.</summary>
+    public WindowPlacement? Stored { get; }
+
+    public int OpenWidth => Stored?.Width ?? _options.Width;
+
+    public int OpenHeight => Stored?.Height ?? _options.Height;
+
+    /// <summary>After the window opened: put it back where it was, clamped to the monitors there are now, then fullscreen if chosen.</summary>
+    public void AfterOpen()
+    {
+        if (Stored is { } stored)
+        {
+            var placed = stored.ClampTo(Monitors());
+            if (placed.Width != Raylib.GetScreenWidth() || placed.Height != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(placed.Width, placed.Height);
+            }
+
+            if (placed.Position is { } at)
+            {
+                Raylib.SetWindowPosition(at.X, at.Y);
+            }
+        }
+
+        Track();
+        if (_settings.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = true;
+        }
+    }
+
+    /// <summary>Once a frame: F11 flips the setting; the window follows the fullscreen and vsync settings.</summary>
+    public void Follow(bool f11Pressed)
+    {
+        if (f11Pressed)
+        {
+            _settings.Fullscreen = !_settings.Fullscreen;
+        }
+
+        if (_settings.Fullscreen != _fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullscreen = _settings.Fullscreen;
+        }
+
+        // A run told --no-vsync on the command line keeps to it (a timing run); otherwise the choice holds.
+        var vsync = _options.VSyncGiven ? _options.VSync : _settings.VSync;
+        if (vsync != _vsync)
+        {
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            _vsync = vsync;
+        }
+
+        Track();
+    }
+
+    /// <summary>Stores the last windowed placement, for the next start.</summary>
+    public void Remember()
+    {
+        if (_windowed is { } placement)
+        {
+            _settings.Window = placement;
+        }
+    }
+
+    // Only a plain window's placement is worth coming back to: not the fullscreen one, nor a minimised one.
+    private void Track()
+    {
+        if (_fullscreen || Raylib.IsWindowMinimized() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+
+        var at = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement(((int)at.X, (int)at.Y), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static PixelBox[] Monitors()
+    {
+        var count = Raylib.GetMonitorCount();
+        var monitors = new PixelBox[Math.Max(0, count)];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            Vector2 at = Raylib.GetMonitorPosition(i);
+            monitors[i] = new PixelBox((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+
+        return monitors;
+    }
+}
