@@ -68,7 +68,7 @@ internal static class SettingsBuilder
         quieter.GetComponentInChildren<Label>(includeInactive: true)!.Bold = true;
         var louder = Ui.ButtonWithText(world, row, "Louder", "+", new Vector2(1f, 0.5f), new Vector2(80, 60), new Vector2(-40, 0), Choice, screen.Louder);
         louder.GetComponentInChildren<Label>(includeInactive: true)!.Bold = true;
-        var level = Ui.Element(world, row, "Level", Vector2.Zero, Vector2.One, new Vector2(96, 0), new Vector2(-96, 0));
+        var level = Ui.Element(world, row, "VolumeLevel", Vector2.Zero, Vector2.One, new Vector2(96, 0), new Vector2(-96, 0));
         return Ui.Text(level, "VOLUME 100%", 30, Color.White);
     }
 }
