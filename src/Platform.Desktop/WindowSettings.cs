@@ -7,7 +7,8 @@ namespace VaultRun.Platform.Desktop;
 /// Keeps the window in step with the player's settings: it opens at the size and place it last had (on a monitor that
 /// still exists), with the chosen multisampling and vsync; fullscreen and vsync follow the settings while it runs,
 /// and F11 changes the setting; on closing, the windowed size and place are stored for the next start. What the
-/// command line gives for the run wins over the settings.
+/// command line gives is for that run only: it wins over the settings and is not stored (a run told its size, a
+/// screenshot or a test, leaves the player's window as it was).
 /// </summary>
 internal sealed class WindowSettings
 {
@@ -15,17 +16,14 @@ internal sealed class WindowSettings
     private readonly PlayerSettings _settings;
     private WindowPlacement? _windowed;
     private bool _fullscreen;
+    private bool _seenFullscreen;
     private bool _vsync;
 
     public WindowSettings(DesktopOptions options, PlayerSettings settings)
     {
         _options = options;
         _settings = settings;
-        if (options.Fullscreen)
-        {
-            settings.Fullscreen = true;
-        }
-
+        _seenFullscreen = settings.Fullscreen;
         Msaa = options.MsaaGiven ? options.Msaa : settings.AntiAliasing ? 4 : 0;
         settings.AntiAliasingAtStart = Msaa == 4;
         _vsync = options.VSyncGiven ? options.VSync : settings.VSync;
@@ -63,7 +61,7 @@ internal sealed class WindowSettings
         }
 
         Track();
-        if (_settings.Fullscreen)
+        if (_options.Fullscreen || _seenFullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = true;
@@ -75,13 +73,19 @@ internal sealed class WindowSettings
     {
         if (f11Pressed)
         {
-            _settings.Fullscreen = !_settings.Fullscreen;
+            _settings.Fullscreen = !_fullscreen;
         }
 
-        if (_settings.Fullscreen != _fullscreen)
+        // Only a change of the choice moves the window, so a run started with --fullscreen stays so until asked.
+        var wanted = _settings.Fullscreen;
+        if (wanted != _seenFullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
-            _fullscreen = _settings.Fullscreen;
+            _seenFullscreen = wanted;
+            if (wanted != _fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                _fullscreen = wanted;
+            }
         }
 
         // A run told --no-vsync on the command line keeps to it (a timing run); otherwise the choice holds.
@@ -106,7 +110,7 @@ internal sealed class WindowSettings
     /// <summary>Stores the last windowed placement, for the next start.</summary>
     public void Remember()
     {
-        if (_windowed is { } placement)
+        if (!_options.SizeGiven && _windowed is { } placement)
         {
             _settings.Window = placement;
         }
