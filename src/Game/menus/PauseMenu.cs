@@ -5,7 +5,7 @@ using VaultRun.Platform.UI;
 namespace VaultRun.Game.Menus;
 
 /// <summary>
-/// The pause menu on Esc: resume, restart, level select, sound on or off, quit. The game stands still behind it; it
+/// The pause menu on Esc: resume, restart, level select, settings, sound on or off, quit. The game stands still behind it; it
 /// also opens when the window loses focus, so a player who looks away finds the run where they left it.
 /// </summary>
 public sealed class PauseMenu : Behaviour
