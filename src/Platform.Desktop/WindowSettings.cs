@@ -83,6 +83,7 @@ internal sealed class WindowSettings
             _seenFullscreen = wanted;
             if (wanted != _fullscreen)
             {
+                Track();
                 Raylib.ToggleBorderlessWindowed();
                 _fullscreen = wanted;
             }
@@ -103,20 +104,20 @@ internal sealed class WindowSettings
 
             _vsync = vsync;
         }
-
-        Track();
     }
 
     /// <summary>Stores the last windowed placement, for the next start.</summary>
     public void Remember()
     {
+        Track();
         if (!_options.SizeGiven && _windowed is { } placement)
         {
             _settings.Window = placement;
         }
     }
 
-    // Only a plain window's placement is worth coming back to: not the fullscreen one, nor a minimised one.
+    // Only a plain window's placement is worth coming back to: not the fullscreen one, nor a minimised one. Read
+    // when it matters (opening, before fullscreen, closing) rather than each frame: each read asks the display.
     private void Track()
     {
         if (_fullscreen || Raylib.IsWindowMinimized() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
