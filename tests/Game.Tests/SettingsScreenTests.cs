@@ -80,7 +80,7 @@ public sealed class SettingsScreenTests : IDisposable
         Click(game, "Quieter");
         var stored = StoredPreferences();
         Assert.Equal(0, (int)stored[PlayerSettings.TextSizeKey]!);
-        Assert.Equal(0.9f, (float)stored[PlayerSettings.VolumeKey]!, 3);
+        Assert.Equal("0.9", stored[PlayerSettings.VolumeKey]!.ToString(Newtonsoft.Json.Formatting.None));
         Assert.Equal(1, (int)stored[LevelManager.LevelKey]!);
     }
 

@@ -15,8 +15,8 @@ public sealed class SettingsScreen : Behaviour
 {
     public const string PendingNote = "Anti-aliasing changes when the game next starts.";
 
-    /// <summary>How far one press of the volume buttons moves it.</summary>
-    public const float VolumeStep = 0.1f;
+    /// <summary>Presses of the volume buttons from silent to full.</summary>
+    public const int VolumeSteps = 10;
 
     private static readonly string[] TextSizeNames = { "NORMAL", "LARGE", "LARGEST" };
 
@@ -108,8 +108,9 @@ public sealed class SettingsScreen : Behaviour
 
     private void StepVolume(int direction)
     {
-        var steps = (int)MathF.Round(_audio.Volume / VolumeStep) + direction;
-        _audio.SetVolume(Math.Clamp(steps * VolumeStep, 0f, 1f));
+        // Whole steps, so the stored volume reads 0.7 rather than 0.70000005.
+        var steps = (int)MathF.Round(_audio.Volume * VolumeSteps) + direction;
+        _audio.SetVolume(Math.Clamp(steps, 0, VolumeSteps) / (float)VolumeSteps);
     }
 
     private void Show()
