@@ -115,9 +115,11 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.All(grewFully, Assert.True);
     }
 
-    [Fact]
-    public void TheNoticesFitEveryWindowOverTheScreensTheyShowOn()
+    [Theory]
+    [MemberData(nameof(TextSizes))]
+    public void TheNoticesFitEveryWindowOverTheScreensTheyShowOn(int textSize)
     {
+        PlayerSettings.Of(_fx.Runtime).TextSize = textSize;
         var problems = new StringBuilder();
         using (var lost = _fx.Start())
         {
@@ -138,9 +140,11 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(problems.Length == 0, problems.ToString());
     }
 
-    [Fact]
-    public void ALevelSelectOfThirtyTilesFitsEveryWindow()
+    [Theory]
+    [MemberData(nameof(TextSizes))]
+    public void ALevelSelectOfThirtyTilesFitsEveryWindow(int textSize)
     {
+        PlayerSettings.Of(_fx.Runtime).TextSize = textSize;
         // The shipped levels over and over: their names, and their one to three platforms' stars.
         var shipped = _fx.Levels.Current.levels.Length;
         var levels = _fx.Custom(Enumerable.Range(0, 30).Select(i => _fx.ShippedLevelJson(i % shipped)).ToArray());
