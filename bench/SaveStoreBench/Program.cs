@@ -14,12 +14,18 @@ try
     Console.WriteLine($"Save store bench: {runs} runs each, data folder {folder}");
     Console.WriteLine($"{"case",-38} {"median",10} {"p90",10}");
 
-    // The floor under a write with the digest: two durable atomic replaces of files this small.
+    // The floor under a write with the digest: two durable atomic replaces of files this small, with the rename
+    // flushed (the folder on Unix, a write-through move on Windows) and, beside it, with the rename left in memory.
     var small = new byte[320];
     Report("I/O floor: two AtomicFile writes", Measure(runs, () =>
     {
         AtomicFile.WriteAllBytes(Path.Combine(folder, "floor"), small);
         AtomicFile.WriteAllBytes(Path.Combine(folder, "floor_hash"), small);
+    }));
+    Report("  the same, rename not flushed", Measure(runs, () =>
+    {
+        AtomicFile.WriteAllBytes(Path.Combine(folder, "floor"), small, durableRename: false);
+        AtomicFile.WriteAllBytes(Path.Combine(folder, "floor_hash"), small, durableRename: false);
     }));
     foreach (var keys in new[] { 10, 1000 })
     {

@@ -41,10 +41,11 @@ public sealed class LevelFileTests : IDisposable
     public static TheoryData<string, string> BrokenLevels => new()
     {
         { """{ "name": "x", "start": 0, "track": [ { "from": 0, "to": "far" } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "track[0].to" },
-        { """{ "name": "x", "start": 0, "track": [ { "from": 5, "to": 1 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "track[0].to" },
+        // A number in a message is written as the file writes it, whatever the player's locale.
+        { """{ "name": "x", "start": 0, "track": [ { "from": 5.5, "to": 1.5 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "track[0].to': 'to' (1.5) must be greater than 'from' (5.5)" },
         { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ] }""", "goal" },
-        { """{ "name": "x", "start": 50, "track": [ { "from": -1, "to": 5 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "start" },
-        { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "obstacles": [ { "from": 2, "to": 3, "bottom": 2, "top": 1 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "obstacles[0].top" },
+        { """{ "name": "x", "start": 50.5, "track": [ { "from": -1, "to": 5 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "start': the start line (z = 50.5)" },
+        { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "obstacles": [ { "from": 2, "to": 3, "bottom": 2.5, "top": 1.5 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "obstacles[0].top': top (1.5) must be above bottom (2.5)" },
         { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] }, "colour": "red" }""", "colour" },
         { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 """, "track[0]" },
 

@@ -65,21 +65,63 @@ public sealed class ProgressTests : IDisposable
     }
 
     [Fact]
-    public void TheStoredLevelUnlocksUpToItselfAndChoosingOneStoresItAndReloads()
+    public void TheNextAndPreviousKeysMoveTheLevelButUnlockNothing()
+    {
+        var levels = Levels();
+        Win(levels, 0, platform: 0);
+        _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 1);
+        bool[] unlocked = [true, true, false, false];
+        using (var game = HeadlessGame.Start(levels, composition: true))
+        {
+            game.Step();
+
+            // N twice plays the last level, locked or not; P goes back one.
+            game.Input.PressKey(Key.N);
+            game.Step(2);
+            game.Input.PressKey(Key.N);
+            game.Step(2);
+            Assert.Equal(3, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
+            Assert.Equal(4, game.Globals.currentLevel);
+            Assert.Equal(unlocked, OpenSelect(game).Select(t => t.Unlocked));
+
+            game.World.FindObjectOfType<LevelSelect>()!.Close();
+            game.Input.PressKey(Key.P);
+            game.Step(2);
+            Assert.Equal(2, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
+            Assert.Equal(unlocked, OpenSelect(game).Select(t => t.Unlocked));
+        }
+
+        Assert.Equal(unlocked, TilesAfterRestart(levels).Select(t => t.Unlocked));
+    }
+
+    [Fact]
+    public void AStoredLevelFromBeforeProgressWasKeptCountsAsReachedOnceAndChoosingOneStoresItAndReloads()
     {
         var levels = Levels();
         _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 2);
-        using var game = HeadlessGame.Start(levels, composition: true);
-        game.Step();
+        using (var game = HeadlessGame.Start(levels, composition: true))
+        {
+            game.Step();
+            var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
+            select.Open();
+            Assert.Equal([true, true, true, false], select.Tiles.Select(t => t.Unlocked));
+
+            select.Choose(0);
+            game.Step(2);
+            Assert.Equal(0, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
+            Assert.Equal(1, game.Globals.currentLevel);
+            Assert.False(game.World.IsGamePaused);
+        }
+
+        // Taken over once: going back to level 1 does not lock what the old save had reached.
+        Assert.Equal([true, true, true, false], TilesAfterRestart(levels).Select(t => t.Unlocked));
+    }
+
+    private static List<LevelSelect.Tile> OpenSelect(HeadlessGame game)
+    {
         var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
         select.Open();
-        Assert.Equal([true, true, true, false], select.Tiles.Select(t => t.Unlocked));
-
-        select.Choose(1);
-        game.Step(2);
-        Assert.Equal(1, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
-        Assert.Equal(2, game.Globals.currentLevel);
-        Assert.False(game.World.IsGamePaused);
+        return select.Tiles.ToList();
     }
 
     [Fact]

@@ -98,15 +98,15 @@ public sealed class TuningFileTests : IDisposable
     public void TheFingerprintFollowsTheNumbersNotTheFileRead()
     {
         var level = (LevelTemplate)_fx.Levels.Current.levels[0];
-        var shipped = OutcomeFingerprint.Of(level, GameTuning.SourceOf(_fx.Runtime).Current);
+        var shipped = OutcomeFingerprint.Of(level, GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime);
 
-        Assert.Equal(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder)));
+        Assert.Equal(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder), _fx.Runtime));
 
         Edit("camera.json", "goal.damping=0.3");
-        Assert.Equal(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder)));
+        Assert.Equal(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder), _fx.Runtime));
 
         Edit("ragdoll.json", "head.mass=3.5");
-        Assert.NotEqual(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder)));
+        Assert.NotEqual(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder), _fx.Runtime));
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class TuningFileTests : IDisposable
         float FollowFieldOfView() => world.FindObjectsOfType<VaultRun.Platform.Rendering.VirtualCamera>(includeInactive: true).Single(c => c.Priority == 10).FieldOfView;
         Run(5);
         Assert.Equal(0.4f, SegmentMass());
-        var before = OutcomeFingerprint.TuningDigestOf(GameTuning.SourceOf(_fx.Runtime).Current);
+        var before = OutcomeFingerprint.TuningDigestOf(GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime);
 
         Edit("pole.json", "mass=0.5");
         Edit("camera.json", "follow.fieldOfView=60");
@@ -142,7 +142,7 @@ public sealed class TuningFileTests : IDisposable
         Assert.Empty(watcher.Errors);
         Assert.Equal(0.5f, SegmentMass());
         Assert.Equal(60f, FollowFieldOfView());
-        Assert.NotEqual(before, OutcomeFingerprint.TuningDigestOf(GameTuning.SourceOf(_fx.Runtime).Current));
+        Assert.NotEqual(before, OutcomeFingerprint.TuningDigestOf(GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime));
 
         using var log = _fx.Runtime.Log.Capture();
         Edit("pole.json", "mass=NaN");

@@ -49,12 +49,15 @@ internal sealed class VirtualScreen : IDisposable
         for (var attempt = 0; attempt < 10; attempt++)
         {
             // A free number well away from the low ones a desktop or another tool's server takes; if another server
-            // takes it first, this one exits and the next number is tried.
-            var number = Random.Shared.Next(600, 1000);
-            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+            // takes it first, this one exits and the next number is tried. Taken numbers are not tries: servers
+            // that were killed leave their sockets behind, and on a busy machine most of the range may be taken.
+            var free = Enumerable.Range(600, 400).Where(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")).ToList();
+            if (free.Count == 0)
             {
-                continue;
+                break;
             }
+
+            var number = free[Random.Shared.Next(free.Count)];
 
             // No reset: a server whose last client leaves resets, and this helper's own check of it is such a client.
             var server = new Process

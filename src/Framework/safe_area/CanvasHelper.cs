@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
@@ -15,7 +16,7 @@ public sealed class CanvasHelper : ICanvasHelper
     {
         if (rootRect.Width <= 0 || rootRect.Height <= 0)
         {
-            layoutRect.World.Runtime.Log.Warning($"UI root '{rootName}' has no size ({rootRect.Width}x{rootRect.Height}); the safe area was not applied.");
+            layoutRect.World.Runtime.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"UI root '{rootName}' has no size ({rootRect.Width}x{rootRect.Height}); the safe area was not applied."));
             return;
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using VaultRun.Game.Host;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
@@ -196,7 +197,7 @@ public sealed class AutoplayDirector
                     _cache.Put(solved, result.Plan);
                 }
 
-                Log.Info($"Autoplay: level {_solvingTemplate + 1} {(result.Won ? "solved" : "not solved")} with {result.Plan} after {result.Evaluations} attempts ({result.Elapsed.TotalSeconds:0.0} s).");
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autoplay: level {_solvingTemplate + 1} {(result.Won ? "solved" : "not solved")} with {result.Plan} after {result.Evaluations} attempts ({result.Elapsed.TotalSeconds:0.0} s)."));
             }
 
             return;

@@ -74,7 +74,7 @@ public static class LevelProver
         var result = new PlanSearch(pool.Levels, settings, pool).Solve(index);
         if (!result.Won)
         {
-            output.WriteLine($"{name}: NOT WON after {result.Evaluations} attempts ({clock.Elapsed.TotalSeconds:0.0} s); got to z {result.Attempt.FurthestZ:0.0} with {result.Plan}.");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: NOT WON after {result.Evaluations} attempts ({clock.Elapsed.TotalSeconds:0.0} s); got to z {result.Attempt.FurthestZ:0.0} with {result.Plan}."));
             return ExitNotWon;
         }
 

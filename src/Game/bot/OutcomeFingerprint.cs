@@ -25,13 +25,13 @@ public static class OutcomeFingerprint
     private static readonly ConcurrentDictionary<string, Lazy<string>> Digests = new(StringComparer.Ordinal);
 
     /// <summary>The fingerprint of one level of the list with the running game's current tuning.</summary>
-    public static string Of(LevelTemplate level) => Of(level, GameTuning.Current);
+    public static string Of(LevelTemplate level) => Of(level, GameRuntime.Current);
 
     /// <summary>The fingerprint of one level of the list with the game's current tuning.</summary>
-    public static string Of(LevelTemplate level, GameRuntime runtime) => Of(level, GameTuning.SourceOf(runtime).Current);
+    public static string Of(LevelTemplate level, GameRuntime runtime) => Of(level, GameTuning.SourceOf(runtime).Current, runtime);
 
-    /// <summary>The fingerprint of one level of the list played with the given tuning.</summary>
-    public static string Of(LevelTemplate level, TuningSet tuning) => Digest(PlayedData(level.Data) + "\n" + TuningDigestOf(tuning));
+    /// <summary>The fingerprint of one level of the list played with the given tuning in the given game.</summary>
+    public static string Of(LevelTemplate level, TuningSet tuning, GameRuntime runtime) => Digest(PlayedData(level.Data) + "\n" + TuningDigestOf(tuning, runtime));
 
     /// <summary>
     /// The level's data without the texts a player reads (its name, what it teaches, its hint): rewording them
@@ -47,28 +47,44 @@ public static class OutcomeFingerprint
     }
 
     /// <summary>The tuning part alone, for tools that show why a fingerprint changed.</summary>
-    public static string TuningDigest => TuningDigestOf(GameTuning.Current);
+    public static string TuningDigest => TuningDigestOf(GameTuning.Current, GameRuntime.Current);
 
-    public static string TuningDigestOf(TuningSet tuning) =>
-        Digests.GetOrAdd(tuning.NumbersText(), _ => new Lazy<string>(() => Digest(TuningText(tuning)))).Value;
+    /// <summary>The tuning part of the fingerprints of a game's levels played with the given tuning.</summary>
+    public static string TuningDigestOf(TuningSet tuning, GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(tuning);
+        ArgumentNullException.ThrowIfNull(runtime);
 
-    /// <summary>The current tuning as text, as <see cref="TuningText(TuningSet)"/> writes it.</summary>
-    public static string TuningText() => TuningText(GameTuning.Current);
+        // The scene that is read is built from the game's content, so two games on different content keep apart.
+        var key = runtime.ContentRoot + "\n" + tuning.NumbersText();
+        return Digests.GetOrAdd(key, _ => new Lazy<string>(() => Digest(TuningText(tuning, runtime)))).Value;
+    }
+
+    /// <summary>The current tuning as text, as <see cref="TuningText(TuningSet, GameRuntime)"/> writes it.</summary>
+    public static string TuningText() => TuningText(GameTuning.Current, GameRuntime.Current);
 
     /// <summary>
-    /// The tuning as text, one value a line, read from a game scene built on a world of its own. Drawing, sound and
-    /// effects are left out: they never change an outcome, and editing them should not make the proofs stale.
+    /// The tuning as text, one value a line, read from a game scene built on a world of its own in a game of its own
+    /// that reads <paramref name="runtime"/>'s content. Drawing, sound and effects are left out: they never change an
+    /// outcome, and editing them should not make the proofs stale.
     /// </summary>
-    public static string TuningText(TuningSet tuning)
+    public static string TuningText(TuningSet tuning, GameRuntime runtime)
     {
+        ArgumentNullException.ThrowIfNull(tuning);
+        ArgumentNullException.ThrowIfNull(runtime);
+
         // On a thread of its own: a game scene claims its thread's per-scene state, which the caller's game keeps using.
+        var sibling = runtime.CreateSibling();
         string? text = null;
         Exception? error = null;
         var thread = new Thread(() =>
         {
+            // The text is hashed, so it must read the same on every machine: values that format themselves (records,
+            // the physics engine's settings) do so with the thread's culture.
+            Thread.CurrentThread.CurrentCulture = CultureInfo.InvariantCulture;
             try
             {
-                text = ReadTuning(tuning);
+                text = ReadTuning(tuning, sibling);
             }
             catch (Exception e)
             {
@@ -80,11 +96,11 @@ public static class OutcomeFingerprint
         return text ?? throw new InvalidOperationException("The tuning could not be read.", error);
     }
 
-    private static string ReadTuning(TuningSet tuning)
+    private static string ReadTuning(TuningSet tuning, GameRuntime runtime)
     {
         var list = SettingsAsset.CreateInstance<LevelList>();
         list.levels = new Template[] { new LevelTemplate(BuiltInLevel.Data, "(built-in)", GameScene.LevelAssets) };
-        using var world = GameApp.CreateWorld(LevelSource.Of(list), new WorldSettings(), composition: false, tuning);
+        using var world = GameApp.CreateWorld(LevelSource.Of(list, runtime), new WorldSettings(), composition: false, tuning);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         var text = new StringBuilder();
         var physics = world.Physics;

@@ -206,7 +206,7 @@ public static class GameProgram
         world.Quit();
         if (autoplay is not null)
         {
-            Console.WriteLine($"Autoplay won {autoplay.LevelsWon} level(s) in {options.Seconds:0.#} s.");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Autoplay won {autoplay.LevelsWon} level(s) in {options.Seconds:0.#} s."));
         }
 
         world.Dispose();

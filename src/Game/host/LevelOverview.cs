@@ -119,7 +119,7 @@ public static class LevelOverview
                 report = result.Won ? LevelProver.MostForgiving(pool, i, result) : null;
                 text = result.Won
                     ? Won(result.Attempt, t, result.Plan, null)
-                    : $"not won (got to z {result.Attempt.FurthestZ:0.0}, best plan {result.Plan})";
+                    : string.Create(CultureInfo.InvariantCulture, $"not won (got to z {result.Attempt.FurthestZ:0.0}, best plan {result.Plan})");
                 won += result.Won ? 1 : 0;
             }
 

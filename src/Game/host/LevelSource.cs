@@ -23,12 +23,8 @@ public sealed class LevelSource
     /// <summary>The game whose content the levels come from.</summary>
     public GameRuntime Runtime { get; }
 
-    /// <summary>A source that always plays the given list (tests and tools with levels of their own); none gives it a game with the defaults.</summary>
-    public static LevelSource Of(LevelList list, GameRuntime? runtime = null)
-    {
-        var source = new LevelSource(runtime ?? new GameRuntime()) { _current = list, _fixed = true };
-        return source;
-    }
+    /// <summary>A source that always plays the given list in the given game (tests and tools with levels of their own).</summary>
+    public static LevelSource Of(LevelList list, GameRuntime runtime) => new(runtime) { _current = list, _fixed = true };
 
     public string LevelsFolder { get; }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace VaultRun.Game.Host;
 
 /// <summary>
@@ -29,7 +31,7 @@ public sealed record TouchPlan(IReadOnlyList<TouchSpan> Spans)
         return false;
     }
 
-    public override string ToString() => string.Join(" ", Spans.Select(s => $"[{s.Press},{s.Release})"));
+    public override string ToString() => string.Join(" ", Spans.Select(s => string.Create(CultureInfo.InvariantCulture, $"[{s.Press},{s.Release})")));
 }
 
 /// <summary>Frames during which the pointer is held: from Press up to, not including, Release.</summary>

@@ -76,11 +76,10 @@ public sealed class LevelSelect : Behaviour
         _tiles.Clear();
         _texts.Clear();
         var levels = _levelManager.levelList.levels;
-        var stored = Math.Max(0, World.Runtime.Preferences.GetInt(LevelManager.LevelKey, 0));
         for (var i = 0; i < levels.Length; i++)
         {
             var index = i;
-            var unlocked = _progress.Progress.IsUnlocked(i, stored);
+            var unlocked = _progress.Progress.IsUnlocked(i);
             var button = Ui.ButtonWithText(World, _grid, "Tile " + (i + 1), string.Empty, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, unlocked ? OpenTile : LockedTile, () => Choose(index));
             button.Interactable = unlocked;
             var (name, platforms) = Describe(levels[i]);

@@ -40,8 +40,30 @@ public sealed class GameProgress
     public int BestPlatform(int listIndex, int platformCount = int.MaxValue) =>
         _store is null ? -1 : GameStoreWrite.ReadInRange(_store, Runtime, BestPlatformKey(listIndex), -1, -1, platformCount - 1);
 
-    /// <summary>Whether the entry can be chosen: every level up to the larger of the one after the furthest won and the stored one.</summary>
-    public bool IsUnlocked(int listIndex, int storedLevel) => listIndex <= Math.Max(FurthestWon + 1, storedLevel);
+    /// <summary>
+    /// Whether the entry can be chosen: every level up to the one after the furthest won. Where the stored level
+    /// stands does not count: the next and previous keys, the level option and the select itself move it, and a
+    /// level unlocked that way was locked again once it moved back.
+    /// </summary>
+    public bool IsUnlocked(int listIndex) => listIndex <= FurthestWon + 1;
+
+    /// <summary>
+    /// Takes the stored level of a save from before progress was kept as reached, once: a store without the furthest
+    /// level won gets the level before <paramref name="storedLevel"/>, so a player who had got that far keeps it.
+    /// </summary>
+    public void AdoptStoredLevel(int storedLevel)
+    {
+        if (_store is null || _store.HasKey(FurthestWonKey))
+        {
+            return;
+        }
+
+        var failure = GameStoreWrite.Try(Runtime, "Progress", () => _store.SetValue(FurthestWonKey, Math.Max(-1, storedLevel - 1), SaveMode.Force));
+        if (failure is not null)
+        {
+            SaveFailed?.Invoke(failure);
+        }
+    }
 
     /// <summary>Stores a win at once: the furthest level and the entry's best platform, each only when better.</summary>
     public void RecordWin(int levelIndex, int listIndex, int platform)

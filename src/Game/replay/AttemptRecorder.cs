@@ -48,8 +48,9 @@ public sealed class AttemptRecorder : Behaviour
     {
         if (_levelManager.levelList.levels[ListIndex] is LevelTemplate level)
         {
-            var tuning = GameTuning.SourceOf(World.Runtime).Current;
-            Fingerprint = Fingerprints.GetValue(tuning, static _ => new()).GetValue(level, l => Task.Run(() => OutcomeFingerprint.Of(l, tuning)));
+            var runtime = World.Runtime;
+            var tuning = GameTuning.SourceOf(runtime).Current;
+            Fingerprint = Fingerprints.GetValue(tuning, static _ => new()).GetValue(level, l => Task.Run(() => OutcomeFingerprint.Of(l, tuning, runtime)));
         }
     }
 

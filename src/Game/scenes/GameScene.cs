@@ -45,6 +45,7 @@ public static class GameScene
         var managerObj = world.CreateObject("GameManager");
         var manager = managerObj.AddComponent<GameManager>();
         var ui = ScreensBuilder.Build(world, manager);
+        world.Ui.MinTouchSize = Ui.SmallestTouch;
         manager._player = player;
         manager._input = input;
         manager._cameraRig = cameraRig;

@@ -14,6 +14,12 @@ internal static class Ui
     /// <summary>The smallest text, in window pixels, the game draws: a narrow window scales the layout down past it.</summary>
     public const float SmallestText = 11f;
 
+    /// <summary>
+    /// The smallest area, in window pixels, a button takes presses in, as touch guidelines ask of a finger's target: a
+    /// narrow window scales the corner buttons down to a sliver, and a press that missed them started the run.
+    /// </summary>
+    public const float SmallestTouch = 44f;
+
     public static SceneObject Root(World world, string name, int sortOrder)
     {
         var obj = world.CreateObject(name);

@@ -121,7 +121,7 @@ public static class LevelLoader
             CheckNumber(o.Phase, field + ".phase", 0f, 1f, Fail);
             if (!(o.Top > o.Bottom))
             {
-                Fail($"obstacles[{i}].top", $"top ({o.Top}) must be above bottom ({o.Bottom})");
+                Fail($"obstacles[{i}].top", string.Create(CultureInfo.InvariantCulture, $"top ({o.Top}) must be above bottom ({o.Bottom})"));
             }
 
             if (o.Rise > 0f && !(o.Period > 0.1f))
@@ -149,7 +149,7 @@ public static class LevelLoader
         var onTrack = d.Track.Any(t => d.Start >= t.From && d.Start <= t.To);
         if (!onTrack)
         {
-            Fail("start", $"the start line (z = {d.Start}) is not on any block of track");
+            Fail("start", string.Create(CultureInfo.InvariantCulture, $"the start line (z = {d.Start}) is not on any block of track"));
         }
     }
 
@@ -184,7 +184,7 @@ public static class LevelLoader
 
         if (!(to > from))
         {
-            fail(field + ".to", $"'to' ({to}) must be greater than 'from' ({from})");
+            fail(field + ".to", string.Create(CultureInfo.InvariantCulture, $"'to' ({to}) must be greater than 'from' ({from})"));
         }
     }
 }

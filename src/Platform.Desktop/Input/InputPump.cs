@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -8,20 +9,33 @@ namespace VaultRun.Platform.Desktop.Input;
 /// window only reports a button as down if it is still down when events are read, so a click shorter than the gap
 /// between two reads would be lost. The host polls through it while it waits for the next frame. On X11 the left
 /// button's presses also come from the server's raw events (<see cref="X11RawButtons"/>), which are never lost, even
-/// when a slow frame leaves no read between the press and the release.
+/// when a slow frame leaves no read between the press and the release; <see cref="LeftButtonPresses"/> keeps the two
+/// reports of one click one press.
 /// </summary>
 internal sealed class InputPump : IDisposable
 {
     private readonly List<Key> _keys = new();
-    private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
+    private readonly X11RawButtons? _raw;
+    private readonly LeftButtonPresses _left;
     private int _rawPresses;
+    private int _reads;
+    private int _readsSeen;
     private bool _touchWasDown;
+
+    public InputPump()
+    {
+        _raw = X11RawButtons.TryOpen();
+        _left = new LeftButtonPresses(_raw is not null);
+    }
 
     /// <summary>
     /// Whether the window was asked to close during a read of its events here: the window library keeps that only
     /// until its next read, and the host reads several times a frame.
     /// </summary>
     public bool CloseRequested { get; private set; }
+
+    /// <summary>Whether the raw reader has a press of the left button down that the window does not show yet.</summary>
+    public bool LeftHeld => _left.HeldBeforeWindow;
 
     /// <summary>Whether the pointer (mouse, touch or space) went down since the last <see cref="Take"/>.</summary>
     public bool PointerPressed { get; private set; }
@@ -55,11 +69,17 @@ internal sealed class InputPump : IDisposable
 
         _touchWasDown = touching;
 
-        // A raw press the window's own read also saw as a down edge is the same press: both were read around the
-        // same read of the window's events, since raw presses are only taken just before one.
-        var rawClick = _rawPresses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        // Each read is looked at once: the window's down edge stands until its next read.
+        if (_reads == _readsSeen)
+        {
+            return;
+        }
+
+        _readsSeen = _reads;
+        var raw = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() ? _rawPresses : 0;
         _rawPresses = 0;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || rawClick)
+        var seconds = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        if (_left.AfterRead(seconds, raw, _raw?.LeftDown ?? false, Raylib.IsMouseButtonPressed(MouseButton.Left)) > 0)
         {
             Press(Raylib.GetMousePosition());
         }
@@ -71,6 +91,7 @@ internal sealed class InputPump : IDisposable
     /// </summary>
     public void BeforeWindowEvents()
     {
+        _reads++;
         if (_raw is not null)
         {
             _rawPresses += _raw.TakePresses();

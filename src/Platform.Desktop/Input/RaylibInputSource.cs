@@ -28,7 +28,7 @@ internal sealed class RaylibInputSource : IInputSource
         }
 
         var touching = Raylib.GetTouchPointCount() > 0;
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left) || touching || Raylib.IsKeyDown(KeyboardKey.Space);
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) || _pump.LeftHeld || touching || Raylib.IsKeyDown(KeyboardKey.Space);
 
         // A press already let go of is placed where it went down, so the UI gives it to what was clicked.
         var position = !held && _pump.PointerPressed ? _pump.PressPosition : touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();

@@ -13,6 +13,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
 {
     private const int GenericEvent = 35;
     private const int XiRawButtonPress = 15;
+    private const int XiRawButtonRelease = 16;
     private const int XiAllMasterDevices = 1;
     private const int LeftButton = 1;
 
@@ -63,7 +64,9 @@ internal sealed unsafe class X11RawButtons : IDisposable
             return null;
         }
 
-        int major = 2, minor = 0;
+        // 2.1 or later: only then does the server send raw events while another client, such as a window manager
+        // that focuses on click, has the pointer grabbed, as it does from a press until its release.
+        int major = 2, minor = 2;
         if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
         {
             _ = XCloseDisplay(display);
@@ -72,6 +75,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
 
         var mask = stackalloc byte[4];
         mask[XiRawButtonPress >> 3] |= (byte)(1 << (XiRawButtonPress & 7));
+        mask[XiRawButtonRelease >> 3] |= (byte)(1 << (XiRawButtonRelease & 7));
         var eventMask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = mask };
 
         // Raw events are only delivered to the root window, whoever has the pointer or the focus.
@@ -85,7 +89,10 @@ internal sealed unsafe class X11RawButtons : IDisposable
         return new X11RawButtons(display, opcode);
     }
 
-    /// <summary>How many left-button presses the server reported since the last call.</summary>
+    /// <summary>Whether the left button is down by the last press or release read (by <see cref="TakePresses"/>).</summary>
+    public bool LeftDown { get; private set; }
+
+    /// <summary>How many left-button presses the server reported since the last call; also brings <see cref="LeftDown"/> up to date.</summary>
     public int TakePresses()
     {
         if (_disposed)
@@ -99,7 +106,8 @@ internal sealed unsafe class X11RawButtons : IDisposable
             while (XPending(_display) > 0)
             {
                 _ = XNextEvent(_display, e);
-                if (*(int*)e != GenericEvent || *(int*)(e + ExtensionOffset) != _opcode || *(int*)(e + EventTypeOffset) != XiRawButtonPress)
+                var type = *(int*)(e + EventTypeOffset);
+                if (*(int*)e != GenericEvent || *(int*)(e + ExtensionOffset) != _opcode || (type != XiRawButtonPress && type != XiRawButtonRelease))
                 {
                     continue;
                 }
@@ -109,7 +117,8 @@ internal sealed unsafe class X11RawButtons : IDisposable
                     var data = *(byte**)(e + DataOffset);
                     if (*(int*)(data + DetailOffset) == LeftButton)
                     {
-                        presses++;
+                        LeftDown = type == XiRawButtonPress;
+                        presses += LeftDown ? 1 : 0;
                     }
 
                     XFreeEventData(_display, e);

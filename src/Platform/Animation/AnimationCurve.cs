@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace VaultRun.Platform.Animation;
 
 /// <summary>A keyed float curve: cubic Hermite between keys, constant before the first key and after the last.</summary>
@@ -12,7 +14,7 @@ public sealed class AnimationCurve
         {
             if (_keys[i].Time == _keys[i - 1].Time)
             {
-                throw new ArgumentException($"Two keys at time {_keys[i].Time}: each key needs its own time.", nameof(keys));
+                throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Two keys at time {_keys[i].Time}: each key needs its own time."), nameof(keys));
             }
         }
     }

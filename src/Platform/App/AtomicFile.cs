@@ -20,10 +20,14 @@ public static partial class AtomicFile
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
     /// <summary>
-    /// Writes to a temporary file in the same folder, flushes it to disk, then replaces the target in one step. The
-    /// first write of a target in this process also removes the temporaries that killed writers of it left behind.
+    /// Writes to a temporary file in the same folder, flushes it to disk, then replaces the target in one step and
+    /// flushes that step too, so that even a power cut right after leaves the new content. The first write of a
+    /// target in this process also removes the temporaries that killed writers of it left behind.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, durableRename: true);
+
+    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>; without <paramref name="durableRename"/> the rename may still sit in memory (the bench's comparison).</summary>
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool durableRename)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full) ?? ".";
@@ -41,7 +45,7 @@ public static partial class AtomicFile
                 fs.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, full, overwrite: true);
+            DurableRename.Move(temp, full, durableRename);
         }
         catch
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using VaultRun.Platform.Effects;
 using VaultRun.Platform.Physics;
 
@@ -272,7 +273,7 @@ public sealed class World : IDisposable
         var plan = _clock.Plan(elapsedSeconds, Time.FixedDeltaTime);
         if (plan.Frames < 0 || double.IsNaN(plan.FrameSeconds))
         {
-            throw new InvalidOperationException($"The clock {_clock.GetType().Name} planned {plan.Frames} frame(s) of {plan.FrameSeconds} s.");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The clock {_clock.GetType().Name} planned {plan.Frames} frame(s) of {plan.FrameSeconds} s."));
         }
 
         using var entered = Enter();

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace VaultRun.Platform.Debug;
 
 /// <summary>The range a settable number of the debug panel is kept in.</summary>
@@ -8,7 +10,7 @@ public class NumberRangeAttribute : Attribute
     {
         if (double.IsNaN(min) || double.IsNaN(max) || min > max)
         {
-            throw new ArgumentException($"A number range runs from its minimum to its maximum; {min} to {max} is none.");
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"A number range runs from its minimum to its maximum; {min} to {max} is none."));
         }
 
         Min = min;

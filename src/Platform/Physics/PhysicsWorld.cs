@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -148,8 +149,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The solver's settings as text, so tools can tell when a change of them changes outcomes.</summary>
-    public string SolverDescription =>
-        $"substeps={_jitter.SubstepCount} iterations={_jitter.SolverIterations.solver},{_jitter.SolverIterations.relaxation} mode={_jitter.SolveMode} aux={_jitter.EnableAuxiliaryContactPoints} deactivation={_jitter.AllowDeactivation} friction={DefaultFriction}";
+    public string SolverDescription => string.Create(
+        CultureInfo.InvariantCulture,
+        $"substeps={_jitter.SubstepCount} iterations={_jitter.SolverIterations.solver},{_jitter.SolverIterations.relaxation} mode={_jitter.SolveMode} aux={_jitter.EnableAuxiliaryContactPoints} deactivation={_jitter.AllowDeactivation} friction={DefaultFriction}");
 
     internal JWorld Jitter => _jitter;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.Net.Http.Headers;
 
@@ -145,7 +146,7 @@ public sealed class AnalyticsUploader : IDisposable
         }
         catch (OperationCanceledException) when (!stop.IsCancellationRequested)
         {
-            return "no reply within " + _settings.RequestTimeout.TotalSeconds + " s";
+            return "no reply within " + _settings.RequestTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s";
         }
     }
 

@@ -9,6 +9,7 @@ public sealed class UiSystem
     private readonly List<Panel> _panels = new();
     private Button? _pressed;
     private float _minTextSize;
+    private float _minTouchSize;
     private float _textScale = 1f;
     private TextLine[] _fitLines = new TextLine[8];
 
@@ -97,13 +98,31 @@ public sealed class UiSystem
     /// <summary>The live UI roots in draw order, lowest sort order first.</summary>
     public IEnumerable<UiRoot> RootsInDrawOrder => _roots.OrderBy(r => r.SortOrder);
 
-    /// <summary>The button the pointer is over, topmost first, or none; a blocking panel in a higher root hides the buttons below it.</summary>
+    /// <summary>
+    /// The smallest width and height, in screen pixels, of the area a press on a button counts in: a narrow window
+    /// scales a button down past what a finger or a quick click hits, and a near miss went to whatever lay behind it.
+    /// A smaller button takes presses this far around its centre, the nearest button where two such areas meet. 0
+    /// leaves every button its drawn rectangle.
+    /// </summary>
+    public float MinTouchSize
+    {
+        get => _minTouchSize;
+        set => _minTouchSize = float.IsFinite(value) && value >= 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The smallest touch size must be a finite number of pixels, 0 or more.");
+    }
+
+    /// <summary>
+    /// The button the pointer is over, topmost first, then the nearest; a blocking panel in a higher root hides the
+    /// buttons below it.
+    /// </summary>
     public Button? ButtonUnderPointer()
     {
         var (x, y) = PointerInLayout();
         var blockedBelow = TopBlockingOrder(x, y);
         Button? best = null;
         var bestOrder = int.MinValue;
+        var bestDistance = float.MaxValue;
         foreach (var b in _buttons)
         {
             if (!b.Interactable || !b.IsActiveAndEnabled)
@@ -113,19 +132,35 @@ public sealed class UiSystem
 
             var rect = b.GetComponent<LayoutRect>();
             var root = rect?.Root;
-            if (rect is null || root is null || root.SortOrder < blockedBelow || !rect.ScreenRect.Contains(x, y))
+            if (rect is null || root is null || root.SortOrder < blockedBelow || !TouchArea(rect.ScreenRect).Contains(x, y))
             {
                 continue;
             }
 
-            if (root.SortOrder >= bestOrder)
+            var distance = DistanceSquared(rect.ScreenRect, x, y);
+            if (root.SortOrder > bestOrder || (root.SortOrder == bestOrder && distance <= bestDistance))
             {
                 best = b;
                 bestOrder = root.SortOrder;
+                bestDistance = distance;
             }
         }
 
         return best;
+    }
+
+    private PixelRect TouchArea(PixelRect drawn)
+    {
+        var width = Math.Max(drawn.Width, _minTouchSize);
+        var height = Math.Max(drawn.Height, _minTouchSize);
+        return new PixelRect(drawn.X - (width - drawn.Width) / 2, drawn.Y - (height - drawn.Height) / 2, width, height);
+    }
+
+    private static float DistanceSquared(PixelRect rect, float x, float y)
+    {
+        var dx = Math.Max(Math.Max(rect.X - x, x - rect.XMax), 0f);
+        var dy = Math.Max(Math.Max(rect.Y - y, y - rect.YMax), 0f);
+        return dx * dx + dy * dy;
     }
 
     /// <summary>Whether the pointer is over a button or a panel that blocks the pointer, in a live UI root.</summary>

@@ -54,6 +54,47 @@ public sealed class X11RawButtonsTests
         _ = XCloseDisplay(fake);
     }
 
+    [NeedsXvfbFact]
+    public void TheLeftButtonIsDownFromItsPressToItsRelease()
+    {
+        using var screen = VirtualScreen.Start(320, 240);
+        var fake = XOpenDisplay(screen.Display);
+        Assert.NotEqual(IntPtr.Zero, fake);
+        using var raw = X11RawButtons.TryOpen(screen.Display);
+        Assert.NotNull(raw);
+
+        // Held down, with another button clicked meanwhile: only the left button's own release lets it go.
+        _ = XTestFakeButtonEvent(fake, 1, 1, 0);
+        _ = XTestFakeButtonEvent(fake, 3, 1, 0);
+        _ = XTestFakeButtonEvent(fake, 3, 0, 0);
+        _ = XSync(fake, 0);
+        var presses = 0;
+        for (var i = 0; i < 40 && presses == 0; i++)
+        {
+            Thread.Sleep(25);
+            presses += raw.TakePresses();
+        }
+
+        Thread.Sleep(100);
+        presses += raw.TakePresses();
+        Assert.Equal(1, presses);
+        Assert.True(raw.LeftDown);
+
+        // Released while another client has the pointer grabbed, as a window manager that focuses on click does.
+        Assert.Equal(0, XGrabPointer(fake, XDefaultRootWindow(fake), 0, 0x4 | 0x8, 1, 1, IntPtr.Zero, IntPtr.Zero, 0));
+        _ = XTestFakeButtonEvent(fake, 1, 0, 0);
+        _ = XSync(fake, 0);
+        for (var i = 0; i < 40 && raw.LeftDown; i++)
+        {
+            Thread.Sleep(25);
+            presses += raw.TakePresses();
+        }
+
+        Assert.False(raw.LeftDown);
+        Assert.Equal(1, presses);
+        _ = XCloseDisplay(fake);
+    }
+
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false)]
     private static extern IntPtr XOpenDisplay(string name);
 
@@ -62,6 +103,12 @@ public sealed class X11RawButtonsTests
 
     [DllImport("libX11.so.6")]
     private static extern int XSync(IntPtr display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XDefaultRootWindow(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XGrabPointer(IntPtr display, IntPtr window, int ownerEvents, uint eventMask, int pointerMode, int keyboardMode, IntPtr confineTo, IntPtr cursor, ulong time);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);

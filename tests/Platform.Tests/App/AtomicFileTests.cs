@@ -42,4 +42,21 @@ public sealed class AtomicFileTests
         Assert.True(File.Exists(live), writer);
         Assert.True(File.Exists(otherFile), writer);
     }
+
+    // The rename itself is flushed: the system call must be found and must take a folder, or the write would lose
+    // its durability silently.
+    [Fact]
+    public void AFolderIsFlushedWhereTheSystemHasItAndAMissingOneIsNot()
+    {
+        using var data = new TempDataFolder();
+
+        Assert.Equal(!OperatingSystem.IsWindows(), DurableRename.FlushFolder(data.Path));
+        Assert.False(DurableRename.FlushFolder(Path.Combine(data.Path, "missing")));
+
+        var target = Path.Combine(data.Path, "kept.json");
+        AtomicFile.WriteAllText(target, "first");
+        AtomicFile.WriteAllText(target, "second");
+        Assert.Equal("second", File.ReadAllText(target));
+        Assert.Single(Directory.GetFiles(data.Path));
+    }
 }

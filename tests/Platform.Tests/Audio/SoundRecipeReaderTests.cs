@@ -37,7 +37,7 @@ public class SoundRecipeReaderTests
     [InlineData("""{ "seconds": 0.2, "sampleRate": 100, "layers": [ { "wave": "sine", "from": 44 } ] }""", "sampleRate")]
     [InlineData("""{ "seconds": 0.2, "layers": [ { "wave": "sine" } ] }""", "layers[0].from")]
     [InlineData("""{ "seconds": 0.2, "layers": [ { "wave": "sine", "from": NaN } ] }""", "layers[0].from")]
-    [InlineData("""{ "seconds": 0.2, "layers": [ { "wave": "sine", "from": 20000 } ] }""", "layers[0].from")]
+    [InlineData("""{ "seconds": 0.2, "layers": [ { "wave": "sine", "from": 20000 } ] }""", "layers[0].from': a pitch is from 1 to 9922.5 Hz")]
     [InlineData("""{ "seconds": 0.2, "layers": [ { "wave": "sine", "from": 440 }, { "wave": "sine", "from": 440, "start": 0.2 } ] }""", "layers[1].start")]
     [InlineData("""{ "seconds": 0.2, "layers": [ { "wave": "sine", "from": 440, "curve": 0 } ] }""", "layers[0].curve")]
     [InlineData("""{ "seconds": 0.2, "layers": [ { "wave": "noise", "to": 300 } ] }""", "layers[0].to")]

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace VaultRun.Platform.Audio.Synth;
 
 /// <summary>Checks a recipe's numbers before it is rendered, naming the first field that is out of range.</summary>
@@ -9,7 +11,7 @@ internal static class SoundRecipeCheck
     {
         if (!(r.Seconds > 0 && r.Seconds <= MaxSeconds))
         {
-            return $"field 'seconds': a sound lasts more than 0 and at most {MaxSeconds} seconds";
+            return string.Create(CultureInfo.InvariantCulture, $"field 'seconds': a sound lasts more than 0 and at most {MaxSeconds} seconds");
         }
 
         if (r.SampleRate is < 8000 or > 96000)
@@ -56,13 +58,13 @@ internal static class SoundRecipeCheck
         if (!InRange(l.From, lowest, nyquist))
         {
             return l.Wave == Waveform.Noise
-                ? $"from': a noise's rate is from 0 (every sample) to {nyquist} Hz"
-                : $"from': a pitch is from 1 to {nyquist} Hz (below half the sample rate)";
+                ? string.Create(CultureInfo.InvariantCulture, $"from': a noise's rate is from 0 (every sample) to {nyquist} Hz")
+                : string.Create(CultureInfo.InvariantCulture, $"from': a pitch is from 1 to {nyquist} Hz (below half the sample rate)");
         }
 
         if (l.To is { } to && !InRange(to, lowest, nyquist))
         {
-            return $"to': from {lowest} to {nyquist} Hz";
+            return string.Create(CultureInfo.InvariantCulture, $"to': from {lowest} to {nyquist} Hz");
         }
 
         if (l.Wave == Waveform.Noise && (l.From == 0) != ((l.To ?? l.From) == 0))
@@ -77,7 +79,7 @@ internal static class SoundRecipeCheck
 
         if (l.Seconds is { } seconds && !(seconds > 0 && seconds <= MaxSeconds))
         {
-            return $"seconds': a layer lasts more than 0 and at most {MaxSeconds} seconds";
+            return string.Create(CultureInfo.InvariantCulture, $"seconds': a layer lasts more than 0 and at most {MaxSeconds} seconds");
         }
 
         if (l.Glide is { } glide && !(glide > 0 && glide <= MaxSeconds))
@@ -124,7 +126,7 @@ internal static class SoundRecipeCheck
 
             if (!InRange(f.From, 10, nyquist) || f.To is { } fTo && !InRange(fTo, 10, nyquist))
             {
-                return $"filter.from': a cutoff is from 10 to {nyquist} Hz";
+                return string.Create(CultureInfo.InvariantCulture, $"filter.from': a cutoff is from 10 to {nyquist} Hz");
             }
 
             if (!InRange(f.Q, 0.1, 20))
