@@ -92,22 +92,22 @@ public sealed class DesktopHost
         var missing = DisplayCheck.MissingDisplayReason(out var displayHold);
         if (missing is not null)
         {
-            Console.Error.WriteLine($"{_title}: cannot open a window: {missing}");
+            world.Runtime.Log.ErrorToStandardError($"{_title}: cannot open a window: {missing}");
             return ExitNoWindow;
         }
 
         _window = new WindowSettings(_options, PlayerSettings.Of(world.Runtime));
         try
         {
-            if (!OpenWindow())
+            if (!OpenWindow(world.Runtime.Log))
             {
-                Console.Error.WriteLine($"{_title}: cannot open a window: the display refused it or has no OpenGL 3.3 (see the lines above).");
+                world.Runtime.Log.ErrorToStandardError($"{_title}: cannot open a window: the display refused it or has no OpenGL 3.3 (see the lines above).");
                 return ExitNoWindow;
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Console.Error.WriteLine($"{_title}: cannot open a window: the window library could not be loaded ({e.Message}).");
+            world.Runtime.Log.ErrorToStandardError($"{_title}: cannot open a window: the window library could not be loaded ({e.Message}).");
             return ExitNoWindow;
         }
         finally
@@ -131,13 +131,13 @@ public sealed class DesktopHost
             // The window's real time (or the fixed frame length asked for) goes through the clock the options choose.
             world.Clock = _options.StepLocked ? new StepLockedClock() : new ManualClock();
             scene = new SceneRenderer { SheetPass = PaintSheets };
-            var fonts = FontCache.Load(FontFolders(world.Runtime));
+            var fonts = FontCache.Load(FontFolders(world.Runtime), world.Runtime.Log);
             ui = new UiPainter(fonts);
             clips = new ClipPainter(fonts);
-            audio = AudioDevice.Open();
+            audio = AudioDevice.Open(world.Runtime.Log);
             if (audio.IsReady)
             {
-                sounds = new RaylibSoundPlayer(Path.Combine(world.Runtime.ContentRoot, "sounds"));
+                sounds = new RaylibSoundPlayer(Path.Combine(world.Runtime.ContentRoot, "sounds"), world.Runtime.Log);
                 world.Sound = sounds;
             }
 
@@ -148,7 +148,7 @@ public sealed class DesktopHost
         }
         catch (GraphicsUnavailableException e)
         {
-            Console.Error.WriteLine($"{_title}: cannot draw: {e.Message}");
+            world.Runtime.Log.ErrorToStandardError($"{_title}: cannot draw: {e.Message}");
             return ExitNoWindow;
         }
         finally
@@ -166,7 +166,7 @@ public sealed class DesktopHost
         }
     }
 
-    private bool OpenWindow()
+    private bool OpenWindow(GameLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -181,7 +181,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        WindowLibraryLog.Install();
+        WindowLibraryLog.Install(log);
         WindowLibraryLog.BeginOpen(_title);
         try
         {
@@ -259,13 +259,12 @@ public sealed class DesktopHost
 
             FrameCount++;
             var shotStart = Stopwatch.GetTimestamp();
-            var screenshotFailed = limit > 0 && FrameCount >= limit && _options.ScreenshotPath is { } path && !SaveScreenshot(path);
+            var screenshotFailed = limit > 0 && FrameCount >= limit && _options.ScreenshotPath is { } path && !SaveScreenshot(path, world.Runtime.Log);
             var shotTicks = Stopwatch.GetTimestamp() - shotStart;
 
             // The swap is part of the frame: a software GL rasterises there, and a synced swap waits there. The
-            // window reads its events at the end of it.
-            pump.BeforeWindowEvents();
-            Raylib.EndDrawing();
+            // window reads its events at the end of it, through the pump, which keeps a close request seen there.
+            pump.EndDrawing();
             var t2 = Stopwatch.GetTimestamp() - shotTicks;
             var a2 = GC.GetAllocatedBytesForCurrentThread();
 
@@ -326,7 +325,7 @@ public sealed class DesktopHost
         _window is { VSync: false } ? 0 : world.Runtime.Application.TargetFrameRate > 0 ? world.Runtime.Application.TargetFrameRate : 60;
 
     /// <summary>Saves the back buffer (as drawn so far this frame) to a PNG; false, with a message, when it cannot.</summary>
-    private bool SaveScreenshot(string path)
+    private bool SaveScreenshot(string path, GameLog log)
     {
         string full;
         try
@@ -340,7 +339,7 @@ public sealed class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"{_title}: cannot save the screenshot {path}: {e.Message}");
+            log.ErrorToStandardError($"{_title}: cannot save the screenshot {path}: {e.Message}");
             return false;
         }
 
@@ -349,11 +348,11 @@ public sealed class DesktopHost
         Raylib.UnloadImage(image);
         if (!saved)
         {
-            Console.Error.WriteLine($"{_title}: cannot save the screenshot {full}.");
+            log.ErrorToStandardError($"{_title}: cannot save the screenshot {full}.");
             return false;
         }
 
-        Log.Info($"Screenshot saved: {full}");
+        log.Info($"Screenshot saved: {full}");
         return true;
     }
 

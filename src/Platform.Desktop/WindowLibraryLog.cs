@@ -21,9 +21,14 @@ internal static unsafe class WindowLibraryLog
     ];
 
     private static string? _opening;
+    private static GameLog? _log;
 
-    /// <summary>Routes the library's lines through here; done once, before the first window call.</summary>
-    public static void Install() => Raylib.SetTraceLogCallback(&OnMessage);
+    /// <summary>Routes the library's lines through here into <paramref name="log"/>, so they reach its file too; before the first window call.</summary>
+    public static void Install(GameLog log)
+    {
+        _log = log;
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
 
     /// <summary>From now until <see cref="EndOpen"/>, a failure to open ends the process with a message naming <paramref name="title"/>.</summary>
     public static void BeginOpen(string title) => _opening = title;
@@ -40,11 +45,30 @@ internal static unsafe class WindowLibraryLog
         try
         {
             var text = Format(format, args);
-            Console.Out.WriteLine(Prefix(level) + text);
+            var log = _log;
+            if (log is null)
+            {
+                Console.Out.WriteLine(Prefix(level) + text);
+            }
+            else
+            {
+                // As the library prints it, prefix and all: an information line of the game's log.
+                log.Info(Prefix(level) + text);
+            }
+
             if (_opening is { } title && IsFatalWhileOpening(Marshal.PtrToStringUTF8((nint)format) ?? string.Empty))
             {
                 Console.Out.Flush();
-                Console.Error.WriteLine($"{title}: cannot open a window: {text} (the display refused the window library).");
+                var failure = $"{title}: cannot open a window: {text} (the display refused the window library).";
+                if (log is null)
+                {
+                    Console.Error.WriteLine(failure);
+                }
+                else
+                {
+                    log.ErrorToStandardError(failure);
+                }
+
                 Console.Error.Flush();
                 Environment.Exit(DesktopHost.ExitNoWindow);
             }

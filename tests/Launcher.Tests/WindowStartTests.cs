@@ -42,6 +42,11 @@ public sealed class WindowStartTests
             Assert.Equal(2, game.ExitCode);
             Assert.Contains("cannot open a window", errors, StringComparison.Ordinal);
             Assert.Contains("Failed to open display", output.Result, StringComparison.Ordinal);
+
+            // Both are in the game's log file too.
+            var log = File.ReadAllText(Path.Combine(data, "vaultrun.log"));
+            Assert.Contains("Error: Vault Run: cannot open a window", log, StringComparison.Ordinal);
+            Assert.Contains("Failed to open display", log, StringComparison.Ordinal);
         }
         finally
         {

@@ -30,6 +30,11 @@ internal static class Program
             return WindowPlacementChild.Run(args[1..]);
         }
 
+        if (args.Length == 3 && args[0] == Input.CloseRequestChild.Mode)
+        {
+            return Input.CloseRequestChild.Run(args[1], args[2]);
+        }
+
         Console.Error.WriteLine("This assembly holds tests; run them with dotnet test.");
         return 64;
     }

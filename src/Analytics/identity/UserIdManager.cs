@@ -7,8 +7,8 @@ namespace Quillmark.Analytics;
 /// <summary>The player's stable anonymous id: the SHA-256 digest of the device identifier, made once and kept in the "Analytics" store.</summary>
 /// <remarks>
 /// A store that cannot be opened or written (a full or read-only data folder, a folder in the file's place) costs
-/// only the keeping: the id derived from the device is used in memory, with one warning, and analytics start all the
-/// same. Since the id is derived, it is the same one the store would have kept.
+/// only the keeping: the id derived from the device is used in memory, with one warning when analytics logging is on,
+/// and analytics start all the same. Since the id is derived, it is the same one the store would have kept.
 /// </remarks>
 public sealed class UserIdManager
 {
@@ -63,8 +63,12 @@ public sealed class UserIdManager
 
     private string StorePath => Path.Combine(_runtime.Application.ConfiguredDataPath, StoreName);
 
+    // An analytics line like the others: written only with the settings' logging flag on.
     private void Unwritable(Exception e) =>
-        _runtime.StoreWrites.Failed(StorePath, $"QUILLMARK ANALYTICS: The user id store '{StorePath}' cannot be written ({e.Message}); using the id derived from the device for this session.");
+        _runtime.StoreWrites.Failed(
+            StorePath,
+            $"QUILLMARK ANALYTICS: The user id store '{StorePath}' cannot be written ({e.Message}); using the id derived from the device for this session.",
+            log: AnalyticsSettings.Of(_runtime).LoggingEnabled);
 
     private string? ReadSavedId()
     {

@@ -90,7 +90,7 @@ public sealed class AutoplayDirector
         _searchClock.Restart();
         var levels = _levels;
         var workers = SearchWorkers;
-        Log.Info($"Autoplay: level {template + 1} (--level {template}) has no current proof ({status.ToString().ToLowerInvariant()}); searching on {workers} worker(s). Refresh the shipped proofs with: {LevelProofs.RefreshCommand(template)}");
+        _world.Runtime.Log.Info($"Autoplay: level {template + 1} (--level {template}) has no current proof ({status.ToString().ToLowerInvariant()}); searching on {workers} worker(s). Refresh the shipped proofs with: {LevelProofs.RefreshCommand(template)}");
         _solving = Task.Run(() => new PlanSearch(levels, workers: workers) { Progress = n => Volatile.Write(ref _searchAttempts, n) }.Solve(template));
     }
 
@@ -109,7 +109,7 @@ public sealed class AutoplayDirector
         if (seconds - _lastProgressLog >= 5)
         {
             _lastProgressLog = seconds;
-            Log.Info($"Autoplay: searching level {_solvingTemplate + 1}: {Volatile.Read(ref _searchAttempts)} attempts in {seconds:0} s.");
+            _world.Runtime.Log.Info($"Autoplay: searching level {_solvingTemplate + 1}: {Volatile.Read(ref _searchAttempts)} attempts in {seconds:0} s.");
         }
     }
 
@@ -197,7 +197,7 @@ public sealed class AutoplayDirector
                     _cache.Put(solved, result.Plan);
                 }
 
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autoplay: level {_solvingTemplate + 1} {(result.Won ? "solved" : "not solved")} with {result.Plan} after {result.Evaluations} attempts ({result.Elapsed.TotalSeconds:0.0} s)."));
+                _world.Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autoplay: level {_solvingTemplate + 1} {(result.Won ? "solved" : "not solved")} with {result.Plan} after {result.Evaluations} attempts ({result.Elapsed.TotalSeconds:0.0} s)."));
             }
 
             return;

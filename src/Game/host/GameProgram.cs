@@ -25,6 +25,9 @@ public static class GameProgram
     /// <summary>The tuning files cannot be played: the game has no other copy of the runner's numbers to start with.</summary>
     public const int ExitBadTuning = 66;
 
+    /// <summary>The name of the game's log file in its data folder.</summary>
+    public const string LogFileName = "vaultrun.log";
+
     private const string NoWindow = "This build of the game has no window: add --headless, or start it from the VaultRun launcher.";
 
     public static int Run(string[] args, IGameWindow? window = null)
@@ -106,6 +109,9 @@ public static class GameProgram
             return UsageError(NoWindow);
         }
 
+        // Every line of the game's run, headless or in the window, also goes to the log in its data folder.
+        runtime.Log.SetFile(LogFilePath(runtime));
+
         // Quitting gives the uploader a short while to send the run's last events.
         using var analytics = StartAnalytics(runtime, options);
         if (options.Headless)
@@ -113,11 +119,13 @@ public static class GameProgram
             return options.Scene == "samples" ? SamplesRunner.RunHeadless(runtime, options.Seconds) : RunHeadless(options, levels);
         }
 
-        runtime.Log.SetFile(Path.Combine(runtime.Application.PersistentDataPath, "vaultrun.log"));
         var world = CreateWorld(options, levels, out var autoplay);
         return window!.Run(world, stepLocked: autoplay is not null, autoplay is null ? null : autoplay.WrapInput);
     }
 
+
+    /// <summary>The game's log file in its data folder.</summary>
+    public static string LogFilePath(GameRuntime runtime) => Path.Combine(runtime.Application.PersistentDataPath, LogFileName);
 
     /// <summary>The analytics stand-in for this run: it carries the build number and uploads when an endpoint is set.</summary>
     private static OutboxAnalyticsSdk StartAnalytics(GameRuntime runtime, GameOptions options)
@@ -150,7 +158,7 @@ public static class GameProgram
             return ReplayRunner.ExitRefused;
         }
 
-        levels.Runtime.Log.SetFile(Path.Combine(levels.Runtime.Application.PersistentDataPath, "vaultrun.log"));
+        levels.Runtime.Log.SetFile(LogFilePath(levels.Runtime));
         var world = GameApp.CreateWorld(levels, new WorldSettings(), composition: false);
         var director = new ReplayDirector(world, replay, stay);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
@@ -206,7 +214,7 @@ public static class GameProgram
         world.Quit();
         if (autoplay is not null)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Autoplay won {autoplay.LevelsWon} level(s) in {options.Seconds:0.#} s."));
+            world.Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autoplay won {autoplay.LevelsWon} level(s) in {options.Seconds:0.#} s."));
         }
 
         world.Dispose();

@@ -12,7 +12,8 @@ internal sealed class AudioDevice : IDisposable
 
     public bool IsReady { get; }
 
-    public static AudioDevice Open()
+    /// <summary>Opens the sound device if the machine may have one; <paramref name="log"/> gets the line saying which.</summary>
+    public static AudioDevice Open(GameLog log)
     {
         var ready = false;
 
@@ -30,7 +31,7 @@ internal sealed class AudioDevice : IDisposable
             }
         }
 
-        Log.Info(ready ? "Audio: sound device opened." : "Audio: no sound device; the game runs silent.");
+        log.Info(ready ? "Audio: sound device opened." : "Audio: no sound device; the game runs silent.");
         return new AudioDevice(ready);
     }
 

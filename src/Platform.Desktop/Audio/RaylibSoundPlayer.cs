@@ -13,12 +13,14 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     private static readonly string[] Extensions = { ".wav", ".ogg", ".mp3", ".flac" };
 
     private readonly string _folder;
+    private readonly GameLog _log;
     private readonly Dictionary<string, SoundVoices?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<SoundWave, SoundVoices> _waves = new(ReferenceEqualityComparer.Instance);
 
-    public RaylibSoundPlayer(string soundsFolder)
+    public RaylibSoundPlayer(string soundsFolder, GameLog log)
     {
         _folder = soundsFolder;
+        _log = log;
     }
 
     public bool IsAudible => true;
@@ -91,14 +93,14 @@ internal sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         var path = Resolve(name);
         if (path is null)
         {
-            Log.Warning($"Audio: no sound file '{name}' in {_folder}; it stays silent.");
+            _log.Warning($"Audio: no sound file '{name}' in {_folder}; it stays silent.");
             return null;
         }
 
         var sound = Raylib.LoadSound(path);
         if (!Raylib.IsSoundValid(sound))
         {
-            Log.Warning($"Audio: {path} could not be read as a sound; it stays silent.");
+            _log.Warning($"Audio: {path} could not be read as a sound; it stays silent.");
             return null;
         }
 

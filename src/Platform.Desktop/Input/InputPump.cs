@@ -29,8 +29,8 @@ internal sealed class InputPump : IDisposable
     }
 
     /// <summary>
-    /// Whether the window was asked to close during a read of its events here: the window library keeps that only
-    /// until its next read, and the host reads several times a frame.
+    /// Whether the window was asked to close during any read of its events (the buffer swap's or a poll's): the
+    /// window library keeps that only until its next read, and the host reads several times a frame.
     /// </summary>
     public bool CloseRequested { get; private set; }
 
@@ -86,16 +86,14 @@ internal sealed class InputPump : IDisposable
     }
 
     /// <summary>
-    /// Takes the server's raw presses that arrived so far; called just before the window reads its events, so each
-    /// press taken here is also in that read, whether the button is still down by then or not.
+    /// Ends the frame's drawing: the swap reads the window's events, so a close request seen there is kept like one
+    /// seen while polling, and the press reader is emptied just before it as before any read.
     /// </summary>
-    public void BeforeWindowEvents()
+    public void EndDrawing()
     {
-        _reads++;
-        if (_raw is not null)
-        {
-            _rawPresses += _raw.TakePresses();
-        }
+        BeforeWindowEvents();
+        Raylib.EndDrawing();
+        CloseRequested |= Raylib.WindowShouldClose();
     }
 
     /// <summary>Reads the window's events about once a millisecond until <paramref name="deadline"/> on <paramref name="clock"/>.</summary>
@@ -138,6 +136,19 @@ internal sealed class InputPump : IDisposable
     }
 
     public void Dispose() => _raw?.Dispose();
+
+    /// <summary>
+    /// Takes the server's raw presses that arrived so far; called just before the window reads its events, so each
+    /// press taken here is also in that read, whether the button is still down by then or not.
+    /// </summary>
+    private void BeforeWindowEvents()
+    {
+        _reads++;
+        if (_raw is not null)
+        {
+            _rawPresses += _raw.TakePresses();
+        }
+    }
 
     private void Press(Vector2 position)
     {

@@ -23,14 +23,14 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Loads the fonts from the first folder that has them; without them text falls back to the window's built-in font, with one warning.</summary>
-    public static FontCache Load(IReadOnlyList<string> folders)
+    public static FontCache Load(IReadOnlyList<string> folders, GameLog log)
     {
         var codepoints = Codepoints();
-        var regular = LoadFace(folders, RegularFile, codepoints);
-        var bold = LoadFace(folders, BoldFile, codepoints) ?? regular;
+        var regular = LoadFace(folders, RegularFile, codepoints, log);
+        var bold = LoadFace(folders, BoldFile, codepoints, log) ?? regular;
         if (regular is null)
         {
-            Log.Warning($"Fonts: {RegularFile} was not found in {string.Join(", ", folders)}; text uses the built-in pixel font.");
+            log.Warning($"Fonts: {RegularFile} was not found in {string.Join(", ", folders)}; text uses the built-in pixel font.");
             var builtIn = new[] { new FontFace(Raylib.GetFontDefault(), owned: false) };
             return new FontCache(builtIn, builtIn);
         }
@@ -69,7 +69,7 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    private static FontFace[]? LoadFace(IReadOnlyList<string> folders, string file, int[] codepoints)
+    private static FontFace[]? LoadFace(IReadOnlyList<string> folders, string file, int[] codepoints, GameLog log)
     {
         foreach (var folder in folders)
         {
@@ -85,7 +85,7 @@ internal sealed class FontCache : IDisposable
                 var font = Raylib.LoadFontEx(path, BaseSizes[i], codepoints, codepoints.Length);
                 if (font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
                 {
-                    Log.Warning($"Fonts: {path} could not be read as a TrueType font.");
+                    log.Warning($"Fonts: {path} could not be read as a TrueType font.");
                     for (var k = 0; k < i; k++)
                     {
                         faces[k].Unload();

@@ -36,14 +36,25 @@ public sealed class GameLog
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(new LogLine(level, message), toStandardError: false);
+
+    /// <summary>
+    /// A failure the player must see even with standard output sent elsewhere: <paramref name="message"/> as it is on
+    /// standard error, and an error line in the file and to the listeners like any other.
+    /// </summary>
+    public void ErrorToStandardError(string message) => Write(new LogLine(LogLevel.Error, message), toStandardError: true);
+
+    private void Write(LogLine line, bool toStandardError)
     {
-        var line = new LogLine(level, message);
         Action<LogLine>[] listeners;
         string? fileProblem;
         lock (_gate)
         {
-            if (WriteToStandardOutput)
+            if (toStandardError)
+            {
+                Console.Error.WriteLine(line.Message);
+            }
+            else if (WriteToStandardOutput)
             {
                 Console.Out.WriteLine(line.ToString());
             }

@@ -21,7 +21,13 @@ public sealed class StoreWriteWarnings
     internal StoreWriteWarnings(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>Logs <paramref name="message"/> as a warning unless this store already warned since it last wrote.</summary>
-    public void Failed(string storePath, string message)
+    public void Failed(string storePath, string message) => Failed(storePath, message, log: true);
+
+    /// <summary>
+    /// Marks the store as failing and, when <paramref name="log"/> is set, logs <paramref name="message"/> as
+    /// <see cref="Failed(string, string)"/> does; a caller whose lines are switched off still keeps the store's state.
+    /// </summary>
+    public void Failed(string storePath, string message, bool log)
     {
         bool first;
         lock (_gate)
@@ -29,7 +35,7 @@ public sealed class StoreWriteWarnings
             first = _failing.Add(storePath);
         }
 
-        if (first)
+        if (first && log)
         {
             _runtime.Log.Warning(message);
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 using System.Net.Http.Headers;
+using System.Text;
 
 namespace VaultRun.Platform.Sdk;
 
@@ -11,6 +12,15 @@ namespace VaultRun.Platform.Sdk;
 /// </summary>
 public sealed class AnalyticsUploader : IDisposable
 {
+    /// <summary>
+    /// The most of a reply's body that is ever read: the status decides, and a refusal's first words are enough for
+    /// the log. A collector that answers with an endless or huge body costs no more than this.
+    /// </summary>
+    public const int MaxReplyBodyBytes = 4096;
+
+    // How much of a refusal's body the failure line quotes.
+    private const int QuotedReplyChars = 200;
+
     private readonly AnalyticsOutbox _outbox;
     private readonly Uri _endpoint;
     private readonly AnalyticsUploadSettings _settings;
@@ -30,7 +40,11 @@ public sealed class AnalyticsUploader : IDisposable
         _settings = settings;
 
         // A redirect would turn the POST into something else; it counts as a failure like any other non-2xx reply.
-        _http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+        // A body left unread is drained only this far before the connection is dropped.
+        _http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, MaxResponseDrainSize = MaxReplyBodyBytes })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
     }
 
     public Uri Endpoint => _endpoint;
@@ -137,8 +151,17 @@ public sealed class AnalyticsUploader : IDisposable
         Interlocked.Increment(ref _requests);
         try
         {
-            using var response = await _http.PostAsync(_endpoint, content, timeout.Token).ConfigureAwait(false);
-            return response.IsSuccessStatusCode ? null : "HTTP " + (int)response.StatusCode;
+            // Only the headers are awaited: a 2xx is the acknowledgement, whatever its body does after it.
+            using var request = new HttpRequestMessage(HttpMethod.Post, _endpoint) { Content = content };
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            if (response.IsSuccessStatusCode)
+            {
+                return null;
+            }
+
+            var status = "HTTP " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture);
+            var said = await ReplyStartAsync(response.Content, timeout.Token).ConfigureAwait(false);
+            return said.Length == 0 ? status : status + ": " + said;
         }
         catch (HttpRequestException e)
         {
@@ -148,6 +171,49 @@ public sealed class AnalyticsUploader : IDisposable
         {
             return "no reply within " + _settings.RequestTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s";
         }
+    }
+
+    /// <summary>
+    /// The start of a refusal's body as one line of text for the log: at most <see cref="MaxReplyBodyBytes"/> are
+    /// read, and control characters become spaces so the collector cannot forge log lines. Empty when it says nothing
+    /// or breaks off.
+    /// </summary>
+    private static async Task<string> ReplyStartAsync(HttpContent body, CancellationToken token)
+    {
+        var buffer = new byte[MaxReplyBodyBytes];
+        var read = 0;
+        try
+        {
+            using var stream = await body.ReadAsStreamAsync(token).ConfigureAwait(false);
+            while (read < buffer.Length)
+            {
+                var n = await stream.ReadAsync(buffer.AsMemory(read), token).ConfigureAwait(false);
+                if (n == 0)
+                {
+                    break;
+                }
+
+                read += n;
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException)
+        {
+            // What arrived before the break is still worth quoting; the status alone decides.
+        }
+
+        var text = Encoding.UTF8.GetString(buffer, 0, read);
+        var line = new StringBuilder(Math.Min(text.Length, QuotedReplyChars));
+        foreach (var c in text)
+        {
+            if (line.Length == QuotedReplyChars)
+            {
+                break;
+            }
+
+            line.Append(char.IsControl(c) ? ' ' : c);
+        }
+
+        return line.ToString().Trim();
     }
 
     private static byte[] Gzip(byte[] bytes)

@@ -8,7 +8,13 @@ public sealed class UserIdStoreFailureTests : IDisposable
 {
     private readonly DataFolder _folder = new();
 
+    // The shipped game has analytics logging on; the warning is an analytics line and follows the flag.
+    public UserIdStoreFailureTests() => Logging(true);
+
     public void Dispose() => _folder.Dispose();
+
+    private void Logging(bool on) =>
+        _folder.WriteAsset("Quillmark/AnalyticsSettings", "{\"_loggingEnabled\": " + (on ? "true" : "false") + "}");
 
     private static int StoreWarnings(LogCapture capture) =>
         capture.MessagesOf(LogLevel.Warning).Count(m => m.Contains("The user id store", StringComparison.Ordinal));
@@ -46,6 +52,22 @@ public sealed class UserIdStoreFailureTests : IDisposable
 
         Assert.All(ids, id => Assert.Equal(SHA256Util.Hash("device-10"), id));
         Assert.Equal(1, StoreWarnings(capture));
+    }
+
+    // The warning was written with analytics logging off, the one analytics line that ignored the flag.
+    [Fact]
+    public void WithAnalyticsLoggingOffAnUnwritableStoreWritesNoLine()
+    {
+        Logging(false);
+        Directory.CreateDirectory(Path.Combine(_folder.Data, "Analytics"));
+        _folder.Runtime.Application.DeviceUniqueIdentifier = "device-12";
+        using var capture = _folder.Runtime.Log.Capture();
+
+        var id = new UserIdManager(_folder.Runtime).GetUserId();
+
+        Assert.Equal(SHA256Util.Hash("device-12"), id);
+        Assert.DoesNotContain(capture.Messages, m => m.StartsWith("QUILLMARK ANALYTICS", StringComparison.Ordinal));
+        Assert.True(_folder.Runtime.StoreWrites.IsFailing(Path.Combine(_folder.Data, "Analytics")));
     }
 
     [Theory]

@@ -13,7 +13,7 @@ namespace VaultRun.Platform.Tests.Sdk;
 
 /// <summary>
 /// A collector on 127.0.0.1 (a free port) in the test process. It records every request it reads; a test's reply
-/// decides what the uploader hears: a status code, or a dropped connection.
+/// decides what the uploader hears: a status code, or a dropped connection; a reply may write its own body first.
 /// </summary>
 internal sealed class Collector : IAsyncDisposable
 {
@@ -35,7 +35,11 @@ internal sealed class Collector : IAsyncDisposable
             request.Status = status;
             if (status is { } code)
             {
-                context.Response.StatusCode = code;
+                // A reply that wrote its own body has sent its status with it.
+                if (!context.Response.HasStarted)
+                {
+                    context.Response.StatusCode = code;
+                }
             }
             else
             {
