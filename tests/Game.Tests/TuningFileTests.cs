@@ -5,6 +5,7 @@ using VaultRun.Game.Scenes;
 using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
+using VaultRun.Tests.Shared;
 
 namespace VaultRun.Game.Tests;
 
@@ -155,6 +156,25 @@ public sealed class TuningFileTests : IDisposable
         Assert.Equal(0.5f, SegmentMass());
         var banner = world.FindObjectsOfType<VaultRun.Platform.UI.Label>().Single(l => l.Text.StartsWith("Tuning not reloaded", StringComparison.Ordinal));
         Assert.True(banner.SceneObject.ActiveInHierarchy);
+    }
+
+    // The digest is kept for the process: worked out first for a game whose data folder could not be made, it failed,
+    // and every later level fingerprint of that tuning failed with it (seen when the tests ran in another order).
+    [Theory]
+    [HostileFolderData(HostileKind.AFile)]
+    [HostileFolderData(HostileKind.BelowAFile)]
+    public void TheTuningDigestReadsTheContentAloneNotTheDataFolder(HostileKind kind)
+    {
+        // Numbers no other test uses, so this digest is worked out here and not found kept.
+        Edit("runner.json", "speed=" + (8.000123 + (int)kind * 1e-6).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var tuning = TuningSet.Load(_folder);
+        using var folder = new HostileFolder(kind);
+        var game = new GameRuntime();
+        game.Application.PersistentDataPath = folder.Path;
+
+        var digest = OutcomeFingerprint.TuningDigestOf(tuning, game);
+        Assert.Equal(16, digest.Length);
+        Assert.Equal(digest, OutcomeFingerprint.TuningDigestOf(tuning, _fx.Runtime));
     }
 
     private void Edit(string file, string edit)
