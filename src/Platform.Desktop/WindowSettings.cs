@@ -73,20 +73,16 @@ internal sealed class WindowSettings
     {
         if (f11Pressed)
         {
-            _settings.Fullscreen = !_fullscreen;
+            // F11 flips the window as it is (a run started with --fullscreen may differ from the choice) and stores that.
+            SetFullscreen(!_fullscreen);
+            _settings.Fullscreen = _fullscreen;
+            _seenFullscreen = _fullscreen;
         }
-
-        // Only a change of the choice moves the window, so a run started with --fullscreen stays so until asked.
-        var wanted = _settings.Fullscreen;
-        if (wanted != _seenFullscreen)
+        else if (_settings.Fullscreen != _seenFullscreen)
         {
-            _seenFullscreen = wanted;
-            if (wanted != _fullscreen)
-            {
-                Track();
-                Raylib.ToggleBorderlessWindowed();
-                _fullscreen = wanted;
-            }
+            // Only a change of the choice moves the window, so a run started with --fullscreen stays so until asked.
+            _seenFullscreen = _settings.Fullscreen;
+            SetFullscreen(_seenFullscreen);
         }
 
         // A run told --no-vsync on the command line keeps to it (a timing run); otherwise the choice holds.
@@ -104,6 +100,19 @@ internal sealed class WindowSettings
 
             _vsync = vsync;
         }
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen)
+        {
+            return;
+        }
+
+        // The plain window's place, read before it is covered, is what the next start comes back to.
+        Track();
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = on;
     }
 
     /// <summary>Stores the last windowed placement, for the next start.</summary>
