@@ -15,6 +15,8 @@ public static class LauncherProgram
             return GameProgram.ExitUsage;
         }
 
+        // The icon sizes the systems ask for: small and large window icons, the task bar at 200 %, the dock.
+        window.Icons = ["icons/icon-16.png", "icons/icon-32.png", "icons/icon-48.png", "icons/icon-128.png", "icons/icon-256.png"];
         return GameProgram.Run([.. rest], new DesktopWindow(window));
     }
 }

@@ -29,6 +29,9 @@ public sealed class DesktopHost
     private readonly DesktopOptions _options;
     private string _title;
     private bool _windowOpen;
+    /// <summary>The start of the design event's name a frame failure is reported under.</summary>
+    public const string CrashEventPrefix = "crash:";
+
     private ErrorScreen? _failure;
     private WindowSettings? _window;
 
@@ -99,7 +102,7 @@ public sealed class DesktopHost
         _window = new WindowSettings(_options, PlayerSettings.Of(world.Runtime));
         try
         {
-            if (!OpenWindow(world.Runtime.Log))
+            if (!OpenWindow(world.Runtime))
             {
                 world.Runtime.Log.ErrorToStandardError($"{_title}: cannot open a window: the display refused it or has no OpenGL 3.3 (see the lines above).");
                 return ExitNoWindow;
@@ -166,10 +169,10 @@ public sealed class DesktopHost
         }
     }
 
-    private bool OpenWindow(GameLog log)
+    private bool OpenWindow(GameRuntime runtime)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | WindowLooks.HighDpiFlag;
         if (_window!.Msaa == 4)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -181,7 +184,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        WindowLibraryLog.Install(log);
+        WindowLibraryLog.Install(runtime.Log);
         WindowLibraryLog.BeginOpen(_title);
         try
         {
@@ -200,6 +203,14 @@ public sealed class DesktopHost
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        WindowLooks.SetIcon(_options.Icons, ContentFolders(runtime), runtime.Log);
+
+        // A window the player left at a size of their own comes back at it; only the default size is scaled.
+        if (_options.ScaleToDisplay && _window.Stored is null)
+        {
+            WindowLooks.ScaleToDisplay(_options.Width, _options.Height, runtime.Log);
+        }
+
         _window.AfterOpen();
         return true;
     }
@@ -316,7 +327,26 @@ public sealed class DesktopHost
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             world.Runtime.Log.Error(ErrorScreen.Describe(e));
+            ReportCrash(world, e);
             _failure = new ErrorScreen(e, world.Runtime.Log.FilePath);
+        }
+    }
+
+    /// <summary>
+    /// Tells the team's analytics that the game stopped: a design event "crash:" and the error's type (a component's
+    /// error by the type it threw), which the funnel counts per level.
+    /// </summary>
+    private static void ReportCrash(World world, Exception e)
+    {
+        var cause = e is ComponentException { InnerException: { } inner } ? inner : e;
+        try
+        {
+            world.Runtime.AnalyticsSdk.NewDesignEvent(CrashEventPrefix + cause.GetType().Name);
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            // The error screen matters more than the report of it.
+            world.Runtime.Log.Warning($"The crash could not be reported to analytics: {failure.Message}");
         }
     }
 
@@ -343,7 +373,7 @@ public sealed class DesktopHost
             return false;
         }
 
-        var image = Raylib.LoadImageFromScreen();
+        var image = WindowLooks.ReadFramebuffer();
         var saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!saved)
@@ -359,4 +389,8 @@ public sealed class DesktopHost
     /// <summary>The content's fonts folder, then the copy beside the program.</summary>
     private static string[] FontFolders(GameRuntime runtime) =>
         [Path.Combine(runtime.ContentRoot, "fonts"), Path.Combine(AppContext.BaseDirectory, "content", "fonts")];
+
+    /// <summary>The content folder, then the copy beside the program.</summary>
+    private static string[] ContentFolders(GameRuntime runtime) =>
+        [runtime.ContentRoot, Path.Combine(AppContext.BaseDirectory, "content")];
 }

@@ -13,7 +13,8 @@ public sealed class DesktopOptions
         "  --screenshot PATH     save a PNG of the window after the frames given by --frames (default 60), then exit\n" +
         "  --frames N            run N frames, then exit\n" +
         "  --frame-seconds S     advance the game by S seconds per frame instead of the real clock (repeatable runs)\n" +
-        "  --width W --height H  the window's size in pixels (default: the last window's, else 1280 x 720)\n" +
+        "  --width W --height H  the window's size in pixels (default: the last window's, else 1280 x 720, scaled up on\n" +
+        "                        a high-DPI display)\n" +
         "  --fullscreen          start fullscreen (F11 toggles)\n" +
         "  --no-vsync            draw as fast as possible (for timing)\n" +
         "  --msaa 0|4            multisample anti-aliasing: 4 samples or none (much cheaper on software GL);\n" +
@@ -27,6 +28,18 @@ public sealed class DesktopOptions
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;
+
+    /// <summary>
+    /// Whether the window's size grows with the display's scale (2 on a 200 % display), so it looks the same size as
+    /// on an ordinary one. Off once a size is given in pixels on the command line.
+    /// </summary>
+    public bool ScaleToDisplay { get; set; } = true;
+
+    /// <summary>
+    /// Image files of the window's icon, at a few sizes (the system picks the nearest for each place it shows one);
+    /// relative paths are looked up in the content folder, then in the content copy beside the program. None: no icon.
+    /// </summary>
+    public IReadOnlyList<string> Icons { get; set; } = [];
 
     public bool Fullscreen { get; set; }
 
@@ -104,6 +117,7 @@ public sealed class DesktopOptions
 
                     options.Width = width;
                     options.SizeGiven = true;
+                    options.ScaleToDisplay = false;
                     break;
                 case "--height":
                     if (!TakeInt(args, ref i, arg, 64, 16384, out var height, ref error))
@@ -113,6 +127,7 @@ public sealed class DesktopOptions
 
                     options.Height = height;
                     options.SizeGiven = true;
+                    options.ScaleToDisplay = false;
                     break;
                 case "--frame-seconds":
                     if (!TakeValue(args, ref i, arg, out var text, ref error))

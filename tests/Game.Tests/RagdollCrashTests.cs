@@ -1,5 +1,7 @@
 using System.Numerics;
+using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
+using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
 
@@ -32,12 +34,51 @@ public sealed class RagdollCrashTests : IDisposable
         { "kerb", 16f, 30 },
     };
 
+    /// <summary>
+    /// Crash places on the shipped levels, by level name and plan: running into a tall wall, and coming down against
+    /// one from a vault. A foot or hand posed inside the thin wall when the crash came was let go there and pushed out
+    /// through the far face, and the body stayed hooked across the wall, kneeling and shaking, for as long as the level
+    /// stayed loaded. On the last, let go too late at Early Release's second wall, the body hung upright on the wall's
+    /// top by its arms, which could not swing up past 80 degrees to let it slide off.
+    /// </summary>
+    public static TheoryData<string, int[][]> ShippedCrashes => new()
+    {
+        { "Early Release", [[1, 3]] },
+        { "Early Release", [[1, 3], [199, 234]] },
+        { "The Wall", [[1, 3], [158, 218]] },
+        { "Up for Grabs", [[1, 3], [102, 137]] },
+        { "Steeplechase", [[1, 3], [62, 82]] },
+        { "Early Release", [[1, 3], [202, 219], [507, 513]] },
+    };
+
     [Theory]
     [MemberData(nameof(Crashes))]
     public void TheBodyHoldsTogetherStaysOnTheTrackAndComesToRest(string level, float pressAt, int holdSteps)
     {
         // Before: joints opened by up to half a metre, limbs sank 30 cm into the track, and the body never stopped.
         using var game = Crash(level == "kerb" ? Kerb : WholeAttemptTests.Hurdle, pressAt, holdSteps);
+        AssertFallsAndComesToRestLying(game);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedCrashes))]
+    public void AtAShippedLevelsWallTheBodyFallsAndComesToRestLikeOnFlatGround(string levelName, int[][] plan)
+    {
+        var index = Array.FindIndex(_fx.Levels.Current.levels, l => ((LevelTemplate)l).Data.Name == levelName);
+        Assert.True(index >= 0, $"no shipped level is named {levelName}");
+        using var game = _fx.Start(index);
+        game.Input.Plan = TouchPlans.FromSpans(plan)!;
+        GameFixture.StepUntil(game, g => !g.Runner._ragdoll.GetAnimator()!.Enabled, 3000);
+
+        AssertFallsAndComesToRestLying(game);
+    }
+
+    /// <summary>
+    /// From the crash on: the joints hold, no limb sinks into the track, the body comes to rest within 3 s and stays
+    /// put, and its torso lies: lower above the surface under it than the standing body's hips.
+    /// </summary>
+    private void AssertFallsAndComesToRestLying(HeadlessGame game)
+    {
         var ragdoll = game.Runner._ragdoll;
         var limbs = ragdoll.RagdollColliders.Where(c => !ragdoll._detachableCollider.Contains(c)).ToList();
         var joints = limbs.Select(c => c.GetComponent<SixAxisJoint>()).OfType<SixAxisJoint>().ToList();
@@ -85,7 +126,23 @@ public sealed class RagdollCrashTests : IDisposable
             var drift = Vector3.Distance(settledPose[i], limbs[i].Placement.Position);
             Assert.True(drift < 0.005f, $"{limbs[i].SceneObject.Name} slid {drift:F3} after coming to rest");
         }
+
+        // Lying, not kneeling or sitting propped on a wall face. The surface under the body is the higher of those
+        // under the chest and the hips, so a torso hanging over an edge counts as lying too.
+        var hips = limbs.Single(c => c.SceneObject.Name == "Hips");
+        var chest = limbs.Single(c => c.SceneObject.Name == "Chest");
+        var surface = MathF.Max(SurfaceUnder(game, Centre(chest)), SurfaceUnder(game, Centre(hips)));
+        var torso = Centre(chest).Y - surface;
+        var hipHeight = GameTuning.SourceOf(_fx.Runtime).Current.Ragdoll.hips.at[1];
+        Assert.True(torso < hipHeight, $"the torso rests {torso:F2} above the surface under it, not below the standing hips' {hipHeight:F2}");
     }
+
+    private static Vector3 Centre(Collider c) => c.Placement.TransformPoint(c.Center);
+
+    private static float SurfaceUnder(HeadlessGame game, Vector3 at) =>
+        game.World.Physics.Raycast(at, -Vector3.UnitY, 100f, LayerMask.Of(GameLayers.Ground, GameLayers.Obstacle, GameLayers.Goal, GameLayers.Water), out var hit)
+            ? hit.Point.Y
+            : float.NegativeInfinity;
 
     [Fact]
     public void TheNextAttemptRunsOnTheUsualSolverAgain()

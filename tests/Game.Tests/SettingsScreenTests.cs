@@ -125,6 +125,8 @@ public sealed class SettingsScreenTests : IDisposable
         }
 
         Assert.Equal("VOLUME 100%", LabelOf(game, "VolumeLevel"));
+        Click(game, "Louder");
+        Assert.Equal("VOLUME 100%", LabelOf(game, "VolumeLevel"));
 
         // The pause menu's switch reads the same choice.
         Click(game, "Sound");
@@ -162,6 +164,47 @@ public sealed class SettingsScreenTests : IDisposable
         Click(game, "Resume");
         game.Step(5);
         Assert.NotEqual(at, game.Runner.Position());
+    }
+
+    [Fact]
+    public void ThePadReachesEveryChoiceAndBacksOutToThePauseMenu()
+    {
+        using var game = _fx.Start();
+        game.Step();
+        var pause = game.World.FindObjectOfType<PauseMenu>()!;
+        var settings = game.World.FindObjectOfType<SettingsScreen>(includeInactive: true)!;
+        Pad(game, PadButton.Start);
+        Pad(game, PadButton.Down, PadButton.Down, PadButton.Down);
+        Assert.Equal("Settings", Focused(game));
+        Pad(game, PadButton.FaceDown);
+        Assert.True(settings.IsOpen);
+
+        // From the volume's first button at the top down the left column, across to the right one.
+        var seen = new List<string?> { Focused(game) };
+        for (var i = 0; i < 4; i++)
+        {
+            Pad(game, PadButton.Down);
+            seen.Add(Focused(game));
+        }
+
+        Assert.Equal(["Quieter", "Sound", "Fullscreen", "VSync", "AntiAliasing"], seen);
+        Pad(game, PadButton.Up, PadButton.Right);
+        Assert.Equal("HazardStripes", Focused(game));
+        Pad(game, PadButton.FaceDown);
+        Assert.True(Settings.HazardPatterns);
+        Assert.Equal("HAZARD STRIPES: ON", LabelOf(game, "HazardStripes"));
+
+        Pad(game, PadButton.Up, PadButton.Up, PadButton.Up);
+        Assert.Equal("Louder", Focused(game));
+        Pad(game, PadButton.Left, PadButton.Left, PadButton.Up);
+        Assert.Equal("Quieter", Focused(game));
+        Pad(game, PadButton.FaceDown);
+        Assert.Equal("VOLUME 90%", LabelOf(game, "VolumeLevel"));
+
+        Pad(game, PadButton.FaceRight);
+        Assert.False(settings.IsOpen);
+        Assert.True(pause.IsOpen);
+        Assert.Equal(GameManager.GameState.Start, game.Manager.State);
     }
 
     [Fact]
@@ -300,6 +343,17 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(["Start"], sent);
         Assert.False(Settings.Analytics);
     }
+
+    private static void Pad(HeadlessGame game, params PadButton[] buttons)
+    {
+        foreach (var button in buttons)
+        {
+            game.Input.PressPad(button);
+            game.Step(2);
+        }
+    }
+
+    private static string? Focused(HeadlessGame game) => game.World.Ui.FocusVisible ? game.World.Ui.FocusedButton!.Name : null;
 
     private static void OpenFromStart(HeadlessGame game)
     {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Newtonsoft.Json.Linq;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
@@ -10,7 +11,7 @@ using VaultRun.Tests.Shared;
 namespace VaultRun.Game.Tests;
 
 /// <summary>Tuning files a designer can get wrong, and live editing of the tuning.</summary>
-// The watcher reads file-system notifications, which arrive in real time: on a busy machine a late one reloads twice.
+// The watcher reads file-system notifications, which arrive in real time, some after the reload they would cause.
 [Collection(ProcessWide.Name)]
 public sealed class TuningFileTests : IDisposable
 {
@@ -50,6 +51,9 @@ public sealed class TuningFileTests : IDisposable
         { "runner.json", "speed~", "'speed' is missing" },
         { "pole.json", "startSegments=13", "'startSegments'" },
         { "pole.json", "segments=1e12", "segments" },
+        { "pole.json", "segments=12.5", "field 'segments': 12.5 is not a whole number" },
+        { "pole.json", "segments=2.5", "field 'segments': 2.5 is not a whole number" },
+        { "ragdoll.json", "substeps=4.5", "field 'substeps': 4.5 is not a whole number" },
         { "pole.json", "drive.spring=-1", "'drive.spring'" },
         { "pole.json", "bendCurve[1].time=0", "'bendCurve[1].time'" },
         { "pole.json", "bendCurve=[]", "'bendCurve'" },
@@ -71,6 +75,18 @@ public sealed class TuningFileTests : IDisposable
 
         Assert.Contains(Path.Combine(_folder, file), error.Message, StringComparison.Ordinal);
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWholeNumberWrittenWithAPointStillLoads()
+    {
+        Edit("pole.json", "segments=12.0");
+        Edit("ragdoll.json", "substeps=4.0");
+
+        var tuning = TuningSet.Load(_folder);
+
+        Assert.Equal(12, tuning.Pole.segments);
+        Assert.Equal(4, tuning.Ragdoll.substeps);
     }
 
     [Fact]
@@ -152,10 +168,51 @@ public sealed class TuningFileTests : IDisposable
 
         var error = Assert.Single(watcher.Errors);
         Assert.Contains("pole.json", error, StringComparison.Ordinal);
-        Assert.Single(log.MessagesOf(LogLevel.Warning), m => m.Contains("pole.json", StringComparison.Ordinal));
         Assert.Equal(0.5f, SegmentMass());
         var banner = world.FindObjectsOfType<VaultRun.Platform.UI.Label>().Single(l => l.Text.StartsWith("Tuning not reloaded", StringComparison.Ordinal));
         Assert.True(banner.SceneObject.ActiveInHierarchy);
+
+        // The file system's own event for that edit can come after the reload it would have caused.
+        var reloads = watcher.Reloads;
+        watcher.NotifyChanged();
+        Run(40);
+
+        Assert.Equal(reloads, watcher.Reloads);
+        Assert.Single(log.MessagesOf(LogLevel.Warning), m => m.Contains("pole.json", StringComparison.Ordinal));
+        Assert.True(banner.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void WhenTheWatcherLosesEventsTheFilesAreReadAgain()
+    {
+        var clock = 0.0;
+        _fx.Runtime.Application.RealtimeSource = () => clock;
+        GameTuning.SetSource(_fx.Runtime, new TuningSource(_folder));
+        var levels = _fx.Levels;
+        using var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
+        world.Scenes.LoadImmediately(GameScene.BuildIndex);
+        using var watcher = LevelWatcher.Attach(world, levels);
+        using var log = _fx.Runtime.Log.Capture();
+
+        // An overflowing event buffer: the edit's own events are lost and only the error is raised.
+        foreach (var w in watcher.Watchers)
+        {
+            w.EnableRaisingEvents = false;
+        }
+
+        Edit("pole.json", "mass=0.5");
+        var raise = typeof(FileSystemWatcher).GetMethod("OnError", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        raise.Invoke(watcher.Watchers[^1], [new ErrorEventArgs(new InternalBufferOverflowException("too many changes at once"))]);
+        for (var i = 0; i < 40; i++)
+        {
+            clock += 0.02;
+            world.Frame(0.02);
+        }
+
+        Assert.Equal(1, watcher.Reloads);
+        Assert.Equal(0.5f, world.FindObjectOfType<Player>()!.Pole.Segments[0].SceneObject.GetComponent<RigidBody>()!.Mass);
+        Assert.Single(log.MessagesOf(LogLevel.Warning), m => m.Contains("too many changes at once", StringComparison.Ordinal));
+        Assert.All(watcher.Watchers, w => Assert.True(w.EnableRaisingEvents));
     }
 
     // The digest is kept for the process: worked out first for a game whose data folder could not be made, it failed,

@@ -16,7 +16,13 @@ internal static class FailingFrameChild
             return 64;
         }
 
-        return new DesktopHost(options).Run(world);
+        var code = new DesktopHost(options).Run(world);
+        foreach (var e in ((VaultRun.Platform.Sdk.OutboxAnalyticsSdk)world.Runtime.AnalyticsSdk).RecentEvents)
+        {
+            Console.WriteLine("analytics: " + e);
+        }
+
+        return code;
     }
 
     private sealed class Bomb : Behaviour

@@ -24,9 +24,9 @@ public class FrameFailureTests
 
     private static string? VirtualScreenMissing => !OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb") ? "needs Xvfb" : null;
 
-    // An error thrown out of a frame ended the window game; it is now logged with its component and shown.
+    // An error thrown out of a frame ended the window game; it is now logged with its component, shown and reported.
     [VirtualScreenFact]
-    public void AFrameThatThrowsIsLoggedWithItsComponentAndShownUntilTheWindowCloses()
+    public void AFrameThatThrowsIsLoggedReportedAndShownUntilTheWindowCloses()
     {
         var folder = Directory.CreateTempSubdirectory("vaultrun-frame-").FullName;
         var shot = Path.Combine(folder, "error.png");
@@ -37,6 +37,7 @@ public class FrameFailureTests
             Assert.True(DesktopHost.ExitFrameFailed == code, output + errors);
             Assert.Contains("Error: A frame failed and the game stopped: ComponentException: Bomb on 'Bomb': the fuse burnt down", output, StringComparison.Ordinal);
             Assert.Contains("Screenshot saved", output, StringComparison.Ordinal);
+            Assert.Contains("analytics: design crash:InvalidOperationException", output, StringComparison.Ordinal);
             Assert.True(new FileInfo(shot).Length > 0);
         }
         finally

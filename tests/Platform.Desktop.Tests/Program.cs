@@ -15,6 +15,16 @@ internal static class Program
             return Ui.LabelChild.Run(args[1..]);
         }
 
+        if (args.Length == 4 && args[0] == DisplayScaleChild.Mode)
+        {
+            return DisplayScaleChild.Run(args[1..]);
+        }
+
+        if (args.Length == 3 && args[0] == Ui.FocusChild.Mode)
+        {
+            return Ui.FocusChild.Run(args[1..]);
+        }
+
         if (args.Length == 3 && args[0] == Rendering.SheetChild.Mode)
         {
             return Rendering.SheetChild.Run(args[1..]);

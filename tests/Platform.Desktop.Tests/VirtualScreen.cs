@@ -49,9 +49,9 @@ internal sealed class VirtualScreen : IDisposable
         for (var attempt = 0; attempt < 10; attempt++)
         {
             // A free number well away from the low ones a desktop or another tool's server takes; if another server
-            // takes it first, this one exits and the next number is tried. Taken numbers are not tries: servers
-            // that were killed leave their sockets behind, and on a busy machine most of the range may be taken.
-            var free = Enumerable.Range(600, 400).Where(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")).ToList();
+            // takes it first, this one exits and the next number is tried. Taken numbers are not tries: on a busy
+            // machine most of the range may be taken. A number whose lock names no live server is free again.
+            var free = Enumerable.Range(600, 400).Where(n => !InUse(n)).ToList();
             if (free.Count == 0)
             {
                 break;
@@ -88,13 +88,24 @@ internal sealed class VirtualScreen : IDisposable
         throw new InvalidOperationException("No virtual screen could be started.");
     }
 
-    /// <summary>Runs a child window program on a screen of its own and returns how it ended.</summary>
-    public static (int ExitCode, string Output, string Errors) RunWindowChild(int width, int height, ProcessStartInfo start)
+    /// <summary>
+    /// Runs a child window program on a screen of its own and returns how it ended; <paramref name="resources"/> go
+    /// into the screen's X resources first (such as "Xft.dpi: 192", the scale a desktop sets for a high-DPI display).
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) RunWindowChild(int width, int height, ProcessStartInfo start, string? resources = null)
     {
         ArgumentNullException.ThrowIfNull(start);
         start.RedirectStandardError = true;
         start.RedirectStandardOutput = true;
         using var screen = Start(width, height);
+        if (resources is not null)
+        {
+            using var xrdb = Process.Start(new ProcessStartInfo("xrdb", ["-display", screen.Display, "-merge"]) { RedirectStandardInput = true })!;
+            xrdb.StandardInput.Write(resources);
+            xrdb.StandardInput.Close();
+            xrdb.WaitForExit();
+        }
+
         start.Environment["DISPLAY"] = screen.Display;
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();
@@ -111,13 +122,36 @@ internal sealed class VirtualScreen : IDisposable
 
     public void Dispose()
     {
-        if (!_server.HasExited)
+        // Asked to end, the server removes its lock file and socket; killed, it leaves both, and over many runs
+        // they filled nearly every number this helper picks from.
+        if (!_server.HasExited && (SendSignal(_server.Id, SigTerm) != 0 || !_server.WaitForExit(5_000)))
         {
             _server.Kill();
-            _server.WaitForExit();
         }
 
+        _server.WaitForExit();
         _server.Dispose();
+    }
+
+    /// <summary>
+    /// Whether a server runs on the display number. The lock file names the server's process; one left by a server
+    /// that was killed names none, and a new server takes the number over.
+    /// </summary>
+    private static bool InUse(int number)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{number}-lock").Trim();
+            return !int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (FileNotFoundException)
+        {
+            return File.Exists($"/tmp/.X11-unix/X{number}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>
@@ -146,6 +180,11 @@ internal sealed class VirtualScreen : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     /// <summary>Whether the screen's socket takes a connection within five seconds, while its server runs.</summary>
     private static bool WaitForSocket(string socketPath, Process server)

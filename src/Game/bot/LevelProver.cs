@@ -15,6 +15,9 @@ public static class LevelProver
     public const int ExitDiverged = 2;
     public const int ExitNotWon = 1;
 
+    /// <summary>A plan was found but its proof file could not be written.</summary>
+    public const int ExitNotWritten = 3;
+
     public static int Run(LevelSource levels, TextWriter output, int? only = null, BotSettings? settings = null)
     {
         var list = levels.Current;
@@ -79,9 +82,20 @@ public static class LevelProver
         }
 
         var report = MostForgiving(pool, index, result);
-        LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level, runtime), result.Plan, result.Attempt, report));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: proved in {clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played): {result.Plan}, {PlatformText.Of(result.Attempt.PlatformHit, level.Data.Goal.Platforms.Count)}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}."));
+        var found = string.Create(CultureInfo.InvariantCulture,
+            $"{clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played): {result.Plan}, {PlatformText.Of(result.Attempt.PlatformHit, level.Data.Goal.Platforms.Count)}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}.");
+        try
+        {
+            LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level, runtime), result.Plan, result.Attempt, report));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The search may have taken minutes: its plan is printed so that it is not lost with the file.
+            output.WriteLine($"{name}: PROOF NOT WRITTEN: '{LevelProof.PathOf(level)}' could not be written ({e.Message}). Found in {found}");
+            return ExitNotWritten;
+        }
+
+        output.WriteLine($"{name}: proved in {found}");
         return 0;
     }
 

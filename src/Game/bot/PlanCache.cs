@@ -16,11 +16,13 @@ public sealed class PlanCache
     public const string FileName = "bot-plans.json";
     private readonly Dictionary<string, int[][]> _plans;
     private readonly GameRuntime _runtime;
+    private readonly bool _beside;
 
-    private PlanCache(GameRuntime runtime, Dictionary<string, int[][]> plans)
+    private PlanCache(GameRuntime runtime, Dictionary<string, int[][]> plans, bool beside)
     {
         _runtime = runtime;
         _plans = plans;
+        _beside = beside;
     }
 
     /// <summary>The file in the game's current data folder.</summary>
@@ -32,8 +34,11 @@ public sealed class PlanCache
         return Path.Combine(runtime.Application.PersistentDataPath, FileName);
     }
 
-    /// <summary>Reads the game's kept plans; entries that are not a valid plan are skipped, with one warning for them all.</summary>
-    public static PlanCache Load(GameRuntime runtime)
+    /// <summary>
+    /// Reads the game's kept plans; entries that are not a valid plan are skipped, with one warning for them all.
+    /// A tool that runs <paramref name="beside"/> a game writes the file only while no game holds the folder.
+    /// </summary>
+    public static PlanCache Load(GameRuntime runtime, bool beside = false)
     {
         var filePath = FilePathOf(runtime);
         var log = runtime.Log;
@@ -66,7 +71,7 @@ public sealed class PlanCache
             log.Warning($"Bot plans '{filePath}' could not be read ({e.Message}); solving the levels again.");
         }
 
-        return new PlanCache(runtime, plans);
+        return new PlanCache(runtime, plans, beside);
     }
 
     private static int[][]? Spans(JToken? value)
@@ -99,6 +104,16 @@ public sealed class PlanCache
 
         // Named without making the folder: the folder that cannot be made is what the warning reports.
         var path = Path.Combine(_runtime.Application.ConfiguredDataPath, FileName);
+        using var claim = _beside ? DataFolderLock.TryAcquire(_runtime.Application.ConfiguredDataPath) : null;
+        if (_beside && claim is null)
+        {
+            _runtime.Log.Info($"Bot plans not saved to '{path}': the game is running on that folder and keeps its own.");
+            return;
+        }
+
+        // Held only for this write: a game started meanwhile waits for it rather than taking it for another game.
+        claim?.Quitting();
+
         try
         {
             AtomicFile.WriteAllText(FilePath, JsonConvert.SerializeObject(_plans, Formatting.Indented));

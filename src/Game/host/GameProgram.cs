@@ -28,6 +28,9 @@ public static class GameProgram
     /// <summary>The name of the game's log file in its data folder.</summary>
     public const string LogFileName = "vaultrun.log";
 
+    /// <summary>Another copy of the game is running on the data folder.</summary>
+    public const int ExitAlreadyRunning = DataFolderClaim.ExitAlreadyRunning;
+
     private const string NoWindow = "This build of the game has no window: add --headless, or start it from the VaultRun launcher.";
 
     public static int Run(string[] args, IGameWindow? window = null)
@@ -61,6 +64,20 @@ public static class GameProgram
         {
             return UsageError(dataProblem);
         }
+
+        // One process writes a data folder; the tools that only read it run beside a game.
+        DataFolderLock? claim = null;
+        if (DataFolderClaim.Writes(options))
+        {
+            claim = DataFolderClaim.Claim(runtime, out var refusal);
+            if (claim is null)
+            {
+                Console.Error.WriteLine(refusal);
+                return ExitAlreadyRunning;
+            }
+        }
+
+        using var folderClaim = claim;
 
         // A replay plays its own level and leaves the player's stored one alone.
         if (options.Level is { } level && !options.ListLevels && !options.ProveLevels && options.Replay is null)
@@ -101,7 +118,7 @@ public static class GameProgram
                 return ReplayRunner.RunHeadless(levels, replayFile, Console.Out, Console.Error);
             }
 
-            return window is null ? UsageError(NoWindow) : RunReplay(window, levels, replayFile, options.Stay);
+            return window is null ? UsageError(NoWindow) : Quit(claim, RunReplay(window, levels, replayFile, options.Stay));
         }
 
         if (!options.Headless && window is null)
@@ -116,11 +133,18 @@ public static class GameProgram
         using var analytics = StartAnalytics(runtime, options);
         if (options.Headless)
         {
-            return options.Scene == "samples" ? SamplesRunner.RunHeadless(runtime, options.Seconds) : RunHeadless(options, levels);
+            return Quit(claim, options.Scene == "samples" ? SamplesRunner.RunHeadless(runtime, options.Seconds) : RunHeadless(options, levels));
         }
 
         var world = CreateWorld(options, levels, out var autoplay);
-        return window!.Run(world, stepLocked: autoplay is not null, autoplay is null ? null : autoplay.WrapInput);
+        return Quit(claim, window!.Run(world, stepLocked: autoplay is not null, autoplay is null ? null : autoplay.WrapInput));
+    }
+
+    /// <summary>Play is over: a copy started from now on waits for this one's last uploads and writes.</summary>
+    private static int Quit(DataFolderLock? claim, int code)
+    {
+        claim?.Quitting();
+        return code;
     }
 
 

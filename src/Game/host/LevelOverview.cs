@@ -59,7 +59,7 @@ public static class LevelOverview
         }
 
         output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",7} {"win",6}  bot");
-        var cache = PlanCache.Load(levels.Runtime);
+        var cache = PlanCache.Load(levels.Runtime, beside: true);
         using var pool = new AttemptPool(levels, (settings ?? new BotSettings()).MaxFrames);
         var wanted = Enumerable.Range(0, list.levels.Length).Where(i => only is not { } w || w % list.levels.Length == i).ToList();
 

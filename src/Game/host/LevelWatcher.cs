@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Security.Cryptography;
 using VaultRun.Game.Scenes;
 using VaultRun.Game.Tuning;
 using VaultRun.Platform;
@@ -17,11 +18,14 @@ public sealed class LevelWatcher : IDisposable
     private readonly World _world;
     private readonly LevelSource _levels;
     private readonly List<FileSystemWatcher> _watchers = new();
+    private readonly List<string> _folders = new();
     private readonly Label _message;
     private readonly SceneObject _banner;
     private long _changes;
     private long _handled;
     private double _changedAt = double.NegativeInfinity;
+    private string? _watchError;
+    private Dictionary<string, string> _read;
 
     private LevelWatcher(World world, LevelSource levels)
     {
@@ -31,6 +35,7 @@ public sealed class LevelWatcher : IDisposable
         Watch(levels.LevelsFolder, "*.json");
         Watch(Path.GetDirectoryName(levels.Runtime.Resources.FileOf(LevelList.ResourcePathName))!, "*.json");
         Watch(GameTuning.SourceOf(world.Runtime).Folder, "*.json");
+        _read = ReadWatched();
         world.AddFrameEndCallback(_ => Poll());
         world.Runtime.Log.Info($"Watching '{levels.LevelsFolder}' and '{GameTuning.SourceOf(world.Runtime).Folder}' for level and tuning changes.");
     }
@@ -40,6 +45,8 @@ public sealed class LevelWatcher : IDisposable
 
     /// <summary>How many times the levels were read again after a change.</summary>
     public int Reloads { get; private set; }
+
+    internal IReadOnlyList<FileSystemWatcher> Watchers => _watchers;
 
     public static LevelWatcher Attach(World world, LevelSource levels) => new(world, levels);
 
@@ -70,7 +77,15 @@ public sealed class LevelWatcher : IDisposable
         watcher.Created += (_, _) => NotifyChanged();
         watcher.Renamed += (_, _) => NotifyChanged();
         watcher.Deleted += (_, _) => NotifyChanged();
+
+        // A full event buffer drops events: what changed is unknown, so everything is looked at again.
+        watcher.Error += (_, e) =>
+        {
+            Interlocked.Exchange(ref _watchError, e.GetException().Message);
+            NotifyChanged();
+        };
         _watchers.Add(watcher);
+        _folders.Add(Path.GetFullPath(folder));
     }
 
     /// <summary>On the main thread: once changes have settled for a moment, reads the levels again.</summary>
@@ -91,6 +106,30 @@ public sealed class LevelWatcher : IDisposable
         }
 
         _changedAt = double.NegativeInfinity;
+        if (Interlocked.Exchange(ref _watchError, null) is { } watchError)
+        {
+            _world.Runtime.Log.Warning($"Watching the level and tuning files missed changes ({watchError}); reading them again.");
+            foreach (var w in _watchers)
+            {
+                try
+                {
+                    w.EnableRaisingEvents = true;
+                }
+                catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+                {
+                    // The folder went away: the reload below finds its files missing and says so.
+                }
+            }
+        }
+
+        // One save can raise several events, some after the reload they caused: files read as before change nothing.
+        var read = ReadWatched();
+        if (SameFiles(read, _read))
+        {
+            return;
+        }
+
+        _read = read;
         Reloads++;
         var levelErrors = _levels.TryReload();
 
@@ -122,6 +161,42 @@ public sealed class LevelWatcher : IDisposable
             _world.Scenes.LoadScene(GameScene.BuildIndex);
         }
     }
+
+    /// <summary>Every watched file's text by path; a file that cannot be read now counts as changed.</summary>
+    private Dictionary<string, string> ReadWatched()
+    {
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var folder in _folders.Distinct(StringComparer.Ordinal))
+        {
+            string[] paths;
+            try
+            {
+                paths = Directory.GetFiles(folder, "*.json");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                files[folder] = "unreadable " + Guid.NewGuid().ToString("N");
+                continue;
+            }
+
+            foreach (var path in paths)
+            {
+                try
+                {
+                    files[path] = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    files[path] = "unreadable " + Guid.NewGuid().ToString("N");
+                }
+            }
+        }
+
+        return files;
+    }
+
+    private static bool SameFiles(Dictionary<string, string> a, Dictionary<string, string> b) =>
+        a.Count == b.Count && a.All(f => b.TryGetValue(f.Key, out var other) && other == f.Value);
 
     private static (SceneObject Banner, Label Message) BuildBanner(World world)
     {

@@ -5,7 +5,7 @@ using VaultRun.Platform.UI;
 namespace VaultRun.Game.Menus;
 
 /// <summary>
-/// The pause menu on Esc: resume, restart, level select, settings, sound on or off, quit. The game stands still behind it; it
+/// The pause menu on Esc or a pad's Start: resume, restart, level select, settings, sound on or off, quit. The game stands still behind it; it
 /// also opens when the window loses focus, so a player who looks away finds the run where they left it.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -87,7 +87,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update(float deltaTime)
     {
-        if (!World.Input.GetKeyDown(Key.Escape))
+        if (!BackPressed(World.Input))
         {
             return;
         }
@@ -109,6 +109,24 @@ public sealed class PauseMenu : Behaviour
         {
             Open();
         }
+    }
+
+    /// <summary>Esc or a pad's Start; a pad's right face button also backs out of an open menu (in play it is the touch).</summary>
+    private bool BackPressed(InputState input)
+    {
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start))
+        {
+            return true;
+        }
+
+        if ((IsOpen || _levelSelect.IsOpen || _settings is { IsOpen: true }) && input.GetPadButtonDown(PadButton.FaceRight))
+        {
+            // The press closes the menu; it must not go on to be the game's touch behind it.
+            input.CapturePointer();
+            return true;
+        }
+
+        return false;
     }
 
     private void OnFocusChanged(bool focused)

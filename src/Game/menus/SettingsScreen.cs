@@ -64,6 +64,7 @@ public sealed class SettingsScreen : Behaviour
 
     public void Quieter() => StepVolume(-1);
 
+
     public void ToggleFullscreen() => Settings.Fullscreen = !Settings.Fullscreen;
 
     public void ToggleVSync() => Settings.VSync = !Settings.VSync;

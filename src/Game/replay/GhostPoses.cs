@@ -16,6 +16,7 @@ public sealed class GhostPoses
     private int _ready;
     private volatile bool _complete;
     private volatile bool _cancelled;
+    private volatile bool _lost;
 
     public GhostPoses(int parts, int capacity)
     {
@@ -40,6 +41,9 @@ public sealed class GhostPoses
 
     /// <summary>Whether the writer is done: every step it will write is ready.</summary>
     public bool Complete => _complete;
+
+    /// <summary>Whether the ghost's run ended in a loss (a crash or the water); known once its level has ended.</summary>
+    public bool Lost => _lost;
 
     /// <summary>Whether the reader has gone and the writer may stop.</summary>
     public bool Cancelled => _cancelled;
@@ -71,6 +75,8 @@ public sealed class GhostPoses
 
     /// <summary>Makes the steps before <paramref name="steps"/> readable; written after their poses.</summary>
     internal void Publish(int steps) => Volatile.Write(ref _ready, steps);
+
+    internal void EndWith(bool lost) => _lost = lost;
 
     internal void Finish() => _complete = true;
 

@@ -17,6 +17,9 @@ public sealed class GhostRacer : Behaviour
 
     public static readonly Color GhostColour = new(0.45f, 0.8f, 1f, 0.55f);
 
+    /// <summary>Steps a lost run's ghost takes to fade out once its fall is over, one second.</summary>
+    public const int FadeSteps = 50;
+
     // A restart of the same level races the same ghost: its buffer is kept for the world's next load.
     private static readonly ConditionalWeakTable<World, Kept> LastGhost = new();
 
@@ -29,6 +32,8 @@ public sealed class GhostRacer : Behaviour
     private bool _decided;
     private bool _shown = true;
     private int _runSteps;
+    private float _alpha = GhostColour.A;
+    private bool _faded;
 
     /// <summary>The ghost's poses, once a race has begun.</summary>
     public GhostPoses? Poses { get; private set; }
@@ -137,15 +142,39 @@ public sealed class GhostRacer : Behaviour
             return;
         }
 
-        Show(Math.Min(step, ready - 1), poses);
+        // A lost run's ghost does not stay where it fell: past its last pose it fades out, and is gone.
+        var past = poses.Complete && poses.Lost ? step - (ready - 1) : 0;
+        if (past >= FadeSteps)
+        {
+            ShownStep = -1;
+            if (!_faded)
+            {
+                _faded = true;
+                HideAll();
+            }
+
+            return;
+        }
+
+        Show(Math.Min(step, ready - 1), poses, past > 0 ? GhostColour.A * (1f - (past / (float)FadeSteps)) : GhostColour.A);
     }
 
-    private void Show(int step, GhostPoses poses)
+    private void Show(int step, GhostPoses poses, float alpha)
     {
         ShownStep = step;
         if (!_shown)
         {
             return;
+        }
+
+        if (alpha != _alpha)
+        {
+            _alpha = alpha;
+            var colour = GhostColour with { A = alpha };
+            foreach (var look in _looks)
+            {
+                look.Color = colour;
+            }
         }
 
         for (var i = 0; i < _mirrors.Length; i++)

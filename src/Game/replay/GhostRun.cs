@@ -11,8 +11,14 @@ namespace VaultRun.Game.Replays;
 /// </summary>
 public static class GhostRun
 {
-    /// <summary>Steps written after the level has ended, so the ghost's landing or fall shows.</summary>
-    public const int TailSteps = 150;
+    /// <summary>Steps written after the level has ended, so the ghost's landing shows.</summary>
+    public const int LandingSteps = 150;
+
+    /// <summary>
+    /// The most steps written after the level has ended. A crashed body can kneel against a wall for seconds before
+    /// it topples over; its fall is written on until it has come to rest, so the ghost falls as the run fell.
+    /// </summary>
+    public const int TailSteps = 300;
 
     /// <summary>The parts a runner draws, in the order the ghost's buffer keeps them: the runner's, then the pole's.</summary>
     public static List<MeshRenderer> Parts(Player runner)
@@ -55,7 +61,8 @@ public static class GhostRun
 
             var written = 0;
             var endedAt = -1;
-            while (!poses.Cancelled && !owner.IsQuitting && written < poses.Capacity && (endedAt < 0 || written - endedAt < TailSteps))
+            var ragdoll = game.Runner._ragdoll;
+            while (!poses.Cancelled && !owner.IsQuitting && written < poses.Capacity && (endedAt < 0 || written - endedAt < LandingSteps || (ragdoll.IsFalling && written - endedAt < TailSteps)))
             {
                 game.Step();
                 var state = game.Manager.State;
@@ -83,6 +90,7 @@ public static class GhostRun
                 if (state == GameManager.GameState.End && endedAt < 0)
                 {
                     endedAt = written;
+                    poses.EndWith(game.Globals.LevelWasFailed());
                 }
             }
         }

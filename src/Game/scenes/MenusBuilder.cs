@@ -34,6 +34,8 @@ internal static class MenusBuilder
 
         // For a mouse or a finger; Esc does the same. Small enough to stay clear of the mute notice below it.
         var pause = Ui.ButtonWithText(world, ui.inGameCanvas, "Pause", "II", new Vector2(1f, 1f), new Vector2(64, 44), new Vector2(-48, -34), new Color(0.1f, 0.1f, 0.25f, 0.6f), menu.Open);
+        // In play the pad's face buttons are the touch and Start pauses: the keys' focus never rests here.
+        pause.Navigable = false;
         var mark = pause.GetComponentInChildren<Label>(includeInactive: true)!;
         mark.FontSize = 28;
         mark.Bold = true;

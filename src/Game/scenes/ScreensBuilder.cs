@@ -91,6 +91,8 @@ internal static class ScreensBuilder
     private static SceneObject EndScreen(World world, GameManager manager)
     {
         var root = Ui.Root(world, "EndCanvas", 20);
+        // Its one button is what a pad player's next press is for.
+        root.GetComponent<UiRoot>()!.FocusOnShow = true;
         root.SetActive(false);
         var end = root.AddComponent<EndCanvas>();
         var shade = Ui.Element(world, root, "Shade", Vector2.Zero, Vector2.One);

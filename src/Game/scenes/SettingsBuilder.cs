@@ -6,7 +6,11 @@ using VaultRun.Platform.UI;
 
 namespace VaultRun.Game.Scenes;
 
-/// <summary>Authors the settings screen: two columns of choices over the whole window, its note and the back button.</summary>
+/// <summary>
+/// Authors the settings screen over the whole window: the volume across the top, two columns of switches under it,
+/// the note and the back button. The volume's small buttons sit at the far ends of its row, beyond the columns, so
+/// the keys and a pad go straight from one column to the other and reach them from the rows below.
+/// </summary>
 internal static class SettingsBuilder
 {
     public const int SortOrder = 27;
@@ -14,6 +18,7 @@ internal static class SettingsBuilder
     private const float ColumnOffset = 290f;
     private const float RowPitch = 76f;
     private static readonly Vector2 RowSize = new(540, 60);
+    private static readonly Vector2 VolumeSize = new(2 * ColumnOffset + 540, 60);
     private static readonly Color Choice = new(0.24f, 0.3f, 0.5f);
 
     public static SettingsScreen Build(World world, GameAudio audio)
@@ -31,11 +36,11 @@ internal static class SettingsBuilder
             Ui.ButtonWithText(world, window, name, string.Empty, new Vector2(0.5f, 0.5f), RowSize, At(column, row), Choice, click)
                 .GetComponentInChildren<Label>(includeInactive: true)!;
 
+        screen._volume = VolumeRow(world, window, new Vector2(0, 2.5f * RowPitch), screen);
         screen._sound = Row("Sound", 0, 0, screen.ToggleSound);
-        screen._volume = VolumeRow(world, window, At(0, 1), screen);
-        screen._fullscreen = Row("Fullscreen", 0, 2, screen.ToggleFullscreen);
-        screen._vsync = Row("VSync", 0, 3, screen.ToggleVSync);
-        screen._antiAliasing = Row("AntiAliasing", 0, 4, screen.ToggleAntiAliasing);
+        screen._fullscreen = Row("Fullscreen", 0, 1, screen.ToggleFullscreen);
+        screen._vsync = Row("VSync", 0, 2, screen.ToggleVSync);
+        screen._antiAliasing = Row("AntiAliasing", 0, 3, screen.ToggleAntiAliasing);
         screen._motion = Row("ReducedMotion", 1, 0, screen.ToggleReducedMotion);
         screen._textSize = Row("TextSize", 1, 1, screen.NextTextSize);
         screen._hazards = Row("HazardStripes", 1, 2, screen.ToggleHazardPatterns);
@@ -57,13 +62,13 @@ internal static class SettingsBuilder
         return screen;
     }
 
-    /// <summary>A row's centre from the window's centre: two columns, five rows.</summary>
-    private static Vector2 At(int column, int row) => new(column == 0 ? -ColumnOffset : ColumnOffset, 2 * RowPitch - row * RowPitch);
+    /// <summary>A row's centre from the window's centre: two columns of four rows under the volume.</summary>
+    private static Vector2 At(int column, int row) => new(column == 0 ? -ColumnOffset : ColumnOffset, 1.5f * RowPitch - row * RowPitch);
 
     /// <summary>The volume: its level between a quieter and a louder button.</summary>
     private static Label VolumeRow(World world, SceneObject window, Vector2 at, SettingsScreen screen)
     {
-        var row = Ui.Box(world, window, "Volume", new Vector2(0.5f, 0.5f), RowSize, at);
+        var row = Ui.Box(world, window, "Volume", new Vector2(0.5f, 0.5f), VolumeSize, at);
         var quieter = Ui.ButtonWithText(world, row, "Quieter", "–", new Vector2(0f, 0.5f), new Vector2(80, 60), new Vector2(40, 0), Choice, screen.Quieter);
         quieter.GetComponentInChildren<Label>(includeInactive: true)!.Bold = true;
         var louder = Ui.ButtonWithText(world, row, "Louder", "+", new Vector2(1f, 0.5f), new Vector2(80, 60), new Vector2(-40, 0), Choice, screen.Louder);

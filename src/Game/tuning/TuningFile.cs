@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Newtonsoft.Json.Serialization;
@@ -78,6 +79,7 @@ internal static class TuningFile
             }
 
             var fieldType = property.PropertyType!;
+            RequireWhole(token, fieldType, name, file);
             if (IsTuning(fieldType) && token is JObject nested)
             {
                 RequireAll(nested, fieldType, name + ".", file);
@@ -91,6 +93,7 @@ internal static class TuningFile
                         throw new TuningLoadException(file, $"field '{name}[{i}]' must not be null");
                     }
 
+                    RequireWhole(items[i], element, $"{name}[{i}]", file);
                     if (IsTuning(element) && items[i] is JObject entry)
                     {
                         RequireAll(entry, element, $"{name}[{i}].", file);
@@ -99,6 +102,27 @@ internal static class TuningFile
             }
         }
     }
+
+    /// <summary>
+    /// Fails on a fraction given for a whole-number field: the reader would cut 12.5 to 12 without a word, and a
+    /// cut count can then be blamed on the field checked against it.
+    /// </summary>
+    private static void RequireWhole(JToken token, Type fieldType, string name, string file)
+    {
+        if (token.Type == JTokenType.Float && IsWholeNumber(fieldType))
+        {
+            var value = token.Value<double>();
+            if (double.IsFinite(value) && Math.Floor(value) != value)
+            {
+                throw new TuningLoadException(file, $"field '{name}': {value.ToString("R", CultureInfo.InvariantCulture)} is not a whole number");
+            }
+        }
+    }
+
+    private static bool IsWholeNumber(Type type) =>
+        (Nullable.GetUnderlyingType(type) ?? type) is var t &&
+        (t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) ||
+         t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(sbyte));
 
     private static bool IsTuning(Type type) => type.IsClass && type.Namespace == typeof(TuningFile).Namespace;
 

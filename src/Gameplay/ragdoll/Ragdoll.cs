@@ -41,6 +41,9 @@ public sealed class Ragdoll : Behaviour
     /// <summary>The state the keyboard toggle last asked for.</summary>
     public bool Ragdolled => _ragdolled;
 
+    /// <summary>Whether the body is a ragdoll that has not yet come to rest: some limb that stays with it is awake.</summary>
+    public bool IsFalling => _live && _ragdollColliders!.Any(c => RestBody(c) is { IsSleeping: false });
+
     public IReadOnlyList<Collider> RagdollColliders => _ragdollColliders ?? (IReadOnlyList<Collider>)Array.Empty<Collider>();
 
     public Animator? GetAnimator() => _animator;
@@ -49,6 +52,11 @@ public sealed class Ragdoll : Behaviour
 
     public void Ragdollize(bool enable, Vector3 startForce)
     {
+        if (enable)
+        {
+            ClearLimbs();
+        }
+
         foreach (var c in _ragdollColliders!)
         {
             EnableCollider(c, enable);
@@ -209,6 +217,28 @@ public sealed class Ragdoll : Behaviour
     }
 
     protected override void OnDisable() => RestoreSolver();
+
+    /// <summary>Moves the still posed body off any surface a limb is behind, before the limbs are let go.</summary>
+    private void ClearLimbs()
+    {
+        if (_ragdollColliders is not { Count: > 1 } limbs)
+        {
+            return;
+        }
+
+        // The root limb, the one every chain of joints ends at, stands for the side of a surface the body is on.
+        var root = limbs.FirstOrDefault(c => c.GetComponent<SixAxisJoint>() is null && !_detachableCollider.Contains(c));
+        if (root is null || World.Physics is not { } physics)
+        {
+            return;
+        }
+
+        var shift = BodyClearance.Shift(physics, root, limbs, BodyClearance.SolidWorld);
+        if (shift != Vector3.Zero)
+        {
+            Placement.Position += shift;
+        }
+    }
 
     /// <summary>The body of a limb that stays with the ragdoll; the parts cut loose come to rest by themselves.</summary>
     private RigidBody? RestBody(Collider limb) =>

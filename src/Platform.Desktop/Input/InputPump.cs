@@ -7,24 +7,23 @@ namespace VaultRun.Platform.Desktop.Input;
 /// <summary>
 /// Reads the window's events more often than once a frame and keeps every press it saw until the next sample: the
 /// window only reports a button as down if it is still down when events are read, so a click shorter than the gap
-/// between two reads would be lost. The host polls through it while it waits for the next frame. On X11 the left
-/// button's presses also come from the server's raw events (<see cref="X11RawButtons"/>), which are never lost, even
-/// when a slow frame leaves no read between the press and the release; <see cref="LeftButtonPresses"/> keeps the two
-/// reports of one click one press.
+/// between two reads would be lost. The host polls through it while it waits for the next frame. The left button's
+/// presses also come from the system's own events (<see cref="RawButtonPresses"/>: X11's raw events, a Windows
+/// window's messages, macOS's mouse-down events), which are never lost, even when a slow frame leaves no read
+/// between the press and the release; <see cref="LeftButtonPresses"/> keeps the two reports of one click one press.
 /// </summary>
 internal sealed class InputPump : IDisposable
 {
     private readonly List<Key> _keys = new();
-    private readonly X11RawButtons? _raw;
+    private readonly IRawButtonPresses? _raw;
     private readonly LeftButtonPresses _left;
-    private int _rawPresses;
     private int _reads;
     private int _readsSeen;
     private bool _touchWasDown;
 
     public InputPump()
     {
-        _raw = X11RawButtons.TryOpen();
+        _raw = RawButtonPresses.Open();
         _left = new LeftButtonPresses(_raw is not null);
     }
 
@@ -43,6 +42,12 @@ internal sealed class InputPump : IDisposable
     /// <summary>Where the pointer was when it went down, in window pixels.</summary>
     public Vector2 PressPosition { get; private set; }
 
+    /// <summary>Whether that press came from the space bar or a pad, which have no place on the screen.</summary>
+    public bool PressIsUnplaced { get; private set; }
+
+    /// <summary>The pads, read with every read of the window's events.</summary>
+    public PadReader Pads { get; } = new();
+
     /// <summary>Keeps what the window's last read of events saw: pressed keys and a press of the pointer.</summary>
     public void Collect()
     {
@@ -55,9 +60,9 @@ internal sealed class InputPump : IDisposable
             }
 
             // Space held down beside the mouse button is the same hold, not a new press.
-            if (key == Key.Space && !Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.GetTouchPointCount() == 0)
+            if (key == Key.Space && !Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.GetTouchPointCount() == 0 && !Pads.TouchHeld)
             {
-                Press(Raylib.GetMousePosition());
+                PressUnplaced();
             }
         }
 
@@ -69,15 +74,16 @@ internal sealed class InputPump : IDisposable
 
         _touchWasDown = touching;
 
-        // Each read is looked at once: the window's down edge stands until its next read.
+        // Each read is looked at once: the window's down edges (and a pad's) stand until its next read.
         if (_reads == _readsSeen)
         {
             return;
         }
 
         _readsSeen = _reads;
-        var raw = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() ? _rawPresses : 0;
-        _rawPresses = 0;
+        Pads.Collect();
+        var taken = _raw?.TakePresses() ?? 0;
+        var raw = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen() ? taken : 0;
         var seconds = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         if (_left.AfterRead(seconds, raw, _raw?.LeftDown ?? false, Raylib.IsMouseButtonPressed(MouseButton.Left)) > 0)
         {
@@ -127,35 +133,46 @@ internal sealed class InputPump : IDisposable
         }
 
         _keys.Clear();
-        if (PointerPressed)
+        Pads.Take(input);
+        if (PointerPressed && PressIsUnplaced)
+        {
+            input.PressPointerUnplaced();
+        }
+        else if (PointerPressed)
         {
             input.PressPointer();
         }
 
         PointerPressed = false;
+        PressIsUnplaced = false;
     }
 
     public void Dispose() => _raw?.Dispose();
 
-    /// <summary>
-    /// Takes the server's raw presses that arrived so far; called just before the window reads its events, so each
-    /// press taken here is also in that read, whether the button is still down by then or not.
-    /// </summary>
+    /// <summary>Counts a read of the window's events about to happen, and lets the raw reader take what it must before it (X11 reads its own connection).</summary>
     private void BeforeWindowEvents()
     {
         _reads++;
-        if (_raw is not null)
-        {
-            _rawPresses += _raw.TakePresses();
-        }
+        _raw?.BeforeWindowEvents();
     }
 
     private void Press(Vector2 position)
     {
-        if (!PointerPressed)
+        if (!PointerPressed || PressIsUnplaced)
         {
             PointerPressed = true;
             PressPosition = position;
+            PressIsUnplaced = false;
+        }
+    }
+
+    private void PressUnplaced()
+    {
+        if (!PointerPressed)
+        {
+            PointerPressed = true;
+            PressPosition = Raylib.GetMousePosition();
+            PressIsUnplaced = true;
         }
     }
 }

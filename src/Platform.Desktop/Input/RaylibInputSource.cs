@@ -3,9 +3,9 @@ using Raylib_cs;
 namespace VaultRun.Platform.Desktop.Input;
 
 /// <summary>
-/// The window's input for the engine: the left mouse button, a touch or the space bar hold the primary pointer; the
-/// keyboard's keys as held states plus every press since the last frame (kept by the pump), so a tap or a click
-/// shorter than a frame still counts.
+/// The window's input for the engine: the left mouse button, a touch or the space bar hold the primary pointer (and
+/// the input model adds a pad's touch buttons); the keyboard's keys and the pads' buttons as held states plus every press since
+/// the last frame (kept by the pump), so a tap or a click shorter than a frame still counts.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {

@@ -7,9 +7,9 @@ namespace VaultRun.Platform.Desktop.Input;
 /// only keeps whether a button is down when it reads its events, so a click whose press and release both arrive
 /// between two reads (a short click during a slow frame) never reaches it. The server queues raw device events for
 /// every client that asks, so none is missed here however long a frame takes. Only on X11; elsewhere
-/// <see cref="TryOpen"/> gives null and the window library's own reading is all there is.
+/// <see cref="TryOpen"/> gives null.
 /// </summary>
-internal sealed unsafe class X11RawButtons : IDisposable
+internal sealed unsafe class X11RawButtons : IRawButtonPresses
 {
     private const int GenericEvent = 35;
     private const int XiRawButtonPress = 15;
@@ -27,6 +27,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
     private readonly IntPtr _display;
     private readonly int _opcode;
     private readonly byte[] _event = new byte[192];
+    private int _taken;
     private bool _disposed;
 
     private X11RawButtons(IntPtr display, int opcode)
@@ -89,11 +90,25 @@ internal sealed unsafe class X11RawButtons : IDisposable
         return new X11RawButtons(display, opcode);
     }
 
-    /// <summary>Whether the left button is down by the last press or release read (by <see cref="TakePresses"/>).</summary>
+    /// <summary>Whether the left button is down by the last press or release read from the server.</summary>
     public bool LeftDown { get; private set; }
 
-    /// <summary>How many left-button presses the server reported since the last call; also brings <see cref="LeftDown"/> up to date.</summary>
+    /// <summary>
+    /// Takes the server's presses that arrived so far; just before the window reads its events, so each press taken
+    /// here is also in that read, whether the button is still down by then or not. Brings <see cref="LeftDown"/> up to date.
+    /// </summary>
+    public void BeforeWindowEvents() => _taken += ReadServer();
+
+    /// <summary>The presses taken before the window's last read of events.</summary>
     public int TakePresses()
+    {
+        var presses = _taken;
+        _taken = 0;
+        return presses;
+    }
+
+    /// <summary>How many left-button presses the server reported since the last read.</summary>
+    private int ReadServer()
     {
         if (_disposed)
         {

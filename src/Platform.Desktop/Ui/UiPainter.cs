@@ -13,6 +13,7 @@ namespace VaultRun.Platform.Desktop.Ui;
 internal sealed class UiPainter : IDisposable
 {
     private static readonly Color DefaultButtonFace = Color.FromHex("#ff8a1f");
+    private static readonly Color FocusRing = Color.FromHex("#ffd23f");
 
     // Panels are flat colours: the batch's own program would fetch its white texture for every pixel, and a panel can
     // cover the whole window (the end screen's shade), which a software GL pays for pixel by pixel.
@@ -37,6 +38,7 @@ internal sealed class UiPainter : IDisposable
     private TextLine[] _lines = new TextLine[8];
     private Vector2[] _pens = new Vector2[8];
     private float _windowHeight;
+    private Button? _focused;
 
     public UiPainter(FontCache fonts)
     {
@@ -47,6 +49,7 @@ internal sealed class UiPainter : IDisposable
     public void Draw(World world, int windowHeight)
     {
         _windowHeight = windowHeight;
+        _focused = world.Ui.FocusVisible ? world.Ui.FocusedButton : null;
         SortRoots(world.Ui.Roots);
         for (var i = 0; i < _roots.Count; i++)
         {
@@ -58,6 +61,7 @@ internal sealed class UiPainter : IDisposable
         }
 
         _roots.Clear();
+        _focused = null;
         _images.EndFrame();
     }
 
@@ -142,9 +146,17 @@ internal sealed class UiPainter : IDisposable
             face = Color.Lerp(face, new Color(0, 0, 0, face.A), 0.2f);
             rect = UiCoordinates.Shrink(rect, 0.04f);
         }
-        else if (button.IsHovered)
+        else if (button.IsHovered || ReferenceEquals(button, _focused))
         {
             face = Color.Lerp(face, new Color(1, 1, 1, face.A), 0.15f);
+        }
+
+        if (ReferenceEquals(button, _focused))
+        {
+            // A ring around the face, clear of the button's own outline and text, so the keys' choice reads on any colour.
+            var gap = MathF.Max(3f, 6f * scale);
+            var ring = new PixelRect(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
+            DrawPanel(Color.Clear, roundness, FocusRing, ring, alpha, scale * 2.5f);
         }
 
         DrawPanel(face, roundness, panel?.Border, rect, alpha, scale);

@@ -32,6 +32,23 @@ internal sealed class BodyLink
 
     public List<ColliderShape> Shapes { get; } = new();
 
+    /// <summary>Whether every shape of the body is a trigger (and it has one): such a body is placed, not driven.</summary>
+    public bool OnlyTriggers
+    {
+        get
+        {
+            for (var i = 0; i < Shapes.Count; i++)
+            {
+                if (!Shapes[i].IsTrigger)
+                {
+                    return false;
+                }
+            }
+
+            return Shapes.Count > 0;
+        }
+    }
+
     /// <summary>Centre of mass from the object's origin, in world units along the object's axes; the Jitter body sits there.</summary>
     public Vector3 CentreOfMass { get; set; }
 

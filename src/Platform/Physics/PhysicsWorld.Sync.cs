@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
                 CheckShapes(link);
             }
 
-            if (link.IsKinematic && OnlyTriggers(link))
+            if (link.IsKinematic && link.OnlyTriggers)
             {
                 if (moved || link.TeleportPending)
                 {
@@ -137,19 +137,6 @@ public sealed partial class PhysicsWorld
         {
             link.Body.SetActivationState(true);
         }
-    }
-
-    private static bool OnlyTriggers(BodyLink link)
-    {
-        for (var i = 0; i < link.Shapes.Count; i++)
-        {
-            if (!link.Shapes[i].IsTrigger)
-            {
-                return false;
-            }
-        }
-
-        return link.Shapes.Count > 0;
     }
 
     /// <summary>Gives a kinematic body the velocities that take it to its target over one step, so it pushes what is in the way.</summary>

@@ -40,7 +40,10 @@ public sealed class RigidBody : Component
         {
             RequireFinite(value, nameof(value));
             _velocity = value;
-            if (Link is not null && !_isKinematic)
+
+            // A kinematic body's velocity is worked out again from its moves before each step; until then it reads
+            // back what code set. One of triggers only is put where it goes instead, so it must not drift meanwhile.
+            if (Link is not null && (!_isKinematic || !Link.OnlyTriggers))
             {
                 Link.Body.Velocity = value;
             }

@@ -7,6 +7,12 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Whether the arrow keys and a pad's directions can focus the button; off for one that a key already stands for
+    /// (a pause button during play, where the pad's face buttons are the game's touch).
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>Whether the pointer is over the button in this frame (for hover looks).</summary>
     public bool IsHovered { get; internal set; }
 

@@ -15,6 +15,12 @@ public sealed class UiRoot : Component
     /// </summary>
     public float ReferenceWidth { get; set; } = 1280f;
 
+    /// <summary>
+    /// Whether the keyboard's and a pad's focus shows on this root's buttons as soon as it appears to a player who
+    /// plays with keys or a pad (an end screen), rather than only once they move it. Menus that hold the game always do.
+    /// </summary>
+    public bool FocusOnShow { get; set; }
+
     /// <summary>The root's extent in screen pixels: the whole screen, origin at the bottom left.</summary>
     public PixelRect PixelRect => new(0, 0, World.Screen.Width, World.Screen.Height);
 

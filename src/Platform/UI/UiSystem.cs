@@ -7,6 +7,8 @@ public sealed class UiSystem
     private readonly List<UiRoot> _roots = new();
     private readonly List<Button> _buttons = new();
     private readonly List<Panel> _panels = new();
+    private readonly UiFocus _focus = new();
+    private readonly Func<float, float, int> _blockingOrder;
     private Button? _pressed;
     private float _minTextSize;
     private float _minTouchSize;
@@ -16,7 +18,14 @@ public sealed class UiSystem
     internal UiSystem(World world)
     {
         _world = world;
+        _blockingOrder = TopBlockingOrder;
     }
+
+    /// <summary>The button the arrow keys and a pad's directions have chosen, or none when the UI has no button to choose.</summary>
+    public Button? FocusedButton => _focus.Focused;
+
+    /// <summary>Whether the focus is shown (and Enter or a pad's bottom face button presses it): only to a player using keys or a pad.</summary>
+    public bool FocusVisible => _focus.Visible && _focus.Focused is not null;
 
     public IReadOnlyList<UiRoot> Roots => _roots;
 
@@ -228,13 +237,17 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// Takes a press that lands on the UI away from the game's touch, updates hover and press states and clicks the
-    /// button released under the pointer it went down on.
+    /// Moves and presses the keys' focus, takes a press that lands on the UI away from the game's touch, updates hover
+    /// and press states and clicks the button released under the pointer it went down on.
     /// </summary>
     internal void Process()
     {
         var input = _world.Input;
-        if (input.PointerWentDown && PointerOverUi())
+        _focus.Process(_world, _buttons, _blockingOrder);
+
+        // A press with no place on the screen (space, a pad) is never given to what the cursor rests on.
+        var placed = input.PointerWentDown && !input.PointerPressUnplaced;
+        if (placed && PointerOverUi())
         {
             input.CapturePointer();
         }
@@ -253,7 +266,7 @@ public sealed class UiSystem
 
         if (input.PointerWentDown)
         {
-            _pressed = over;
+            _pressed = placed ? over : null;
         }
 
         if (_pressed is not null)

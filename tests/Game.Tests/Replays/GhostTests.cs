@@ -115,6 +115,69 @@ public sealed class GhostTests : IDisposable
     }
 
     [Fact]
+    public void TheGhostOfACrashedBestRunFallsAsThatRunFellThenFades()
+    {
+        // Early Release's second wall, let go too late: the body hangs on the top of the wall for seconds before it
+        // slides off, after the ghost used to stop, so the ghost stayed up there, upright, for the rest of the race.
+        var level = Array.FindIndex(_fx.Levels.Current.levels, l => ((LevelTemplate)l).Data.Name == "Early Release");
+        var lost = TouchPlan.Of((1, 3), (202, 219), (498, 510));
+        var fell = new List<System.Numerics.Vector3>();
+        using (var first = HeadlessGame.Start(_fx.Levels, level, composition: true))
+        {
+            var chest = GhostRun.Parts(first.Runner)[ChestPart];
+            Assert.Equal("Chest", chest.SceneObject.Name);
+            Assert.Equal(AttemptOutcome.Lost, first.Play(lost).Outcome);
+            for (var i = 0; i < 400; i++)
+            {
+                first.Step();
+                fell.Add(Centre(chest));
+            }
+        }
+
+        using var game = HeadlessGame.Start(_fx.Levels, level, composition: true);
+        var racer = game.World.FindObjectOfType<GhostRacer>()!;
+        for (var wait = 0; racer.Poses is not { Complete: true } && wait < 3000; wait++)
+        {
+            game.Step();
+            Thread.Sleep(1);
+        }
+
+        var poses = racer.Poses!;
+        Assert.True(poses.Complete);
+
+        // The ghost's body ends where that run's came to rest.
+        var shown = GhostRun.Parts(game.Runner)[ChestPart];
+        poses.Read(poses.Ready - 1, ChestPart, out var position, out var rotation, out _, out _);
+        var ghostChest = position + System.Numerics.Vector3.Transform(shown.Center, rotation);
+        var restedAt = fell[^1];
+        Assert.True(System.Numerics.Vector3.Distance(restedAt, fell[^100]) < 0.005f, "the crashed run's body never came to rest");
+        Assert.True(System.Numerics.Vector3.Distance(restedAt, ghostChest) < 0.1f, $"the ghost's torso stops at {ghostChest}, that run's came to rest at {restedAt}");
+
+        // Raced: once its fall is over the ghost fades out within a second, and stays gone.
+        game.Input.Plan = Shifted(TouchPlan.StartThen(), game.Frame);
+        var looks = racer.Mirrors.Select(m => m.GetComponent<MeshRenderer>()!).ToList();
+        var alphas = new List<float>();
+        var hiddenFor = 0;
+        for (var step = 0; step < poses.Ready + 200 && hiddenFor < 50; step++)
+        {
+            game.Step();
+            var chestLook = looks[ChestPart];
+            alphas.Add(chestLook.Enabled ? chestLook.Color.A : 0f);
+            hiddenFor = looks.All(l => !l.Enabled) ? hiddenFor + 1 : 0;
+        }
+
+        Assert.True(hiddenFor >= 50, "the ghost was still shown after its fall");
+        var lastFull = alphas.FindLastIndex(a => a >= GhostRacer.GhostColour.A);
+        var gone = alphas.FindIndex(lastFull, a => a == 0f);
+        Assert.InRange(gone - lastFull, 2, 60);
+        Assert.True(alphas.Skip(lastFull).Take(gone - lastFull).Zip(alphas.Skip(lastFull + 1)).All(p => p.Second <= p.First), "the ghost did not fade steadily");
+    }
+
+    private const int ChestPart = 1;
+
+    private static System.Numerics.Vector3 Centre(MeshRenderer part) => part.Placement.TransformPoint(part.Center);
+
+    [Fact]
     public void AnEditedBestRunOfAbsurdLengthGetsABoundedGhost()
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);

@@ -38,4 +38,24 @@ public sealed class LevelProverTests : IDisposable
         Assert.Contains("DIVERGED", third.ToString());
         Assert.Equal(TouchPlan.StartThen().Spans, LevelProofs.Find(level, _fx.Runtime).Proof!.TouchPlan()!.Spans);
     }
+
+    [Fact]
+    public void AProofThatCannotBeWrittenIsNamedAndItsPlanPrinted()
+    {
+        var levels = _fx.Custom(WholeAttemptTests.Hurdle);
+        var level = (LevelTemplate)levels.Current.levels[0];
+
+        // A file where the proofs folder should be: nothing can be written below it.
+        var folder = Path.GetDirectoryName(LevelProof.PathOf(level))!;
+        File.WriteAllText(folder, "not a folder");
+        var output = new StringWriter();
+
+        Assert.Equal(LevelProver.ExitNotWritten, LevelProver.Run(levels, output));
+
+        var text = output.ToString();
+        Assert.Contains($"PROOF NOT WRITTEN: '{LevelProof.PathOf(level)}' could not be written", text, StringComparison.Ordinal);
+        var plan = System.Text.RegularExpressions.Regex.Match(text, @"played\): (?<plan>.+), platform 1/1;");
+        Assert.True(plan.Success, text);
+        Assert.Equal("not a folder", File.ReadAllText(folder));
+    }
 }

@@ -44,12 +44,15 @@ public sealed class X11RawButtonsTests
         for (var i = 0; i < 40 && presses < 2; i++)
         {
             Thread.Sleep(25);
+            raw.BeforeWindowEvents();
             presses += raw.TakePresses();
         }
 
         Thread.Sleep(100);
+        raw.BeforeWindowEvents();
         presses += raw.TakePresses();
         Assert.Equal(2, presses);
+        raw.BeforeWindowEvents();
         Assert.Equal(0, raw.TakePresses());
         _ = XCloseDisplay(fake);
     }
@@ -72,10 +75,12 @@ public sealed class X11RawButtonsTests
         for (var i = 0; i < 40 && presses == 0; i++)
         {
             Thread.Sleep(25);
+            raw.BeforeWindowEvents();
             presses += raw.TakePresses();
         }
 
         Thread.Sleep(100);
+        raw.BeforeWindowEvents();
         presses += raw.TakePresses();
         Assert.Equal(1, presses);
         Assert.True(raw.LeftDown);
@@ -87,6 +92,7 @@ public sealed class X11RawButtonsTests
         for (var i = 0; i < 40 && raw.LeftDown; i++)
         {
             Thread.Sleep(25);
+            raw.BeforeWindowEvents();
             presses += raw.TakePresses();
         }
 

@@ -1,0 +1,136 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using VaultRun.Game.Bot;
+using VaultRun.Game.Host;
+using VaultRun.Platform;
+using VaultRun.Platform.Physics;
+
+// How the runner's body falls at the shipped levels' crash places. Each level's proof is cut short after each of its
+// holds and played on, and the next hold is pressed a little earlier or later and held for longer or shorter; every
+// attempt that ends in a crash is followed for 5 s. A place passes when every limb that stays with the body moves
+// slower than 0.05 units/s from some step within 3 s on, and the torso then lies lower above the surface under the
+// body (the higher of those under the chest and the hips) than the standing body's hips.
+// Usage: CrashBench [--list] [level index ...]   (--list prints every place that does not pass)
+var list = args.Contains("--list");
+var data = Path.Combine(Path.GetTempPath(), "vaultrun-crashbench-" + Environment.ProcessId);
+var runtime = new GameRuntime();
+GameApp.ConfigureApplication(runtime, data, null);
+var levels = new LevelSource(runtime);
+var count = levels.Current.levels.Length;
+var wanted = args.Where(a => a != "--list").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(-1).ToArray();
+var indexes = wanted[0] < 0 ? Enumerable.Range(0, count).ToArray() : wanted;
+const int StepsPerSecond = 50;
+var solid = LayerMask.Of(GameLayers.Ground, GameLayers.Obstacle, GameLayers.Goal, GameLayers.Water);
+
+using var games = new ThreadLocal<HeadlessGame>(() => HeadlessGame.Start(levels, 0, rethrow: false, captureLog: false, runtime: runtime.CreateSibling()), trackAllValues: true);
+var totals = new ConcurrentDictionary<string, int>();
+Console.WriteLine($"{"level",-22} {"places",6} {"pass",5} {"late",5} {"never",5} {"up",5}");
+foreach (var level in indexes)
+{
+    var template = (LevelTemplate)levels.Current.levels[level];
+    var proof = LevelProofs.Find(template, runtime).Proof?.TouchPlan() ?? throw new InvalidOperationException($"level {level} has no proof");
+    var tally = new ConcurrentDictionary<string, int>();
+    var failures = new ConcurrentBag<string>();
+    Parallel.ForEach(Places(proof), plan =>
+    {
+        var verdict = Follow(games.Value!, level, plan);
+        if (verdict is null)
+        {
+            return;
+        }
+
+        tally.AddOrUpdate(verdict.Value.Kind, 1, (_, n) => n + 1);
+        if (verdict.Value.Kind != "pass")
+        {
+            failures.Add($"  {verdict.Value.Kind,-5} {plan} {verdict.Value.Detail}");
+        }
+    });
+
+    var places = tally.Values.Sum();
+    Console.WriteLine($"{Path.GetFileNameWithoutExtension(template.File),-22} {places,6} {tally.GetValueOrDefault("pass"),5} {tally.GetValueOrDefault("late"),5} {tally.GetValueOrDefault("never"),5} {tally.GetValueOrDefault("up"),5}");
+    foreach (var (kind, n) in tally)
+    {
+        totals.AddOrUpdate(kind, n, (_, m) => m + n);
+    }
+
+    if (list)
+    {
+        foreach (var line in failures.OrderBy(f => f, StringComparer.Ordinal))
+        {
+            Console.WriteLine(line);
+        }
+    }
+}
+
+Console.WriteLine($"{"all",-22} {totals.Values.Sum(),6} {totals.GetValueOrDefault("pass"),5} {totals.GetValueOrDefault("late"),5} {totals.GetValueOrDefault("never"),5} {totals.GetValueOrDefault("up"),5}");
+foreach (var game in games.Values)
+{
+    game.Dispose();
+}
+
+// The proof cut after each hold, and with its next hold moved.
+static IEnumerable<TouchPlan> Places(TouchPlan proof)
+{
+    for (var k = 1; k <= proof.Spans.Count; k++)
+    {
+        var prefix = proof.Spans.Take(k).ToArray();
+        yield return new TouchPlan(prefix);
+        if (k == proof.Spans.Count)
+        {
+            yield break;
+        }
+
+        foreach (var shift in new[] { -30, -20, -12, -6, -3, 3, 6, 12 })
+        {
+            foreach (var length in new[] { 1, 6, 12, 20, 35, 60 })
+            {
+                var press = proof.Spans[k].Press + shift;
+                if (press > prefix[^1].Release + 1)
+                {
+                    yield return new TouchPlan(prefix.Append(new TouchSpan(press, press + length)).ToArray());
+                }
+            }
+        }
+    }
+}
+
+(string Kind, string Detail)? Follow(HeadlessGame game, int level, TouchPlan plan)
+{
+    game.Restart(level);
+    var ragdoll = game.Runner.SceneObject.GetComponentInChildren<Ragdoll>()!;
+    game.Play(plan, 4000, stopWhen: g => !ragdoll.GetAnimator()!.Enabled);
+    if (ragdoll.GetAnimator()!.Enabled)
+    {
+        return null;
+    }
+
+    game.Step();
+    if (game.Runner.CurrentState != Player.State.Failed_Crash)
+    {
+        return null;
+    }
+
+    // The parts cut loose leave the body's hierarchy; they are not the body.
+    var limbs = ragdoll.RagdollColliders.Where(c => c.SceneObject.Root == ragdoll.SceneObject.Root).ToList();
+    var hips = limbs.Single(c => c.SceneObject.Name == "Hips");
+    var chest = limbs.Single(c => c.SceneObject.Name == "Chest");
+    var standingHips = ragdoll.Placement.InverseTransformPoint(Centre(hips)).Y;
+    var restStep = -1;
+    for (var step = 2; step <= 5 * StepsPerSecond; step++)
+    {
+        game.Step();
+        var moving = limbs.Any(c => c.AttachedRigidBody!.Velocity.Length() >= 0.05f);
+        restStep = moving ? -1 : restStep < 0 ? step : restStep;
+    }
+
+    var surface = MathF.Max(Surface(game, Centre(chest)), Surface(game, Centre(hips)));
+    var torso = Centre(chest).Y - surface;
+    var detail = string.Create(CultureInfo.InvariantCulture, $"crash at z {game.Runner.Position().Z:F1}: rest {(restStep < 0 ? "none" : (restStep / (float)StepsPerSecond).ToString("F2", CultureInfo.InvariantCulture) + " s")}, torso {torso:F2} above the surface");
+    return restStep < 0 ? ("never", detail) : restStep > 3 * StepsPerSecond ? ("late", detail) : !(torso < standingHips) ? ("up", detail) : ("pass", detail);
+}
+
+float Surface(HeadlessGame game, Vector3 at) =>
+    game.World.Physics.Raycast(at, -Vector3.UnitY, 100f, solid, out var hit) ? hit.Point.Y : float.NegativeInfinity;
+
+static Vector3 Centre(Collider c) => c.Placement.TransformPoint(c.Center);

@@ -1,0 +1,1 @@
+return VaultRun.Funnel.FunnelProgram.Run(args, Console.Out, Console.Error);
