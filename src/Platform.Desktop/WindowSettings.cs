@@ -8,7 +8,8 @@ namespace VaultRun.Platform.Desktop;
 /// still exists), with the chosen multisampling and vsync; fullscreen and vsync follow the settings while it runs,
 /// and F11 changes the setting; on closing, the windowed size and place are stored for the next start. What the
 /// command line gives is for that run only: it wins over the settings and is not stored (a run told its size, a
-/// screenshot or a test, leaves the player's window as it was).
+/// screenshot or a test, leaves the player's window as it was). A run with a frame limit (a screenshot, a tool, a test)
+/// opens as its options say, not as the player left the window, unless it asks to (<see cref="DesktopOptions.KeepsPlayerWindow"/>).
 /// </summary>
 internal sealed class WindowSettings
 {
@@ -24,11 +25,15 @@ internal sealed class WindowSettings
         _options = options;
         _settings = settings;
         _seenFullscreen = settings.Fullscreen;
-        Msaa = options.MsaaGiven ? options.Msaa : settings.AntiAliasing ? 4 : 0;
+        Keeps = options.KeepsPlayerWindow ?? options.FrameLimit == 0;
+        Msaa = options.MsaaGiven || !Keeps ? options.Msaa : settings.AntiAliasing ? 4 : 0;
         settings.AntiAliasingAtStart = Msaa == 4;
-        _vsync = options.VSyncGiven ? options.VSync : settings.VSync;
-        Stored = options.SizeGiven ? null : settings.Window;
+        _vsync = options.VSyncGiven || !Keeps ? options.VSync : settings.VSync;
+        Stored = options.SizeGiven || !Keeps ? null : settings.Window;
     }
+
+    /// <summary>Whether this run opens as the player left the window and stores it on closing.</summary>
+    public bool Keeps { get; }
 
     /// <summary>Samples per pixel to ask of the window as it opens.</summary>
     public int Msaa { get; }
@@ -61,7 +66,7 @@ internal sealed class WindowSettings
         }
 
         Track();
-        if (_options.Fullscreen || _seenFullscreen)
+        if (_options.Fullscreen || (Keeps && _seenFullscreen))
         {
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = true;
@@ -86,7 +91,7 @@ internal sealed class WindowSettings
         }
 
         // A run told --no-vsync on the command line keeps to it (a timing run); otherwise the choice holds.
-        var vsync = _options.VSyncGiven ? _options.VSync : _settings.VSync;
+        var vsync = _options.VSyncGiven || !Keeps ? _options.VSync : _settings.VSync;
         if (vsync != _vsync)
         {
             if (vsync)
@@ -119,7 +124,7 @@ internal sealed class WindowSettings
     public void Remember()
     {
         Track();
-        if (!_options.SizeGiven && _windowed is { } placement)
+        if (Keeps && !_options.SizeGiven && _windowed is { } placement)
         {
             _settings.Window = placement;
         }

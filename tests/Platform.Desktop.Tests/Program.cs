@@ -35,7 +35,7 @@ internal static class Program
             return Rendering.StripeChild.Run(args[1..]);
         }
 
-        if (args.Length == 3 && args[0] == WindowPlacementChild.Mode)
+        if (args.Length == 4 && args[0] == WindowPlacementChild.Mode)
         {
             return WindowPlacementChild.Run(args[1..]);
         }
