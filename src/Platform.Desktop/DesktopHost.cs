@@ -99,7 +99,7 @@ public sealed class DesktopHost
             return ExitNoWindow;
         }
 
-        _window = new WindowSettings(_options, PlayerSettings.Of(world.Runtime));
+        _window = new WindowSettings(_options, world.Runtime);
         try
         {
             if (!OpenWindow(world.Runtime))

@@ -14,22 +14,29 @@ namespace VaultRun.Platform.Desktop;
 internal sealed class WindowSettings
 {
     private readonly DesktopOptions _options;
-    private readonly PlayerSettings _settings;
+    // None in a tool's run: it reads and writes nothing of the player's, not even the data folder.
+    private readonly PlayerSettings? _settings;
     private WindowPlacement? _windowed;
     private bool _fullscreen;
     private bool _seenFullscreen;
     private bool _vsync;
 
-    public WindowSettings(DesktopOptions options, PlayerSettings settings)
+    public WindowSettings(DesktopOptions options, GameRuntime runtime)
     {
         _options = options;
-        _settings = settings;
-        _seenFullscreen = settings.Fullscreen;
         Keeps = options.KeepsPlayerWindow ?? options.FrameLimit == 0;
-        Msaa = options.MsaaGiven || !Keeps ? options.Msaa : settings.AntiAliasing ? 4 : 0;
-        settings.AntiAliasingAtStart = Msaa == 4;
-        _vsync = options.VSyncGiven || !Keeps ? options.VSync : settings.VSync;
-        Stored = options.SizeGiven || !Keeps ? null : settings.Window;
+        _settings = Keeps ? PlayerSettings.Of(runtime) : null;
+        _seenFullscreen = _settings?.Fullscreen ?? false;
+        Msaa = options.MsaaGiven || _settings is null ? options.Msaa : _settings.AntiAliasing ? 4 : 0;
+        _vsync = options.VSyncGiven || _settings is null ? options.VSync : _settings.VSync;
+        Stored = options.SizeGiven ? null : _settings?.Window;
+
+        // The settings screen says whether the choice waits for the next start; a game's settings made already learn
+        // what this window took.
+        if ((_settings ?? runtime.Find<PlayerSettings>()) is { } made)
+        {
+            made.AntiAliasingAtStart = Msaa == 4;
+        }
     }
 
     /// <summary>Whether this run opens as the player left the window and stores it on closing.</summary>
@@ -66,7 +73,7 @@ internal sealed class WindowSettings
         }
 
         Track();
-        if (_options.Fullscreen || (Keeps && _seenFullscreen))
+        if (_options.Fullscreen || _seenFullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
             _fullscreen = true;
@@ -80,10 +87,13 @@ internal sealed class WindowSettings
         {
             // F11 flips the window as it is (a run started with --fullscreen may differ from the choice) and stores that.
             SetFullscreen(!_fullscreen);
-            _settings.Fullscreen = _fullscreen;
             _seenFullscreen = _fullscreen;
+            if (_settings is not null)
+            {
+                _settings.Fullscreen = _fullscreen;
+            }
         }
-        else if (_settings.Fullscreen != _seenFullscreen)
+        else if (_settings is not null && _settings.Fullscreen != _seenFullscreen)
         {
             // Only a change of the choice moves the window, so a run started with --fullscreen stays so until asked.
             _seenFullscreen = _settings.Fullscreen;
@@ -91,7 +101,7 @@ internal sealed class WindowSettings
         }
 
         // A run told --no-vsync on the command line keeps to it (a timing run); otherwise the choice holds.
-        var vsync = _options.VSyncGiven || !Keeps ? _options.VSync : _settings.VSync;
+        var vsync = _options.VSyncGiven || _settings is null ? _options.VSync : _settings.VSync;
         if (vsync != _vsync)
         {
             if (vsync)
@@ -124,7 +134,7 @@ internal sealed class WindowSettings
     public void Remember()
     {
         Track();
-        if (Keeps && !_options.SizeGiven && _windowed is { } placement)
+        if (_settings is not null && !_options.SizeGiven && _windowed is { } placement)
         {
             _settings.Window = placement;
         }
