@@ -65,6 +65,7 @@ public sealed class PadAndKeysTests : IDisposable
         Tap(game, PadButton.Down);
         Tap(game, PadButton.Down);
         Tap(game, PadButton.Down);
+        Tap(game, PadButton.Down);
         Assert.Equal("Sound", Focus(game));
         Tap(game, PadButton.FaceDown);
         Assert.NotEqual(muted, audio.Muted);

@@ -74,7 +74,11 @@ public static class OutcomeFingerprint
         ArgumentNullException.ThrowIfNull(runtime);
 
         // On a thread of its own: a game scene claims its thread's per-scene state, which the caller's game keeps using.
+        // The tuning comes from the content alone, so the scene gets a data folder of its own: a caller's folder that
+        // cannot be made (the digest is kept for the process, failure and all) or its player's settings stay out.
         var sibling = runtime.CreateSibling();
+        var scratch = Directory.CreateTempSubdirectory("vaultrun-tuning-");
+        sibling.Application.PersistentDataPath = scratch.FullName;
         string? text = null;
         Exception? error = null;
         var thread = new Thread(() =>
@@ -93,6 +97,15 @@ public static class OutcomeFingerprint
         });
         thread.Start();
         thread.Join();
+        try
+        {
+            scratch.Delete(recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind costs nothing the digest cares about.
+        }
+
         return text ?? throw new InvalidOperationException("The tuning could not be read.", error);
     }
 

@@ -100,10 +100,11 @@ internal static class ScreensBuilder
 
         var win = Ui.Element(world, root, "WinView", Vector2.Zero, Vector2.One);
         win.SetActive(false);
-        var winTitle = Ui.Box(world, win, "Title", new Vector2(0.5f, 0.8f), new Vector2(1100, 120));
+        // The title's and the rating's boxes stay apart, so the largest text size cannot run one into the other.
+        var winTitle = Ui.Box(world, win, "Title", new Vector2(0.5f, 0.8f), new Vector2(1100, 104));
         var winLabel = Ui.Text(winTitle, WinFormat, 84, Color.White);
         win.AddComponent<WinView>()._levelCompleted = winLabel;
-        var rating = Ui.Box(world, win, "Rating", new Vector2(0.5f, 0.69f), new Vector2(1100, 60));
+        var rating = Ui.Box(world, win, "Rating", new Vector2(0.5f, 0.69f), new Vector2(1100, 48));
         var finish = rating.AddComponent<FinishRating>();
         finish._manager = manager;
         finish._label = Ui.Text(rating, string.Empty, 34, Color.FromHex("#ffd23f"));
