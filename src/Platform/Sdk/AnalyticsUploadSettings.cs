@@ -39,6 +39,7 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
     private int _batchEvents = MaxBatchEvents;
 
     private IReadOnlyList<KeyValuePair<string, string>> _privateHeaders = [];
+    private IReadOnlyList<string> _headerLineProblems = [];
 
     [SerializeField]
     private int _batchBytes = MaxBatchBytes;
@@ -148,7 +149,9 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
     {
         text ??= Environment.GetEnvironmentVariable(HeadersVariable);
         var copy = (AnalyticsUploadSettings)MemberwiseClone();
-        copy._privateHeaders = UploadHeaders.ParseLines(text, "Environment variable " + HeadersVariable, ReportError);
+        var problems = new List<string>();
+        copy._privateHeaders = UploadHeaders.ParseLines(text, "Environment variable " + HeadersVariable, problems.Add);
+        copy._headerLineProblems = problems;
         return copy;
     }
 
@@ -156,12 +159,21 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
     /// The headers to send, checked: the asset's, then the private ones; each refused one is reported once, by its
     /// source and name.
     /// </summary>
-    public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders() => UploadHeaders.Checked(
-        [
-            (SourceName, _headers?.AsEnumerable() ?? []),
-            ("Environment variable " + HeadersVariable, _privateHeaders),
-        ],
-        ReportError);
+    public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders()
+    {
+        // Reported here rather than when read, so they reach the game that uses the settings.
+        foreach (var problem in _headerLineProblems)
+        {
+            ReportError(problem);
+        }
+
+        return UploadHeaders.Checked(
+            [
+                (SourceName, _headers?.AsEnumerable() ?? []),
+                ("Environment variable " + HeadersVariable, _privateHeaders),
+            ],
+            ReportError);
+    }
 
     /// <summary>Puts the default in place of each value out of its range, with one error line for each, naming the asset.</summary>
     public void ReplaceValuesOutOfRange()
