@@ -22,7 +22,8 @@ public sealed class GameOptions
         "  --headless          run without a window (with --seconds N; prints the log)\n" +
         "  --debug             show the debug panel's corner button (F1 opens the panel either way)\n" +
         "  --seconds N         how long a headless run lasts, in seconds of game time\n" +
-        "  --analytics-endpoint URL  upload analytics events to this collector (http or https)\n" +
+        "  --analytics-endpoint URL  upload analytics events to this collector (http or https); a token goes in the\n" +
+        "                      environment as VAULTRUN_ANALYTICS_HEADERS, one 'Name: value' a line\n" +
         "  --version           print the game's version and exit\n" +
         "  --help              show this text\n";
 
