@@ -106,6 +106,12 @@ public static class GameProgram
             return LevelProver.Run(levels, Console.Out, options.Level);
         }
 
+        if (options.SimulatePlayers is { } players)
+        {
+            runtime.Log.SetFile(LogFilePath(runtime));
+            return Quit(claim, SimulationRunner.Run(levels, players, options.Seed, options.GiveUpAfterLosses, options.AnalyticsEndpoint, Console.Out, Console.Error));
+        }
+
         if (options.ExportSounds is { } soundFolder)
         {
             return SoundExport.Run(runtime, soundFolder, Console.Out);
