@@ -29,7 +29,7 @@ public static class PlayerSimulation
         ArgumentOutOfRangeException.ThrowIfLessThan(giveUpAfterLosses, 1);
         ArgumentNullException.ThrowIfNull(planner);
         ArgumentNullException.ThrowIfNull(play);
-        var states = Enumerable.Range(0, players).Select(i => new State(UserId(seed, i), new Random(HashCode.Combine(seed, i)))).ToArray();
+        var states = Enumerable.Range(0, players).Select(i => new State(UserId(seed, i), new Random(PlayerSeed(seed, i)))).ToArray();
         var trying = states.ToList();
         for (var level = 0; level < levelCount && trying.Count > 0; level++)
         {
@@ -74,6 +74,9 @@ public static class PlayerSimulation
     /// <summary>A simulated player's id: the run's seed and its number, so runs with other seeds never share players.</summary>
     public static string UserId(int seed, int player) =>
         "sim-" + seed.ToString(CultureInfo.InvariantCulture) + "-" + player.ToString("D6", CultureInfo.InvariantCulture);
+
+    /// <summary>A player's own seed. Not HashCode, which differs between processes: a run must repeat.</summary>
+    public static int PlayerSeed(int seed, int player) => unchecked((seed * 1_000_003) ^ (player * 7_919) ^ 0x5bd1e995);
 
     private sealed class State(string userId, Random random)
     {
