@@ -70,16 +70,16 @@ public sealed class FeedbackTests : IDisposable
         }
 
         // The flow ends the level, and sends its end event one step later, on the same steps either way; the lose
-        // view is active on the first of them with nothing of it drawn yet.
+        // view is active on the first of them with nothing of it drawn yet, and its button already answers.
         Assert.Equal(plain.EndStep, slow.EndStep);
         Assert.Equal(plain.EndStep + 1, plain.FailEventStep);
         Assert.Equal(plain.FailEventStep, slow.FailEventStep);
         Assert.Equal(0f, slow.AlphaAtEnd);
-        Assert.False(slow.RetryAnswersAtEnd);
+        Assert.True(slow.RetryAnswersAtEnd);
     }
 
     [Fact]
-    public void TheLoseViewFadesInOverASecondOfRealTimeThenAnswers()
+    public void TheLoseViewFadesInOverASecondOfRealTimeAndAnswersThroughout()
     {
         using var game = _fx.StartCustom(Hurdle);
         game.Input.Plan = TouchPlan.StartThen();
@@ -89,7 +89,7 @@ public sealed class FeedbackTests : IDisposable
         var real = 0.0;
         while (!fade.FullyVisible)
         {
-            Assert.False(retry.Interactable);
+            Assert.True(retry.Interactable);
             game.Step();
             real += game.World.Time.UnscaledDeltaTime;
             Assert.True(real < 2.0, "the lose view never became fully visible");
@@ -97,7 +97,6 @@ public sealed class FeedbackTests : IDisposable
 
         Assert.InRange(real, 0.9, 1.1);
         Assert.Equal(1f, fade.Alpha);
-        Assert.True(retry.Interactable);
     }
 
     public static TheoryData<string, string> FailTexts => new()

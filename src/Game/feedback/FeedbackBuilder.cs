@@ -40,7 +40,7 @@ internal static class FeedbackBuilder
         var end = ui.endCanvas;
         end.AddComponent<UiRenderer>();
         var lose = end.GetComponent<EndCanvas>()!._loseView;
-        end.AddComponent<EndScreenFade>().Configure(lose.GetComponentsInChildren<Button>(includeInactive: true).ToArray());
+        end.AddComponent<EndScreenFade>();
         if (Child(lose, "Title")?.GetComponent<Label>() is { } title)
         {
             host.AddComponent<LoseReasonLabel>().Configure(title);
