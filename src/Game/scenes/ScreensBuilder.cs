@@ -119,6 +119,8 @@ internal static class ScreensBuilder
         lose.SetActive(false);
         var loseTitle = Ui.Box(world, lose, "Title", new Vector2(0.5f, 0.8f), new Vector2(1000, 120));
         Ui.Text(loseTitle, "OUCH! TRY AGAIN?", 84, Color.White);
+        var reason = Ui.Box(world, lose, "Reason", new Vector2(0.5f, 0.69f), new Vector2(1100, 60));
+        Ui.Text(reason, string.Empty, 34, Color.FromHex("#ffd23f"));
         var loseRetry = lose.AddComponent<QuickRetry>();
         loseRetry._endCanvas = end;
         loseRetry._button = Ui.ButtonWithText(world, lose, "TryAgain", "TRY AGAIN", new Vector2(0.5f, 0.17f), new Vector2(420, 96), Vector2.Zero, Ui.Accent, loseRetry.OnButton);
