@@ -2,7 +2,7 @@
 # In the window on a virtual screen: run into level 1's first wall, then one click (pressed and released at once,
 # 0.35 s after the loss) must have the run going again within a second of the loss. The loss is the game's own
 # analytics "Fail" line; running is the in-game progress bar's green flag on screen. Prints one line; exits non-zero
-# when the run is not going again within the second.
+# when the run is not going again within the second. HOLD=0.15 holds the click that long instead.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -57,7 +57,13 @@ lost_s=$(date -d "$lost" +%s.%N)
 while awk "BEGIN { exit !($(date +%s.%N) < $lost_s + 0.35) }"; do sleep 0.01; done
 ! running || { echo "one-tap-retry: the run's flag shows on the lose view, so the check cannot tell"; exit 1; }
 clicked_s=$(date +%s.%N)
-xdotool click 1
+if [ -n "${HOLD:-}" ]; then
+  xdotool mousedown 1
+  sleep "$HOLD"
+  xdotool mouseup 1
+else
+  xdotool click 1
+fi
 for _ in $(seq 1 60); do
   running && break
   sleep 0.01
