@@ -34,8 +34,8 @@ public static class OutcomeFingerprint
     public static string Of(LevelTemplate level, TuningSet tuning, GameRuntime runtime) => Digest(PlayedData(level.Data) + "\n" + TuningDigestOf(tuning, runtime));
 
     /// <summary>
-    /// The level's data without the texts a player reads (its name, what it teaches, its hint): rewording them
-    /// changes no outcome, so it should not make the level's proof stale.
+    /// The level's data without what only the player is told (its name, what it teaches, its hint, whether the
+    /// feedback asks for the big boost): changing them changes no outcome, so it should not make the proof stale.
     /// </summary>
     private static string PlayedData(LevelData data)
     {
@@ -43,6 +43,7 @@ public static class OutcomeFingerprint
         json.Remove("name");
         json.Remove("teaches");
         json.Remove("hint");
+        json.Remove("bigBoost");
         return json.ToString(Newtonsoft.Json.Formatting.None);
     }
 

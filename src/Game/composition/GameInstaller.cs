@@ -25,6 +25,9 @@ public sealed class GameInstaller : MonoInstaller
         var runtime = World.Runtime;
         _saveSystem = new SaveSystemJson("SaveData", true, 1.0f, true, validity, runtime);
         Container.BindInstance<ISaveSystem>(_saveSystem);
+
+        // Before anything reads progress: a save keyed by list places is moved to level file names.
+        VaultRun.Game.Progress.IndexKeyMove.Run(_saveSystem, runtime);
         Container.BindInstance<IMessageBroker>(MessageBroker.Default);
 
         var settings = AnalyticsSettings.Of(runtime);

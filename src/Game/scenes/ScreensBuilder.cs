@@ -108,14 +108,23 @@ internal static class ScreensBuilder
         var finish = rating.AddComponent<FinishRating>();
         finish._manager = manager;
         finish._label = Ui.Text(rating, string.Empty, 34, Color.FromHex("#ffd23f"));
-        Ui.ButtonWithText(world, win, "NextLevel", "NEXT LEVEL", new Vector2(0.5f, 0.17f), new Vector2(420, 96), Vector2.Zero, Ui.Good, end.OnNextLevel);
+        // RETRY beside NEXT LEVEL, for a player who landed short of the best finish. NEXT LEVEL stays first in
+        // reading order, so a pad's first press still moves on.
+        Ui.ButtonWithText(world, win, "NextLevel", "NEXT LEVEL", new Vector2(0.5f, 0.17f), new Vector2(360, 96), new Vector2(-170, 0), Ui.Good, end.OnNextLevel);
+        var winRetry = win.AddComponent<QuickRetry>();
+        winRetry._endCanvas = end;
+        winRetry.Anywhere = false;
+        winRetry._button = Ui.ButtonWithText(world, win, "Retry", "RETRY", new Vector2(0.5f, 0.17f), new Vector2(280, 96), new Vector2(190, 0), Ui.Accent, winRetry.OnButton);
 
         var lose = Ui.Element(world, root, "LoseView", Vector2.Zero, Vector2.One);
         lose.SetActive(false);
         var loseTitle = Ui.Box(world, lose, "Title", new Vector2(0.5f, 0.8f), new Vector2(1000, 120));
         Ui.Text(loseTitle, "OUCH! TRY AGAIN?", 84, Color.White);
-        Ui.ButtonWithText(world, lose, "TryAgain", "TRY AGAIN", new Vector2(0.5f, 0.17f), new Vector2(420, 96), Vector2.Zero, Ui.Accent, end.OnTryAgain);
-        lose.AddComponent<QuickRetry>()._endCanvas = end;
+        var reason = Ui.Box(world, lose, "Reason", new Vector2(0.5f, 0.69f), new Vector2(1100, 60));
+        Ui.Text(reason, string.Empty, 34, Color.FromHex("#ffd23f"));
+        var loseRetry = lose.AddComponent<QuickRetry>();
+        loseRetry._endCanvas = end;
+        loseRetry._button = Ui.ButtonWithText(world, lose, "TryAgain", "TRY AGAIN", new Vector2(0.5f, 0.17f), new Vector2(420, 96), Vector2.Zero, Ui.Accent, loseRetry.OnButton);
 
         end._winView = win;
         end._loseView = lose;

@@ -55,6 +55,7 @@ public sealed class LevelTemplate : Template
         level.LevelName = d.Name;
         level.Teaches = d.Teaches;
         level.Hint = d.Hint;
+        level.NeedsBigBoost = d.BigBoost;
 
         var start = world.CreateObject("StartLine", root.Placement);
         start.Placement.LocalPosition = new Vector3(0, 0, d.Start);

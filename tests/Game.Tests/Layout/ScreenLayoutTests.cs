@@ -153,7 +153,7 @@ public sealed class ScreenLayoutTests : IDisposable
         var progress = game.World.FindObjectOfType<ProgressRecorder>()!.Progress;
         for (var i = 0; i < 20; i++)
         {
-            progress.RecordWin(i, i, i % 3);
+            progress.RecordWin(i, i % 3);
         }
 
         var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
