@@ -118,9 +118,10 @@ internal static class ScreensBuilder
 
         var lose = Ui.Element(world, root, "LoseView", Vector2.Zero, Vector2.One);
         lose.SetActive(false);
-        var loseTitle = Ui.Box(world, lose, "Title", new Vector2(0.5f, 0.8f), new Vector2(1000, 120));
+        // Apart like the win view's title and rating, at every text size.
+        var loseTitle = Ui.Box(world, lose, "Title", new Vector2(0.5f, 0.8f), new Vector2(1000, 104));
         Ui.Text(loseTitle, "OUCH! TRY AGAIN?", 84, Color.White);
-        var reason = Ui.Box(world, lose, "Reason", new Vector2(0.5f, 0.69f), new Vector2(1100, 60));
+        var reason = Ui.Box(world, lose, "Reason", new Vector2(0.5f, 0.69f), new Vector2(1100, 48));
         Ui.Text(reason, string.Empty, 34, Color.FromHex("#ffd23f"));
         var loseRetry = lose.AddComponent<QuickRetry>();
         loseRetry._endCanvas = end;
