@@ -15,6 +15,10 @@ public sealed partial class PhysicsWorld
     // Jitter keeps how long a body has been still, which decides when it sleeps, out of its public API.
     private static readonly FieldInfo? SleepTimeField = typeof(JRigidBody).GetField("InternalSleepTime", BindingFlags.Instance | BindingFlags.NonPublic);
 
+    private static readonly FieldInfo? IslandMarkedField = typeof(Jitter2.Collision.Island).GetField("MarkedAsActive", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private static readonly FieldInfo? IslandStaleField = typeof(Jitter2.Collision.Island).GetField("NeedsUpdate", BindingFlags.Instance | BindingFlags.NonPublic);
+
     private static readonly MethodInfo ReadDataMethod = typeof(PhysicsWorld).GetMethod(nameof(ReadData), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     /// <summary>
@@ -46,10 +50,12 @@ public sealed partial class PhysicsWorld
                 .Append(" torque=").Append(StateValue.Vector(body.Torque))
                 .Append(" motion=").Append(body.MotionType)
                 .Append(" active=").Append(body.IsActive)
+                .Append(" data={").Append(StateValue.StructFields(body.Data, "_index", "_lockFlag")).Append('}')
                 .Append(" sleep=").Append(SleepTimeField?.GetValue(body) is float still ? StateValue.Float(still) : "?")
                 .Append(" teleport=").Append(link.TeleportPending)
                 .Append(" target=").Append(StateValue.Vector(link.TargetPosition)).Append(' ').Append(StateValue.Rotation(link.TargetRotation))
                 .Append(" before=").Append(StateValue.Vector(link.VelocityBeforeStep))
+                .Append(" islandAwake=").Append(IslandMarkedField?.GetValue(body.Island)).Append(" islandStale=").Append(IslandStaleField?.GetValue(body.Island))
                 .Append(" island=").Append(string.Join("|", body.Island.Bodies.Select(b => names.GetValueOrDefault(b, "?")).Order(StringComparer.Ordinal)));
             lines.Add(text.ToString());
         }
@@ -91,8 +97,43 @@ public sealed partial class PhysicsWorld
 
         joints.Sort(StringComparer.Ordinal);
         lines.AddRange(joints);
+        DescribeBroadPhase(lines);
         _tracker.DescribeState(lines, ShapeName);
     }
+
+    /// <summary>
+    /// The tree's part: which proxies are awake, the grown box each sits in (it decides when a moving shape is put in
+    /// again, and so which pairs are tested), and the pairs kept for the narrow phase.
+    /// </summary>
+    private void DescribeBroadPhase(List<string> lines)
+    {
+        var tree = _jitter.DynamicTree;
+        var proxies = new List<string>();
+        foreach (var node in tree.Nodes)
+        {
+            if (node.Proxy is Jitter2.Collision.Shapes.RigidBodyShape shape)
+            {
+                var box = node.ExpandedBox;
+                proxies.Add("proxy " + ShapeName(shape.ShapeId) + " awake=" + tree.IsActive(shape) + " box=" +
+                    StateValue.Vector(box.Min) + " " + StateValue.Vector(box.Max));
+            }
+        }
+
+        proxies.Sort(StringComparer.Ordinal);
+        lines.AddRange(proxies);
+        var pairs = new List<string>();
+        tree.EnumerateOverlaps((a, b) =>
+        {
+            var names = new[] { ProxyName(a), ProxyName(b) };
+            Array.Sort(names, StringComparer.Ordinal);
+            pairs.Add("pair " + names[0] + " ~ " + names[1]);
+        });
+        pairs.Sort(StringComparer.Ordinal);
+        lines.AddRange(pairs);
+    }
+
+    private string ProxyName(Jitter2.Collision.IDynamicTreeProxy proxy) =>
+        proxy is Jitter2.Collision.Shapes.RigidBodyShape shape ? ShapeName(shape.ShapeId) : proxy.GetType().Name;
 
     /// <summary>A contact point's fields, when the manifold uses that slot: a free slot keeps what it last held, which means nothing.</summary>
     private static string UsedPoint(uint usage, int slot, ContactData.Contact point) =>

@@ -52,7 +52,7 @@ public sealed class WorldState
         {
             if (!string.Equals(_lines[i], other._lines[i], StringComparison.Ordinal))
             {
-                return "line " + i + ":\n  " + _lines[i] + "\n  " + other._lines[i];
+                return "line " + i + ":\n  " + Around(_lines[i], other._lines[i]) + "\n  " + Around(other._lines[i], _lines[i]);
             }
         }
 
@@ -60,6 +60,20 @@ public sealed class WorldState
     }
 
     public override string ToString() => string.Join('\n', _lines);
+
+    /// <summary>The start of a line (what it describes) and the stretch where it first departs from the other.</summary>
+    private static string Around(string line, string other)
+    {
+        var at = 0;
+        while (at < line.Length && at < other.Length && line[at] == other[at])
+        {
+            at++;
+        }
+
+        var head = line[..Math.Min(line.Length, 80)];
+        var from = Math.Max(0, at - 60);
+        return from <= head.Length ? line[..Math.Min(line.Length, at + 200)] : head + " ... " + line[from..Math.Min(line.Length, at + 200)];
+    }
 
     private static void Describe(SceneObject obj, List<string> lines)
     {
