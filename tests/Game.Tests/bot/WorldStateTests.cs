@@ -20,7 +20,11 @@ public sealed class WorldStateTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    public static TheoryData<int> ShippedLevels => new(Enumerable.Range(0, 14));
+    // Every proof takes over a minute in a Debug run, so the default run plays the first level and the grand final
+    // (the shortest, and the one with every element); VAULTRUN_WHOLE_STATE_LEVELS=all plays the whole campaign.
+    public static TheoryData<int> ShippedLevels => Environment.GetEnvironmentVariable("VAULTRUN_WHOLE_STATE_LEVELS") == "all"
+        ? new(Enumerable.Range(0, 14))
+        : new(0, 13);
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
