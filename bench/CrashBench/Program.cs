@@ -11,7 +11,9 @@ using VaultRun.Platform.Physics;
 // attempt that ends in a crash is followed for 5 s. A place passes when every limb that stays with the body moves
 // slower than 0.05 units/s from some step within 3 s on, no limb then creeps 5 mm or more between 3 s and 5 s (the
 // tests' rest rule), and the torso then lies lower above the surface under the body (the higher of those under the
-// chest and the hips) than the standing body's hips.
+// chest and the hips) than the standing body's hips. A place that fails while a moving block touches the body after
+// its first second is counted apart, as moved: a block that keeps coming down on the body keeps it from resting. A
+// place where a limb sinks 3 cm or more into the track under it fails as sank, as in the tests.
 // Usage: CrashBench [--list] [level index ...]   (--list prints every place that does not pass)
 //        CrashBench --trace LEVEL "[1,3) [94,114)"   (how one place's body moves, every 0.1 s)
 var list = args.Contains("--list");
@@ -34,7 +36,7 @@ var indexes = wanted[0] < 0 ? Enumerable.Range(0, count).ToArray() : wanted;
 
 using var games = new ThreadLocal<HeadlessGame>(() => HeadlessGame.Start(levels, 0, rethrow: false, captureLog: false, runtime: runtime.CreateSibling()), trackAllValues: true);
 var totals = new ConcurrentDictionary<string, int>();
-Console.WriteLine($"{"level",-22} {"places",6} {"pass",5} {"late",5} {"never",5} {"up",5}");
+Console.WriteLine($"{"level",-22} {"places",6} {"pass",5} {"late",5} {"never",5} {"up",5} {"moved",5} {"sank",5}");
 foreach (var level in indexes)
 {
     var template = (LevelTemplate)levels.Current.levels[level];
@@ -57,7 +59,7 @@ foreach (var level in indexes)
     });
 
     var places = tally.Values.Sum();
-    Console.WriteLine($"{Path.GetFileNameWithoutExtension(template.File),-22} {places,6} {tally.GetValueOrDefault("pass"),5} {tally.GetValueOrDefault("late"),5} {tally.GetValueOrDefault("never"),5} {tally.GetValueOrDefault("up"),5}");
+    Console.WriteLine($"{Path.GetFileNameWithoutExtension(template.File),-22} {places,6} {tally.GetValueOrDefault("pass"),5} {tally.GetValueOrDefault("late"),5} {tally.GetValueOrDefault("never"),5} {tally.GetValueOrDefault("up"),5} {tally.GetValueOrDefault("moved"),5} {tally.GetValueOrDefault("sank"),5}");
     foreach (var (kind, n) in tally)
     {
         totals.AddOrUpdate(kind, n, (_, m) => m + n);
@@ -72,7 +74,7 @@ foreach (var level in indexes)
     }
 }
 
-Console.WriteLine($"{"all",-22} {totals.Values.Sum(),6} {totals.GetValueOrDefault("pass"),5} {totals.GetValueOrDefault("late"),5} {totals.GetValueOrDefault("never"),5} {totals.GetValueOrDefault("up"),5}");
+Console.WriteLine($"{"all",-22} {totals.Values.Sum(),6} {totals.GetValueOrDefault("pass"),5} {totals.GetValueOrDefault("late"),5} {totals.GetValueOrDefault("never"),5} {totals.GetValueOrDefault("up"),5} {totals.GetValueOrDefault("moved"),5} {totals.GetValueOrDefault("sank"),5}");
 foreach (var game in games.Values)
 {
     game.Dispose();
@@ -128,9 +130,14 @@ static IEnumerable<TouchPlan> Places(TouchPlan proof)
     var restStep = -1;
     var downStep = -1;
     var settled = Array.Empty<Vector3>();
+    var movers = game.World.FindObjectsOfType<Bobbing>().Select(b => b.SceneObject.GetComponent<BoxCollider>()!).ToList();
+    var pushed = false;
+    var sank = 0f;
     for (var step = 2; step <= 5 * StepsPerSecond; step++)
     {
         game.Step();
+        sank = MathF.Max(sank, limbs.Max(l => Sunk(game, l)));
+        pushed |= step > StepsPerSecond && limbs.Any(l => movers.Any(m => Touches(m, l)));
         var moving = limbs.Any(c => c.AttachedRigidBody!.Velocity.Length() >= 0.05f);
         restStep = moving ? -1 : restStep < 0 ? step : restStep;
         var lying = Centre(chest).Y - MathF.Max(Surface(game, Centre(chest)), Surface(game, Centre(hips))) < standingHips;
@@ -148,11 +155,77 @@ static IEnumerable<TouchPlan> Places(TouchPlan proof)
     var torso = Centre(chest).Y - surface;
     var detail = string.Create(CultureInfo.InvariantCulture, $"crash at z {game.Runner.Position().Z:F1}: rest {(restStep < 0 ? "none" : (restStep / (float)StepsPerSecond).ToString("F2", CultureInfo.InvariantCulture) + " s")}, torso {torso:F2} above the surface, lying from {(downStep < 0 ? "never" : (downStep / (float)StepsPerSecond).ToString("F2", CultureInfo.InvariantCulture) + " s")}");
     detail += string.Create(CultureInfo.InvariantCulture, $", drift {drift:F3}");
+    detail += string.Create(CultureInfo.InvariantCulture, $", sank {sank:F3}");
+    if (sank >= 0.03f)
+    {
+        return ("sank", detail);
+    }
+
+    // A body that a moving block keeps hitting after the first second is pushed, not failing to rest: nothing at rest
+    // stays still under a block that comes down on it.
+    if (pushed && (restStep < 0 || restStep > 3 * StepsPerSecond || drift >= 0.005f))
+    {
+        return ("moved", detail);
+    }
+
     return restStep < 0 ? ("never", detail) : restStep > 3 * StepsPerSecond || drift >= 0.005f ? ("late", detail) : !(torso < standingHips) ? ("up", detail) : ("pass", detail);
 }
 
 float Surface(HeadlessGame game, Vector3 at) =>
     game.World.Physics.Raycast(at, -Vector3.UnitY, 100f, solid, out var hit) ? hit.Point.Y : float.NegativeInfinity;
+
+// How far the chest leans from upright, in degrees: about 90 lying, 180 hanging head down.
+static float Tilt(Collider c) => MathF.Acos(Math.Clamp(c.Placement.TransformDirection(Vector3.UnitY).Y, -1f, 1f)) * 180f / MathF.PI;
+
+// How deep a limb's lowest point is below the top of the track straight under it (0 where none is).
+float Sunk(HeadlessGame game, Collider limb)
+{
+    var centre = Centre(limb);
+    if (!game.World.Physics.Raycast(new Vector3(centre.X, 2f, centre.Z), -Vector3.UnitY, 2.5f, LayerMask.Of(GameLayers.Ground), out var hit))
+    {
+        return 0f;
+    }
+
+    var p = limb.Placement;
+    float lowest;
+    switch (limb)
+    {
+        case SphereCollider s:
+            lowest = p.TransformPoint(s.Center).Y - s.Radius;
+            break;
+        case CapsuleCollider c:
+            var axis = new Vector3(0, MathF.Max(0f, c.Height * 0.5f - c.Radius), 0);
+            lowest = MathF.Min(p.TransformPoint(c.Center + axis).Y, p.TransformPoint(c.Center - axis).Y) - c.Radius;
+            break;
+        case BoxCollider box:
+            lowest = float.MaxValue;
+            var h = box.Size * 0.5f;
+            for (var i = 0; i < 8; i++)
+            {
+                lowest = MathF.Min(lowest, p.TransformPoint(box.Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z)).Y);
+            }
+
+            break;
+        default:
+            return 0f;
+    }
+
+    return hit.Point.Y - lowest;
+}
+
+// Whether a limb comes within 2 cm of a level block, the limb taken as the ball around it.
+static bool Touches(BoxCollider block, Collider limb)
+{
+    var reach = limb switch
+    {
+        SphereCollider s => s.Radius,
+        CapsuleCollider c => MathF.Max(c.Radius, c.Height * 0.5f),
+        BoxCollider b => b.Size.Length() * 0.5f,
+        _ => 0.3f,
+    };
+    var local = Vector3.Abs(Centre(limb) - block.Placement.TransformPoint(block.Center)) - block.Size * 0.5f;
+    return Vector3.Max(local, Vector3.Zero).Length() <= reach + 0.02f;
+}
 
 static Vector3 Centre(Collider c) => c.Placement.TransformPoint(c.Center);
 
@@ -182,6 +255,6 @@ void Trace(HeadlessGame game, int level, TouchPlan plan)
 
         var fastest = limbs.MaxBy(c => c.AttachedRigidBody!.Velocity.Length())!;
         var surface = MathF.Max(Surface(game, Centre(chest)), Surface(game, Centre(hips)));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{step / (float)StepsPerSecond,5:F2} s  fastest {fastest.SceneObject.Name,-11} {fastest.AttachedRigidBody!.Velocity.Length(),6:F3}  spin {fastest.AttachedRigidBody!.AngularVelocity.Length(),6:F2}  chest {Centre(chest).Y - surface,5:F2}  hips {Centre(hips).Y - surface,5:F2}  hips z {Centre(hips).Z:F2} y {Centre(hips).Y:F2}  asleep {limbs.Count(c => c.AttachedRigidBody!.IsSleeping)}  pole {pole.Where(b => !b.IsKinematic).Max(b => b.Velocity.Length()),5:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{step / (float)StepsPerSecond,5:F2} s  fastest {fastest.SceneObject.Name,-11} {fastest.AttachedRigidBody!.Velocity.Length(),6:F3}  spin {fastest.AttachedRigidBody!.AngularVelocity.Length(),6:F2}  chest {Centre(chest).Y - surface,5:F2}  hips {Centre(hips).Y - surface,5:F2}  tilt {Tilt(chest),3:F0}  hips z {Centre(hips).Z:F2} y {Centre(hips).Y:F2}  asleep {limbs.Count(c => c.AttachedRigidBody!.IsSleeping)}  pole {pole.Where(b => !b.IsKinematic).Max(b => b.Velocity.Length()),5:F2}"));
     }
 }

@@ -40,7 +40,9 @@ public sealed class RagdollCrashTests : IDisposable
     /// through the far face, and the body stayed hooked across the wall, kneeling and shaking, for as long as the level
     /// stayed loaded. On the sixth, let go too late at Early Release's second wall, the body hung upright on the wall's
     /// top by its arms, which could not swing up past 80 degrees to let it slide off. On the last three the dropped
-    /// pole came down on the fallen body and jittered against it, keeping it rocking for more than 3 s.
+    /// pole came down on the fallen body and jittered against it, keeping it rocking for more than 3 s. On the last
+    /// three the knees, bending as far backwards as forwards, hooked the body head down over the wall, let it slide on
+    /// for more than 3 s, or sat it up against the bar with a shin sunk into the track.
     /// </summary>
     public static TheoryData<string, int[][]> ShippedCrashes => new()
     {
@@ -53,6 +55,9 @@ public sealed class RagdollCrashTests : IDisposable
         { "The Wall", [[1, 3]] },
         { "Steeplechase", [[1, 3]] },
         { "Early Release", [[1, 3], [199, 211]] },
+        { "The Wall", [[1, 3], [188, 224], [392, 452]] },
+        { "First Vault", [[1, 3], [114, 176]] },
+        { "Knock Knock", [[1, 3], [168, 188]] },
     };
 
     [Theory]

@@ -61,6 +61,8 @@ public sealed class TuningFileTests : IDisposable
         { "ragdoll.json", "chest.limit~", "'chest.limit' is missing" },
         { "ragdoll.json", "substeps=\"four\"", "substeps" },
         { "ragdoll.json", "colour=\"red\"", "colour" },
+        { "ragdoll.json", "lowerLeg.bend=80", "'lowerLeg.bend'" },
+        { "ragdoll.json", "lowerLeg.limit=150", "'lowerLeg.bend': turns the range past 180 degrees" },
         { "camera.json", "follow=null", "'follow'" },
         { "camera.json", "goal.fieldOfView=0", "'goal.fieldOfView'" },
     };

@@ -177,7 +177,8 @@ internal static class RunnerBuilder
             joint.AngularXMotion = JointMotion.Limited;
             joint.AngularYMotion = JointMotion.Limited;
             joint.AngularZMotion = JointMotion.Limited;
-            joint.AngularXLimit = limit;
+            joint.AngularXLimit = limit + jointed.bend;
+            joint.AngularXNegativeLimit = limit - jointed.bend;
             joint.AngularYLimit = limit * t.sideLimitShare;
             joint.AngularZLimit = limit * t.sideLimitShare;
 

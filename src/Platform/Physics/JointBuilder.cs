@@ -195,7 +195,7 @@ internal static class JointBuilder
         {
             var hinge = world.CreateConstraint<HingeAngle>(b1, b2);
             var range = motions[firstOpen] == JointMotion.Limited
-                ? AngularLimit.FromDegree(-limits[firstOpen], limits[firstOpen])
+                ? firstOpen == 0 ? TwistRange(joint) : AngularLimit.FromDegree(-limits[firstOpen], limits[firstOpen])
                 : AngularLimit.Full;
             hinge.Initialize(axes[firstOpen], range);
             built.Constraints.Add(hinge);
@@ -212,7 +212,7 @@ internal static class JointBuilder
             }
             else
             {
-                twist.Initialize(axes[0], axes[0], AngularLimit.FromDegree(-limits[0], limits[0]));
+                twist.Initialize(axes[0], axes[0], TwistRange(joint));
             }
 
             built.Constraints.Add(twist);
@@ -239,6 +239,10 @@ internal static class JointBuilder
             built.Constraints.Add(cone);
         }
     }
+
+    // Jitter measures the connected body's turn against this one, the opposite way to this body's own turn.
+    private static AngularLimit TwistRange(SixAxisJoint joint) =>
+        AngularLimit.FromDegree(-joint.AngularXLimit, joint.AngularXNegativeLimit ?? joint.AngularXLimit);
 
     private static float SwingHalfAngle(JointMotion motion, float limit) => motion switch
     {

@@ -21,6 +21,7 @@ public sealed class SixAxisJoint : Component
     private JointMotion _angularYMotion = JointMotion.Free;
     private JointMotion _angularZMotion = JointMotion.Free;
     private float _angularXLimit = 45f;
+    private float? _angularXNegativeLimit;
     private float _angularYLimit = 45f;
     private float _angularZLimit = 45f;
     private float _linearLimit;
@@ -69,8 +70,21 @@ public sealed class SixAxisJoint : Component
 
     public JointMotion AngularZMotion { get => _angularZMotion; set => Set(ref _angularZMotion, value); }
 
-    /// <summary>Half-range in degrees of a limited angular X motion (the twist).</summary>
+    /// <summary>
+    /// Degrees a limited angular X motion (the twist) may turn the positive way, and the negative way too unless
+    /// <see cref="AngularXNegativeLimit"/> is set.
+    /// </summary>
     public float AngularXLimit { get => _angularXLimit; set => Set(ref _angularXLimit, Angle(value)); }
+
+    /// <summary>
+    /// Degrees a limited twist may turn the negative way, for a joint that bends further one way than the other (a knee
+    /// or an elbow); none takes <see cref="AngularXLimit"/>.
+    /// </summary>
+    public float? AngularXNegativeLimit
+    {
+        get => _angularXNegativeLimit;
+        set => Set(ref _angularXNegativeLimit, value is { } degrees ? Angle(degrees) : null);
+    }
 
     /// <summary>Half-range in degrees of a limited angular Y motion (swing about y).</summary>
     public float AngularYLimit { get => _angularYLimit; set => Set(ref _angularYLimit, Angle(value)); }

@@ -312,6 +312,50 @@ public class JointTests
         }
     }
 
+    /// <summary>Swing motions (locked builds a hinge, limited a twist with a cone), which way it is spun, where it must stop.</summary>
+    public static TheoryData<JointMotion, float, float> UnevenTwistCases => new()
+    {
+        { JointMotion.Locked, 1f, 60f },
+        { JointMotion.Locked, -1f, -10f },
+        { JointMotion.Limited, 1f, 60f },
+        { JointMotion.Limited, -1f, -10f },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnevenTwistCases))]
+    public void AnUnevenTwistLimitStopsEachWayAtItsOwnAngle(JointMotion swing, float spin, float stop)
+    {
+        // A knee: this body may turn 60 degrees the positive way about x and only 10 the other.
+        RigidBody? lower = null;
+        var world = Create(w =>
+        {
+            w.Physics.Gravity = Vector3.Zero;
+            var upper = Body(Box(w, "upper", new Vector3(0, 2, 0), new Vector3(0.3f, 0.3f, 0.3f)), kinematic: true);
+            lower = Body(Box(w, "lower", new Vector3(0, 1, 0), new Vector3(0.3f, 0.3f, 0.3f)));
+            lower.AngularDamping = 0f;
+            var joint = lower.SceneObject.AddComponent<SixAxisJoint>();
+            joint.ConnectedBody = upper;
+            joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Locked;
+            joint.AngularXMotion = JointMotion.Limited;
+            joint.AngularYMotion = joint.AngularZMotion = swing;
+            joint.AngularYLimit = joint.AngularZLimit = 20f;
+            joint.AngularXLimit = 60f;
+            joint.AngularXNegativeLimit = 10f;
+        });
+        world.Steps(1);
+        var peak = 0f;
+        for (var i = 0; i < 50; i++)
+        {
+            lower!.AngularVelocity = new Vector3(spin * 3f, 0, 0);
+            world.Steps(1);
+            var q = lower.Placement.Rotation;
+            var turned = 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
+            peak = spin > 0 ? MathF.Max(peak, turned) : MathF.Min(peak, turned);
+        }
+
+        Assert.InRange(peak, stop - 4f, stop + 4f);
+    }
+
     [Fact]
     public void SpringAndDamperMapToClampedSoftnessAndBias()
     {
