@@ -64,7 +64,7 @@ internal static class HeadlessSpeed
         string F(double v) => v.ToString("0", CultureInfo.InvariantCulture);
         var settledAt = Settled(warmup) ? warmup.Count - SettledRun : -1;
         Console.WriteLine($"headless play of the {BenchFixtures.NameOf(level)} fixture ({endFrame} steps to its win), load average {load} before, {LoadAverage.Now()} after");
-        Console.WriteLine($"  warm-up: {warmup.Count} rounds until {SettledRun} in a row lay within {SettledSpread * 100:0}% of their median"
+        Console.WriteLine($"  warm-up: {warmup.Count} rounds (a play of each kind below) until {SettledRun} in a row lay within {SettledSpread * 100:0}% of their median"
             + (settledAt < 0 ? " (NOT SETTLED: the figures below may still move)" : $" (settled after {settledAt} rounds)")
             + "; speeds: " + string.Join(' ', warmup.Select(F)));
         Console.WriteLine($"  {Rounds} alternating rounds after it, medians: {F(Median(skipped))}x real time without pose capture (Jitter2's step {Median(jitterShare) * 100:0.0}% of it); {F(Median(captured))}x with pose capture as for drawing (target: 2000x)");

@@ -45,8 +45,15 @@ internal static class BareShaders
             float d = length(toEye);
             vec3 v = toEye / max(d, 1e-6);
             float ndl = dot(n, l);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.22 * step(0.0, ndl);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.16;
+            // Whole powers as products: pow() is a log and an exp for every pixel under a software GL.
+            float s = max(dot(n, normalize(l + v)), 0.0);
+            float s2 = s * s;
+            float s4 = s2 * s2;
+            float s8 = s4 * s4;
+            float spec = s8 * s8 * s8 * s8 * s8 * 0.22 * step(0.0, ndl);
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float edge2 = edge * edge;
+            float rim = edge2 * edge2 * 0.16;
             vec3 lit = colDiffuse.rgb * (ambient * (0.8 + 0.2 * n.y) * 0.85 + sunColour * max(ndl, 0.0) * 0.7)
                 + sunColour * spec + ambient * rim;
             vec3 c = mix(lit, colDiffuse.rgb, clamp(emission, 0.0, 1.0));
