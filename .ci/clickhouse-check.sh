@@ -44,8 +44,8 @@ page_body() {
 }
 
 play() {
-  # $1 data folder, $2 endpoint, $3 seconds of game time
-  dotnet "$game" --headless --autoplay --seconds "$3" --data-dir "$1" --analytics-endpoint "$2" > "$1.log" 2>&1 \
+  # $1 data folder, $2 endpoint, $3 seconds of game time; the uploader's headers come from $upload_headers
+  VAULTRUN_ANALYTICS_HEADERS=${upload_headers:-} dotnet "$game" --headless --autoplay --seconds "$3" --data-dir "$1" --analytics-endpoint "$2" > "$1.log" 2>&1 \
     || { tail -n 20 "$1.log"; fail "the game's headless run into $2 failed"; }
 }
 
@@ -73,6 +73,9 @@ fi
 
 report_password=$(python3 -c 'import secrets; print(secrets.token_hex(16))')
 report_hash=$(printf '%s' "$report_password" | sha256sum | cut -d' ' -f1)
+# The game signs in as the inserting user through its headers setting, never the URL, as a studio's machine would.
+ingest_password=$(python3 -c 'import secrets; print(secrets.token_hex(16))')
+ingest_hash=$(printf '%s' "$ingest_password" | sha256sum | cut -d' ' -f1)
 
 # Starts a server in $work/$1 on free loopback ports; its HTTP port goes to $work/$1/http_port.
 start_server() {
@@ -85,7 +88,7 @@ for x in s: x.bind(("127.0.0.1", 0))
 print(*[x.getsockname()[1] for x in s])')
   sed -e "s|@ROOT@|$root|g" -e "s|@HTTP_PORT@|$http|" -e "s|@TCP_PORT@|$tcp|" -e "s|@INTERSERVER_PORT@|$inter|" \
     .ci/clickhouse/config.xml > "$root/config.xml"
-  sed -e "s|@REPORT_PASSWORD_SHA256@|$report_hash|" .ci/clickhouse/users.xml > "$root/users.xml"
+  sed -e "s|@REPORT_PASSWORD_SHA256@|$report_hash|" -e "s|@INGEST_PASSWORD_SHA256@|$ingest_hash|" .ci/clickhouse/users.xml > "$root/users.xml"
   echo '<yandex><clickhouse_remote_servers></clickhouse_remote_servers></yandex>' > "$root/cluster.xml"
   echo "$http" > "$root/http_port"
   echo "$tcp" > "$root/tcp_port"
@@ -134,10 +137,13 @@ insert='input_format_skip_unknown_fields=1&insert_distributed_sync=1&query=INSER
 check_store() {
   local name=$1 entry=$2
   local data="$work/$name-data"
-  local endpoint="$(url "$entry")?user=vaultrun_ingest&$insert"
+  local endpoint="$(url "$entry")?$insert"
+  upload_headers=$'X-ClickHouse-User: vaultrun_ingest\nX-ClickHouse-Key: '"$ingest_password"
   play "$data" "$endpoint" "$seconds"
   rm -f "$data/analytics-upload-offset.json"
   play "$data" "$endpoint" 60
+  upload_headers=
+  ! grep -rqs "$ingest_password" "$data" "$data.log" || fail "$name: the inserting user's password is in the game's log or data folder"
   outbox_ids "$data" > "$work/$name-outbox.txt"
   python3 .ci/clickhouse_query.py "$(url "$entry")" <<< "SELECT eventId, received FROM vaultrun.events FINAL ORDER BY eventId" > "$work/$name-final.tsv" \
     || fail "$name: the rows could not be read"
@@ -148,6 +154,9 @@ check_store() {
   raw=$(python3 .ci/clickhouse_query.py "$(url "$entry")" <<< "SELECT count() FROM vaultrun.events")
   cmp -s "$work/$name-outbox.txt" "$work/$name-rows.txt" \
     || fail "$name: the outbox's $n events are not one row each after deduplication ($rows rows with FINAL, $raw stored)"
+  local unnamed
+  unnamed=$(python3 .ci/clickhouse_query.py "$(url "$entry")" <<< "SELECT count() FROM vaultrun.events FINAL WHERE version IS NULL OR platform IS NULL OR os IS NULL OR (category = 'progression' AND levelFile IS NULL)")
+  [ "$unnamed" = 0 ] || fail "$name: $unnamed rows lack the version, platform, OS or a progression's level file"
   [ "$raw" -gt "$n" ] || fail "$name: the resend stored no second copy ($raw rows for $n events), so deduplication was not exercised"
   VAULTRUN_CLICKHOUSE_PASSWORD=$report_password dotnet "$funnel" --out "$work/$name-table.html" --clickhouse "$(url "$entry")" \
     --clickhouse-user vaultrun_report > "$work/$name-funnel.log" 2>&1 || { cat "$work/$name-funnel.log"; fail "$name: the page could not be made from the table"; }

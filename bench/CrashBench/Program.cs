@@ -9,19 +9,28 @@ using VaultRun.Platform.Physics;
 // How the runner's body falls at the shipped levels' crash places. Each level's proof is cut short after each of its
 // holds and played on, and the next hold is pressed a little earlier or later and held for longer or shorter; every
 // attempt that ends in a crash is followed for 5 s. A place passes when every limb that stays with the body moves
-// slower than 0.05 units/s from some step within 3 s on, and the torso then lies lower above the surface under the
-// body (the higher of those under the chest and the hips) than the standing body's hips.
+// slower than 0.05 units/s from some step within 3 s on, no limb then creeps 5 mm or more between 3 s and 5 s (the
+// tests' rest rule), and the torso then lies lower above the surface under the body (the higher of those under the
+// chest and the hips) than the standing body's hips.
 // Usage: CrashBench [--list] [level index ...]   (--list prints every place that does not pass)
+//        CrashBench --trace LEVEL "[1,3) [94,114)"   (how one place's body moves, every 0.1 s)
 var list = args.Contains("--list");
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-crashbench-" + Environment.ProcessId);
 var runtime = new GameRuntime();
 GameApp.ConfigureApplication(runtime, data, null);
 var levels = new LevelSource(runtime);
 var count = levels.Current.levels.Length;
-var wanted = args.Where(a => a != "--list").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(-1).ToArray();
-var indexes = wanted[0] < 0 ? Enumerable.Range(0, count).ToArray() : wanted;
 const int StepsPerSecond = 50;
 var solid = LayerMask.Of(GameLayers.Ground, GameLayers.Obstacle, GameLayers.Goal, GameLayers.Water);
+if (args.Length == 3 && args[0] == "--trace")
+{
+    using var one = HeadlessGame.Start(levels, 0, rethrow: false, captureLog: false, runtime: runtime.CreateSibling());
+    Trace(one, int.Parse(args[1], CultureInfo.InvariantCulture), ParsePlan(args[2]));
+    return;
+}
+
+var wanted = args.Where(a => a != "--list").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(-1).ToArray();
+var indexes = wanted[0] < 0 ? Enumerable.Range(0, count).ToArray() : wanted;
 
 using var games = new ThreadLocal<HeadlessGame>(() => HeadlessGame.Start(levels, 0, rethrow: false, captureLog: false, runtime: runtime.CreateSibling()), trackAllValues: true);
 var totals = new ConcurrentDictionary<string, int>();
@@ -117,20 +126,62 @@ static IEnumerable<TouchPlan> Places(TouchPlan proof)
     var chest = limbs.Single(c => c.SceneObject.Name == "Chest");
     var standingHips = ragdoll.Placement.InverseTransformPoint(Centre(hips)).Y;
     var restStep = -1;
+    var downStep = -1;
+    var settled = Array.Empty<Vector3>();
     for (var step = 2; step <= 5 * StepsPerSecond; step++)
     {
         game.Step();
         var moving = limbs.Any(c => c.AttachedRigidBody!.Velocity.Length() >= 0.05f);
         restStep = moving ? -1 : restStep < 0 ? step : restStep;
+        var lying = Centre(chest).Y - MathF.Max(Surface(game, Centre(chest)), Surface(game, Centre(hips))) < standingHips;
+        downStep = !lying ? -1 : downStep < 0 ? step : downStep;
+        if (step == 3 * StepsPerSecond)
+        {
+            settled = limbs.Select(c => c.Placement.Position).ToArray();
+        }
     }
+
+    // At rest means staying put, as the tests hold it: nothing creeps more than 5 mm over the two seconds after.
+    var drift = limbs.Select((c, i) => Vector3.Distance(settled[i], c.Placement.Position)).Max();
 
     var surface = MathF.Max(Surface(game, Centre(chest)), Surface(game, Centre(hips)));
     var torso = Centre(chest).Y - surface;
-    var detail = string.Create(CultureInfo.InvariantCulture, $"crash at z {game.Runner.Position().Z:F1}: rest {(restStep < 0 ? "none" : (restStep / (float)StepsPerSecond).ToString("F2", CultureInfo.InvariantCulture) + " s")}, torso {torso:F2} above the surface");
-    return restStep < 0 ? ("never", detail) : restStep > 3 * StepsPerSecond ? ("late", detail) : !(torso < standingHips) ? ("up", detail) : ("pass", detail);
+    var detail = string.Create(CultureInfo.InvariantCulture, $"crash at z {game.Runner.Position().Z:F1}: rest {(restStep < 0 ? "none" : (restStep / (float)StepsPerSecond).ToString("F2", CultureInfo.InvariantCulture) + " s")}, torso {torso:F2} above the surface, lying from {(downStep < 0 ? "never" : (downStep / (float)StepsPerSecond).ToString("F2", CultureInfo.InvariantCulture) + " s")}");
+    detail += string.Create(CultureInfo.InvariantCulture, $", drift {drift:F3}");
+    return restStep < 0 ? ("never", detail) : restStep > 3 * StepsPerSecond || drift >= 0.005f ? ("late", detail) : !(torso < standingHips) ? ("up", detail) : ("pass", detail);
 }
 
 float Surface(HeadlessGame game, Vector3 at) =>
     game.World.Physics.Raycast(at, -Vector3.UnitY, 100f, solid, out var hit) ? hit.Point.Y : float.NegativeInfinity;
 
 static Vector3 Centre(Collider c) => c.Placement.TransformPoint(c.Center);
+
+// A plan as --list prints it: "[press,release) ...".
+static TouchPlan ParsePlan(string text) =>
+    new(text.Split(')', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+        .Select(s => s.TrimStart('[').Split(','))
+        .Select(p => new TouchSpan(int.Parse(p[0], CultureInfo.InvariantCulture), int.Parse(p[1], CultureInfo.InvariantCulture)))
+        .ToArray());
+
+void Trace(HeadlessGame game, int level, TouchPlan plan)
+{
+    game.Restart(level);
+    var ragdoll = game.Runner.SceneObject.GetComponentInChildren<Ragdoll>()!;
+    game.Play(plan, 4000, stopWhen: g => !ragdoll.GetAnimator()!.Enabled);
+    var limbs = ragdoll.RagdollColliders.Where(c => c.SceneObject.Root == ragdoll.SceneObject.Root).ToList();
+    var hips = limbs.Single(c => c.SceneObject.Name == "Hips");
+    var chest = limbs.Single(c => c.SceneObject.Name == "Chest");
+    var pole = game.World.FindObjectOfType<Pole>()!.SceneObject.GetComponentsInChildren<RigidBody>(includeInactive: false);
+    for (var step = 1; step <= 5 * StepsPerSecond; step++)
+    {
+        game.Step();
+        if (step % 5 != 0)
+        {
+            continue;
+        }
+
+        var fastest = limbs.MaxBy(c => c.AttachedRigidBody!.Velocity.Length())!;
+        var surface = MathF.Max(Surface(game, Centre(chest)), Surface(game, Centre(hips)));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{step / (float)StepsPerSecond,5:F2} s  fastest {fastest.SceneObject.Name,-11} {fastest.AttachedRigidBody!.Velocity.Length(),6:F3}  spin {fastest.AttachedRigidBody!.AngularVelocity.Length(),6:F2}  chest {Centre(chest).Y - surface,5:F2}  hips {Centre(hips).Y - surface,5:F2}  hips z {Centre(hips).Z:F2} y {Centre(hips).Y:F2}  asleep {limbs.Count(c => c.AttachedRigidBody!.IsSleeping)}  pole {pole.Where(b => !b.IsKinematic).Max(b => b.Velocity.Length()),5:F2}"));
+    }
+}

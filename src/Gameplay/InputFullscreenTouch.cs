@@ -10,6 +10,7 @@ public sealed class InputFullscreenTouch : Behaviour
     private readonly Action _stepSeen;
     private bool _isTouching;
     private bool _pressPending;
+    private bool _carried;
 
     public InputFullscreenTouch()
     {
@@ -19,7 +20,18 @@ public sealed class InputFullscreenTouch : Behaviour
     /// <summary>The held state, or true while a press has not been seen by a fixed step yet.</summary>
     public bool IsTouching() => _isTouching || _pressPending;
 
-    protected override void OnEnable() => World.FixedStepDone += _stepSeen;
+    protected override void OnEnable()
+    {
+        World.FixedStepDone += _stepSeen;
+
+        // The press that retried the level before this one is this level's first touch, though a button took it.
+        _carried = RetryPress.Of(World).Take();
+        if (_carried)
+        {
+            _isTouching = World.Input.IsPointerHeld(0);
+            _pressPending = true;
+        }
+    }
 
     protected override void OnDisable() => World.FixedStepDone -= _stepSeen;
 
@@ -32,7 +44,12 @@ public sealed class InputFullscreenTouch : Behaviour
             input.CapturePointer();
         }
 
-        if (input.PointerCaptured)
+        if (input.PointerWentDown || !input.PointerHeld)
+        {
+            _carried = false;
+        }
+
+        if (input.PointerCaptured && !_carried)
         {
             _isTouching = false;
             _pressPending = false;

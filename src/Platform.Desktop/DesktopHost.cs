@@ -33,6 +33,7 @@ public sealed class DesktopHost
     public const string CrashEventPrefix = "crash:";
 
     private ErrorScreen? _failure;
+    private WindowSettings? _window;
 
     public DesktopHost(DesktopOptions? options = null)
     {
@@ -98,6 +99,7 @@ public sealed class DesktopHost
             return ExitNoWindow;
         }
 
+        _window = new WindowSettings(_options, world.Runtime);
         try
         {
             if (!OpenWindow(world.Runtime))
@@ -161,6 +163,7 @@ public sealed class DesktopHost
             scene?.Dispose();
             sounds?.Dispose();
             audio?.Dispose();
+            _window.Remember();
             Raylib.CloseWindow();
             _windowOpen = false;
         }
@@ -170,12 +173,12 @@ public sealed class DesktopHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | WindowLooks.HighDpiFlag;
-        if (_options.Msaa == 4)
+        if (_window!.Msaa == 4)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (_options.VSync)
+        if (_window.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -185,7 +188,7 @@ public sealed class DesktopHost
         WindowLibraryLog.BeginOpen(_title);
         try
         {
-            Raylib.InitWindow(_options.Width, _options.Height, _title);
+            Raylib.InitWindow(_window.OpenWidth, _window.OpenHeight, _title);
         }
         finally
         {
@@ -201,16 +204,14 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         WindowLooks.SetIcon(_options.Icons, ContentFolders(runtime), runtime.Log);
-        if (_options.ScaleToDisplay)
+
+        // A window the player left at a size of their own comes back at it; only the default size is scaled.
+        if (_options.ScaleToDisplay && _window.Stored is null)
         {
             WindowLooks.ScaleToDisplay(_options.Width, _options.Height, runtime.Log);
         }
 
-        if (_options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
+        _window.AfterOpen();
         return true;
     }
 
@@ -247,10 +248,7 @@ public sealed class DesktopHost
                 break;
             }
 
-            if (world.Input.GetKeyDown(Key.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+            _window!.Follow(world.Input.GetKeyDown(Key.F11));
 
             var drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
@@ -354,7 +352,7 @@ public sealed class DesktopHost
 
     /// <summary>The application's target frame rate (60 when unset), or 0 (as fast as possible) without vsync.</summary>
     private int TargetFrameRate(World world) =>
-        !_options.VSync ? 0 : world.Runtime.Application.TargetFrameRate > 0 ? world.Runtime.Application.TargetFrameRate : 60;
+        _window is { VSync: false } ? 0 : world.Runtime.Application.TargetFrameRate > 0 ? world.Runtime.Application.TargetFrameRate : 60;
 
     /// <summary>Saves the back buffer (as drawn so far this frame) to a PNG; false, with a message, when it cannot.</summary>
     private bool SaveScreenshot(string path, GameLog log)

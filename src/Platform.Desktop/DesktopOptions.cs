@@ -13,18 +13,41 @@ public sealed class DesktopOptions
         "  --screenshot PATH     save a PNG of the window after the frames given by --frames (default 60), then exit\n" +
         "  --frames N            run N frames, then exit\n" +
         "  --frame-seconds S     advance the game by S seconds per frame instead of the real clock (repeatable runs)\n" +
-        "  --width W --height H  the window's size in pixels (default 1280 x 720, scaled up on a high-DPI display)\n" +
+        "  --width W --height H  the window's size in pixels (default: the last window's, else 1280 x 720, scaled up on\n" +
+        "                        a high-DPI display)\n" +
         "  --fullscreen          start fullscreen (F11 toggles)\n" +
         "  --no-vsync            draw as fast as possible (for timing)\n" +
-        "  --msaa 0|4            multisample anti-aliasing: 4 samples (default) or none (much cheaper on software GL)";
+        "  --msaa 0|4            multisample anti-aliasing: 4 samples or none (much cheaper on software GL);\n" +
+        "                        without it, the settings screen's choice (default 4)\n" +
+        "The settings screen's choices apply unless an option above says otherwise for the run.";
 
     private int _msaa = 4;
+    private int _width = 1280;
+    private int _height = 720;
+    private bool _vsync = true;
 
     public string Title { get; set; } = "Vault Run";
 
-    public int Width { get; set; } = 1280;
+    /// <summary>The window's width; setting it (or the height) chooses the size over the one the player left.</summary>
+    public int Width
+    {
+        get => _width;
+        set
+        {
+            _width = value;
+            SizeGiven = true;
+        }
+    }
 
-    public int Height { get; set; } = 720;
+    public int Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            SizeGiven = true;
+        }
+    }
 
     /// <summary>
     /// Whether the window's size grows with the display's scale (2 on a 200 % display), so it looks the same size as
@@ -40,13 +63,42 @@ public sealed class DesktopOptions
 
     public bool Fullscreen { get; set; }
 
-    public bool VSync { get; set; } = true;
+    /// <summary>Whether the swap waits for the display; setting it chooses over the player's setting for the run.</summary>
+    public bool VSync
+    {
+        get => _vsync;
+        set
+        {
+            _vsync = value;
+            VSyncGiven = true;
+        }
+    }
+
+    /// <summary>
+    /// Whether the window opens as the player left it (size, place, fullscreen, vsync, anti-aliasing from the settings)
+    /// and is stored on closing; none means a run without a frame limit does, so a screenshot or a tool's run neither
+    /// takes nor leaves the player's window.
+    /// </summary>
+    public bool? KeepsPlayerWindow { get; set; }
+
+    /// <summary>Whether the size was given (on the command line or in code); else the window opens at the size it last had.</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>Whether vsync was chosen for this run (--no-vsync, or in code), over the player's choice.</summary>
+    public bool VSyncGiven { get; set; }
+
+    /// <summary>Whether the multisampling was chosen for this run (--msaa, or in code), over the player's choice.</summary>
+    public bool MsaaGiven { get; set; }
 
     /// <summary>Samples per pixel asked of the window: 4 or 0. A hint given before the window opens; a driver may ignore it.</summary>
     public int Msaa
     {
         get => _msaa;
-        set => _msaa = value is 0 or 4 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "MSAA takes 0 or 4 samples.");
+        set
+        {
+            _msaa = value is 0 or 4 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "MSAA takes 0 or 4 samples.");
+            MsaaGiven = true;
+        }
     }
 
     /// <summary>Where to save a PNG of the back buffer after <see cref="Frames"/> frames; none takes no screenshot.</summary>

@@ -31,24 +31,33 @@ public sealed class FeedbackTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    [Fact]
-    public void ThePopupNamesTheBoostTheTakeOffFormulaGaveAndTheCueMarksWhereItChanges()
+    /// <summary>
+    /// The popup names a big boost everywhere, and a small one (as a release too late) only in a level that needs
+    /// the big one: elsewhere letting go late is what the level teaches.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePopupNamesTheBoostTheTakeOffFormulaGaveAndTheCueMarksWhereItChanges(bool levelNeedsBigBoost)
     {
         var runner = Tuning.GameTuning.SourceOf(_fx.Runtime).Current.Runner;
         var bigZ = runner.speed * MathF.Cos(runner.jumpAngle * MathF.PI / 180f) * runner.flyBoostPrePeak;
+        var level = levelNeedsBigBoost ? Hurdle.Replace("\"start\": 0,", "\"start\": 0, \"bigBoost\": true,", StringComparison.Ordinal) : Hurdle;
         var seen = new HashSet<bool>();
         for (var hold = 10; hold <= 32; hold++)
         {
-            using var game = _fx.StartCustom(Hurdle);
+            using var game = _fx.StartCustom(level);
             var popup = game.World.FindObjectOfType<BoostPopup>(includeInactive: true)!;
             var cue = game.World.FindObjectOfType<UprightCue>()!;
 
-            game.Play(TouchPlan.StartThen((124, 124 + hold)), stopWhen: _ => popup.Shown > 0);
+            game.Play(TouchPlan.StartThen((124, 124 + hold)), stopWhen: _ => popup.LastBig is not null);
 
             // The step of the take-off has already run one step of flight: the drag took a tenth off the forward speed.
             var tookBig = MathF.Abs(game.Runner.FlyVelocity.Z / 0.9f - bigZ) < 1e-3f;
             Assert.Equal(tookBig, popup.LastBig);
-            Assert.Equal(tookBig ? BoostPopup.BigText : BoostPopup.SmallText, popup.Label.Text);
+            var named = tookBig || levelNeedsBigBoost;
+            Assert.Equal(named ? 1 : 0, popup.Shown);
+            Assert.Equal(named ? (tookBig ? BoostPopup.BigText : BoostPopup.SmallText) : string.Empty, popup.Label.Text);
             Assert.Equal(tookBig ? 0 : 1, cue.Passed);
             seen.Add(tookBig);
         }
@@ -70,16 +79,16 @@ public sealed class FeedbackTests : IDisposable
         }
 
         // The flow ends the level, and sends its end event one step later, on the same steps either way; the lose
-        // view is active on the first of them with nothing of it drawn yet.
+        // view is active on the first of them with nothing of it drawn yet, and its button already answers.
         Assert.Equal(plain.EndStep, slow.EndStep);
         Assert.Equal(plain.EndStep + 1, plain.FailEventStep);
         Assert.Equal(plain.FailEventStep, slow.FailEventStep);
         Assert.Equal(0f, slow.AlphaAtEnd);
-        Assert.False(slow.RetryAnswersAtEnd);
+        Assert.True(slow.RetryAnswersAtEnd);
     }
 
     [Fact]
-    public void TheLoseViewFadesInOverASecondOfRealTimeThenAnswers()
+    public void TheLoseViewFadesInOverASecondOfRealTimeAndAnswersThroughout()
     {
         using var game = _fx.StartCustom(Hurdle);
         game.Input.Plan = TouchPlan.StartThen();
@@ -89,7 +98,7 @@ public sealed class FeedbackTests : IDisposable
         var real = 0.0;
         while (!fade.FullyVisible)
         {
-            Assert.False(retry.Interactable);
+            Assert.True(retry.Interactable);
             game.Step();
             real += game.World.Time.UnscaledDeltaTime;
             Assert.True(real < 2.0, "the lose view never became fully visible");
@@ -97,28 +106,54 @@ public sealed class FeedbackTests : IDisposable
 
         Assert.InRange(real, 0.9, 1.1);
         Assert.Equal(1f, fade.Alpha);
-        Assert.True(retry.Interactable);
     }
 
-    public static TheoryData<string, string> FailTexts => new()
+    private static readonly string Wall = Hurdle.Replace("\"top\": 0.7", "\"top\": 2.2", StringComparison.Ordinal);
+
+    private static readonly string LiftedBar = Hurdle.Replace("\"top\": 0.7", "\"bottom\": 0.9, \"top\": 1.7", StringComparison.Ordinal);
+
+    public static TheoryData<string, int, int, string, string> FailTexts => new()
     {
-        { Hurdle, LoseReasonLabel.CrashText },
-        { Water, LoseReasonLabel.WaterText },
+        // The level, a press and its release (none when equal), the title and a word of the line under it.
+        { Hurdle, 0, 0, "INTO THE HURDLE", "before it" },
+        { Water, 0, 0, LoseReasonLabel.WaterText, "edge" },
+        { Wall, 116, 146, "SHORT OF THE WALL", "came down" },
+        { Wall, 108, 116, "SHORT OF THE WALL", "came down" },
+        { Wall, 60, 68, "KNOCKED BY THE TIP", "into the wall" },
+        { LiftedBar, 0, 0, "KNOCKED BY THE TIP", "into the bar" },
     };
 
+    /// <summary>The lose view says what went wrong in the level's words, from how the runner met what it met.</summary>
     [Theory]
     [MemberData(nameof(FailTexts))]
-    public void AFallIntoWaterHasItsOwnTextWhileTheRunnersStateStaysTheCrash(string level, string text)
+    public void TheLoseViewNamesWhatWentWrongWhileTheRunnersStateStaysTheCrash(string level, int press, int release, string text, string line)
     {
         using var game = _fx.StartCustom(level);
 
-        var result = game.Play(TouchPlan.StartThen());
+        var result = game.Play(press < release ? TouchPlan.StartThen((press, release)) : TouchPlan.StartThen());
 
         Assert.Equal(AttemptOutcome.Lost, result.Outcome);
         Assert.Equal(Player.State.Failed_Crash, game.Runner.CurrentState);
         var lose = game.Manager._ui.endCanvas.GetComponent<EndCanvas>()!._loseView;
-        var title = lose.GetComponentsInChildren<Label>(includeInactive: true).First(l => l.SceneObject.Name == "Title");
-        Assert.Equal(text, title.Text);
+        var labels = lose.GetComponentsInChildren<Label>(includeInactive: true);
+        Assert.Equal(text, labels.First(l => l.SceneObject.Name == "Title").Text);
+        Assert.Contains(line, labels.First(l => l.SceneObject.Name == "Reason").Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EachObstacleIsCalledByTheWordTheLevelsUseForItsShape()
+    {
+        using var game = _fx.StartCustom("""
+            { "name": "Kinds", "start": 0, "track": [ { "from": -6, "to": 60 } ],
+              "obstacles": [ { "from": 20, "to": 20.5, "top": 0.8 }, { "from": 24, "to": 24.5, "top": 2.2 },
+                             { "from": 28, "to": 28.5, "bottom": 0.9, "top": 1.7 }, { "from": 32, "to": 32.5, "bottom": -1.1, "top": 0.5 },
+                             { "from": 36, "to": 37, "top": 2.4, "rise": 4 } ],
+              "goal": { "platforms": [ { "from": 60, "to": 68 } ] } }
+            """);
+        game.Step();
+
+        var nouns = Enumerable.Range(0, 5).Select(i => LoseReasonLabel.NounOf(game.World.FindObjectsOfType<VaultRun.Platform.Physics.BoxCollider>().Single(b => b.SceneObject.Name == $"Obstacle {i}").SceneObject));
+        Assert.Equal(["HURDLE", "WALL", "BAR", "ROCK", "BLOCK"], nouns);
     }
 
     [Fact]

@@ -93,6 +93,21 @@ public sealed class LevelFileTests : IDisposable
         Assert.Equal("Good", game.Manager.CurrentLevelObject!.LevelName);
     }
 
+    // Analytics name the level's file as the game picks it: round the list, and no file for a stand-in.
+    [Fact]
+    public void AProgressionNameLeadsToTheFileTheGamePlaysForIt()
+    {
+        var levels = Content(("a", Good), ("b", Good), ("c", Good));
+        File.Delete(Path.Combine(_content, "levels", "c.json"));
+
+        var cases = new (string Progression, string? File)[]
+        {
+            ("level_0001", "a"), ("level_0002", "b"), ("level_0003", null), ("level_0004", "a"), ("level_0302", "b"),
+            ("level_0000", null), ("level_", null), ("level_-1", null), ("bonus", null), ("Level_0001", null),
+        };
+        Assert.Equal(cases, cases.Select(c => (c.Progression, levels.FileOfLevel(c.Progression))));
+    }
+
     [Fact]
     public void AMissingLevelFileOrListStillGivesAPlayableLevel()
     {

@@ -58,7 +58,11 @@ public sealed class MenuPressTests : IDisposable
         game.Input.Plan = TouchPlan.None;
         GameFixture.StepUntil(game, g => g.World.FindObjectsOfType<Button>().Any(b => b.SceneObject.Name == "TryAgain" && b.Interactable), limit: 300);
 
+        // The click on TRY AGAIN is the new run's start; the restart key leads back to the start screen.
         Click(game, Point(game, Drawn(game, "TryAgain")));
+        Assert.Equal(GameManager.GameState.InGame, game.Manager.State);
+        game.Input.PressKey(Key.R);
+        game.Step(3);
         Assert.Equal(GameManager.GameState.Start, game.Manager.State);
         Click(game, Point(game, Drawn(game, "Levels")));
         var select = game.World.FindObjectOfType<LevelSelect>()!;

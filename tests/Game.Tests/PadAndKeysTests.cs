@@ -65,6 +65,7 @@ public sealed class PadAndKeysTests : IDisposable
         Tap(game, PadButton.Down);
         Tap(game, PadButton.Down);
         Tap(game, PadButton.Down);
+        Tap(game, PadButton.Down);
         Assert.Equal("Sound", Focus(game));
         Tap(game, PadButton.FaceDown);
         Assert.NotEqual(muted, audio.Muted);
@@ -119,7 +120,7 @@ public sealed class PadAndKeysTests : IDisposable
         Assert.Equal(1, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
         Assert.Equal(GameManager.GameState.Start, game.Manager.State);
 
-        // Lost: the same press retries, once.
+        // Lost: the same press retries, once, and its release starts the new run.
         Tap(game, PadButton.FaceDown);
         GameFixture.StepUntil(game, g => g.Manager.State == GameManager.GameState.End && Focus(g) == "TryAgain", limit: 1500);
         var lost = game.Manager;
@@ -128,7 +129,7 @@ public sealed class PadAndKeysTests : IDisposable
         var retried = game.Manager;
         game.Step(20);
         Assert.Same(retried, game.Manager);
-        Assert.Equal(GameManager.GameState.Start, game.Manager.State);
+        Assert.Equal(GameManager.GameState.InGame, game.Manager.State);
     }
 
     [Fact]

@@ -51,8 +51,8 @@ public sealed class ProgressTests : IDisposable
 
         // Written at once in the store's own file, before any next-level action.
         var store = new SaveSystemJson("SaveData", false, 1f, false, runtime: _fx.Runtime);
-        Assert.Equal(0, store.GetValue(GameProgress.FurthestWonKey, -1));
-        Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey(0), -1));
+        Assert.Equal("level0", store.GetValue(GameProgress.FurthestWonKey, string.Empty));
+        Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey("level0"), -1));
 
         _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 0);
         var tiles = TilesAfterRestart(levels);
@@ -145,15 +145,15 @@ public sealed class ProgressTests : IDisposable
     {
         var failures = new List<Exception>();
         var store = new FailingStore(() => new IOException("disk full"));
-        var progress = new GameProgress(store, _fx.Runtime);
+        var progress = new GameProgress(store, ["level0", "level1", "level2", "level3"], _fx.Runtime);
         var runs = new BestRuns(store, _fx.Runtime);
         progress.SaveFailed += failures.Add;
         runs.SaveFailed += failures.Add;
         using var log = _fx.Runtime.Log.Capture();
 
-        progress.RecordWin(3, 3, 0);
+        progress.RecordWin(3, 0);
         runs.GhostsOn = false;
-        progress.RecordWin(4, 0, 0);
+        progress.RecordWin(0, 0);
 
         Assert.Equal(3, failures.Count);
         Assert.Equal(["Progress cannot be saved: disk full"], log.MessagesOf(LogLevel.Warning));
@@ -201,16 +201,18 @@ public sealed class ProgressTests : IDisposable
         Win(Levels(), 0, platform: 1);
 
         var store = new SaveSystemJson("SaveData", false, 1f, false, runtime: _fx.Runtime);
-        Assert.Equal(0, store.GetValue(GameProgress.FurthestWonKey, -1));
-        Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey(0), -1));
+        Assert.Equal("level0", store.GetValue(GameProgress.FurthestWonKey, string.Empty));
+        Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey("level0"), -1));
     }
 
-    // An edited best platform stopped the game in the level select; an edited furthest level locked every level.
+    // An edited best platform stopped the game in the level select; an edited furthest level locked every level. The
+    // furthest level of an old save names a shipped level, which these test levels are not: it unlocks none of them.
     [Theory]
-    [InlineData("BestPlatform_0000", "2147483647", "★★★,LOCKED,LOCKED,LOCKED")]
-    [InlineData("BestPlatform_0000", "-2147483648", "–,LOCKED,LOCKED,LOCKED")]
-    [InlineData("BestPlatform_0000", "99999999999", "★★★,LOCKED,LOCKED,LOCKED")]
-    [InlineData("FurthestLevelWon", "2147483647", "–,–,–,–")]
+    [InlineData("BestPlatform_level0", "2147483647", "★★★,LOCKED,LOCKED,LOCKED")]
+    [InlineData("BestPlatform_level0", "-2147483648", "–,LOCKED,LOCKED,LOCKED")]
+    [InlineData("BestPlatform_level0", "99999999999", "★★★,LOCKED,LOCKED,LOCKED")]
+    [InlineData("BestPlatform_0000", "99999999999", "–,LOCKED,LOCKED,LOCKED")]
+    [InlineData("FurthestLevelWon", "2147483647", "–,LOCKED,LOCKED,LOCKED")]
     [InlineData("FurthestLevelWon", "-2147483648", "–,LOCKED,LOCKED,LOCKED")]
     public void EditedNumbersInTheSaveFileAreBroughtIntoRangeWithOneWarning(string key, string number, string shown)
     {

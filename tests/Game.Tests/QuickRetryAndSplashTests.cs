@@ -6,7 +6,10 @@ using VaultRun.Platform.UI;
 
 namespace VaultRun.Game.Tests;
 
-/// <summary>Getting in and out quickly: a click retries a lost level, and a click skips the splash once the game is loaded.</summary>
+/// <summary>
+/// Getting in and out quickly: one tap from a crash to running again, a RETRY on the win screen, and a click that
+/// skips the splash once the game is loaded.
+/// </summary>
 public sealed class QuickRetryAndSplashTests : IDisposable
 {
     private readonly GameFixture _fx = new();
@@ -14,51 +17,140 @@ public sealed class QuickRetryAndSplashTests : IDisposable
     public void Dispose() => _fx.Dispose();
 
     /// <summary>A run into the hurdle, lost, with the pointer held from <paramref name="holdFrom"/> on (or never).</summary>
-    private HeadlessGame Lost(int? holdFrom)
+    private HeadlessGame Lost(int? holdFrom, Vector2? pointer = null)
     {
         var game = HeadlessGame.Start(_fx.Custom(WholeAttemptTests.Hurdle), 0);
         var plan = holdFrom is { } f ? TouchPlan.StartThen((f, 100000)) : TouchPlan.StartThen();
-        game.Input.PointerPosition = new Vector2(100, 100);
+        game.Input.PointerPosition = pointer ?? new Vector2(100, 100);
         game.Play(plan, stopWhen: g => g.Manager.State == GameManager.GameState.End && g.Frame > 0);
         GameFixture.StepUntil(game, g => g.Manager.State == GameManager.GameState.End);
         return game;
     }
 
-    /// <summary>Steps until the lose view has faded in all the way (it waits a second of real time after the crash).</summary>
-    private static void UntilFullyVisible(HeadlessGame game)
+    private static QuickRetry LoseRetry(HeadlessGame game) => game.Manager._ui.endCanvas.GetComponent<EndCanvas>()!._loseView.GetComponent<QuickRetry>()!;
+
+    /// <summary>The centre of the named button, in window pixels from the top left, as a pointer sees it.</summary>
+    private static Vector2 Centre(HeadlessGame game, string name)
     {
-        var retry = game.World.FindObjectsOfType<QuickRetry>().Single();
-        GameFixture.StepUntil(game, _ => retry.Visibility >= 0.999f, limit: 200);
+        var rect = game.World.FindObjectsOfType<Button>().Single(b => b.SceneObject.Name == name).GetComponent<LayoutRect>()!.ScreenRect;
+        return new Vector2(rect.X + rect.Width / 2, game.World.Screen.Height - (rect.Y + rect.Height / 2));
+    }
+
+    /// <summary>Steps frames, adding up the real time they stand for, until the condition holds.</summary>
+    private static double RealSecondsUntil(HeadlessGame game, Func<HeadlessGame, bool> condition, int limit = 200)
+    {
+        var real = 0.0;
+        for (var i = 0; i < limit && !condition(game); i++)
+        {
+            game.Step();
+            real += game.World.Time.UnscaledDeltaTime;
+        }
+
+        Assert.True(condition(game), "the condition was never met");
+        return real;
+    }
+
+    public static TheoryData<string, int> Presses => new()
+    {
+        // Where the press lands, and how many frames it is held (0: a click shorter than a frame).
+        { "anywhere", 6 },
+        { "anywhere", 0 },
+        { "TryAgain", 6 },
+        { "TryAgain", 0 },
+    };
+
+    /// <summary>
+    /// A player who sees the crash and taps: the press reloads the level, and its release starts the new run, well
+    /// inside a second of real time after the crash.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void OneTapFromTheCrashIsRunningAgainWithinASecond(string where, int heldFrames)
+    {
+        using var game = Lost(holdFrom: null);
+        game.Input.Plan = TouchPlan.None;
+        var lost = game.Manager;
+        game.Input.PointerPosition = where == "anywhere" ? new Vector2(100, 100) : Centre(game, where);
+        var real = RealSecondsUntil(game, g => LoseRetry(g).Shown >= QuickRetry.AnywhereAfter);
+        Assert.Same(lost, game.Manager);
+
+        if (heldFrames == 0)
+        {
+            game.Input.Tap();
+            game.Step();
+            real += game.World.Time.UnscaledDeltaTime;
+        }
+        else
+        {
+            game.Input.Hold = true;
+            for (var i = 0; i < heldFrames; i++)
+            {
+                game.Step();
+                real += game.World.Time.UnscaledDeltaTime;
+            }
+
+            Assert.NotSame(lost, game.Manager);
+            Assert.Equal(GameManager.GameState.Start, game.Manager.State);
+            game.Input.Hold = false;
+        }
+
+        real += RealSecondsUntil(game, g => !ReferenceEquals(g.Manager, lost) && g.Manager.State == GameManager.GameState.InGame, limit: 20);
+        Assert.Equal(1, game.Globals.currentLevel);
+        Assert.True(real < 1.0, $"crash to running took {real:F2} s");
+
+        // Running from the start with nothing held: the carried press is not also a plant.
+        game.Step(10);
+        Assert.Equal(Player.State.Running, game.Runner.CurrentState);
     }
 
     [Fact]
-    public void AFreshClickAnywhereOrSpaceRetriesAndIsUsedUp()
+    public void TryAgainAnswersAtOnceWhileAPressElsewhereWaitsAndSpaceRetries()
     {
-        foreach (var press in new Action<HeadlessGame>[] { g => g.Input.Tap(), g => g.Input.PressKey(Key.Space) })
+        using (var game = Lost(holdFrom: null))
         {
-            using var game = Lost(holdFrom: null);
             game.Input.Plan = TouchPlan.None;
-            UntilFullyVisible(game);
-            game.Step(3);
             var lost = game.Manager;
-
-            press(game);
+            Assert.True(LoseRetry(game).Shown < QuickRetry.AnywhereAfter);
+            game.Input.Tap();
             game.Step(3);
+            Assert.Same(lost, game.Manager);
 
+            game.Input.PointerPosition = Centre(game, "TryAgain");
+            game.Input.Tap();
+            game.Step();
+            Assert.True(LoseRetry(game).Shown < QuickRetry.AnywhereAfter, "the button was pressed after the wait anyway");
+            game.Step(2);
+            Assert.NotSame(lost, game.Manager);
+        }
+
+        using (var game = Lost(holdFrom: null))
+        {
+            game.Input.Plan = TouchPlan.None;
+            var lost = game.Manager;
+            RealSecondsUntil(game, g => LoseRetry(g).Shown >= QuickRetry.AnywhereAfter);
+            game.Input.PressKey(Key.Space);
+            game.Step(3);
             Assert.NotSame(lost, game.Manager);
             game.Step(10);
             Assert.Equal(GameManager.GameState.Start, game.Manager.State);
         }
     }
 
-    [Fact]
-    public void ATouchHeldThroughTheCrashDoesNotRetryWhenReleased()
+    /// <summary>A touch held through the crash never retries, let go of anywhere or over the button.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATouchHeldThroughTheCrashDoesNotRetryWhenReleased(bool overTheButton)
     {
-        using var game = Lost(holdFrom: 5);
+        using var probe = Lost(holdFrom: null);
+        var button = Centre(probe, "TryAgain");
+        probe.Dispose();
+
+        using var game = Lost(holdFrom: 5, pointer: overTheButton ? button : null);
         Assert.True(game.World.Input.PointerHeld);
         var lost = game.Manager;
 
-        game.Step(10);
+        RealSecondsUntil(game, g => LoseRetry(g).Shown >= QuickRetry.AnywhereAfter + 0.2f);
         game.Input.Plan = TouchPlan.None;
         game.Step(10);
 
@@ -67,25 +159,34 @@ public sealed class QuickRetryAndSplashTests : IDisposable
     }
 
     [Fact]
-    public void AClickBeforeTheLoseViewIsFullyVisibleDoesNotRetry()
+    public void RetryOnTheWinScreenReplaysTheLevelAndItsReleaseStartsTheRun()
     {
-        using var game = Lost(holdFrom: null);
-        var lose = game.World.FindObjectsOfType<EndCanvas>().Single()._loseView;
-        var fade = lose.GetComponent<UiRenderer>() ?? lose.AddComponent<UiRenderer>();
-        fade.Alpha = 0.5f;
+        using var game = _fx.Start(0, storeLevel: true);
         game.Step();
-        var lost = game.Manager;
-
-        game.Input.Tap();
-        game.Step(3);
-        Assert.Same(lost, game.Manager);
-
-        fade.Alpha = 1f;
-        UntilFullyVisible(game);
+        game.Manager.CurrentLevelObject!.GetGoal()!.Platforms[0].Trigger();
+        game.Input.Plan = TouchPlan.StartThen();
+        GameFixture.StepUntil(game, g => g.Manager.State == GameManager.GameState.End);
+        game.Input.Plan = TouchPlan.None;
         game.Step(2);
+        var won = game.Manager;
+
+        // Away from the button a press does nothing here: the win screen is for looking at.
+        game.Input.PointerPosition = new Vector2(100, 100);
         game.Input.Tap();
+        game.Step(40);
+        Assert.Same(won, game.Manager);
+
+        game.Input.PointerPosition = Centre(game, "Retry");
+        game.Input.Hold = true;
         game.Step(3);
-        Assert.NotSame(lost, game.Manager);
+        Assert.NotSame(won, game.Manager);
+        Assert.Equal(GameManager.GameState.Start, game.Manager.State);
+        game.Input.Hold = false;
+        game.Step(3);
+
+        Assert.Equal(GameManager.GameState.InGame, game.Manager.State);
+        Assert.Equal(1, game.Globals.currentLevel);
+        Assert.Equal(0, _fx.Runtime.Preferences.GetInt(LevelManager.LevelKey));
     }
 
     [Fact]

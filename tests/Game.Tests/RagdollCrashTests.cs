@@ -38,8 +38,9 @@ public sealed class RagdollCrashTests : IDisposable
     /// Crash places on the shipped levels, by level name and plan: running into a tall wall, and coming down against
     /// one from a vault. A foot or hand posed inside the thin wall when the crash came was let go there and pushed out
     /// through the far face, and the body stayed hooked across the wall, kneeling and shaking, for as long as the level
-    /// stayed loaded. On the last, let go too late at Early Release's second wall, the body hung upright on the wall's
-    /// top by its arms, which could not swing up past 80 degrees to let it slide off.
+    /// stayed loaded. On the sixth, let go too late at Early Release's second wall, the body hung upright on the wall's
+    /// top by its arms, which could not swing up past 80 degrees to let it slide off. On the last three the dropped
+    /// pole came down on the fallen body and jittered against it, keeping it rocking for more than 3 s.
     /// </summary>
     public static TheoryData<string, int[][]> ShippedCrashes => new()
     {
@@ -49,6 +50,9 @@ public sealed class RagdollCrashTests : IDisposable
         { "Up for Grabs", [[1, 3], [102, 137]] },
         { "Steeplechase", [[1, 3], [62, 82]] },
         { "Early Release", [[1, 3], [202, 219], [507, 513]] },
+        { "The Wall", [[1, 3]] },
+        { "Steeplechase", [[1, 3]] },
+        { "Early Release", [[1, 3], [199, 211]] },
     };
 
     [Theory]

@@ -6,6 +6,7 @@ using VaultRun.Game.Scenes;
 using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
+using VaultRun.Tests.Shared;
 
 namespace VaultRun.Game.Tests;
 
@@ -212,6 +213,25 @@ public sealed class TuningFileTests : IDisposable
         Assert.Equal(0.5f, world.FindObjectOfType<Player>()!.Pole.Segments[0].SceneObject.GetComponent<RigidBody>()!.Mass);
         Assert.Single(log.MessagesOf(LogLevel.Warning), m => m.Contains("too many changes at once", StringComparison.Ordinal));
         Assert.All(watcher.Watchers, w => Assert.True(w.EnableRaisingEvents));
+    }
+
+    // The digest is kept for the process: worked out first for a game whose data folder could not be made, it failed,
+    // and every later level fingerprint of that tuning failed with it (seen when the tests ran in another order).
+    [Theory]
+    [HostileFolderData(HostileKind.AFile)]
+    [HostileFolderData(HostileKind.BelowAFile)]
+    public void TheTuningDigestReadsTheContentAloneNotTheDataFolder(HostileKind kind)
+    {
+        // Numbers no other test uses, so this digest is worked out here and not found kept.
+        Edit("runner.json", "speed=" + (8.000123 + (int)kind * 1e-6).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var tuning = TuningSet.Load(_folder);
+        using var folder = new HostileFolder(kind);
+        var game = new GameRuntime();
+        game.Application.PersistentDataPath = folder.Path;
+
+        var digest = OutcomeFingerprint.TuningDigestOf(tuning, game);
+        Assert.Equal(16, digest.Length);
+        Assert.Equal(digest, OutcomeFingerprint.TuningDigestOf(tuning, _fx.Runtime));
     }
 
     private void Edit(string file, string edit)

@@ -20,6 +20,23 @@ public class DesktopOptionsTests
         Assert.False(options.VSync);
         Assert.Equal(0, options.Msaa);
         Assert.Equal(["--level", "3", "--debug"], rest);
+        Assert.True(options.SizeGiven && options.VSyncGiven && options.MsaaGiven);
+    }
+
+    // What is not chosen for the run comes from the player's settings; a size or sample count set in code is chosen
+    // too (a test's window once took, and then stored, the player's).
+    [Fact]
+    public void OnlyWhatARunChoosesOverridesThePlayersWindow()
+    {
+        Assert.True(DesktopOptions.TryParse(["--frames", "3"], out var plain, out _, out _));
+        Assert.False(plain.SizeGiven || plain.VSyncGiven || plain.MsaaGiven);
+        Assert.True(DesktopOptions.TryParse(["--height", "500"], out var tall, out _, out _));
+        Assert.True(tall.SizeGiven);
+        Assert.False(tall.MsaaGiven);
+
+        var coded = new DesktopOptions { Width = 320, Height = 240, Msaa = 0 };
+        Assert.True(coded.SizeGiven && coded.MsaaGiven);
+        Assert.False(coded.VSyncGiven);
     }
 
     [Fact]

@@ -35,6 +35,16 @@ internal static class Program
             return Rendering.SheetChild.Run(args[1..]);
         }
 
+        if (args.Length == 3 && args[0] == Rendering.StripeChild.Mode)
+        {
+            return Rendering.StripeChild.Run(args[1..]);
+        }
+
+        if (args.Length == 4 && args[0] == WindowPlacementChild.Mode)
+        {
+            return WindowPlacementChild.Run(args[1..]);
+        }
+
         if (args.Length == 3 && args[0] == Input.CloseRequestChild.Mode)
         {
             return Input.CloseRequestChild.Run(args[1], args[2]);

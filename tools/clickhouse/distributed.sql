@@ -7,6 +7,7 @@ CREATE TABLE IF NOT EXISTS vaultrun.events
     eventId String,
     sessionId String,
     appVersion String,
+    version Nullable(String),
     time String,
     userId Nullable(String),
     category String,

@@ -8,6 +8,8 @@ CREATE TABLE IF NOT EXISTS vaultrun.events
     eventId String,
     sessionId String,
     appVersion String,
+    -- The game's version; appVersion is its build number.
+    version Nullable(String),
     -- As the game wrote it (local time with its offset, to the millisecond): the report reads the player's day from it.
     time String,
     userId Nullable(String),

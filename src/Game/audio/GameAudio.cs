@@ -33,6 +33,19 @@ public sealed class GameAudio : Behaviour
 
     public MuteIndicator Indicator => _indicator;
 
+    /// <summary>The player's volume, 0 to 1, kept in the settings.</summary>
+    public float Volume => PlayerSettings.Of(World.Runtime).Volume;
+
+    /// <summary>Sets the volume; a player who moves it while muted wants to hear it, so sound comes back on.</summary>
+    public void SetVolume(float volume)
+    {
+        PlayerSettings.Of(World.Runtime).Volume = volume;
+        if (Muted)
+        {
+            SetMuted(false);
+        }
+    }
+
     /// <summary>The world's audio, made on first call: reads the stored choice and the sounds, and builds the indicator.</summary>
     public static GameAudio Ensure(World world)
     {
@@ -60,7 +73,7 @@ public sealed class GameAudio : Behaviour
             return;
         }
 
-        World.Sound.Play(wave, CueVolume * Math.Clamp(volume, 0f, 1f), pitch);
+        World.Sound.Play(wave, CueVolume * Volume * Math.Clamp(volume, 0f, 1f), pitch);
     }
 
     public void ToggleMute() => SetMuted(!Muted);

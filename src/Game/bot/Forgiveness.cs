@@ -139,26 +139,42 @@ public static class Forgiveness
         }
     }
 
+    /// <summary>
+    /// One human-like try of a plan: every edge after the start tap moved by a whole number of steps drawn uniformly
+    /// from −<see cref="Jitter"/> to +<see cref="Jitter"/>, each hold kept at least one step long and in order.
+    /// </summary>
+    public static TouchPlan Jittered(TouchPlan plan, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(random);
+        return Jittered(Edges(plan), plan.Spans[0], random);
+    }
+
     private static List<TouchPlan> JitteredPlans(int[] edges, TouchSpan start, Random random)
     {
         var plans = new List<TouchPlan>(Replays);
         for (var n = 0; n < Replays; n++)
         {
-            var spans = new TouchSpan[1 + edges.Length / 2];
-            spans[0] = start;
-            for (var i = 0; i < edges.Length; i += 2)
-            {
-                // Drawn for every edge in order, so each replay's moves do not depend on how the others were kept in order.
-                var press = edges[i] + random.Next(-Jitter, Jitter + 1);
-                var release = edges[i + 1] + random.Next(-Jitter, Jitter + 1);
-                press = Math.Max(press, spans[i / 2].Release + 1);
-                release = Math.Max(release, press + 1);
-                spans[1 + i / 2] = new TouchSpan(press, release);
-            }
-
-            plans.Add(new TouchPlan(spans));
+            plans.Add(Jittered(edges, start, random));
         }
 
         return plans;
+    }
+
+    private static TouchPlan Jittered(int[] edges, TouchSpan start, Random random)
+    {
+        var spans = new TouchSpan[1 + edges.Length / 2];
+        spans[0] = start;
+        for (var i = 0; i < edges.Length; i += 2)
+        {
+            // Drawn for every edge in order, so each replay's moves do not depend on how the others were kept in order.
+            var press = edges[i] + random.Next(-Jitter, Jitter + 1);
+            var release = edges[i + 1] + random.Next(-Jitter, Jitter + 1);
+            press = Math.Max(press, spans[i / 2].Release + 1);
+            release = Math.Max(release, press + 1);
+            spans[1 + i / 2] = new TouchSpan(press, release);
+        }
+
+        return new TouchPlan(spans);
     }
 }

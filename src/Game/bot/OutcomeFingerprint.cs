@@ -34,8 +34,8 @@ public static class OutcomeFingerprint
     public static string Of(LevelTemplate level, TuningSet tuning, GameRuntime runtime) => Digest(PlayedData(level.Data) + "\n" + TuningDigestOf(tuning, runtime));
 
     /// <summary>
-    /// The level's data without the texts a player reads (its name, what it teaches, its hint): rewording them
-    /// changes no outcome, so it should not make the level's proof stale.
+    /// The level's data without what only the player is told (its name, what it teaches, its hint, whether the
+    /// feedback asks for the big boost): changing them changes no outcome, so it should not make the proof stale.
     /// </summary>
     private static string PlayedData(LevelData data)
     {
@@ -43,6 +43,7 @@ public static class OutcomeFingerprint
         json.Remove("name");
         json.Remove("teaches");
         json.Remove("hint");
+        json.Remove("bigBoost");
         return json.ToString(Newtonsoft.Json.Formatting.None);
     }
 
@@ -74,7 +75,11 @@ public static class OutcomeFingerprint
         ArgumentNullException.ThrowIfNull(runtime);
 
         // On a thread of its own: a game scene claims its thread's per-scene state, which the caller's game keeps using.
+        // The tuning comes from the content alone, so the scene gets a data folder of its own: a caller's folder that
+        // cannot be made (the digest is kept for the process, failure and all) or its player's settings stay out.
         var sibling = runtime.CreateSibling();
+        var scratch = Directory.CreateTempSubdirectory("vaultrun-tuning-");
+        sibling.Application.PersistentDataPath = scratch.FullName;
         string? text = null;
         Exception? error = null;
         var thread = new Thread(() =>
@@ -93,6 +98,15 @@ public static class OutcomeFingerprint
         });
         thread.Start();
         thread.Join();
+        try
+        {
+            scratch.Delete(recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind costs nothing the digest cares about.
+        }
+
         return text ?? throw new InvalidOperationException("The tuning could not be read.", error);
     }
 

@@ -25,6 +25,9 @@ public sealed class GameInstaller : MonoInstaller
         var runtime = World.Runtime;
         _saveSystem = new SaveSystemJson("SaveData", true, 1.0f, true, validity, runtime);
         Container.BindInstance<ISaveSystem>(_saveSystem);
+
+        // Before anything reads progress: a save keyed by list places is moved to level file names.
+        VaultRun.Game.Progress.IndexKeyMove.Run(_saveSystem, runtime);
         Container.BindInstance<IMessageBroker>(MessageBroker.Default);
 
         var settings = AnalyticsSettings.Of(runtime);
@@ -32,8 +35,10 @@ public sealed class GameInstaller : MonoInstaller
         var manager = new AnalyticsManager(settings, wrapper, runtime);
         Container.BindInstance<AnalyticsManager>(manager);
 
-        var userId = new UserIdManager(runtime).GetUserId();
-        manager.QuillmarkInitialize(true, userId);
+        // Without the player's consent no user id is made and the providers switch off.
+        var consent = PlayerSettings.Of(runtime).Analytics;
+        var userId = consent ? new UserIdManager(runtime).GetUserId() : null;
+        manager.QuillmarkInitialize(consent, userId);
 
         // A tester pressing "remove all saved data" in the debug panel expects the game's store to be wiped.
         DebugOptions.Of(runtime).UseSaveSystem(_saveSystem);

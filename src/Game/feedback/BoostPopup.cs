@@ -5,7 +5,11 @@ using VaultRun.Platform.UI;
 
 namespace VaultRun.Game.Feedback;
 
-/// <summary>Names the boost of every take-off from the pole in a short popup, so the release rule is learnt in play.</summary>
+/// <summary>
+/// Names the boost of a take-off from the pole in a short popup, so the release rule is learnt in play. A big boost
+/// is always named; a small one only in a level that needs the big one, since elsewhere letting go late is the
+/// lesson (once you are down, at the top of the swing) and calling it a fault would contradict it.
+/// </summary>
 internal sealed class BoostPopup : Behaviour
 {
     public const string BigText = "BIG BOOST!";
@@ -17,6 +21,7 @@ internal sealed class BoostPopup : Behaviour
     private static readonly Color SmallColour = Color.FromHex("#bde0fe");
 
     private IDisposable? _takeOffs;
+    private GameManager? _manager;
     private Label _label = null!;
     private UiRenderer _renderer = null!;
     private LayoutRect _rect = null!;
@@ -25,7 +30,7 @@ internal sealed class BoostPopup : Behaviour
     private float _age = float.PositiveInfinity;
     private float _size;
 
-    /// <summary>The boost the popup named last: true for the big one; none before the first take-off.</summary>
+    /// <summary>The boost of the last take-off: true for the big one; none before the first take-off.</summary>
     public bool? LastBig { get; private set; }
 
     /// <summary>Take-offs named so far.</summary>
@@ -33,9 +38,10 @@ internal sealed class BoostPopup : Behaviour
 
     public Label Label => _label;
 
-    public void Configure(Label label)
+    public void Configure(Label label, GameManager manager)
     {
         _label = label;
+        _manager = manager;
         _renderer = GetComponent<UiRenderer>()!;
         _rect = GetComponent<LayoutRect>()!;
         _min = _rect.OffsetMin;
@@ -78,6 +84,11 @@ internal sealed class BoostPopup : Behaviour
 
         var big = takeOff.Boost == BoostKind.Big;
         LastBig = big;
+        if (!big && _manager?.CurrentLevelObject is not { NeedsBigBoost: true })
+        {
+            return;
+        }
+
         Shown++;
         _label.Text = big ? BigText : SmallText;
         _label.Color = big ? BigColour : SmallColour;

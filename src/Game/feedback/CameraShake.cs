@@ -62,6 +62,12 @@ internal sealed class CameraShake : Behaviour
 
     private void Shake(float impactSpeed)
     {
+        // A player who asked for less motion keeps a still view.
+        if (PlayerSettings.Of(World.Runtime).ReducedMotion)
+        {
+            return;
+        }
+
         Amplitude = AmplitudeFor(impactSpeed);
         _age = 0f;
     }

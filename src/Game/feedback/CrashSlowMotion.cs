@@ -55,6 +55,11 @@ internal sealed class CrashSlowMotion : Behaviour
 
     private void SlowDown()
     {
+        if (PlayerSettings.Of(World.Runtime).ReducedMotion)
+        {
+            return;
+        }
+
         Played++;
         _left = Seconds;
         World.Time.TimeScale = Scale;

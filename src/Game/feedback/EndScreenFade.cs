@@ -13,16 +13,13 @@ internal sealed class EndScreenFade : Behaviour
     public const float Seconds = 1f;
 
     private UiRenderer _renderer = null!;
-    private Button[] _buttons = Array.Empty<Button>();
     private float _age;
     private bool _fading;
 
-    /// <summary>Whether the screen is drawn at full strength (its buttons answer only then).</summary>
+    /// <summary>Whether the screen is drawn at full strength. Its buttons answer before: a retry need not wait.</summary>
     public bool FullyVisible => !_fading;
 
     public float Alpha => _renderer.Alpha;
-
-    public void Configure(params Button[] buttons) => _buttons = buttons;
 
     protected override void Awake() => _renderer = GetComponent<UiRenderer>()!;
 
@@ -51,11 +48,5 @@ internal sealed class EndScreenFade : Behaviour
         // Ease in, so the first moments stay clear of the ragdoll.
         var t = _fading ? MathUtil.Clamp01(_age / Seconds) : 1f;
         _renderer.Alpha = t * t;
-
-        // A tap meant for the run must not retry before the player has seen the screen.
-        foreach (var b in _buttons)
-        {
-            b.Interactable = !_fading;
-        }
     }
 }

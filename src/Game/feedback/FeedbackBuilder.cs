@@ -19,7 +19,7 @@ internal static class FeedbackBuilder
         var popupBox = Ui.Box(world, ui.inGameCanvas, "BoostPopup", new Vector2(0.5f, 0.66f), new Vector2(900, 110));
         popupBox.AddComponent<UiRenderer>();
         var popup = popupBox.AddComponent<BoostPopup>();
-        popup.Configure(Ui.Text(popupBox, string.Empty, 76, Color.White));
+        popup.Configure(Ui.Text(popupBox, string.Empty, 76, Color.White), manager);
 
         var pieces = Ui.Element(world, ui.inGameCanvas, "Pieces", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -122), new Vector2(424, -76));
         pieces.AddComponent<PieceCounter>().Configure(manager, Ui.Text(pieces, string.Empty, 30, Color.White, TextAlign.Left));
@@ -40,10 +40,10 @@ internal static class FeedbackBuilder
         var end = ui.endCanvas;
         end.AddComponent<UiRenderer>();
         var lose = end.GetComponent<EndCanvas>()!._loseView;
-        end.AddComponent<EndScreenFade>().Configure(lose.GetComponentsInChildren<Button>(includeInactive: true).ToArray());
+        end.AddComponent<EndScreenFade>();
         if (Child(lose, "Title")?.GetComponent<Label>() is { } title)
         {
-            host.AddComponent<LoseReasonLabel>().Configure(title);
+            host.AddComponent<LoseReasonLabel>().Configure(title, Child(lose, "Reason")?.GetComponent<Label>(), player);
         }
     }
 

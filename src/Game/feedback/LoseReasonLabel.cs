@@ -1,32 +1,122 @@
 using R3;
 using VaultRun.Platform;
+using VaultRun.Platform.Physics;
 using VaultRun.Platform.UI;
 
 namespace VaultRun.Game.Feedback;
 
 /// <summary>
-/// The lose view's title: a fall into the water reads differently from a crash into an obstacle. It lives on an
-/// object that is always active, so it hears the loss while the view it writes to is still hidden.
+/// The lose view's title and the line under it: what went wrong, in the words the levels use for what the runner met
+/// (a hurdle, a wall, a bar, a rock, a moving block, the water) and how it met it (short of it in a vault or flight,
+/// into it on foot, into it after a knock by the pole's tip, a landing off the track). It lives on an object that is
+/// always active, so it hears the loss while the view it writes to is still hidden.
 /// </summary>
 internal sealed class LoseReasonLabel : Behaviour
 {
     public const string CrashText = "OUCH! TRY AGAIN?";
     public const string WaterText = "SPLASH! INTO THE WATER";
+    public const string WaterLine = "Plant before the edge and hold on until you are over";
 
-    private Label? _label;
-    private IDisposable? _losses;
+    /// <summary>Game seconds after a landing in which running into an obstacle counts as having come down short of it.</summary>
+    private const double JustLandedSeconds = 0.75;
 
-    public void Configure(Label label) => _label = label;
+    private Label? _title;
+    private Label? _line;
+    private Player? _player;
+    private IDisposable? _moments;
+    private bool _knocked;
+    private double _landedAt = double.NegativeInfinity;
+    private (string Title, string Line)? _crash;
 
-    protected override void OnEnable() => _losses = GameMoments.Of(World).Lose.Subscribe(OnLose);
+    public void Configure(Label title, Label? line, Player player)
+    {
+        _title = title;
+        _line = line;
+        _player = player;
+    }
 
-    protected override void OnDisable() => _losses?.Dispose();
+    /// <summary>
+    /// What a crash into <paramref name="contact"/> says, the runner being in <paramref name="state"/>, knocked back
+    /// by the tip since it last planted or landed, and with its pole in hand or not; <paramref name="justLanded"/> when
+    /// it came down from a vault or flight a moment before.
+    /// </summary>
+    public static (string Title, string Line) Describe(SceneObject contact, Player.State state, bool knocked, bool poleInHand, bool justLanded)
+    {
+        ArgumentNullException.ThrowIfNull(contact);
+        if (contact.Layer != GameLayers.Obstacle)
+        {
+            return ("A BAD LANDING", "Come down on the track, not off its edge");
+        }
+
+        var noun = NounOf(contact);
+        if (state is Player.State.Vaulting or Player.State.Flying or Player.State.VaultingLanded)
+        {
+            return ($"SHORT OF THE {noun}", "The vault came down before it cleared it");
+        }
+
+        if (knocked)
+        {
+            return ("KNOCKED BY THE TIP", $"Then into the {noun.ToLowerInvariant()}: after a knock, vault at once");
+        }
+
+        if (!poleInHand || justLanded)
+        {
+            // On foot just after coming down, or without the pole: the vault ended before it.
+            return ($"SHORT OF THE {noun}", "The vault came down before it: plant closer to it");
+        }
+
+        return ($"INTO THE {noun}", "Hold to plant the pole before it");
+    }
+
+    /// <summary>The levels' word for an obstacle, from its shape: moving, lifted off the track, sunk into the water, low or tall.</summary>
+    public static string NounOf(SceneObject obstacle)
+    {
+        ArgumentNullException.ThrowIfNull(obstacle);
+        if (obstacle.GetComponent<Bobbing>() is not null)
+        {
+            return "BLOCK";
+        }
+
+        var top = obstacle.Placement.Position.Y;
+        var bottom = top - (obstacle.GetComponent<BoxCollider>()?.Size.Y ?? 0f);
+        return bottom > 0.05f ? "BAR" : bottom < -0.05f ? "ROCK" : top <= 1f ? "HURDLE" : "WALL";
+    }
+
+    protected override void OnEnable()
+    {
+        var moments = GameMoments.Of(World);
+        _knocked = false;
+        _landedAt = double.NegativeInfinity;
+        _crash = null;
+        _moments = Disposable.Combine(
+            moments.Bump.Subscribe(_ => _knocked = true),
+            moments.Plant.Subscribe(_ => _knocked = false),
+            moments.Landing.Subscribe(_ =>
+            {
+                _knocked = false;
+                _landedAt = World.Time.FixedTime;
+            }),
+            moments.Crash.Subscribe(OnCrash),
+            moments.Lose.Subscribe(OnLose));
+    }
+
+    protected override void OnDisable() => _moments?.Dispose();
+
+    // Heard between steps, before the runner takes on its fail state: its state is still the one it crashed in.
+    private void OnCrash(CrashMoment crash) =>
+        _crash = _player is null ? null : Describe(crash.Contact, _player.CurrentState, _knocked, _player.PoleInHand, World.Time.FixedTime - _landedAt < JustLandedSeconds);
 
     private void OnLose(LoseMoment lose)
     {
-        if (_label is not null)
+        var (title, line) = lose.Reason == LoseReason.Water ? (WaterText, WaterLine) : _crash ?? (CrashText, string.Empty);
+        if (_title is not null)
         {
-            _label.Text = lose.Reason == LoseReason.Water ? WaterText : CrashText;
+            _title.Text = title;
+        }
+
+        if (_line is not null)
+        {
+            _line.Text = line;
         }
     }
 }

@@ -27,6 +27,9 @@ internal sealed class UprightCue : Behaviour
     /// <summary>Times the pole was seen passing upright in a vault.</summary>
     public int Passed { get; private set; }
 
+    /// <summary>Whether the pole is drawn flashing white now.</summary>
+    public bool Flashing => _flash > 0f;
+
     /// <summary>The fixed step in which it passed last, or −1.</summary>
     public long PassedAtStep { get; private set; } = -1;
 
@@ -82,8 +85,11 @@ internal sealed class UprightCue : Behaviour
         {
             Passed++;
             PassedAtStep = World.Time.FixedStepCount;
-            _flash = FlashSeconds;
-            if (_burst is not null)
+
+            // With reduced motion the glow going out and the tick mark the moment; nothing flashes.
+            var still = PlayerSettings.Of(World.Runtime).ReducedMotion;
+            _flash = still ? 0f : FlashSeconds;
+            if (_burst is not null && !still)
             {
                 World.Effects.Play(_burst).Placement.Position = _player.Pole.GripMark.Position + new Vector3(0f, 0.2f, 0f);
             }

@@ -22,7 +22,11 @@ public sealed class GameOptions
         "  --headless          run without a window (with --seconds N; prints the log)\n" +
         "  --debug             show the debug panel's corner button (F1 opens the panel either way)\n" +
         "  --seconds N         how long a headless run lasts, in seconds of game time\n" +
-        "  --analytics-endpoint URL  upload analytics events to this collector (http or https)\n" +
+        "  --analytics-endpoint URL  upload analytics events to this collector (http or https); a token goes in the\n" +
+        "                      environment as VAULTRUN_ANALYTICS_HEADERS, one 'Name: value' a line\n" +
+        "  --simulate-players N  N simulated players play the campaign headless; their events go to --analytics-endpoint\n" +
+        "  --give-up-after N   a simulated player stops after N losses in a row on a level (default 5)\n" +
+        "  --seed N            the simulated players' seed (default 1)\n" +
         "  --version           print the game's version and exit\n" +
         "  --help              show this text\n";
 
@@ -55,6 +59,13 @@ public sealed class GameOptions
     public bool Headless { get; private set; }
 
     public double Seconds { get; private set; } = 10;
+
+    /// <summary>How many simulated players to run, when asked.</summary>
+    public int? SimulatePlayers { get; private set; }
+
+    public int GiveUpAfterLosses { get; private set; } = VaultRun.Game.Bot.PlayerSimulation.DefaultGiveUpAfterLosses;
+
+    public int Seed { get; private set; } = 1;
 
     /// <summary>The analytics collector's URL; wins over the upload settings asset.</summary>
     public string? AnalyticsEndpoint { get; private set; }
@@ -186,6 +197,33 @@ public sealed class GameOptions
                         return false;
                     }
 
+                    break;
+                case "--simulate-players":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var players) || players < 1)
+                    {
+                        error = "--simulate-players needs a number of players, 1 or more.";
+                        return false;
+                    }
+
+                    options.SimulatePlayers = players;
+                    break;
+                case "--give-up-after":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var losses) || losses < 1)
+                    {
+                        error = "--give-up-after needs a number of losses, 1 or more.";
+                        return false;
+                    }
+
+                    options.GiveUpAfterLosses = losses;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = "--seed needs a whole number.";
+                        return false;
+                    }
+
+                    options.Seed = seed;
                     break;
                 case "--help":
                 case "-h":

@@ -106,6 +106,12 @@ public static class GameProgram
             return LevelProver.Run(levels, Console.Out, options.Level);
         }
 
+        if (options.SimulatePlayers is { } players)
+        {
+            runtime.Log.SetFile(LogFilePath(runtime));
+            return Quit(claim, SimulationRunner.Run(levels, players, options.Seed, options.GiveUpAfterLosses, options.AnalyticsEndpoint, Console.Out, Console.Error));
+        }
+
         if (options.ExportSounds is { } soundFolder)
         {
             return SoundExport.Run(runtime, soundFolder, Console.Out);
@@ -130,7 +136,7 @@ public static class GameProgram
         runtime.Log.SetFile(LogFilePath(runtime));
 
         // Quitting gives the uploader a short while to send the run's last events.
-        using var analytics = StartAnalytics(runtime, options);
+        using var analytics = StartAnalytics(runtime, options, levels);
         if (options.Headless)
         {
             return Quit(claim, options.Scene == "samples" ? SamplesRunner.RunHeadless(runtime, options.Seconds) : RunHeadless(options, levels));
@@ -151,16 +157,22 @@ public static class GameProgram
     /// <summary>The game's log file in its data folder.</summary>
     public static string LogFilePath(GameRuntime runtime) => Path.Combine(runtime.Application.PersistentDataPath, LogFileName);
 
-    /// <summary>The analytics stand-in for this run: it carries the build number and uploads when an endpoint is set.</summary>
-    private static OutboxAnalyticsSdk StartAnalytics(GameRuntime runtime, GameOptions options)
+    /// <summary>
+    /// The analytics stand-in for this run: it carries the build number and each level's file, and uploads when an
+    /// endpoint is set, with the headers of the asset and of the environment (where a token goes).
+    /// </summary>
+    private static OutboxAnalyticsSdk StartAnalytics(GameRuntime runtime, GameOptions options, LevelSource levels)
     {
-        var upload = AnalyticsUploadSettings.Load(runtime);
+        var upload = AnalyticsUploadSettings.Load(runtime).WithEnvironmentHeaders();
         if (options.AnalyticsEndpoint is { } endpoint)
         {
             upload = upload.WithEndpoint(endpoint);
         }
 
-        var sdk = new OutboxAnalyticsSdk(runtime, upload, BuildNumberContainer.Of(runtime).BuildNumber.ToString(CultureInfo.InvariantCulture));
+        var sdk = new OutboxAnalyticsSdk(runtime, upload, BuildNumberContainer.Of(runtime).BuildNumber.ToString(CultureInfo.InvariantCulture))
+        {
+            LevelFileOf = levels.FileOfLevel,
+        };
         runtime.AnalyticsSdk = sdk;
         return sdk;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 
@@ -63,6 +64,29 @@ public sealed class LevelSource
 
         _current = candidate;
         return Array.Empty<string>();
+    }
+
+    /// <summary>
+    /// The level-list entry that a progression name ("level_0003", as the game reports levels) plays now, counting
+    /// round the list as the game does; none for another name or for an entry that plays a stand-in.
+    /// </summary>
+    public string? FileOfLevel(string progression)
+    {
+        const string Prefix = "level_";
+        if (progression is null || !progression.StartsWith(Prefix, StringComparison.Ordinal)
+            || !int.TryParse(progression.AsSpan(Prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number < 1)
+        {
+            return null;
+        }
+
+        var list = Current;
+        if (list.levels.Length == 0)
+        {
+            return null;
+        }
+
+        var index = (number - 1) % list.levels.Length;
+        return index < list.LevelFiles.Count && !list.IsStandIn(index) ? list.LevelFiles[index] : null;
     }
 
     private LevelList Load() => LevelList.Load(Runtime.Resources, LevelsFolder, GameScene.LevelAssets);

@@ -5,7 +5,7 @@ using VaultRun.Platform.UI;
 namespace VaultRun.Game.Menus;
 
 /// <summary>
-/// The pause menu on Esc or a pad's Start: resume, restart, level select, sound on or off, quit. The game stands still behind it; it
+/// The pause menu on Esc or a pad's Start: resume, restart, level select, settings, sound on or off, quit. The game stands still behind it; it
 /// also opens when the window loses focus, so a player who looks away finds the run where they left it.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -18,6 +18,7 @@ public sealed class PauseMenu : Behaviour
     [SerializeField] internal GameAudio _audio = null!;
     [SerializeField] internal SceneObject _window = null!;
     [SerializeField] internal Label _soundLabel = null!;
+    [SerializeField] internal SettingsScreen? _settings;
     private Action<bool>? _onFocus;
 
     public bool IsOpen => _window.ActiveSelf;
@@ -51,6 +52,19 @@ public sealed class PauseMenu : Behaviour
         _levelSelect.Open(Open);
     }
 
+    /// <summary>Shows the settings in place of the menu; closing them brings the menu back.</summary>
+    public void ShowSettings()
+    {
+        if (_settings is null)
+        {
+            return;
+        }
+
+        _window.SetActive(false);
+        World.ReleaseGame(this);
+        _settings.Open(Open);
+    }
+
     public void ToggleSound()
     {
         _audio.ToggleMute();
@@ -78,7 +92,11 @@ public sealed class PauseMenu : Behaviour
             return;
         }
 
-        if (_levelSelect.IsOpen)
+        if (_settings is { IsOpen: true })
+        {
+            _settings.Close();
+        }
+        else if (_levelSelect.IsOpen)
         {
             // Back out of the select first: to this menu when it came from here, else to the game.
             _levelSelect.Close();
@@ -101,7 +119,7 @@ public sealed class PauseMenu : Behaviour
             return true;
         }
 
-        if ((IsOpen || _levelSelect.IsOpen) && input.GetPadButtonDown(PadButton.FaceRight))
+        if ((IsOpen || _levelSelect.IsOpen || _settings is { IsOpen: true }) && input.GetPadButtonDown(PadButton.FaceRight))
         {
             // The press closes the menu; it must not go on to be the game's touch behind it.
             input.CapturePointer();
@@ -113,7 +131,7 @@ public sealed class PauseMenu : Behaviour
 
     private void OnFocusChanged(bool focused)
     {
-        if (!focused && !IsOpen && !_levelSelect.IsOpen)
+        if (!focused && !IsOpen && !_levelSelect.IsOpen && _settings is not { IsOpen: true })
         {
             Open();
         }

@@ -11,11 +11,11 @@ public sealed class ProgressRecorder : Behaviour
     private IDisposable? _wins;
 
     /// <summary>The progress of the game's store; without a container it remembers nothing.</summary>
-    public GameProgress Progress { get; private set; } = new(null);
+    public GameProgress Progress { get; private set; } = new(null, Array.Empty<string>());
 
     public void Construct(ISaveSystem saveSystem)
     {
-        Progress = new GameProgress(saveSystem, World.Runtime);
+        Progress = new GameProgress(saveSystem, LevelFileKeys.Files(_levelManager.levelList), World.Runtime);
 
         // The player is told on screen, as for the preferences: the win counts now but will not be remembered.
         Progress.SaveFailed += e => SaveProblemNotice.Raise(World, StoreWriteWarnings.CauseOf(e));
@@ -28,8 +28,7 @@ public sealed class ProgressRecorder : Behaviour
 
     private void RecordWin(WinMoment win)
     {
-        var level = _levelManager.CurrentLevel();
         var count = _levelManager.levelList.levels.Length;
-        Progress.RecordWin(level, level % count, Math.Max(0, win.Platform));
+        Progress.RecordWin(_levelManager.CurrentLevel() % count, Math.Max(0, win.Platform));
     }
 }

@@ -35,6 +35,9 @@ public sealed class AttemptRecorder : Behaviour
     /// <summary>The entry of the level list played.</summary>
     public int ListIndex => _levelManager.CurrentLevel() % _levelManager.levelList.levels.Length;
 
+    /// <summary>The file name of the level played, which its best run and replays are kept by.</summary>
+    public string LevelFile => Progress.LevelFileKeys.FileAt(_levelManager.levelList, ListIndex);
+
     /// <summary>The played level's outcome fingerprint, worked out off the main thread from the start (its first use reads the tuning); empty for a level without data.</summary>
     public Task<string> Fingerprint { get; private set; } = Task.FromResult(string.Empty);
 
@@ -117,13 +120,12 @@ public sealed class AttemptRecorder : Behaviour
         }
 
         var index = ListIndex;
-        var level = _levelManager.levelList.levels[index] as LevelTemplate;
         var failed = _manager._globals.LevelWasFailed();
         Attempt = new Replay
         {
             GameVersion = World.Runtime.Application.Version,
             Level = index,
-            LevelName = level is null ? string.Empty : System.IO.Path.GetFileNameWithoutExtension(level.File),
+            LevelName = LevelFile,
             Fingerprint = Fingerprint.Result,
             Plan = spans.ToArray(),
             Outcome = failed ? Replay.LostText : Replay.WonText,

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillmark.Rivi.Utils;
 using VaultRun.Game.Progress;
 using VaultRun.Platform;
@@ -6,8 +5,9 @@ using VaultRun.Platform;
 namespace VaultRun.Game.Replays;
 
 /// <summary>
-/// The best run of each level, and whether ghosts race, in the game's save store beside the best results. A best
-/// run counts only while its fingerprint is the level's; without a store (tools, trial runs) nothing is kept.
+/// The best run of each level, and whether ghosts race, in the game's save store beside the best results, keyed by
+/// the level's file name. A best run counts only while its fingerprint is the level's; without a store (tools, trial
+/// runs) nothing is kept.
 /// </summary>
 public sealed class BestRuns
 {
@@ -29,7 +29,7 @@ public sealed class BestRuns
 
     public bool HasStore => _store is not null;
 
-    public static string BestRunKey(int listIndex) => BestRunKeyPrefix + listIndex.ToString("D4", CultureInfo.InvariantCulture);
+    public static string BestRunKey(string levelFile) => BestRunKeyPrefix + levelFile;
 
     /// <summary>Whether ghosts race; on unless turned off.</summary>
     public bool GhostsOn
@@ -39,27 +39,28 @@ public sealed class BestRuns
     }
 
     /// <summary>The level's best run, or null when there is none, it cannot be read, or it was made on other level data.</summary>
-    public Replay? Best(int listIndex, string fingerprint)
+    public Replay? Best(string levelFile, string fingerprint)
     {
-        var text = _store?.GetValue(BestRunKey(listIndex), string.Empty);
+        var text = _store?.GetValue(BestRunKey(levelFile), string.Empty);
         if (string.IsNullOrEmpty(text))
         {
             return null;
         }
 
         var (replay, _) = ReplayFiles.FromJson(text);
-        return replay is not null && replay.Level == listIndex && replay.Fingerprint == fingerprint ? replay : null;
+        // Its place in the list may have moved since; the level it was made on has not.
+        return replay is not null && (replay.LevelName.Length == 0 || replay.LevelName == levelFile) && replay.Fingerprint == fingerprint ? replay : null;
     }
 
     /// <summary>Keeps the run when it was made on the level as it is now and is better than the best kept; true when kept.</summary>
     public bool Offer(Replay run, string fingerprint)
     {
-        if (_store is null || run.Fingerprint != fingerprint || !run.IsBetterThan(Best(run.Level, fingerprint)))
+        if (_store is null || run.LevelName.Length == 0 || run.Fingerprint != fingerprint || !run.IsBetterThan(Best(run.LevelName, fingerprint)))
         {
             return false;
         }
 
-        return Write(() => _store.SetValue(BestRunKey(run.Level), ReplayFiles.ToJson(run), SaveMode.Force));
+        return Write(() => _store.SetValue(BestRunKey(run.LevelName), ReplayFiles.ToJson(run), SaveMode.Force));
     }
 
     private bool Write(Action write)

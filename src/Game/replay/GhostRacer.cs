@@ -120,7 +120,7 @@ public sealed class GhostRacer : Behaviour
         _decided = true;
         var runs = _keeper.Runs;
         _shown = runs.GhostsOn;
-        if (runs.HasStore && _shown && runs.Best(_recorder.ListIndex, _recorder.Fingerprint.Result) is { } best && best.TouchPlan() is { } plan)
+        if (runs.HasStore && _shown && runs.Best(_recorder.LevelFile, _recorder.Fingerprint.Result) is { } best && best.TouchPlan() is { } plan)
         {
             Race(plan, best.Step);
         }

@@ -72,7 +72,7 @@ public sealed class ReplayDirector
         // Before the scene's first frame: the level manager has read the preferences, and picks its level at start.
         var levels = _world.FindObjectOfType<LevelManager>()!;
         levels.storesChoice = false;
-        levels.currentLevel = _replay.Level;
+        levels.currentLevel = Math.Max(0, ReplayCheck.PlaceOf(levels.levelList, _replay));
         _manager = _world.FindObjectOfType<GameManager>();
         _recorder = _world.FindObjectOfType<AttemptRecorder>();
         Script.ResetFrames();

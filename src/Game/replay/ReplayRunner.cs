@@ -53,7 +53,7 @@ public static class ReplayRunner
     /// <summary>Plays the replay on a world without the composition root: nothing is stored, nothing reported.</summary>
     public static AttemptResult Play(LevelSource levels, Replay replay)
     {
-        using var game = HeadlessGame.Start(levels, replay.Level, composition: false, captureLog: false);
+        using var game = HeadlessGame.Start(levels, Math.Max(0, ReplayCheck.PlaceOf(levels.Current, replay)), composition: false, captureLog: false);
         return game.Play(replay.TouchPlan()!, LastStep(replay));
     }
 

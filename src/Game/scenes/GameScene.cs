@@ -22,6 +22,7 @@ public static class GameScene
         var effects = Effects;
 
         world.Ui.MinTextSize = Ui.SmallestText;
+        world.Ui.TextScale = PlayerSettings.Of(world.Runtime).TextScale;
         var contextObj = world.CreateObject("SceneContext");
         context?.Invoke(contextObj);
 

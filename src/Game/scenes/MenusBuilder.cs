@@ -23,10 +23,14 @@ internal static class MenusBuilder
         recorder._levelManager = levelManager;
 
         var select = LevelSelectScreen(world, manager, levelManager, recorder);
+        var settings = SettingsBuilder.Build(world, audio);
         var menu = PauseScreen(world, manager, select, audio);
+        menu._settings = settings;
 
         var levels = Ui.ButtonWithText(world, ui.startCanvas, "Levels", "LEVELS", new Vector2(0f, 1f), new Vector2(190, 60), new Vector2(115, -45), Ui.Good, () => select.Open());
         levels.GetComponentInChildren<Label>()!.FontSize = 28;
+        var options = Ui.ButtonWithText(world, ui.startCanvas, "Settings", "SETTINGS", new Vector2(0f, 1f), new Vector2(210, 60), new Vector2(330, -45), Ui.Good, () => settings.Open());
+        options.GetComponentInChildren<Label>()!.FontSize = 28;
 
         // For a mouse or a finger; Esc does the same. Small enough to stay clear of the mute notice below it.
         var pause = Ui.ButtonWithText(world, ui.inGameCanvas, "Pause", "II", new Vector2(1f, 1f), new Vector2(64, 44), new Vector2(-48, -34), new Color(0.1f, 0.1f, 0.25f, 0.6f), menu.Open);
@@ -56,6 +60,7 @@ internal static class MenusBuilder
             ("Resume", "RESUME", menu.Resume),
             ("Restart", "RESTART", menu.Restart),
             ("Levels", "LEVELS", menu.ShowLevels),
+            ("Settings", "SETTINGS", menu.ShowSettings),
             ("Sound", PauseMenu.SoundOnText, menu.ToggleSound),
             ("Ghost", GhostToggle.OnText, () => root.GetComponentInChildren<GhostToggle>(includeInactive: true)!.Toggle()),
             ("SaveReplay", "SAVE REPLAY", () => manager.SceneObject.GetComponent<ReplaySaver>()?.Save()),
@@ -65,7 +70,7 @@ internal static class MenusBuilder
         for (var i = 0; i < rows.Length; i++)
         {
             var colour = i == 0 ? Ui.Good : i == rows.Length - 1 ? Ui.Accent : new Color(0.24f, 0.3f, 0.5f);
-            var button = Ui.ButtonWithText(world, box, rows[i].Name, rows[i].Text, new Vector2(0.5f, 1f), new Vector2(400, 64), new Vector2(0, -140 - i * 76), colour, rows[i].Click);
+            var button = Ui.ButtonWithText(world, box, rows[i].Name, rows[i].Text, new Vector2(0.5f, 1f), new Vector2(400, 60), new Vector2(0, -130 - i * 70), colour, rows[i].Click);
             if (rows[i].Name == "Sound")
             {
                 sound = button.GetComponentInChildren<Label>(includeInactive: true);

@@ -22,6 +22,10 @@ internal static class RunnerBuilder
         var body = Shapes.Child(world, runnerObj, "Body", Vector3.Zero);
         var ragdoll = BuildBody(world, body, tuning.Ragdoll, out var animator);
 
+        // The pole is held against the body and drops with it at a crash: a light chain of stiff segments caught
+        // under a fallen body jitters against it and keeps it rocking for seconds, so the two pass through each other.
+        world.Physics.IgnoreLayerCollision(GameLayers.Pole, GameLayers.Ragdoll);
+
         var ground = Trigger(world, runnerObj, "GroundContact", TuningCheck.ToVector(t.groundContactAt));
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.IsTrigger = true;

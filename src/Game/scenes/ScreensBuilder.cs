@@ -100,21 +100,32 @@ internal static class ScreensBuilder
 
         var win = Ui.Element(world, root, "WinView", Vector2.Zero, Vector2.One);
         win.SetActive(false);
-        var winTitle = Ui.Box(world, win, "Title", new Vector2(0.5f, 0.8f), new Vector2(1100, 120));
+        // The title's and the rating's boxes stay apart, so the largest text size cannot run one into the other.
+        var winTitle = Ui.Box(world, win, "Title", new Vector2(0.5f, 0.8f), new Vector2(1100, 104));
         var winLabel = Ui.Text(winTitle, WinFormat, 84, Color.White);
         win.AddComponent<WinView>()._levelCompleted = winLabel;
-        var rating = Ui.Box(world, win, "Rating", new Vector2(0.5f, 0.69f), new Vector2(1100, 60));
+        var rating = Ui.Box(world, win, "Rating", new Vector2(0.5f, 0.69f), new Vector2(1100, 48));
         var finish = rating.AddComponent<FinishRating>();
         finish._manager = manager;
         finish._label = Ui.Text(rating, string.Empty, 34, Color.FromHex("#ffd23f"));
-        Ui.ButtonWithText(world, win, "NextLevel", "NEXT LEVEL", new Vector2(0.5f, 0.17f), new Vector2(420, 96), Vector2.Zero, Ui.Good, end.OnNextLevel);
+        // RETRY beside NEXT LEVEL, for a player who landed short of the best finish. NEXT LEVEL stays first in
+        // reading order, so a pad's first press still moves on.
+        Ui.ButtonWithText(world, win, "NextLevel", "NEXT LEVEL", new Vector2(0.5f, 0.17f), new Vector2(360, 96), new Vector2(-170, 0), Ui.Good, end.OnNextLevel);
+        var winRetry = win.AddComponent<QuickRetry>();
+        winRetry._endCanvas = end;
+        winRetry.Anywhere = false;
+        winRetry._button = Ui.ButtonWithText(world, win, "Retry", "RETRY", new Vector2(0.5f, 0.17f), new Vector2(280, 96), new Vector2(190, 0), Ui.Accent, winRetry.OnButton);
 
         var lose = Ui.Element(world, root, "LoseView", Vector2.Zero, Vector2.One);
         lose.SetActive(false);
-        var loseTitle = Ui.Box(world, lose, "Title", new Vector2(0.5f, 0.8f), new Vector2(1000, 120));
+        // Apart like the win view's title and rating, at every text size.
+        var loseTitle = Ui.Box(world, lose, "Title", new Vector2(0.5f, 0.8f), new Vector2(1000, 104));
         Ui.Text(loseTitle, "OUCH! TRY AGAIN?", 84, Color.White);
-        Ui.ButtonWithText(world, lose, "TryAgain", "TRY AGAIN", new Vector2(0.5f, 0.17f), new Vector2(420, 96), Vector2.Zero, Ui.Accent, end.OnTryAgain);
-        lose.AddComponent<QuickRetry>()._endCanvas = end;
+        var reason = Ui.Box(world, lose, "Reason", new Vector2(0.5f, 0.69f), new Vector2(1100, 48));
+        Ui.Text(reason, string.Empty, 34, Color.FromHex("#ffd23f"));
+        var loseRetry = lose.AddComponent<QuickRetry>();
+        loseRetry._endCanvas = end;
+        loseRetry._button = Ui.ButtonWithText(world, lose, "TryAgain", "TRY AGAIN", new Vector2(0.5f, 0.17f), new Vector2(420, 96), Vector2.Zero, Ui.Accent, loseRetry.OnButton);
 
         end._winView = win;
         end._loseView = lose;

@@ -16,6 +16,9 @@ public sealed class Level : Behaviour
     /// <summary>The in-game hint that fits this level; may be empty (the screens then show the general one).</summary>
     public string Hint { get; internal set; } = string.Empty;
 
+    /// <summary>Whether the level needs the big boost, so the feedback may call a small one too weak.</summary>
+    public bool NeedsBigBoost { get; internal set; }
+
     protected override void Awake()
     {
         var goal = World.FindWithTag(GameLayers.GoalTag);

@@ -14,6 +14,13 @@ public sealed class LevelData
     [JsonProperty("hint")]
     public string Hint { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Whether the level needs the big boost (a release before the pole is upright): only there does the take-off
+    /// popup name a small boost as a fault. Left out of the file, it stays out of the data's digest.
+    /// </summary>
+    [JsonProperty("bigBoost", DefaultValueHandling = DefaultValueHandling.Ignore)]
+    public bool BigBoost { get; set; }
+
     /// <summary>The z of the start line.</summary>
     [JsonProperty("start")]
     public float Start { get; set; }

@@ -55,6 +55,7 @@ public sealed class LevelTemplate : Template
         level.LevelName = d.Name;
         level.Teaches = d.Teaches;
         level.Hint = d.Hint;
+        level.NeedsBigBoost = d.BigBoost;
 
         var start = world.CreateObject("StartLine", root.Placement);
         start.Placement.LocalPosition = new Vector3(0, 0, d.Start);
@@ -73,6 +74,7 @@ public sealed class LevelTemplate : Template
         {
             var o = d.Obstacles[i];
             var obstacle = Block(world, root, $"Obstacle {i}", GameLayers.Obstacle, o.From, o.To, o.Bottom, o.Top, d.Width, o.Rise > 0f ? p.MovingObstacle : p.Obstacle);
+            obstacle.AddComponent<Hazard>();
             if (o.Rise > 0f)
             {
                 var mover = obstacle.AddComponent<Bobbing>();
@@ -100,6 +102,7 @@ public sealed class LevelTemplate : Template
         var (from, to) = Extent;
         var water = world.CreateObject("Water", root.Placement);
         AddShape(water, ShapeKind.Box, new Vector3(60f, 0.1f, to - from + 80f), new Vector3(0, WaterLevel - 0.05f, (from + to) * 0.5f), p.Water, shadow: false);
+        water.AddComponent<Hazard>();
 
         var kill = world.CreateObject("KillVolume", root.Placement);
         kill.Layer = GameLayers.Water;

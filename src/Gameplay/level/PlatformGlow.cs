@@ -18,6 +18,9 @@ public sealed class PlatformGlow : Behaviour
 
     public bool Lit { get; private set; }
 
+    /// <summary>How bright the platform glows now.</summary>
+    public float Glow => _glow;
+
     protected override void Awake()
     {
         _renderer = GetComponent<MeshRenderer>();
@@ -27,7 +30,9 @@ public sealed class PlatformGlow : Behaviour
             platform.Touched += _ =>
             {
                 Lit = true;
-                _glow = Peak;
+
+                // Reduced motion lights the platform steadily instead of flashing it.
+                _glow = PlayerSettings.Of(World.Runtime).ReducedMotion ? Resting : Peak;
             };
         }
     }

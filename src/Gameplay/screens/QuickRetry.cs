@@ -2,55 +2,97 @@ using VaultRun.Platform;
 using VaultRun.Platform.UI;
 
 /// <summary>
-/// On the lose view: a click anywhere or space tries again, once the view is fully visible. A press that began before
-/// (a touch held through the crash) does not count, and the press that retries is used up.
+/// One-tap retry on an end view. A press on the view's retry button retries at once; on the lose view a fresh press
+/// anywhere else (or space) does too, once the view has been up for <see cref="AnywhereAfter"/> of real time. A press
+/// that began before the view (a touch held through the crash) never counts. The retrying press goes down here and is
+/// handed to the reloaded level, so its release starts the run there.
 /// </summary>
 public sealed class QuickRetry : Behaviour
 {
+    /// <summary>Real seconds before a press away from the button retries: a tap meant for the run is not a retry.</summary>
+    public const float AnywhereAfter = 0.3f;
+
     [SerializeField] internal EndCanvas _endCanvas = null!;
-    private bool _armed;
 
-    /// <summary>The view's alpha as drawn: every UI renderer on it and above it.</summary>
-    public float Visibility
+    /// <summary>The view's retry button, which answers from the view's first frame.</summary>
+    [SerializeField] internal Button? _button;
+
+    /// <summary>Whether a press anywhere on the view retries (the lose view), or only one on the button (the win view).</summary>
+    public bool Anywhere { get; set; } = true;
+
+    private float _shown;
+    private bool _fresh;
+    private bool _retried;
+
+    /// <summary>Real seconds the view has been up.</summary>
+    public float Shown => _shown;
+
+    protected override void OnEnable()
     {
-        get
-        {
-            var alpha = 1f;
-            for (var p = Placement; p is not null; p = p.Parent)
-            {
-                if (p.SceneObject.GetComponent<UiRenderer>() is { } r)
-                {
-                    alpha *= r.Alpha;
-                }
-            }
-
-            return alpha;
-        }
+        _shown = 0f;
+        _retried = false;
+        // A press held when the view appears began before it.
+        _fresh = !World.Input.PointerHeld;
     }
-
-    protected override void OnEnable() => _armed = false;
 
     protected override void Update(float deltaTime)
     {
-        if (World.IsGamePaused || Visibility < 0.999f)
-        {
-            _armed = false;
-            return;
-        }
-
-        if (!_armed)
-        {
-            // Presses from the frame the view became visible on may have begun before it.
-            _armed = true;
-            return;
-        }
-
         var input = World.Input;
-        var clicked = input.PointerWentDown && !input.PointerCaptured;
-        if (clicked || input.GetKeyDown(Key.Space))
+        if (World.IsGamePaused)
         {
-            input.CapturePointer();
-            _endCanvas.OnTryAgain();
+            return;
         }
+
+        _shown += World.Time.UnscaledDeltaTime;
+        if (!input.PointerHeld && !input.PointerWentDown)
+        {
+            _fresh = true;
+        }
+
+        var down = input.PointerWentDown && _fresh;
+        var onButton = down && _button is { IsPressed: true };
+        var anywhere = Anywhere && _shown >= AnywhereAfter && ((down && !input.PointerCaptured) || input.GetKeyDown(Key.Space));
+        if (onButton)
+        {
+            // Clicked on the way down rather than up, so the release is left for the next run.
+            _button!.Click();
+        }
+        else if (anywhere)
+        {
+            Retry(handOver: input.PointerWentDown);
+        }
+    }
+
+    /// <summary>
+    /// The retry button's click: a click shorter than a frame, or a pad's A on the focused button. A press of the
+    /// touch in this frame is handed over; Enter is not a touch.
+    /// </summary>
+    public void OnButton()
+    {
+        var input = World.Input;
+        var focusPress = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.FaceDown);
+        if (!_fresh && !focusPress)
+        {
+            // Let go of over the button after being held since before the view: not a press on it.
+            return;
+        }
+
+        Retry(handOver: input.PointerWentDown);
+    }
+
+    private void Retry(bool handOver)
+    {
+        if (_retried || _endCanvas.tryAgain is null)
+        {
+            return;
+        }
+
+        _retried = true;
+        if (handOver)
+        {
+            RetryPress.Of(World).HandOver();
+        }
+
+        _endCanvas.OnTryAgain();
     }
 }

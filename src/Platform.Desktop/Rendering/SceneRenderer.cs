@@ -26,6 +26,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitUniforms _litUniforms;
     private readonly LitUniforms _shadowLitUniforms;
     private readonly int _litEmission;
+    private readonly ShaderProgram _striped;
+    private readonly LitUniforms _stripedUniforms;
+    private readonly int _stripedEmission;
     private readonly int _shadowEmission;
     private readonly int _shadowStrength;
     private readonly int _shadowSurfaceY;
@@ -44,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleBatch _cardParticles;
     private readonly ParticleBatch _clearCardParticles;
     private Material _litMaterial;
+    private Material _stripedMaterial;
     private Material _shadowMaterial;
     private Material _underSheetMaterial;
     private Material _batchMaterial;
@@ -61,6 +65,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _lit = ShaderProgram.Load("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _shadow = ShaderProgram.Load("shadow", ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+        _striped = ShaderProgram.Load("striped", ShaderSources.LitVertex, ShaderSources.StripedFragment);
+        _stripedUniforms = new LitUniforms(_striped);
+        _stripedEmission = _striped.Location("emission");
         _litUniforms = new LitUniforms(_lit);
         _shadowLitUniforms = new LitUniforms(_shadow);
         _litEmission = _lit.Location("emission");
@@ -88,6 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit.Shader;
+        _stripedMaterial = Raylib.LoadMaterialDefault();
+        _stripedMaterial.Shader = _striped.Shader;
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadow.Shader;
         _underSheetMaterial = Raylib.LoadMaterialDefault();
@@ -128,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFront);
         _litUniforms.Apply(view);
+        _stripedUniforms.Apply(view);
         _shadowLitUniforms.Apply(view);
         _batchLit.Apply(view);
         _lastEmission = float.NaN;
@@ -160,6 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         // Unloading a material also unloads its shader.
         Raylib.UnloadMaterial(_litMaterial);
+        Raylib.UnloadMaterial(_stripedMaterial);
         Raylib.UnloadMaterial(_shadowMaterial);
         Raylib.UnloadMaterial(_underSheetMaterial);
         Raylib.UnloadMaterial(_batchMaterial);
@@ -257,7 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (_hasSheet && _sheet.Reaches(item.BoundsCentre, item.BoundsHalf))
+            if (_hasSheet && item.Renderer.Pattern == SurfacePattern.None && _sheet.Reaches(item.BoundsCentre, item.BoundsHalf))
             {
                 DrawReachingUnder(item);
             }
@@ -266,8 +277,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawItemMesh(item);
             }
 
-            // A top under the sheet takes no blob: the blob's program does not take on the sheet's colour.
-            if (item.Renderer.Shape == ShapeKind.Box && ShadowMath.TryMakeReceiver(item.Model, i, out var receiver)
+            // A top under the sheet takes no blob: the blob's program does not take on the sheet's colour; nor does
+            // a patterned top, whose stripes the blob would paint over.
+            if (item.Renderer.Shape == ShapeKind.Box && item.Renderer.Pattern == SurfacePattern.None && ShadowMath.TryMakeReceiver(item.Model, i, out var receiver)
                 && !(_hasSheet && receiver.TopY < _sheet.Top.TopY))
             {
                 if (_receivers.Length <= receivers)
@@ -454,6 +466,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawLit(in DrawItem item, Mesh mesh, in Matrix4x4 model)
     {
         var r = item.Renderer;
+        if (r.Pattern != SurfacePattern.None)
+        {
+            _striped.Set(_stripedEmission, r.Emission);
+            _stripedMaterial.Maps[0].Color = ColorConvert.ToRaylib(r.Color);
+            Raylib.DrawMesh(mesh, _stripedMaterial, ViewMath.ToGpu(model));
+            return;
+        }
+
         SetEmission(r.Emission);
         _litMaterial.Maps[0].Color = ColorConvert.ToRaylib(r.Color);
         Raylib.DrawMesh(mesh, _litMaterial, ViewMath.ToGpu(model));

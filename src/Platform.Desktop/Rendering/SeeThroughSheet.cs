@@ -47,7 +47,8 @@ internal readonly struct SeeThroughSheet
         {
             ref readonly var item = ref items[i];
             var r = item.Renderer;
-            if (!item.Visible || !r.Transparent || r.Shape != Platform.Rendering.ShapeKind.Box
+            // A patterned sheet is drawn as a shape: the sky pass paints plain colour only.
+            if (!item.Visible || !r.Transparent || r.Shape != Platform.Rendering.ShapeKind.Box || r.Pattern != Platform.Rendering.SurfacePattern.None
                 || !ShadowMath.TryMakeReceiver(item.Model, i, out var top)
                 || eye.Y < top.TopY + MinHeightAbove || !top.Contains(new Vector2(eye.X, eye.Z)))
             {

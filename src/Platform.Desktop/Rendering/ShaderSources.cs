@@ -123,6 +123,32 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// A lit shape with dark diagonal stripes fixed in the world, half a unit apart: the stripes cross every face of a
+    /// box, and they differ from the plain surface by lightness as well as hue, so the shape reads without its colour.
+    /// </summary>
+    public const string StripedFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform float emission;
+        out vec4 finalColor;
+        """ + Shade + """
+
+        void main()
+        {
+            vec3 c = shade(colDiffuse.rgb, emission, normalize(fragNormal), fragPosition);
+            // Edges as soft as a pixel; where the stripes get finer than the pixels (far water), their average,
+            // so they never shimmer into moiré.
+            float v = (fragPosition.x + fragPosition.y + fragPosition.z) * 2.0;
+            float w = fwidth(v);
+            float band = abs(fract(v) - 0.5) * 2.0;
+            float dark = mix(0.5, smoothstep(0.5 - w, 0.5 + w, band), 1.0 - smoothstep(0.25, 0.5, w));
+            finalColor = vec4(mix(c, vec3(0.04, 0.04, 0.05), dark * 0.85), max(colDiffuse.a, dark * 0.9));
+        }
+        """;
+
     /// <summary>Lit shapes gathered into one mesh (see <see cref="ParticleBatch"/>): placed already, coloured per vertex.</summary>
     public const string BatchVertex = """
         #version 330

@@ -204,12 +204,13 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawLabel(Label label, PixelRect rect, float alpha, float scale)
     {
-        var size = label.World.Ui.TextSize(label, scale);
-        if (size < 1f)
+        var plain = label.World.Ui.TextSize(label, scale);
+        if (plain < 1f)
         {
             return;
         }
 
+        var size = label.World.Ui.TextSize(label, scale, rect, _fonts.Pick(label.Bold, plain));
         var text = label.Text;
         LastLabelCount++;
         var face = _fonts.Pick(label.Bold, size);

@@ -3,10 +3,17 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace VaultRun.Platform.Physics;
 
-/// <summary>Keeps triggers out of contact solving and stops jointed neighbours from colliding with each other.</summary>
+/// <summary>
+/// Keeps triggers out of contact solving, stops jointed neighbours from colliding with each other, and keeps apart
+/// the pairs of layers the game says never touch.
+/// </summary>
 internal sealed class ContactFilter : IBroadPhaseFilter
 {
     private readonly Dictionary<(ulong, ulong), int> _ignored = new();
+
+    // Bit b of entry a is set when layer a collides with layer b; every pair does until told otherwise.
+    private readonly int[] _layers = Enumerable.Repeat(-1, 32).ToArray();
+    private bool _layersNarrowed;
 
     public int IgnoredPairCount => _ignored.Count;
 
@@ -22,7 +29,32 @@ internal sealed class ContactFilter : IBroadPhaseFilter
             return false;
         }
 
+        if (_layersNarrowed && (_layers[a.Owner.SceneObject.Layer] & (1 << b.Owner.SceneObject.Layer)) == 0)
+        {
+            return false;
+        }
+
         return _ignored.Count == 0 || a.RigidBody is null || b.RigidBody is null || !_ignored.ContainsKey(Key(a.RigidBody, b.RigidBody));
+    }
+
+    /// <summary>Whether colliders on the two layers collide.</summary>
+    public bool LayersCollide(int a, int b) => (_layers[a] & (1 << b)) != 0;
+
+    /// <summary>Stops or restores contacts between every collider on one layer and every one on the other.</summary>
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        if (collide)
+        {
+            _layers[a] |= 1 << b;
+            _layers[b] |= 1 << a;
+        }
+        else
+        {
+            _layers[a] &= ~(1 << b);
+            _layers[b] &= ~(1 << a);
+        }
+
+        _layersNarrowed = _layers.Any(m => m != -1);
     }
 
     /// <summary>Stops contacts between two bodies; counted, so two joints between the same bodies need two releases.</summary>

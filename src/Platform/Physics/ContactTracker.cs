@@ -126,6 +126,17 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>The pairs that decide what the next step reports as begun, named, in a fixed order.</summary>
+    public void DescribeState(List<string> lines, Func<ulong, string> shapeName)
+    {
+        foreach (var (kind, set) in new[] { ("overlap", _overlaps), ("touch", _touches), ("resting", _resting) })
+        {
+            lines.AddRange(set.Select(k => kind + " " + string.Join(" ~ ", new[] { shapeName(k.Item1), shapeName(k.Item2) }.Order(StringComparer.Ordinal))).Order(StringComparer.Ordinal));
+        }
+
+        lines.Add("resting count=" + _restingCount + " stale=" + _restingStale);
+    }
+
     /// <summary>The resting pairs are looked at again on the next step: islands woke or slept, or shapes came or went.</summary>
     public void MarkRestingChanged() => _restingStale = true;
 

@@ -167,6 +167,19 @@ public sealed partial class PhysicsWorld
     internal long JitterStepBytes { get; private set; }
 
     /// <summary>
+    /// Whether colliders on layer <paramref name="a"/> and on layer <paramref name="b"/> stop each other; every pair of
+    /// layers does until <see cref="IgnoreLayerCollision"/> says otherwise. Raycasts are not affected.
+    /// </summary>
+    public bool GetLayerCollision(int a, int b) => _filter.LayersCollide(Layer(a, nameof(a)), Layer(b, nameof(b)));
+
+    /// <summary>Lets colliders on the two layers pass through each other (or, with false, collide again), from the next step.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) =>
+        _filter.SetLayersCollide(Layer(a, nameof(a)), Layer(b, nameof(b)), !ignore);
+
+    private static int Layer(int layer, string name) =>
+        layer is >= 0 and <= 31 ? layer : throw new ArgumentOutOfRangeException(name, layer, "A layer is a number from 0 to 31.");
+
+    /// <summary>
     /// Casts a ray against the solid colliders on the mask; returns the nearest hit. Triggers are never hit. A ray that
     /// starts inside a shape hits it at distance 0 (with the normal facing back along the ray), so a caster masks out
     /// its own layer. Static geometry is seen where code last put it, bodies where the last step left them.

@@ -32,6 +32,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Light the surface gives off on its own, from 0 (none) to 1 (unlit colour).</summary>
     public float Emission { get; set; }
 
+    /// <summary>A pattern drawn over the colour (hazards in the colour-blind mode); none by default.</summary>
+    public SurfacePattern Pattern { get; set; }
+
     /// <summary>Whether the shape darkens the ground below it.</summary>
     public bool CastsShadow { get; set; } = true;
 

@@ -16,6 +16,9 @@ public sealed class AnalyticsOutbox
     public const string FileName = "analytics-events.jsonl";
     public const string OffsetFileName = "analytics-upload-offset.json";
 
+    /// <summary>Where batches the collector would never take are kept, for a person to look at or send again.</summary>
+    public const string DeadLetterFileName = "analytics-dead-letter.jsonl";
+
     /// <summary>The most the outbox files may hold together.</summary>
     public const long DefaultCapBytes = 5L * 1024 * 1024;
 
@@ -61,6 +64,8 @@ public sealed class AnalyticsOutbox
     public string ActivePath => Path.Combine(Folder, FileName);
 
     public string OffsetPath => Path.Combine(Folder, OffsetFileName);
+
+    public string DeadLetterPath => Path.Combine(Folder, DeadLetterFileName);
 
     /// <summary>Lines dropped by the size cap since this outbox was made.</summary>
     public long DroppedLines { get; private set; }
@@ -206,6 +211,39 @@ public sealed class AnalyticsOutbox
         {
             UploadOffsetFile.Write(OffsetPath, batch.Sequence, batch.EndOffset);
         }
+    }
+
+    /// <summary>
+    /// Moves a batch out of the way: its lines are appended to the dead-letter file, flushed to disk, and then the
+    /// batch counts as sent. The file keeps to the outbox's cap, its oldest lines going first. Returns the file's path;
+    /// an input/output error leaves the batch unsent.
+    /// </summary>
+    public string DeadLetter(OutboxBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        var path = DeadLetterPath;
+        var dropped = 0;
+        // Only the uploader's thread writes this file, so appends to the outbox never wait for its flush.
+        Directory.CreateDirectory(Folder);
+        if (LengthOf(path) + batch.Lines.Length > CapBytes)
+        {
+            var kept = OutboxLines.KeepNewestLines(OutboxLines.Concat(File.ReadAllBytes(path), batch.Lines), TrimTarget, ref dropped);
+            AtomicFile.WriteAllBytes(path, kept);
+        }
+        else
+        {
+            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            fs.Write(batch.Lines);
+            fs.Flush(flushToDisk: true);
+        }
+
+        if (dropped > 0)
+        {
+            Report(LogLevel.Warning, $"Analytics dead-letter file '{path}' passed {CapBytes} bytes; its oldest {dropped} events were dropped.");
+        }
+
+        MarkSent(batch);
+        return path;
     }
 
     /// <summary>The numbered files waiting to be sent, oldest first.</summary>

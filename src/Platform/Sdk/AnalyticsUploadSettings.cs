@@ -10,6 +10,12 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
 {
     public const string AssetPath = "Sdk/AnalyticsUpload";
 
+    /// <summary>
+    /// The environment variable with headers of the uploads, one "Name: value" a line: where a token goes, since
+    /// anything in the content ships with every build.
+    /// </summary>
+    public const string HeadersVariable = "VAULTRUN_ANALYTICS_HEADERS";
+
     /// <summary>The most events one request carries.</summary>
     public const int MaxBatchEvents = 500;
 
@@ -27,7 +33,13 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
     private string? _endpoint = null;
 
     [SerializeField]
+    private Dictionary<string, string>? _headers = null;
+
+    [SerializeField]
     private int _batchEvents = MaxBatchEvents;
+
+    private IReadOnlyList<KeyValuePair<string, string>> _privateHeaders = [];
+    private IReadOnlyList<string> _headerLineProblems = [];
 
     [SerializeField]
     private int _batchBytes = MaxBatchBytes;
@@ -52,6 +64,15 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
 
     /// <summary>The collector's URL (http or https); none or empty leaves the uploader off.</summary>
     public string? Endpoint { get => _endpoint; init => _endpoint = value; }
+
+    /// <summary>
+    /// Headers every upload carries, from the asset: for what may ship in a build, such as a per-build key. The
+    /// values are never logged.
+    /// </summary>
+    public IReadOnlyDictionary<string, string>? Headers { get => _headers; init => _headers = value is null ? null : new(value); }
+
+    /// <summary>Headers from outside the content (<see cref="HeadersVariable"/>); they win over the asset's by name.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> PrivateHeaders { get => _privateHeaders; init => _privateHeaders = value; }
 
     public int BatchEvents { get => _batchEvents; init => _batchEvents = value; }
 
@@ -88,7 +109,7 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
                 return uri;
             }
 
-            ReportError($"Analytics upload endpoint '{_endpoint}' is not an absolute http or https URL; nothing is uploaded.");
+            ReportError($"Analytics upload endpoint '{WithoutSecrets(_endpoint)}' is not an absolute http or https URL; nothing is uploaded.");
             return null;
         }
     }
@@ -99,6 +120,22 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
     public static bool TryParseEndpoint(string text, out Uri uri) =>
         Uri.TryCreate(text, UriKind.Absolute, out uri!) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
+    // Text that is not a URL may still carry a password or a token: the query and anything before an '@' stay out.
+    private static string WithoutSecrets(string text)
+    {
+        var end = text.IndexOfAny(['?', '#']);
+        var shown = end < 0 ? text : text[..end] + "?…";
+        var at = shown.LastIndexOf('@');
+        if (at < 0)
+        {
+            return shown;
+        }
+
+        var scheme = shown.IndexOf("//", StringComparison.Ordinal);
+        var from = scheme >= 0 && scheme < at ? scheme + 2 : 0;
+        return shown[..from] + "…" + shown[at..];
+    }
+
     /// <summary>A copy with another endpoint (the command line's, which wins over the asset's).</summary>
     public AnalyticsUploadSettings WithEndpoint(string? endpoint)
     {
@@ -107,10 +144,41 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
         return copy;
     }
 
+    /// <summary>A copy that also sends the headers of <see cref="HeadersVariable"/>'s text (none: the process's environment).</summary>
+    public AnalyticsUploadSettings WithEnvironmentHeaders(string? text = null)
+    {
+        text ??= Environment.GetEnvironmentVariable(HeadersVariable);
+        var copy = (AnalyticsUploadSettings)MemberwiseClone();
+        var problems = new List<string>();
+        copy._privateHeaders = UploadHeaders.ParseLines(text, "Environment variable " + HeadersVariable, problems.Add);
+        copy._headerLineProblems = problems;
+        return copy;
+    }
+
+    /// <summary>
+    /// The headers to send, checked: the asset's, then the private ones; each refused one is reported once, by its
+    /// source and name.
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders()
+    {
+        // Reported here rather than when read, so they reach the game that uses the settings.
+        foreach (var problem in _headerLineProblems)
+        {
+            ReportError(problem);
+        }
+
+        return UploadHeaders.Checked(
+            [
+                (SourceName, _headers?.AsEnumerable() ?? []),
+                ("Environment variable " + HeadersVariable, _privateHeaders),
+            ],
+            ReportError);
+    }
+
     /// <summary>Puts the default in place of each value out of its range, with one error line for each, naming the asset.</summary>
     public void ReplaceValuesOutOfRange()
     {
-        var source = ResourcePath.Length > 0 ? $"Settings asset '{LoadedBy?.FileOf(ResourcePath) ?? ResourcePath}'" : "Analytics upload settings";
+        var source = SourceName;
         _batchEvents = InRange(source, "_batchEvents", _batchEvents, 1, MaxBatchEvents, MaxBatchEvents);
         _batchBytes = InRange(source, "_batchBytes", _batchBytes, 1024, MaxBatchBytes, MaxBatchBytes);
         _sendIntervalSeconds = InRange(source, "_sendIntervalSeconds", _sendIntervalSeconds, 0.001, 3600, DefaultSendIntervalSeconds);
@@ -120,6 +188,8 @@ public sealed class AnalyticsUploadSettings : SettingsAsset
         _quitDrainSeconds = InRange(source, "_quitDrainSeconds", _quitDrainSeconds, 0, 60, DefaultQuitDrainSeconds);
         _rollBytes = InRange(source, "_rollBytes", _rollBytes, 1024, AnalyticsOutbox.DefaultCapBytes / 2, DefaultRollBytes);
     }
+
+    private string SourceName => ResourcePath.Length > 0 ? $"Settings asset '{LoadedBy?.FileOf(ResourcePath) ?? ResourcePath}'" : "Analytics upload settings";
 
     // Not-a-number fails both comparisons, so it gets the default too.
     private T InRange<T>(string source, string field, T value, T min, T max, T fallback) where T : INumber<T>

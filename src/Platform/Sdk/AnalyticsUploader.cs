@@ -8,7 +8,9 @@ namespace VaultRun.Platform.Sdk;
 /// <summary>
 /// Sends the analytics outbox to a collector, at least once: batches of complete lines after the stored offset, one
 /// gzip-compressed NDJSON POST each; the offset moves only after a 2xx reply. Failures are retried with exponential
-/// backoff and jitter. It runs on a worker of its own; the game's thread only appends to the outbox.
+/// backoff and jitter, or after the wait a reply's Retry-After asks for (up to the longest backoff). A batch the
+/// collector keeps calling malformed goes to a dead-letter file so later events can flow. It runs on a worker of its
+/// own; the game's thread only appends to the outbox.
 /// </summary>
 public sealed class AnalyticsUploader : IDisposable
 {
@@ -18,11 +20,16 @@ public sealed class AnalyticsUploader : IDisposable
     /// </summary>
     public const int MaxReplyBodyBytes = 4096;
 
+    /// <summary>How many times in a row the collector may call the same batch malformed before it is set aside.</summary>
+    public const int MalformedTries = 3;
+
     // How much of a refusal's body the failure line quotes.
     private const int QuotedReplyChars = 200;
 
     private readonly AnalyticsOutbox _outbox;
     private readonly Uri _endpoint;
+    private readonly Uri _requestUri;
+    private readonly IReadOnlyList<KeyValuePair<string, string>> _headers;
     private readonly AnalyticsUploadSettings _settings;
     private readonly HttpClient _http;
     private readonly CancellationTokenSource _stop = new();
@@ -32,12 +39,17 @@ public sealed class AnalyticsUploader : IDisposable
     private long _eventsSent;
     private long _requests;
     private long _retries;
+    private long _deadLettered;
 
     public AnalyticsUploader(AnalyticsOutbox outbox, Uri endpoint, AnalyticsUploadSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(endpoint);
+        ArgumentNullException.ThrowIfNull(settings);
         _outbox = outbox;
         _endpoint = endpoint;
         _settings = settings;
+        ShownEndpoint = Shown(endpoint);
+        (_requestUri, _headers) = RequestOf(endpoint, settings.RequestHeaders());
 
         // A redirect would turn the POST into something else; it counts as a failure like any other non-2xx reply.
         // A body left unread is drained only this far before the connection is dropped.
@@ -48,6 +60,12 @@ public sealed class AnalyticsUploader : IDisposable
     }
 
     public Uri Endpoint => _endpoint;
+
+    /// <summary>The endpoint as logs and screens show it: without user info, query or fragment, which may hold secrets.</summary>
+    public string ShownEndpoint { get; }
+
+    /// <summary>Events moved to the dead-letter file because the collector kept calling their batch malformed.</summary>
+    public long EventsDeadLettered => Interlocked.Read(ref _deadLettered);
 
     /// <summary>Events the collector has acknowledged.</summary>
     public long EventsSent => Interlocked.Read(ref _eventsSent);
@@ -76,20 +94,59 @@ public sealed class AnalyticsUploader : IDisposable
             {
             }
 
-            _outbox.Report(LogLevel.Info, $"Analytics upload to {_endpoint}: {EventsSent} events sent in {Requests} requests, {Retries} retries.");
+            var set = EventsDeadLettered > 0 ? $", {EventsDeadLettered} set aside as malformed" : string.Empty;
+            _outbox.Report(LogLevel.Info, $"Analytics upload to {ShownEndpoint}: {EventsSent} events sent in {Requests} requests, {Retries} retries{set}.");
         }
 
         _http.Dispose();
         _stop.Dispose();
     }
 
+    /// <summary>The endpoint without user info, query or fragment.</summary>
+    public static string Shown(Uri endpoint)
+    {
+        ArgumentNullException.ThrowIfNull(endpoint);
+        return endpoint.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+    }
+
+    // HttpClient drops a URL's user info without a word; a collector behind basic authentication expects it sent.
+    private static (Uri Uri, IReadOnlyList<KeyValuePair<string, string>> Headers) RequestOf(Uri endpoint, IReadOnlyList<KeyValuePair<string, string>> headers)
+    {
+        if (endpoint.UserInfo.Length == 0)
+        {
+            return (endpoint, headers);
+        }
+
+        var uri = new UriBuilder(endpoint) { UserName = string.Empty, Password = string.Empty }.Uri;
+        if (headers.Any(h => string.Equals(h.Key, "Authorization", StringComparison.OrdinalIgnoreCase)))
+        {
+            return (uri, headers);
+        }
+
+        var colon = endpoint.UserInfo.IndexOf(':', StringComparison.Ordinal);
+        var user = Uri.UnescapeDataString(colon < 0 ? endpoint.UserInfo : endpoint.UserInfo[..colon]);
+        var password = colon < 0 ? string.Empty : Uri.UnescapeDataString(endpoint.UserInfo[(colon + 1)..]);
+        var basic = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(user + ":" + password));
+        return (uri, [.. headers, new("Authorization", basic)]);
+    }
+
+    // The batch itself is wrong: sending it again changes nothing once a few tries agree.
+    private static bool IsMalformed(int status) => status is 400 or 413 or 422;
+
+    // The endpoint or its credentials are wrong: every batch would be refused the same way, so the events wait.
+    private static bool IsSetupRefusal(int status) => status is 401 or 403 or 404;
+
     private async Task RunAsync(CancellationToken stop)
     {
         var failures = 0;
+        var warnedInStreak = false;
+        var setupWarned = false;
+        (long Sequence, long Offset)? malformedBatch = null;
+        var malformedCount = 0;
         while (!stop.IsCancellationRequested)
         {
             OutboxBatch? batch;
-            string? failure;
+            Failure? failure;
             try
             {
                 batch = _outbox.ReadBatch(_settings.BatchEvents, _settings.BatchBytes);
@@ -102,7 +159,7 @@ public sealed class AnalyticsUploader : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 batch = null;
-                failure = "outbox: " + e.Message;
+                failure = new Failure("outbox: " + e.Message, null, null);
             }
 
             if (failure is null && batch is not null)
@@ -110,10 +167,12 @@ public sealed class AnalyticsUploader : IDisposable
                 Interlocked.Add(ref _eventsSent, batch.EventCount);
                 if (failures > 0)
                 {
-                    _outbox.Report(LogLevel.Info, $"Analytics upload to {_endpoint} works again after {failures} failed attempts.");
+                    _outbox.Report(LogLevel.Info, $"Analytics upload to {ShownEndpoint} works again after {failures} failed attempts.");
                 }
 
                 failures = 0;
+                warnedInStreak = false;
+                malformedBatch = null;
                 continue;
             }
 
@@ -129,19 +188,58 @@ public sealed class AnalyticsUploader : IDisposable
             }
 
             failures++;
-            Interlocked.Increment(ref _retries);
-            var delay = Backoff(failures);
-            if (failures == 1)
+            var status = failure.Value.Status;
+            if (batch is not null && status is { } code && IsMalformed(code))
             {
-                _outbox.Report(LogLevel.Warning, $"Analytics upload to {_endpoint} failed ({failure}); trying again with growing waits.");
+                var same = malformedBatch == (batch.Sequence, batch.StartOffset);
+                malformedCount = same ? malformedCount + 1 : 1;
+                malformedBatch = (batch.Sequence, batch.StartOffset);
+                if (malformedCount >= MalformedTries)
+                {
+                    SetAside(batch, failure.Value.Reason);
+                    malformedBatch = null;
+                    failures = 0;
+                    continue;
+                }
+            }
+            else if (status is { } setup && IsSetupRefusal(setup))
+            {
+                if (!setupWarned)
+                {
+                    _outbox.Report(LogLevel.Warning, $"Analytics upload to {ShownEndpoint} is refused ({failure.Value.Reason}): the endpoint or its headers are wrong, and every batch would be refused alike. The events are kept and sent once the collector takes them.");
+                }
+
+                setupWarned = true;
+                warnedInStreak = true;
+            }
+            else if (!warnedInStreak)
+            {
+                _outbox.Report(LogLevel.Warning, $"Analytics upload to {ShownEndpoint} failed ({failure.Value.Reason}); trying again with growing waits.");
+                warnedInStreak = true;
             }
 
+            Interlocked.Increment(ref _retries);
+            var delay = failure.Value.RetryAfter is { } asked ? (asked < _settings.RetryMax ? asked : _settings.RetryMax) : Backoff(failures);
             await WaitAsync(delay, stop, wakeable: false).ConfigureAwait(false);
         }
     }
 
-    /// <summary>The reason the batch was not acknowledged, or none when it was.</summary>
-    private async Task<string?> SendAsync(OutboxBatch batch, CancellationToken stop)
+    private void SetAside(OutboxBatch batch, string reason)
+    {
+        try
+        {
+            var path = _outbox.DeadLetter(batch);
+            Interlocked.Add(ref _deadLettered, batch.EventCount);
+            _outbox.Report(LogLevel.Warning, $"Analytics upload to {ShownEndpoint}: the collector called a batch of {batch.EventCount} events malformed {MalformedTries} times ({reason}); they were moved to '{path}' so later events go on.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _outbox.Report(LogLevel.Warning, $"Analytics upload to {ShownEndpoint}: a batch the collector calls malformed ({reason}) could not be set aside ({e.Message}); it is kept and sent again.");
+        }
+    }
+
+    /// <summary>Why the batch was not acknowledged, or none when it was.</summary>
+    private async Task<Failure?> SendAsync(OutboxBatch batch, CancellationToken stop)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
         timeout.CancelAfter(_settings.RequestTimeout);
@@ -152,25 +250,53 @@ public sealed class AnalyticsUploader : IDisposable
         try
         {
             // Only the headers are awaited: a 2xx is the acknowledgement, whatever its body does after it.
-            using var request = new HttpRequestMessage(HttpMethod.Post, _endpoint) { Content = content };
+            using var request = new HttpRequestMessage(HttpMethod.Post, _requestUri) { Content = content };
+            foreach (var (name, value) in _headers)
+            {
+                // The names and values were checked when the settings were read; a content header goes on the body.
+                if (!request.Headers.TryAddWithoutValidation(name, value))
+                {
+                    content.Headers.TryAddWithoutValidation(name, value);
+                }
+            }
+
             using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             if (response.IsSuccessStatusCode)
             {
                 return null;
             }
 
-            var status = "HTTP " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture);
+            var code = (int)response.StatusCode;
+            var status = "HTTP " + code.ToString(CultureInfo.InvariantCulture);
             var said = await ReplyStartAsync(response.Content, timeout.Token).ConfigureAwait(false);
-            return said.Length == 0 ? status : status + ": " + said;
+            return new Failure(said.Length == 0 ? status : status + ": " + said, code, RetryAfter(response));
         }
         catch (HttpRequestException e)
         {
-            return e.Message;
+            return new Failure(e.Message, null, null);
         }
         catch (OperationCanceledException) when (!stop.IsCancellationRequested)
         {
-            return "no reply within " + _settings.RequestTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s";
+            return new Failure("no reply within " + _settings.RequestTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s", null, null);
         }
+    }
+
+    // Seconds or a date; a date in the past asks for no wait.
+    private static TimeSpan? RetryAfter(HttpResponseMessage response)
+    {
+        var header = response.Headers.RetryAfter;
+        if (header?.Delta is { } delta)
+        {
+            return delta < TimeSpan.Zero ? TimeSpan.Zero : delta;
+        }
+
+        if (header?.Date is { } date)
+        {
+            var wait = date - DateTimeOffset.UtcNow;
+            return wait < TimeSpan.Zero ? TimeSpan.Zero : wait;
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -253,4 +379,7 @@ public sealed class AnalyticsUploader : IDisposable
         {
         }
     }
+
+    /// <summary>A refusal: what the log says, the reply's status when there was a reply, and the wait it asked for.</summary>
+    private readonly record struct Failure(string Reason, int? Status, TimeSpan? RetryAfter);
 }

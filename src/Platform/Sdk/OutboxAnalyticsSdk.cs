@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Newtonsoft.Json;
 
@@ -20,7 +21,7 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
     /// <summary>How many events may wait in memory for the outbox; past that the oldest go.</summary>
     public const int PendingCapacity = 10_000;
 
-    private readonly Queue<(AnalyticsSdkEvent Event, string Id)> _pending = new();
+    private readonly Queue<(AnalyticsSdkEvent Event, string Id, string? LevelFile)> _pending = new();
     private readonly LinkedList<AnalyticsSdkEvent> _recent = new();
     private readonly AnalyticsOutbox _outbox;
     private readonly GameRuntime _runtime;
@@ -37,6 +38,10 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
         ArgumentNullException.ThrowIfNull(runtime);
         _runtime = runtime;
         AppVersion = appVersion ?? runtime.Application.Version;
+
+        // The culture is the player's as the game started; the lines themselves are written culture-invariant.
+        var locale = CultureInfo.CurrentCulture.Name;
+        LineContext = new OutboxLineContext(SessionId, AppVersion, runtime.Application.Version, runtime.Application.Platform.ToString(), RuntimeInformation.OSDescription, locale.Length == 0 ? null : locale);
         if (upload is not null)
         {
             upload.UsedBy ??= runtime;
@@ -63,6 +68,15 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
     public string SessionId { get; } = NewId();
 
     public string AppVersion { get; }
+
+    /// <summary>The run's fields on every line.</summary>
+    public OutboxLineContext LineContext { get; }
+
+    /// <summary>
+    /// Names the file of a progression's level ("level_0003" to the level list's entry), for the lines' levelFile;
+    /// none, or a null answer, leaves it out. Asked on the game's thread as each event arrives.
+    /// </summary>
+    public Func<string, string?>? LevelFileOf { get; set; }
 
     public bool IsInitialized { get; private set; }
 
@@ -115,11 +129,14 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
     }
 
     /// <summary>
-    /// The outbox line of an event: a compact JSON object with the event's unique id, the session, the app version,
-    /// the time, the user id and the event's fields. A collector drops repeats by the event id.
+    /// The outbox line of an event: a compact JSON object with the event's unique id, the run's fields, the time, the
+    /// user id and the event's fields (a progression's with its level file when known). A collector drops repeats by
+    /// the event id.
     /// </summary>
-    public static string ToJsonLine(AnalyticsSdkEvent e, string? userId, string eventId, string sessionId, string appVersion)
+    public static string ToJsonLine(AnalyticsSdkEvent e, string? userId, string eventId, OutboxLineContext context, string? levelFile = null)
     {
+        ArgumentNullException.ThrowIfNull(e);
+        ArgumentNullException.ThrowIfNull(context);
         var sb = new StringBuilder(220);
         using (var w = new JsonTextWriter(new StringWriter(sb, CultureInfo.InvariantCulture)) { Formatting = Formatting.None })
         {
@@ -127,9 +144,17 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
             w.WritePropertyName("eventId");
             w.WriteValue(eventId);
             w.WritePropertyName("sessionId");
-            w.WriteValue(sessionId);
+            w.WriteValue(context.SessionId);
             w.WritePropertyName("appVersion");
-            w.WriteValue(appVersion);
+            w.WriteValue(context.AppVersion);
+            w.WritePropertyName("version");
+            w.WriteValue(context.Version);
+            w.WritePropertyName("platform");
+            w.WriteValue(context.Platform);
+            w.WritePropertyName("os");
+            w.WriteValue(context.Os);
+            w.WritePropertyName("locale");
+            w.WriteValue(context.Locale);
             w.WritePropertyName("time");
             w.WriteValue(e.Time.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
             w.WritePropertyName("userId");
@@ -146,6 +171,12 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
                 {
                     w.WritePropertyName("score");
                     w.WriteValue(score);
+                }
+
+                if (levelFile is not null)
+                {
+                    w.WritePropertyName("levelFile");
+                    w.WriteValue(levelFile);
                 }
             }
             else
@@ -188,7 +219,8 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
             }
         }
 
-        _pending.Enqueue((e, NewId()));
+        var levelFile = e.Category == AnalyticsSdkEvent.ProgressionCategory && e.Progression is { } level ? LevelFileOf?.Invoke(level) : null;
+        _pending.Enqueue((e, NewId(), levelFile));
         if (IsInitialized)
         {
             Flush();
@@ -203,9 +235,9 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
         }
 
         var text = new StringBuilder();
-        foreach (var (e, id) in _pending)
+        foreach (var (e, id, levelFile) in _pending)
         {
-            text.Append(ToJsonLine(e, CustomUserId, id, SessionId, AppVersion)).Append('\n');
+            text.Append(ToJsonLine(e, CustomUserId, id, LineContext, levelFile)).Append('\n');
         }
 
         var path = _outbox.ActivePath;

@@ -37,7 +37,7 @@ public sealed class SdkDebugOptions
     [Sort(0)]
     [DisplayName("Upload (sent / requests / retries)")]
     public string Upload => (AnalyticsSdk.Current as OutboxAnalyticsSdk)?.Uploader is { } u
-        ? FormattableString.Invariant($"{u.EventsSent} / {u.Requests} / {u.Retries} to {u.Endpoint}")
+        ? FormattableString.Invariant($"{u.EventsSent} / {u.Requests} / {u.Retries} to {u.ShownEndpoint}")
         : "off";
 
     [Category(CategoryName)]

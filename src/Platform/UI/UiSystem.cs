@@ -12,6 +12,8 @@ public sealed class UiSystem
     private Button? _pressed;
     private float _minTextSize;
     private float _minTouchSize;
+    private float _textScale = 1f;
+    private TextLine[] _fitLines = new TextLine[8];
 
     internal UiSystem(World world)
     {
@@ -39,11 +41,64 @@ public sealed class UiSystem
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The smallest text size must be a finite number of pixels, 0 or more.");
     }
 
+    /// <summary>
+    /// How much larger than authored the player wants text, 1 or more: <see cref="TextSize(Label, float, in PixelRect, IGlyphMetrics)"/>
+    /// grows each text by it as far as the text's box has room, never below its plain size.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) && value >= 1f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The text scale must be a finite number, 1 or more.");
+    }
+
     /// <summary>The height, in screen pixels, a label's text is drawn at under a root's scale: 0 for a label sized 0 or less.</summary>
     public float TextSize(Label label, float scale)
     {
         var authored = label.FontSize;
         return float.IsFinite(authored) && authored > 0f ? Math.Max(authored * scale, _minTextSize) : 0f;
+    }
+
+    /// <summary>
+    /// The height a label's text is drawn at in <paramref name="rect"/>: its plain size (<see cref="TextSize(Label, float)"/>)
+    /// grown by <see cref="TextScale"/>, or by as much of it as still keeps the broken lines inside the rectangle.
+    /// The painter and anything that checks the layout use this one answer.
+    /// </summary>
+    public float TextSize(Label label, float scale, in PixelRect rect, IGlyphMetrics metrics)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        ArgumentNullException.ThrowIfNull(metrics);
+        var plain = TextSize(label, scale);
+        if (_textScale <= 1f || plain <= 0f || label.Text.Length == 0)
+        {
+            return plain;
+        }
+
+        // A few steps down from the full scale: text a few percent short of the largest that fits reads the same.
+        const int Steps = 8;
+        for (var i = 0; i < Steps; i++)
+        {
+            var size = plain * (_textScale - (_textScale - 1f) * i / Steps);
+            if (Fits(label, size, rect, metrics))
+            {
+                return size;
+            }
+        }
+
+        return plain;
+    }
+
+    private bool Fits(Label label, float size, in PixelRect rect, IGlyphMetrics metrics)
+    {
+        var count = TextLayout.BreakLines(label.Text, size, rect.Width, label.WordWrap, metrics, ref _fitLines);
+        var widest = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            widest = Math.Max(widest, _fitLines[i].Width);
+        }
+
+        return widest <= rect.Width && TextLayout.BlockHeight(count, size) <= rect.Height;
     }
 
     /// <summary>Raised when any button is clicked, by the pointer or from code, before its own actions run (the click sound hangs here).</summary>

@@ -9,9 +9,20 @@ internal sealed class RecordingSoundPlayer : ISoundPlayer
 
     public IEnumerable<string> Names => Played.Select(p => p.Name);
 
+    /// <summary>The volume each sound was played at, in the order of <see cref="Played"/>.</summary>
+    public List<float> Volumes { get; } = new();
+
     public bool IsAudible => true;
 
-    public void Play(string name, float volume = 1f, float pitch = 1f) => Played.Add((name, pitch));
+    public void Play(string name, float volume = 1f, float pitch = 1f)
+    {
+        Played.Add((name, pitch));
+        Volumes.Add(volume);
+    }
 
-    public void Play(SoundWave wave, float volume = 1f, float pitch = 1f) => Played.Add((wave.Name, pitch));
+    public void Play(SoundWave wave, float volume = 1f, float pitch = 1f)
+    {
+        Played.Add((wave.Name, pitch));
+        Volumes.Add(volume);
+    }
 }

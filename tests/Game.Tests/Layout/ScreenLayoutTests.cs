@@ -14,7 +14,8 @@ namespace VaultRun.Game.Tests.Layout;
 /// <summary>
 /// Every screen laid out in every window from a narrow portrait one to an ultra-wide one, with every shipped level's
 /// texts: no element leaves the window, no text is wider or taller than its box or drawn too small to read, no two
-/// elements overlap, and nothing shown in the authored window is missing from another.
+/// elements overlap, and nothing shown in the authored window is missing from another; at each of the player's
+/// text sizes.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
@@ -39,12 +40,30 @@ public sealed class ScreenLayoutTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    public static TheoryData<string> LevelScreens => new() { "start", "in game", "win", "lose" };
+    public static TheoryData<string, int> LevelScreens
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (var screen in new[] { "start", "in game", "win", "lose" })
+            {
+                for (var step = 0; step < PlayerSettings.TextSizeSteps; step++)
+                {
+                    data.Add(screen, step);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    public static TheoryData<int> TextSizes => new() { 0, 1, 2 };
 
     [Theory]
     [MemberData(nameof(LevelScreens))]
-    public void EveryShippedLevelsScreenFitsEveryWindow(string screen)
+    public void EveryShippedLevelsScreenFitsEveryWindow(string screen, int textSize)
     {
+        PlayerSettings.Of(_fx.Runtime).TextSize = textSize;
         var problems = new StringBuilder();
         for (var level = 0; level < _fx.Levels.Current.levels.Length; level++)
         {
@@ -56,19 +75,51 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(problems.Length == 0, problems.ToString());
     }
 
-    [Fact]
-    public void ThePauseMenuFitsEveryWindow()
+    [Theory]
+    [MemberData(nameof(TextSizes))]
+    public void ThePauseMenuAndTheSettingsFitEveryWindow(int textSize)
     {
-        using var game = _fx.Start();
-        Show(game, "pause");
+        PlayerSettings.Of(_fx.Runtime).TextSize = textSize;
         var problems = new StringBuilder();
-        CheckEveryWindow(game, "pause", problems);
+        foreach (var screen in new[] { "pause", "settings", "settings from pause" })
+        {
+            using var game = _fx.Start();
+            Show(game, screen);
+            CheckEveryWindow(game, screen, problems);
+        }
+
         Assert.True(problems.Length == 0, problems.ToString());
     }
 
     [Fact]
-    public void TheNoticesFitEveryWindowOverTheScreensTheyShowOn()
+    public void EachLargerTextSizeDrawsTheSettingsLarger()
     {
+        using var game = _fx.Start();
+        Show(game, "settings");
+        var button = game.World.FindObjectsOfType<Button>().Single(b => b.SceneObject.Name == "TextSize");
+        var totals = new List<float>();
+        var grewFully = new List<bool>();
+        for (var step = 0; step < PlayerSettings.TextSizeSteps; step++)
+        {
+            Assert.Equal(step, PlayerSettings.Of(_fx.Runtime).TextSize);
+            game.Step();
+            var sizes = DrawnSizes(game.World).ToList();
+            totals.Add(sizes.Sum(x => x.Drawn));
+            grewFully.Add(sizes.Any(x => x.Drawn >= x.Plain * PlayerSettings.Of(_fx.Runtime).TextScale - 0.01f));
+            button.Click();
+        }
+
+        // Back round to normal after the largest.
+        Assert.Equal(0, PlayerSettings.Of(_fx.Runtime).TextSize);
+        Assert.True(totals[1] > totals[0] * 1.05f && totals[2] > totals[1] * 1.05f, string.Join(", ", totals));
+        Assert.All(grewFully, Assert.True);
+    }
+
+    [Theory]
+    [MemberData(nameof(TextSizes))]
+    public void TheNoticesFitEveryWindowOverTheScreensTheyShowOn(int textSize)
+    {
+        PlayerSettings.Of(_fx.Runtime).TextSize = textSize;
         var problems = new StringBuilder();
         using (var lost = _fx.Start())
         {
@@ -89,9 +140,11 @@ public sealed class ScreenLayoutTests : IDisposable
         Assert.True(problems.Length == 0, problems.ToString());
     }
 
-    [Fact]
-    public void ALevelSelectOfThirtyTilesFitsEveryWindow()
+    [Theory]
+    [MemberData(nameof(TextSizes))]
+    public void ALevelSelectOfThirtyTilesFitsEveryWindow(int textSize)
     {
+        PlayerSettings.Of(_fx.Runtime).TextSize = textSize;
         // The shipped levels over and over: their names, and their one to three platforms' stars.
         var shipped = _fx.Levels.Current.levels.Length;
         var levels = _fx.Custom(Enumerable.Range(0, 30).Select(i => _fx.ShippedLevelJson(i % shipped)).ToArray());
@@ -100,7 +153,7 @@ public sealed class ScreenLayoutTests : IDisposable
         var progress = game.World.FindObjectOfType<ProgressRecorder>()!.Progress;
         for (var i = 0; i < 20; i++)
         {
-            progress.RecordWin(i, i, i % 3);
+            progress.RecordWin(i, i % 3);
         }
 
         var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
@@ -141,11 +194,44 @@ public sealed class ScreenLayoutTests : IDisposable
                 game.Play(TouchPlan.StartThen(), stopWhen: g => g.Manager.State == GameManager.GameState.InGame);
                 game.World.FindObjectOfType<PauseMenu>()!.Open();
                 break;
+            case "settings":
+                // From the start screen's button, with the note that anti-aliasing waits for the next start.
+                Click(game, "Settings");
+                Click(game, "AntiAliasing");
+                break;
+            case "settings from pause":
+                game.Play(TouchPlan.StartThen(), stopWhen: g => g.Manager.State == GameManager.GameState.InGame);
+                game.World.FindObjectOfType<PauseMenu>()!.Open();
+                game.Step();
+                Click(game, "Settings");
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(screen), screen, "no such screen");
         }
 
         game.Step();
+    }
+
+    /// <summary>Clicks the one live button of the name, as the pointer would.</summary>
+    private static void Click(HeadlessGame game, string name)
+    {
+        game.World.FindObjectsOfType<Button>().Single(b => b.SceneObject.Name == name && b.IsActiveAndEnabled).Click();
+        game.Step();
+    }
+
+    /// <summary>Every shown label's plain and drawn text size in the window as it is.</summary>
+    private static IEnumerable<(float Plain, float Drawn)> DrawnSizes(World world)
+    {
+        foreach (var root in world.Ui.RootsInDrawOrder)
+        {
+            foreach (var label in root.SceneObject.GetComponentsInChildren<Label>())
+            {
+                if (label.Text.Length > 0 && label.GetComponent<LayoutRect>() is { } rect)
+                {
+                    yield return (world.Ui.TextSize(label, root.ScaleFactor), world.Ui.TextSize(label, root.ScaleFactor, rect.ScreenRect, label.Bold ? Bold : Regular));
+                }
+            }
+        }
     }
 
     private static void CheckEveryWindow(HeadlessGame game, string screen, StringBuilder problems)
@@ -229,7 +315,7 @@ public sealed class ScreenLayoutTests : IDisposable
             if (obj.GetComponent<Label>() is { Text.Length: > 0 } label && label.IsActiveAndEnabled)
             {
                 shown.Add(Path(obj) + " '" + label.Text + "'");
-                var size = root.World.Ui.TextSize(label, root.ScaleFactor);
+                var size = root.World.Ui.TextSize(label, root.ScaleFactor, rect, label.Bold ? Bold : Regular);
                 var extent = TextExtent(label, rect, size, out var fits);
                 if (size < SmallestText)
                 {

@@ -14,6 +14,7 @@ public sealed class BestRunTests : IDisposable
     private static Replay Run(string outcome, int platform = -1, int step = 500, float distance = 10, string fingerprint = "F") => new()
     {
         Level = 2,
+        LevelName = "level2",
         Fingerprint = fingerprint,
         Plan = new[] { new[] { 1, 3 } },
         Outcome = outcome,
@@ -44,7 +45,7 @@ public sealed class BestRunTests : IDisposable
         Assert.Equal(replaces, runs.Offer(offered, "F"));
 
         // Read back from the file, as the next start of the game does.
-        var stored = new BestRuns(new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime), _fx.Runtime).Best(2, "F")!;
+        var stored = new BestRuns(new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime), _fx.Runtime).Best("level2", "F")!;
         Assert.Equal(ReplayFiles.ToJson(replaces ? offered : kept), ReplayFiles.ToJson(stored));
     }
 
@@ -55,12 +56,12 @@ public sealed class BestRunTests : IDisposable
         Assert.False(runs.Offer(Run("won", 0, fingerprint: "OLD"), "NEW"));
         Assert.True(runs.Offer(Run("won", 0, fingerprint: "OLD"), "OLD"));
 
-        Assert.Null(runs.Best(2, "NEW"));
-        Assert.Null(runs.Best(3, "OLD"));
+        Assert.Null(runs.Best("level2", "NEW"));
+        Assert.Null(runs.Best("level3", "OLD"));
 
         // After the level changed, any run on the new data is the best, even a loss.
         Assert.True(runs.Offer(Run("lost", fingerprint: "NEW"), "NEW"));
-        Assert.NotNull(runs.Best(2, "NEW"));
+        Assert.NotNull(runs.Best("level2", "NEW"));
     }
 
     [Fact]
@@ -72,13 +73,13 @@ public sealed class BestRunTests : IDisposable
             game.Play(TouchPlan.StartThen());
             var keeper = game.World.FindObjectOfType<BestRunKeeper>()!;
             var attempt = game.World.FindObjectOfType<AttemptRecorder>()!.Attempt!;
-            Assert.Equal(ReplayFiles.ToJson(attempt), ReplayFiles.ToJson(keeper.Runs.Best(0, attempt.Fingerprint)!));
+            Assert.Equal(ReplayFiles.ToJson(attempt), ReplayFiles.ToJson(keeper.Runs.Best("level0", attempt.Fingerprint)!));
             keeper.Runs.GhostsOn = false;
         }
 
         var store = new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime);
         Assert.True(store.GetValue(BestRuns.GhostsOffKey, false));
-        Assert.True(store.HasKey(BestRuns.BestRunKey(0)));
+        Assert.True(store.HasKey(BestRuns.BestRunKey("level0")));
         Assert.False(_fx.Runtime.Preferences.HasKey(BestRuns.GhostsOffKey));
     }
 }

@@ -187,7 +187,7 @@ public sealed class GhostTests : IDisposable
         }
 
         var store = new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime);
-        var key = BestRuns.BestRunKey(0);
+        var key = BestRuns.BestRunKey("level0");
         store.SetValue(key, store.GetValue(key, string.Empty)!.Replace("\"step\": ", "\"step\": 2147483647, \"was\": ", StringComparison.Ordinal), SaveMode.Force);
 
         using var game = HeadlessGame.Start(levels, 0, composition: true);

@@ -84,6 +84,24 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(0, RunHeadless(levels, file).Code);
     }
 
+    [Fact]
+    public void AReplayPlaysItsLevelByFileNameWhereverTheListNowHasIt()
+    {
+        var (levels, file) = RecordedOnHurdle(TouchPlan.StartThen((116, 154)));
+        var folder = Path.GetDirectoryName(((LevelTemplate)levels.Current.levels[0]).File)!;
+        File.WriteAllText(Path.Combine(folder, "flat.json"), WholeAttemptTests.Hurdle.Replace("\"top\": 0.7", "\"top\": 0.2", StringComparison.Ordinal));
+        var moved = LevelSource.Of(LevelList.FromFiles(folder, Scenes.GameScene.LevelAssets, "flat", "level0"), _fx.Runtime);
+        var gone = LevelSource.Of(LevelList.FromFiles(folder, Scenes.GameScene.LevelAssets, "flat"), _fx.Runtime);
+
+        var (code, output, errors) = RunHeadless(moved, file);
+        Assert.True(code == 0, errors);
+        Assert.Contains("As recorded.", output, StringComparison.Ordinal);
+
+        (code, _, errors) = RunHeadless(gone, file);
+        Assert.Equal(ReplayRunner.ExitRefused, code);
+        Assert.Contains("has no level level0, and its level 1 is another level (flat", errors, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("not json", "not a replay")]
     [InlineData("{}", "not a replay")]

@@ -17,7 +17,7 @@ internal static class CloseRequestChild
         var world = new World(new WorldSettings { RethrowComponentErrors = true });
         world.Scenes.Register(0, "Closing", (w, _) => w.CreateObject("Signal").AddComponent<Signal>().Busy = when == "busy");
         world.Scenes.LoadImmediately(0);
-        var host = new DesktopHost(new DesktopOptions { Title = title, Width = 320, Height = 240, Msaa = 0 });
+        var host = new DesktopHost(new DesktopOptions { Title = title, Width = 320, Height = 240, Msaa = 0, KeepsPlayerWindow = false });
         var code = host.Run(world);
         Console.WriteLine($"closed after {host.FrameCount} frames");
         return code;

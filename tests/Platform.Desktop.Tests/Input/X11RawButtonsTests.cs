@@ -41,7 +41,7 @@ public sealed class X11RawButtonsTests
 
         _ = XSync(fake, 0);
         var presses = 0;
-        for (var i = 0; i < 40 && presses < 2; i++)
+        for (var i = 0; i < 200 && presses < 2; i++)
         {
             Thread.Sleep(25);
             raw.BeforeWindowEvents();
@@ -71,8 +71,9 @@ public sealed class X11RawButtonsTests
         _ = XTestFakeButtonEvent(fake, 3, 1, 0);
         _ = XTestFakeButtonEvent(fake, 3, 0, 0);
         _ = XSync(fake, 0);
+        // The loops wait up to 5 s for the server's events: a test run beside every other project's is slow to get them.
         var presses = 0;
-        for (var i = 0; i < 40 && presses == 0; i++)
+        for (var i = 0; i < 200 && presses == 0; i++)
         {
             Thread.Sleep(25);
             raw.BeforeWindowEvents();
@@ -89,7 +90,7 @@ public sealed class X11RawButtonsTests
         Assert.Equal(0, XGrabPointer(fake, XDefaultRootWindow(fake), 0, 0x4 | 0x8, 1, 1, IntPtr.Zero, IntPtr.Zero, 0));
         _ = XTestFakeButtonEvent(fake, 1, 0, 0);
         _ = XSync(fake, 0);
-        for (var i = 0; i < 40 && raw.LeftDown; i++)
+        for (var i = 0; i < 200 && raw.LeftDown; i++)
         {
             Thread.Sleep(25);
             raw.BeforeWindowEvents();

@@ -75,13 +75,19 @@ internal sealed class Collector : IAsyncDisposable
 
     private static async Task<CollectedRequest> RecordAsync(HttpRequest request)
     {
+        var arrived = System.Diagnostics.Stopwatch.GetTimestamp();
         using var body = new MemoryStream();
         await request.Body.CopyToAsync(body);
         var raw = body.ToArray();
         var encoding = request.Headers.ContentEncoding.ToString();
         var text = encoding == "gzip" ? Gunzip(raw) : System.Text.Encoding.UTF8.GetString(raw);
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return new CollectedRequest(request.ContentType, encoding, System.Text.Encoding.UTF8.GetByteCount(text), lines.Select(JObject.Parse).ToArray());
+        return new CollectedRequest(request.ContentType, encoding, System.Text.Encoding.UTF8.GetByteCount(text), lines.Select(JObject.Parse).ToArray())
+        {
+            Headers = request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
+            Query = request.QueryString.Value ?? string.Empty,
+            Arrived = arrived,
+        };
     }
 
     private static string Gunzip(byte[] raw)

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Newtonsoft.Json.Linq;
 using VaultRun.Platform.Sdk;
 
@@ -49,6 +51,36 @@ public class OutboxAnalyticsSdkTests
         finally
         {
             { }
+        }
+    }
+
+    // A team splits its numbers by these; the player's locale is named but never changes how the line is written.
+    [Fact]
+    public void EachLineCarriesTheRunsPlatformOsLocaleAndVersionAndAProgressionItsLevelFile()
+    {
+        using var data = new TempDataFolder();
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("tr-TR");
+        try
+        {
+            data.Runtime.Application.Version = "0.3.0";
+            var sdk = new OutboxAnalyticsSdk(data.Runtime, appVersion: "17") { LevelFileOf = p => p == "level_0002" ? "02_mind_the_gap" : null };
+            sdk.Initialize();
+            sdk.NewProgressionEvent(ProgressionStatus.Start, "level_0002");
+            sdk.NewProgressionEvent(ProgressionStatus.Fail, "level_0009", 3);
+            sdk.NewDesignEvent("jump", 1.5f);
+
+            var lines = ReadOutbox(data);
+            Assert.All(lines, l => Assert.Equal(
+                ("17", "0.3.0", data.Runtime.Application.Platform.ToString(), RuntimeInformation.OSDescription, "tr-TR"),
+                ((string)l["appVersion"]!, (string)l["version"]!, (string)l["platform"]!, (string)l["os"]!, (string)l["locale"]!)));
+            Assert.Equal(["02_mind_the_gap", null, null], lines.Select(l => (string?)l["levelFile"]));
+            Assert.Equal(1.5, (double)lines[2]["value"]!);
+            Assert.Contains("\"value\":1.5", File.ReadAllText(data.OutboxPath), StringComparison.Ordinal);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
         }
     }
 
