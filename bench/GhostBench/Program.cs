@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using VaultRun.Bench;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Replays;
@@ -8,16 +9,17 @@ using VaultRun.Platform;
 // What racing a ghost costs the game's thread: each level's proof played headless with its own ghost and without,
 // alternating, in the same run. Frame time is the game thread's World.Frame (one fixed step a frame); allocations are
 // the game thread's bytes over the run's frames. The wait is the start screen while the ghost world runs ahead.
-// Usage: GhostBench [level index ...]   (default: the first level and the longest proof); GHOSTBENCH_TRACE=1 prints
-// every start-screen frame over 3 ms.
+// Usage: GhostBench [level index ...]   (default: the bench fixtures, First Vault and Grand Final, kept under
+// bench/Fixtures so the figures stay comparable; indices pick campaign levels); GHOSTBENCH_TRACE=1 prints every
+// start-screen frame over 3 ms.
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-ghostbench-" + Environment.ProcessId);
 var runtime = new GameRuntime();
 GameApp.ConfigureApplication(runtime, data, null);
-var levels = new LevelSource(runtime);
+var levels = args.Length > 0 ? new LevelSource(runtime) : BenchFixtures.Load(runtime);
 var list = levels.Current;
 var wanted = args.Length > 0
     ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()
-    : new[] { 0, Enumerable.Range(0, list.levels.Length).OrderByDescending(i => LevelProofs.Current((LevelTemplate)list.levels[i], runtime)?.EndFrame ?? 0).First() };
+    : new[] { BenchFixtures.FirstVault, BenchFixtures.GrandFinal };
 const int Rounds = 15;
 
 Console.WriteLine($"Ghost cost on the game thread, frame time the median of {Rounds} rounds of two games stepped in turn; bytes and waits from {Rounds} rounds of each alone, ghosts off and on alternating in this run.");
@@ -25,21 +27,25 @@ Console.WriteLine("* bytes per frame from the middle of the run to the frame bef
 Console.WriteLine($"{"level",-22} {"ghost",5} {"frames",6} {"µs/frame",9} {"ratio",6} {"B/frame",8} {"2nd half*",9} {"wait max ms",11}");
 foreach (var level in wanted)
 {
-    var proof = LevelProofs.Current((LevelTemplate)list.levels[level], runtime) ?? throw new InvalidOperationException($"level {level} has no current proof");
-    var plan = proof.TouchPlan()!;
-    Measure(levels, level, plan, proof.EndFrame, ghost: true);
+    var (plan, endFrame) = BenchFixtures.Plan(levels, level, out var note);
+    if (note is not null)
+    {
+        Console.WriteLine("  note: " + note);
+    }
+
+    Measure(levels, level, plan, endFrame, ghost: true);
     var off = new List<Sample>();
     var on = new List<Sample>();
     var unrecorded = new List<Sample>();
     for (var r = 0; r < Rounds; r++)
     {
-        unrecorded.Add(Measure(levels, level, plan, proof.EndFrame, ghost: false, record: false));
-        off.Add(Measure(levels, level, plan, proof.EndFrame, ghost: false));
-        on.Add(Measure(levels, level, plan, proof.EndFrame, ghost: true));
+        unrecorded.Add(Measure(levels, level, plan, endFrame, ghost: false, record: false));
+        off.Add(Measure(levels, level, plan, endFrame, ghost: false));
+        on.Add(Measure(levels, level, plan, endFrame, ghost: true));
     }
 
     var name = Path.GetFileNameWithoutExtension(((LevelTemplate)list.levels[level]).File);
-    var paired = Enumerable.Range(0, Rounds).Select(_ => Paired(levels, level, plan, proof.EndFrame)).ToArray();
+    var paired = Enumerable.Range(0, Rounds).Select(_ => Paired(levels, level, plan, endFrame)).ToArray();
     var offUs = Median(paired.Select(p => p.OffMicros));
     var onUs = Median(paired.Select(p => p.OnMicros));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-22} {"none",5} {unrecorded[0].Frames,6} {"",9} {"",6} {Median(unrecorded.Select(s => s.BytesPerFrame)),8:0.0} {Median(unrecorded.Select(s => s.LateBytesPerFrame)),9:0.0}   (the attempt not recorded either)"));

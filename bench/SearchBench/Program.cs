@@ -1,20 +1,23 @@
 using System.Diagnostics;
 using System.Globalization;
+using VaultRun.Bench;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Platform;
 using VaultRun.SearchBench;
 
 // The bot's search from scratch on one level: wall and CPU seconds on every core, beside one thread in the same run.
-// Usage: SearchBench [level index ...]   (default: the first level and the level with the most holds in its proof)
+// Usage: SearchBench [level index ...]   (default: the bench fixtures, First Vault and Grand Final, kept under
+// bench/Fixtures so the figures stay comparable while the campaign changes; indices pick campaign levels instead)
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-searchbench-" + Environment.ProcessId);
 var runtime = new GameRuntime();
 GameApp.ConfigureApplication(runtime, data, null);
-var levels = new LevelSource(runtime);
+LevelSource Source() => args.Length > 0 ? new LevelSource(runtime) : BenchFixtures.Load(runtime);
+var levels = Source();
 var list = levels.Current;
 var wanted = args.Length > 0
     ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()
-    : new[] { 0, Enumerable.Range(0, list.levels.Length).OrderByDescending(i => LevelProofs.Current((LevelTemplate)list.levels[i], runtime)?.Plan.Length ?? 0).First() };
+    : new[] { BenchFixtures.FirstVault, BenchFixtures.GrandFinal };
 
 // Warm up: tiered compilation settles on optimised code before anything is timed.
 new PlanSearch(levels, new BotSettings { MaxEvaluations = 400 }, workers: Environment.ProcessorCount).Solve(0);
@@ -80,7 +83,7 @@ catch (IOException)
     var process = Process.GetCurrentProcess();
     var cpu = process.TotalProcessorTime;
     var clock = Stopwatch.StartNew();
-    var result = new PlanSearch(new LevelSource(runtime), workers: workers).Solve(level);
+    var result = new PlanSearch(Source(), workers: workers).Solve(level);
     var wall = clock.Elapsed.TotalSeconds;
     process.Refresh();
     return (result, wall, (process.TotalProcessorTime - cpu).TotalSeconds);

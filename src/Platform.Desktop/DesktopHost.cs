@@ -284,7 +284,7 @@ public sealed class DesktopHost
             LastFrameMilliseconds = Stopwatch.GetElapsedTime(frameTicks, t2).TotalMilliseconds;
             LastSimulationAllocatedBytes = a1 - a0;
             LastDrawAllocatedBytes = a2 - a1;
-            FrameCompleted?.Invoke(new FrameTiming(FrameCount, LastFrameMilliseconds, LastSimulationMilliseconds, LastDrawMilliseconds, a1 - a0, a2 - a1, scene.LastShapeCount, scene.LastShadowCount));
+            FrameCompleted?.Invoke(new FrameTiming(FrameCount, LastFrameMilliseconds, LastSimulationMilliseconds, LastDrawMilliseconds, a1 - a0, a2 - a1, scene.LastShapeCount, scene.LastShadowCount, scene.LastSeeThroughCount, scene.LastParticleCount, ui.LastPanelCount, ui.LastLabelCount));
 
             if (screenshotFailed)
             {

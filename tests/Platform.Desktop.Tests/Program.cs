@@ -25,6 +25,11 @@ internal static class Program
             return Ui.FocusChild.Run(args[1..]);
         }
 
+        if (args.Length == 1 && args[0] == Rendering.CountsChild.Mode)
+        {
+            return Rendering.CountsChild.Run();
+        }
+
         if (args.Length == 3 && args[0] == Rendering.SheetChild.Mode)
         {
             return Rendering.SheetChild.Run(args[1..]);

@@ -117,6 +117,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shadows drawn in the last frame.</summary>
     public int LastShadowCount { get; private set; }
 
+    /// <summary>See-through shapes in view in the last frame, a sheet painted by the sky pass among them.</summary>
+    public int LastSeeThroughCount { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int LastParticleCount { get; private set; }
+
     /// <summary>Draws the world's 3D view over the whole window; call between BeginDrawing and the UI.</summary>
     public void Draw(World world, int screenWidth, int screenHeight)
     {
@@ -287,6 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _receiverCount = receivers;
         LastShapeCount = drawn;
+        LastSeeThroughCount = transparent;
         return transparent;
     }
 
@@ -387,6 +394,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawParticles(IReadOnlyList<ParticleEmitter> emitters)
     {
+        var drawn = 0;
         for (var e = 0; e < emitters.Count; e++)
         {
             var emitter = emitters[e];
@@ -422,8 +430,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
 
                 batch.Add(model, ColorConvert.ToRaylib(p.Color.WithAlpha(alpha)));
+                drawn++;
             }
         }
+
+        LastParticleCount = drawn;
 
         DrawBatch(_roundParticles, true);
         DrawBatch(_cardParticles, true);

@@ -45,10 +45,18 @@ internal sealed class UiPainter : IDisposable
         _fonts = fonts;
     }
 
+    /// <summary>Panels drawn in the last frame: a button's face and its focus ring each count.</summary>
+    public int LastPanelCount { get; private set; }
+
+    /// <summary>Labels drawn in the last frame.</summary>
+    public int LastLabelCount { get; private set; }
+
     /// <summary>Draws every live root over a window <paramref name="windowHeight"/> pixels high (layout counts y from its bottom).</summary>
     public void Draw(World world, int windowHeight)
     {
         _windowHeight = windowHeight;
+        LastPanelCount = 0;
+        LastLabelCount = 0;
         _focused = world.Ui.FocusVisible ? world.Ui.FocusedButton : null;
         SortRoots(world.Ui.Roots);
         for (var i = 0; i < _roots.Count; i++)
@@ -171,6 +179,7 @@ internal sealed class UiPainter : IDisposable
 
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         var round = MathUtil.Clamp01(roundness);
+        LastPanelCount++;
         Raylib.BeginShaderMode(_panels.Shader);
         if (color.A * alpha > 0.002f)
         {
@@ -203,6 +212,7 @@ internal sealed class UiPainter : IDisposable
 
         var size = label.World.Ui.TextSize(label, scale, rect, _fonts.Pick(label.Bold, plain));
         var text = label.Text;
+        LastLabelCount++;
         var face = _fonts.Pick(label.Bold, size);
         var lineCount = TextLayout.BreakLines(text, size, rect.Width, label.WordWrap, face, ref _lines);
         var glyphs = new Glyphs(text, lineCount, face, size, label.Align, rect, label.Outline, MathF.Max(1.5f, size * 0.06f));
