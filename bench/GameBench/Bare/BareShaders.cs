@@ -50,12 +50,12 @@ internal static class BareShaders
             float s2 = s * s;
             float s4 = s2 * s2;
             float s8 = s4 * s4;
-            float spec = s8 * s8 * s8 * s8 * s8 * 0.22 * step(0.0, ndl);
+            float shine = s8 * s8 * s8 * s8 * s8 * 0.22 * step(0.0, ndl);
             float edge = 1.0 - max(dot(n, v), 0.0);
             float edge2 = edge * edge;
             float rim = edge2 * edge2 * 0.16;
             vec3 lit = colDiffuse.rgb * (ambient * (0.8 + 0.2 * n.y) * 0.85 + sunColour * max(ndl, 0.0) * 0.7)
-                + sunColour * spec + ambient * rim;
+                + sunColour * shine + ambient * rim;
             vec3 c = mix(lit, colDiffuse.rgb, clamp(emission, 0.0, 1.0));
             finalColor = vec4(mix(c, fogColour, smoothstep(fogRange.x, fogRange.y, d) * 0.9), colDiffuse.a);
         }
