@@ -5,6 +5,8 @@ using Microsoft.AspNetCore.Http;
 using Newtonsoft.Json.Linq;
 using VaultRun.Platform.Sdk;
 
+using static VaultRun.Platform.Tests.Sdk.UploadTestEvents;
+
 namespace VaultRun.Platform.Tests.Sdk;
 
 /// <summary>What real collectors need: credentials kept out of URLs and logs, their waits honoured, and refusals told apart.</summary>
@@ -22,26 +24,6 @@ public class AnalyticsUploaderCollectorTests
         QuitDrain = TimeSpan.FromSeconds(10),
         RequestTimeout = TimeSpan.FromSeconds(5),
     };
-
-    private static OutboxAnalyticsSdk Started(TempDataFolder data, AnalyticsUploadSettings settings)
-    {
-        var sdk = new OutboxAnalyticsSdk(data.Runtime, settings, "17");
-        sdk.SetCustomUserId("user-1");
-        sdk.Initialize();
-        return sdk;
-    }
-
-    private static void Send(OutboxAnalyticsSdk sdk, int count, string prefix = "e")
-    {
-        for (var i = 0; i < count; i++)
-        {
-            sdk.NewDesignEvent(prefix + i, i);
-        }
-    }
-
-    private static string[] Names(IEnumerable<JObject> events) => events.Select(e => (string)e["eventName"]!).ToArray();
-
-    private static string[] Expected(int count, string prefix = "e") => Enumerable.Range(0, count).Select(i => prefix + i).ToArray();
 
     private static Task<int?> Reply(HttpContext context, int status, string body)
     {

@@ -2,6 +2,8 @@ using Newtonsoft.Json.Linq;
 using VaultRun.Platform.Sdk;
 using Xunit.Abstractions;
 
+using static VaultRun.Platform.Tests.Sdk.UploadTestEvents;
+
 namespace VaultRun.Platform.Tests.Sdk;
 
 public class AnalyticsUploaderTests(ITestOutputHelper output)
@@ -29,26 +31,6 @@ public class AnalyticsUploaderTests(ITestOutputHelper output)
         RollBytes = rollBytes,
         RequestTimeout = TimeSpan.FromSeconds(requestTimeoutSeconds),
     };
-
-    private static OutboxAnalyticsSdk Started(TempDataFolder data, AnalyticsUploadSettings settings)
-    {
-        var sdk = new OutboxAnalyticsSdk(data.Runtime, settings, "17");
-        sdk.SetCustomUserId("user-1");
-        sdk.Initialize();
-        return sdk;
-    }
-
-    private static void Send(OutboxAnalyticsSdk sdk, int count, string prefix = "e")
-    {
-        for (var i = 0; i < count; i++)
-        {
-            sdk.NewDesignEvent(prefix + i, i);
-        }
-    }
-
-    private static string[] Names(IEnumerable<JObject> events) => events.Select(e => (string)e["eventName"]!).ToArray();
-
-    private static string[] Expected(int count, string prefix = "e") => Enumerable.Range(0, count).Select(i => prefix + i).ToArray();
 
     private static void AssertNoRepeats(Collector collector)
     {
