@@ -107,14 +107,17 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    // What the lit fragment programs take in and write out, with the shading they share.
+    private const string LitInputs = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
         uniform float emission;
         out vec4 finalColor;
-        """ + Shade + """
+        """ + Shade;
+
+    public const string LitFragment = LitInputs + """
 
         void main()
         {
@@ -127,14 +130,7 @@ internal static class ShaderSources
     /// A lit shape with dark diagonal stripes fixed in the world, half a unit apart: the stripes cross every face of a
     /// box, and they differ from the plain surface by lightness as well as hue, so the shape reads without its colour.
     /// </summary>
-    public const string StripedFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform float emission;
-        out vec4 finalColor;
-        """ + Shade + """
+    public const string StripedFragment = LitInputs + """
 
         void main()
         {
@@ -188,14 +184,7 @@ internal static class ShaderSources
     /// A lit shape that reaches under a see-through sheet: below the sheet's top it takes on the sheet's colour as
     /// blending the sheet over it would. Branch-free, since a software GL runs both sides of a branch anyway.
     /// </summary>
-    public const string UnderSheetFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        uniform vec4 colDiffuse;
-        uniform float emission;
-        out vec4 finalColor;
-        """ + Shade + Sheet + """
+    public const string UnderSheetFragment = LitInputs + Sheet + """
 
         void main()
         {
