@@ -198,7 +198,10 @@ public static class GameProgram
         var world = GameApp.CreateWorld(levels, new WorldSettings(), composition: false);
         var director = new ReplayDirector(world, replay, stay);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
-        return window.Run(world, stepLocked: true, director.WrapInput);
+        var code = window.Run(world, stepLocked: true, director.WrapInput);
+
+        // Closed before the end, or played otherwise than recorded, is not a replay that held.
+        return code != 0 ? code : director.ExitCode;
     }
 
     private static World CreateWorld(GameOptions options, LevelSource levels, out AutoplayDirector? autoplay)

@@ -46,6 +46,9 @@ public sealed class ReplayDirector
     /// <summary>How this load's replay ended, once it is over: the line it logged.</summary>
     public string? Outcome { get; private set; }
 
+    /// <summary>The process's exit code for this replay, as a headless replay's: 0 only once it has played as recorded.</summary>
+    public int ExitCode { get; private set; } = ReplayRunner.ExitDiverged;
+
     public IInputSource WrapInput(IInputSource devices) => new AutoplayInput(devices, Script);
 
     /// <summary>Frames to run on top of the window's own this time: the steps of the idle start screen still to skip.</summary>
@@ -126,6 +129,7 @@ public sealed class ReplayDirector
         if (!ended)
         {
             Outcome = line + $"unfinished after {_recorder.Steps} steps; diverged: recorded {_replay.Describe(platforms)}.";
+            ExitCode = ReplayRunner.ExitDiverged;
         }
         else if (played is null)
         {
@@ -135,9 +139,9 @@ public sealed class ReplayDirector
         else
         {
             line += played.Describe(platforms);
-            Outcome = played.Won == _replay.Won && played.Step == _replay.Step && played.Platform == _replay.Platform
-                ? line + ", as recorded."
-                : line + $"; diverged: recorded {_replay.Describe(platforms)}.";
+            var asRecorded = played.Won == _replay.Won && played.Step == _replay.Step && played.Platform == _replay.Platform;
+            Outcome = asRecorded ? line + ", as recorded." : line + $"; diverged: recorded {_replay.Describe(platforms)}.";
+            ExitCode = asRecorded ? 0 : ReplayRunner.ExitDiverged;
         }
 
         Log.Info(Outcome);

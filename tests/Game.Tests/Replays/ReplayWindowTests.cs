@@ -52,6 +52,7 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal(ReplayFiles.ToJson(recorded), ReplayFiles.ToJson(played));
         Assert.Equal(!stay, world.IsQuitting);
         Assert.Equal($"Replay of level 2 (level1): won on step {recorded.Step}, platform 1/1, as recorded.", director.Outcome);
+        Assert.Equal(0, director.ExitCode);
 
         // Even the win screen's next level, pressed during a replay, keeps the player's level.
         world.FindObjectOfType<LevelManager>()!.ProgressLevel();
@@ -63,9 +64,9 @@ public sealed class ReplayWindowTests : IDisposable
     // A file may go on tapping past its end (each tap on the lose screen would try the level again, replay and
     // all), or hold its first tap off for ever: either way the window ends where a headless play does.
     [Theory]
-    [InlineData("taps on after the end", "lost on step")]
-    [InlineData("first tap at step 10^9", "unfinished after 900 steps")]
-    public void AWindowReplayIsOverAtItsRecordedEndPlusTheMarginAndPlaysOnce(string kind, string said)
+    [InlineData("taps on after the end", "lost on step", 0)]
+    [InlineData("first tap at step 10^9", "unfinished after 900 steps", ReplayRunner.ExitDiverged)]
+    public void AWindowReplayIsOverAtItsRecordedEndPlusTheMarginAndPlaysOnce(string kind, string said, int exitCode)
     {
         var (levels, recorded) = Recorded(TouchPlan.StartThen());
         Assert.False(recorded.Won);
@@ -93,6 +94,23 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(frames < bound, $"quit after {frames} frames");
         Assert.Equal(0, loads);
         Assert.Contains(said, director.Outcome, StringComparison.Ordinal);
+        Assert.Equal(exitCode, director.ExitCode);
+        world.Dispose();
+    }
+
+    [Fact]
+    public void AWindowReplayThatPlaysOtherwiseThanRecordedEndsWithTheDivergedExitCode()
+    {
+        var (levels, recorded) = Recorded(TouchPlan.StartThen((116, 154)), level: 1);
+        recorded.Step += 5;
+        var (world, director) = Window(levels, recorded, stay: false);
+        for (var frames = 0; frames < recorded.Step + 400 && !world.IsQuitting; frames++)
+        {
+            world.Frame(world.Time.FixedDeltaTime);
+        }
+
+        Assert.Contains("diverged", director.Outcome, StringComparison.Ordinal);
+        Assert.Equal(ReplayRunner.ExitDiverged, director.ExitCode);
         world.Dispose();
     }
 
