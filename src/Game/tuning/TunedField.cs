@@ -102,7 +102,7 @@ internal sealed class TunedField
             {
                 if (!names.Contains(property.Name))
                 {
-                    throw Fail(file, prefix + property.Name, "is not a number this file tunes");
+                    throw new TuningLoadException(file, $"field '{prefix}{property.Name}' is not a number this file tunes");
                 }
             }
         }
