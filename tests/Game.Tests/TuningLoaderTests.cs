@@ -135,6 +135,49 @@ public sealed class TuningLoaderTests : IDisposable
         Assert.Equal(9.5f, Speed());
     }
 
+    // The outcome fingerprint's digest is kept per numbers text: a number left out of it would let a proof made
+    // under one value pass for another.
+    [Fact]
+    public void EveryShippedNumberReachesTheNumbersText()
+    {
+        var shipped = Path.Combine(new GameRuntime().ContentRoot, GameTuning.FolderName);
+        var files = Directory.GetFiles(shipped, "*.json").ToDictionary(f => Path.GetFileName(f), File.ReadAllText);
+        void Write(string? nudged, string? json)
+        {
+            foreach (var (name, text) in files)
+            {
+                File.WriteAllText(Path.Combine(_folder.FullName, name), name == nudged ? json : text);
+            }
+        }
+
+        Write(null, null);
+        var texts = new HashSet<string> { TuningSet.Load(_folder.FullName).NumbersText() };
+        var nudges = 0;
+        foreach (var (name, text) in files)
+        {
+            foreach (var number in JObject.Parse(text).Descendants().OfType<JValue>().Where(v => v.Type is JTokenType.Integer or JTokenType.Float).Select(v => v.Path).ToList())
+            {
+                // A small step towards zero (or off it), or one less for a count, stays inside every range and every
+                // relation of the shipped files.
+                var root = JObject.Parse(text);
+                var value = (JValue)root.SelectToken(number)!;
+                var was = (double)value;
+                value.Value = was == 0 ? 1e-4 : was * 0.9999;
+                Write(name, root.ToString());
+                if (Record.Exception(() => TuningSet.Load(_folder.FullName)) is TuningLoadException { Problem: var problem } && problem.EndsWith("is not a whole number", StringComparison.Ordinal))
+                {
+                    value.Value = (long)was - 1;
+                    Write(name, root.ToString());
+                }
+
+                Assert.True(texts.Add(TuningSet.Load(_folder.FullName).NumbersText()), $"{name}: '{number}' does not reach the numbers text");
+                nudges++;
+            }
+        }
+
+        Assert.True(nudges > 100, $"only {nudges} numbers were nudged");
+    }
+
     private static string Edit(string json, string edit)
     {
         var root = JObject.Parse(json);

@@ -15,7 +15,7 @@ public static partial class GameScene
         [Tuned("blendTime", Min = 0, Max = 10, Unit = "s")]
         public float BlendTime;
 
-        [Tuned("startPosition", Min = -100, Max = 100, Unit = "m")]
+        [Tuned("startPosition", Min = -100, Max = 100, Unit = "units")]
         public Vector3 StartPosition;
 
         [Tuned("follow")]
@@ -28,10 +28,10 @@ public static partial class GameScene
     /// <summary>One of the camera's views: where it sits from the runner, the point it looks at, how softly it follows, its field of view.</summary>
     internal sealed class ViewShape
     {
-        [Tuned("offset", Min = -100, Max = 100, Unit = "m from the runner")]
+        [Tuned("offset", Min = -100, Max = 100, Unit = "units from the runner")]
         public Vector3 Offset;
 
-        [Tuned("lookAtOffset", Min = -100, Max = 100, Unit = "m from the runner")]
+        [Tuned("lookAtOffset", Min = -100, Max = 100, Unit = "units from the runner")]
         public Vector3 LookAtOffset;
 
         [Tuned("damping", Min = 0, Max = 10, Unit = "s")]

@@ -13,34 +13,34 @@ internal static partial class RunnerBuilder
     [TunedIn("runner.json")]
     internal sealed class RunnerShape
     {
-        [Tuned("holdPoint", Min = -5, Max = 5, Unit = "m")]
+        [Tuned("holdPoint", Min = -5, Max = 5, Unit = "units")]
         public Vector3 HoldPoint;
 
-        [Tuned("groundContactAt", Min = -5, Max = 5, Unit = "m")]
+        [Tuned("groundContactAt", Min = -5, Max = 5, Unit = "units")]
         public Vector3 GroundContactAt;
 
-        [Tuned("groundContactSize", Min = 0.01, Max = 5, Unit = "m")]
+        [Tuned("groundContactSize", Min = 0.01, Max = 5, Unit = "units")]
         public Vector3 GroundContactSize;
 
-        [Tuned("runBodyAt", Min = -5, Max = 5, Unit = "m")]
+        [Tuned("runBodyAt", Min = -5, Max = 5, Unit = "units")]
         public Vector3 RunBodyAt;
 
-        [Tuned("runBodyRadius", Min = 0.01, Max = 5, Unit = "m")]
+        [Tuned("runBodyRadius", Min = 0.01, Max = 5, Unit = "units")]
         public float RunBodyRadius;
 
-        [Tuned("runBodyHeight", Min = 0.01, Max = 10, Unit = "m")]
+        [Tuned("runBodyHeight", Min = 0.01, Max = 10, Unit = "units")]
         public float RunBodyHeight;
 
-        [Tuned("flyBodyAt", Min = -5, Max = 5, Unit = "m")]
+        [Tuned("flyBodyAt", Min = -5, Max = 5, Unit = "units")]
         public Vector3 FlyBodyAt;
 
-        [Tuned("flyBodyRadius", Min = 0.01, Max = 5, Unit = "m")]
+        [Tuned("flyBodyRadius", Min = 0.01, Max = 5, Unit = "units")]
         public float FlyBodyRadius;
 
-        [Tuned("sensorFront", Min = -5, Max = 5, Unit = "m")]
+        [Tuned("sensorFront", Min = -5, Max = 5, Unit = "units")]
         public Vector3 SensorFront;
 
-        [Tuned("sensorBack", Min = -5, Max = 5, Unit = "m")]
+        [Tuned("sensorBack", Min = -5, Max = 5, Unit = "units")]
         public Vector3 SensorBack;
     }
 
@@ -55,10 +55,10 @@ internal static partial class RunnerBuilder
         [Tuned("startSegments", Min = 2, Max = 64, Unit = "segments")]
         public int StartSegments;
 
-        [Tuned("segmentLength", Min = 0.05, Max = 5, Unit = "m")]
+        [Tuned("segmentLength", Min = 0.05, Max = 5, Unit = "units")]
         public float SegmentLength;
 
-        [Tuned("radius", Min = 0.005, Max = 0.5, Unit = "m")]
+        [Tuned("radius", Min = 0.005, Max = 0.5, Unit = "units")]
         public float Radius;
 
         [Tuned("mass", Min = 0.01, Max = 100, Unit = "kg per segment")]
@@ -76,7 +76,7 @@ internal static partial class RunnerBuilder
         [Tuned("drive", Min = 0, Max = 1e6, Unit = "spring, damper and force of each joint")]
         public JointDrive Drive;
 
-        [Tuned("tipRadius", Min = 0.01, Max = 2, Unit = "m")]
+        [Tuned("tipRadius", Min = 0.01, Max = 2, Unit = "units")]
         public float TipRadius;
 
         public void CheckRelations(Action<string, string> fail)
@@ -140,13 +140,13 @@ internal static partial class RunnerBuilder
     /// <summary>A part of the body: where it sits on its parent, its collider's size and centre, and its mass.</summary>
     internal class PartShape
     {
-        [Tuned("at", Min = -5, Max = 5, Unit = "m from the parent")]
+        [Tuned("at", Min = -5, Max = 5, Unit = "units from the parent")]
         public Vector3 At;
 
-        [Tuned("size", Min = 0.01, Max = 5, Unit = "m")]
+        [Tuned("size", Min = 0.01, Max = 5, Unit = "units")]
         public Vector3 Size;
 
-        [Tuned("centre", Min = -5, Max = 5, Unit = "m")]
+        [Tuned("centre", Min = -5, Max = 5, Unit = "units")]
         public Vector3 Centre;
 
         [Tuned("mass", Min = 0.01, Max = 1000, Unit = "kg")]

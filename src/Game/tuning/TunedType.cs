@@ -88,35 +88,23 @@ internal sealed class TunedType
     {
         for (var i = 0; i < values.Length; i++)
         {
-            var name = prefix + Fields[i].Name;
-            switch (values[i])
+            if (values[i] is object[] group)
             {
-                case object[] group:
-                    Fields[i].Group!.Write(text, group, name + ".");
-                    break;
-                case Keyframe[] keys:
-                    for (var k = 0; k < keys.Length; k++)
-                    {
-                        text.Append(name).Append('[').Append(k).Append("]=").Append(Format(keys[k].Time)).Append(',').Append(Format(keys[k].Value))
-                            .Append(',').Append(Format(keys[k].InTangent)).Append(',').AppendLine(Format(keys[k].OutTangent));
-                    }
-
-                    break;
-                case Vector3 v:
-                    text.Append(name).Append('=').Append(Format(v.X)).Append(',').Append(Format(v.Y)).Append(',').AppendLine(Format(v.Z));
-                    break;
-                case JointDrive d:
-                    text.Append(name).Append('=').Append(Format(d.Spring)).Append(',').Append(Format(d.Damper)).Append(',').AppendLine(Format(d.MaximumForce));
-                    break;
-                case float f:
-                    text.Append(name).Append('=').AppendLine(Format(f));
-                    break;
-                default:
-                    text.Append(name).Append('=').AppendLine(Convert.ToString(values[i], CultureInfo.InvariantCulture));
-                    break;
+                Fields[i].Group!.Write(text, group, prefix + Fields[i].Name + ".");
+            }
+            else
+            {
+                text.Append(prefix).Append(Fields[i].Name).Append('=').AppendLine(Format(values[i]));
             }
         }
     }
 
-    private static string Format(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+    private static string Format(object value) => value switch
+    {
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        Vector3 v => string.Join(',', Format(v.X), Format(v.Y), Format(v.Z)),
+        JointDrive d => string.Join(',', Format(d.Spring), Format(d.Damper), Format(d.MaximumForce)),
+        Keyframe[] keys => string.Join(';', keys.Select(k => string.Join(',', Format(k.Time), Format(k.Value), Format(k.InTangent), Format(k.OutTangent)))),
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty,
+    };
 }

@@ -27,7 +27,7 @@ public sealed class Ragdoll : Behaviour
     [SerializeField] internal int _solverIterations = 1;
 
     /// <summary>A ragdoll whose every limb moved slower than this, on average, over two rest windows in a row is put to sleep.</summary>
-    [Tuned("restSpeed", Min = 0, Max = 100, Unit = "m/s")]
+    [Tuned("restSpeed", Min = 0, Max = 100, Unit = "units/s")]
     [SerializeField] internal float _restSpeed = 0.15f;
 
     /// <summary>Seconds of game time in one rest window.</summary>

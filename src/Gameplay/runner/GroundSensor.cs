@@ -6,7 +6,7 @@ using VaultRun.Platform;
 public sealed class GroundSensor : Behaviour
 {
     [SerializeField] internal Placement[] _sensors = Array.Empty<Placement>();
-    [Tuned("groundRayLength", Min = 0.01, Max = 100, Unit = "m")]
+    [Tuned("groundRayLength", Min = 0.01, Max = 100, Unit = "units")]
     [SerializeField] internal float _rayCheckDistance = 5f;
     [SerializeField] internal LayerMask _groundMask;
 

@@ -38,7 +38,7 @@ public sealed partial class Player : Behaviour
     [SerializeField] internal Template _splashVfx = null!;
     private Vector3 _flyVelocity;
 
-    [Tuned("gravity", Min = 0, Max = 100, Unit = "m/s²")]
+    [Tuned("gravity", Min = 0, Max = 100, Unit = "units/s²")]
     public float _gravity = 9.81f;
 
     /// <summary>The take-off's speed is the run's times this for a release before the hands pass above the pivot.</summary>
@@ -55,13 +55,13 @@ public sealed partial class Player : Behaviour
     [Tuned("flyForwardDrag", Min = 0, Max = 1, Unit = "share per step")]
     public float _flyForwardDrag = 0.9f;
 
-    [Tuned("speed", Min = 0.1, Max = 100, Unit = "m/s")]
+    [Tuned("speed", Min = 0.1, Max = 100, Unit = "units/s")]
     [SerializeField] internal float _speed;
 
-    [Tuned("bumpSpeed", Min = 0, Max = 100, Unit = "m/s")]
+    [Tuned("bumpSpeed", Min = 0, Max = 100, Unit = "units/s")]
     [SerializeField] internal float _bumpSpeed = 5f;
 
-    [Tuned("acceleration", Min = 0, Max = 1000, Unit = "m/s²")]
+    [Tuned("acceleration", Min = 0, Max = 1000, Unit = "units/s²")]
     [SerializeField] internal float _playerAcc = 10f;
     private Vector3 _runVelocity;
 
