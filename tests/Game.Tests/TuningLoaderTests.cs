@@ -1,5 +1,6 @@
 using System.Numerics;
 using Newtonsoft.Json.Linq;
+using VaultRun.Game.Bot;
 using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Animation;
@@ -140,42 +141,72 @@ public sealed class TuningLoaderTests : IDisposable
     [Fact]
     public void EveryShippedNumberReachesTheNumbersText()
     {
-        var shipped = Path.Combine(new GameRuntime().ContentRoot, GameTuning.FolderName);
-        var files = Directory.GetFiles(shipped, "*.json").ToDictionary(f => Path.GetFileName(f), File.ReadAllText);
-        void Write(string? nudged, string? json)
+        var texts = new HashSet<string> { TuningSet.Load(ShippedCopy()).NumbersText() };
+        var nudged = 0;
+        foreach (var n in Nudges())
         {
-            foreach (var (name, text) in files)
-            {
-                File.WriteAllText(Path.Combine(_folder.FullName, name), name == nudged ? json : text);
-            }
+            Assert.True(texts.Add(n.Tuning.NumbersText()), $"{n.File}: '{n.Path}' does not reach the numbers text");
+            nudged++;
         }
 
-        Write(null, null);
-        var texts = new HashSet<string> { TuningSet.Load(_folder.FullName).NumbersText() };
-        var nudges = 0;
-        foreach (var (name, text) in files)
+        Assert.True(nudged > 100, $"only {nudged} numbers were nudged");
+    }
+
+    // No builder copies numbers by hand any more, so one that forgets to fill a component or to read an input would
+    // leave the rig on its defaults. Every number but the camera's reaches the rig the fingerprint reads, except the
+    // depths that only shape a limb's look (a sphere's height and depth, a capsule's depth).
+    [Fact]
+    public void EveryShippedNumberButTheCamerasReachesTheBuiltRig()
+    {
+        var game = new GameRuntime();
+        var texts = new HashSet<string> { OutcomeFingerprint.TuningText(TuningSet.Load(ShippedCopy()), game) };
+        var missed = Nudges().Where(n => n.File != "camera.json" && !texts.Add(OutcomeFingerprint.TuningText(n.Tuning, game))).Select(n => $"{n.File}:{n.Path}");
+
+        Assert.Equal(
+            ["ragdoll.json:head.size[1]", "ragdoll.json:head.size[2]", "ragdoll.json:upperArm.size[2]", "ragdoll.json:lowerArm.size[2]", "ragdoll.json:upperLeg.size[2]", "ragdoll.json:lowerLeg.size[2]"],
+            missed);
+    }
+
+    private string ShippedCopy()
+    {
+        var shipped = Path.Combine(new GameRuntime().ContentRoot, GameTuning.FolderName);
+        foreach (var file in Directory.GetFiles(shipped, "*.json"))
         {
+            File.Copy(file, Path.Combine(_folder.FullName, Path.GetFileName(file)), overwrite: true);
+        }
+
+        return _folder.FullName;
+    }
+
+    /// <summary>
+    /// The shipped tuning with one number changed, for each number of each file: a small step towards zero (or off
+    /// it), or one less for a count, which stays inside every range and relation of the shipped files.
+    /// </summary>
+    private IEnumerable<(string File, string Path, TuningSet Tuning)> Nudges()
+    {
+        var folder = ShippedCopy();
+        foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var file = Path.GetFileName(path);
+            var text = File.ReadAllText(path);
             foreach (var number in JObject.Parse(text).Descendants().OfType<JValue>().Where(v => v.Type is JTokenType.Integer or JTokenType.Float).Select(v => v.Path).ToList())
             {
-                // A small step towards zero (or off it), or one less for a count, stays inside every range and every
-                // relation of the shipped files.
                 var root = JObject.Parse(text);
                 var value = (JValue)root.SelectToken(number)!;
                 var was = (double)value;
                 value.Value = was == 0 ? 1e-4 : was * 0.9999;
-                Write(name, root.ToString());
-                if (Record.Exception(() => TuningSet.Load(_folder.FullName)) is TuningLoadException { Problem: var problem } && problem.EndsWith("is not a whole number", StringComparison.Ordinal))
+                File.WriteAllText(path, root.ToString());
+                if (Record.Exception(() => TuningSet.Load(folder)) is TuningLoadException { Problem: var problem } && problem.EndsWith("is not a whole number", StringComparison.Ordinal))
                 {
                     value.Value = (long)was - 1;
-                    Write(name, root.ToString());
+                    File.WriteAllText(path, root.ToString());
                 }
 
-                Assert.True(texts.Add(TuningSet.Load(_folder.FullName).NumbersText()), $"{name}: '{number}' does not reach the numbers text");
-                nudges++;
+                yield return (file, number, TuningSet.Load(folder));
             }
-        }
 
-        Assert.True(nudges > 100, $"only {nudges} numbers were nudged");
+            File.WriteAllText(path, text);
+        }
     }
 
     private static string Edit(string json, string edit)
