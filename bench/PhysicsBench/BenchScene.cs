@@ -146,13 +146,13 @@ internal sealed class BenchScene
     private void BuildGameRig(World w)
     {
         var tuning = GameTuning.SourceOf(w.Runtime).Current;
-        _pole = RunnerBuilder.BuildPole(w, tuning.Pole, out _);
+        _pole = RunnerBuilder.BuildPole(w, tuning, out _);
         _pole.Placement.Position = new Vector3(0, 1.5f, 0);
         Pole.AddRange(_pole.Segments.Select(s => s.SceneObject.GetComponent<RigidBody>()!));
 
         var body = w.CreateObject("body");
         body.Placement.Position = new Vector3(-2, 0.1f, 4);
-        _ragdoll = RunnerBuilder.BuildBody(w, body, tuning.Ragdoll, out _);
+        _ragdoll = RunnerBuilder.BuildBody(w, body, tuning, out _);
         Ragdoll.AddRange(_ragdoll.RagdollColliders.Select(c => c.AttachedRigidBody!));
     }
 

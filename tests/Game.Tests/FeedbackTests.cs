@@ -40,8 +40,10 @@ public sealed class FeedbackTests : IDisposable
     [InlineData(false)]
     public void ThePopupNamesTheBoostTheTakeOffFormulaGaveAndTheCueMarksWhereItChanges(bool levelNeedsBigBoost)
     {
-        var runner = Tuning.GameTuning.SourceOf(_fx.Runtime).Current.Runner;
-        var bigZ = runner.speed * MathF.Cos(runner.jumpAngle * MathF.PI / 180f) * runner.flyBoostPrePeak;
+        // A runner made apart from any world carries the tuned numbers and nothing else.
+        var runner = new Player();
+        Tuning.GameTuning.SourceOf(_fx.Runtime).Current.Apply(runner);
+        var bigZ = runner._speed * MathF.Cos(runner._jumpAngle * MathF.PI / 180f) * runner._flyBoostPrePeak;
         var level = levelNeedsBigBoost ? Hurdle.Replace("\"start\": 0,", "\"start\": 0, \"bigBoost\": true,", StringComparison.Ordinal) : Hurdle;
         var seen = new HashSet<bool>();
         for (var hold = 10; hold <= 32; hold++)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
+using VaultRun.Game.Scenes;
 using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
@@ -142,7 +143,7 @@ public sealed class RagdollCrashTests : IDisposable
         var chest = limbs.Single(c => c.SceneObject.Name == "Chest");
         var surface = MathF.Max(SurfaceUnder(game, Centre(chest)), SurfaceUnder(game, Centre(hips)));
         var torso = Centre(chest).Y - surface;
-        var hipHeight = GameTuning.SourceOf(_fx.Runtime).Current.Ragdoll.hips.at[1];
+        var hipHeight = GameTuning.SourceOf(_fx.Runtime).Current.Read<RunnerBuilder.BodyShape>().Hips.At.Y;
         Assert.True(torso < hipHeight, $"the torso rests {torso:F2} above the surface under it, not below the standing hips' {hipHeight:F2}");
     }
 

@@ -87,8 +87,10 @@ public sealed class TuningFileTests : IDisposable
 
         var tuning = TuningSet.Load(_folder);
 
-        Assert.Equal(12, tuning.Pole.segments);
-        Assert.Equal(4, tuning.Ragdoll.substeps);
+        var ragdoll = new Ragdoll();
+        tuning.Apply(ragdoll);
+        Assert.Equal(12, tuning.Read<RunnerBuilder.PoleShape>().Segments);
+        Assert.Equal(4, ragdoll._substeps);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using VaultRun.Platform.Rendering;
 namespace VaultRun.Game.Scenes;
 
 /// <summary>Authors the game scene (build index 1): runner, pole, camera rig, screens, level manager, input, debug keys, confetti and sounds.</summary>
-public static class GameScene
+public static partial class GameScene
 {
     public const int BuildIndex = 1;
     public const string Name = "Game";
@@ -39,7 +39,7 @@ public static class GameScene
         levelManager.levelList = levels;
 
         var player = RunnerBuilder.Build(world, effects.GoalSplash, tuning);
-        var cameraRig = BuildCamera(world, tuning.Camera);
+        var cameraRig = BuildCamera(world, tuning.Read<CameraShape>());
         var confetti = EffectTemplates.Confetti(world);
 
         var managerObj = world.CreateObject("GameManager");
@@ -73,22 +73,22 @@ public static class GameScene
         SplashEffect = Effects.WaterSplash,
     };
 
-    private static CameraRig BuildCamera(World world, CameraTuning t)
+    private static CameraRig BuildCamera(World world, CameraShape t)
     {
         var rigObj = world.CreateObject("CameraRig");
         var target = world.CreateObject("CameraTarget", rigObj.Placement);
 
         var camObj = world.CreateObject("Main Camera", rigObj.Placement);
         var camera = camObj.AddComponent<Camera>();
-        camera.FieldOfView = t.fieldOfView;
-        camObj.AddComponent<CameraBrain>().BlendTime = t.blendTime;
-        camObj.Placement.Position = TuningCheck.ToVector(t.startPosition);
+        camera.FieldOfView = t.FieldOfView;
+        camObj.AddComponent<CameraBrain>().BlendTime = t.BlendTime;
+        camObj.Placement.Position = t.StartPosition;
 
         var follow = world.CreateObject("FollowRig", rigObj.Placement);
-        View(follow.AddComponent<VirtualCamera>(), 10, target.Placement, t.follow);
+        View(follow.AddComponent<VirtualCamera>(), 10, target.Placement, t.Follow);
 
         var goal = world.CreateObject("GoalRig", rigObj.Placement);
-        View(goal.AddComponent<VirtualCamera>(), 20, target.Placement, t.goal);
+        View(goal.AddComponent<VirtualCamera>(), 20, target.Placement, t.Goal);
         goal.SetActive(false);
 
         var rig = rigObj.AddComponent<CameraRig>();
@@ -99,14 +99,14 @@ public static class GameScene
         return rig;
     }
 
-    private static void View(VirtualCamera view, int priority, Placement target, ViewTuning t)
+    private static void View(VirtualCamera view, int priority, Placement target, ViewShape t)
     {
         view.Priority = priority;
         view.Follow = target;
-        view.FollowOffset = TuningCheck.ToVector(t.offset);
+        view.FollowOffset = t.Offset;
         view.LookAt = target;
-        view.LookAtOffset = TuningCheck.ToVector(t.lookAtOffset);
-        view.PositionDamping = t.damping;
-        view.FieldOfView = t.fieldOfView;
+        view.LookAtOffset = t.LookAtOffset;
+        view.PositionDamping = t.Damping;
+        view.FieldOfView = t.FieldOfView;
     }
 }

@@ -11,49 +11,49 @@ namespace VaultRun.Game.Scenes;
 /// Authors the runner from its tuning: a body of eleven limbs (the ragdoll), its three colliders with relays, sensors,
 /// the hold point and the pole. The game scene, the tests' fixtures and the physics bench all build this one rig.
 /// </summary>
-internal static class RunnerBuilder
+internal static partial class RunnerBuilder
 {
     public static Player Build(World world, Template splashVfx, TuningSet tuning)
     {
-        var t = tuning.Runner;
+        var t = tuning.Read<RunnerShape>();
         var runnerObj = world.CreateObject("Runner");
         runnerObj.Layer = GameLayers.Runner;
 
         var body = Shapes.Child(world, runnerObj, "Body", Vector3.Zero);
-        var ragdoll = BuildBody(world, body, tuning.Ragdoll, out var animator);
+        var ragdoll = BuildBody(world, body, tuning, out var animator);
 
         // The pole is held against the body and drops with it at a crash: a light chain of stiff segments caught
         // under a fallen body jitters against it and keeps it rocking for seconds, so the two pass through each other.
         world.Physics.IgnoreLayerCollision(GameLayers.Pole, GameLayers.Ragdoll);
 
-        var ground = Trigger(world, runnerObj, "GroundContact", TuningCheck.ToVector(t.groundContactAt));
+        var ground = Trigger(world, runnerObj, "GroundContact", t.GroundContactAt);
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.IsTrigger = true;
-        groundBox.Size = TuningCheck.ToVector(t.groundContactSize);
+        groundBox.Size = t.GroundContactSize;
 
-        var run = Trigger(world, runnerObj, "RunBody", TuningCheck.ToVector(t.runBodyAt));
+        var run = Trigger(world, runnerObj, "RunBody", t.RunBodyAt);
         var runCapsule = run.AddComponent<CapsuleCollider>();
         runCapsule.IsTrigger = true;
-        runCapsule.Radius = t.runBodyRadius;
-        runCapsule.Height = t.runBodyHeight;
+        runCapsule.Radius = t.RunBodyRadius;
+        runCapsule.Height = t.RunBodyHeight;
 
-        var fly = Trigger(world, runnerObj, "FlyBody", TuningCheck.ToVector(t.flyBodyAt));
+        var fly = Trigger(world, runnerObj, "FlyBody", t.FlyBodyAt);
         var flySphere = fly.AddComponent<SphereCollider>();
         flySphere.IsTrigger = true;
-        flySphere.Radius = t.flyBodyRadius;
+        flySphere.Radius = t.FlyBodyRadius;
 
-        var hold = Shapes.Child(world, runnerObj, "HoldPoint", TuningCheck.ToVector(t.holdPoint));
+        var hold = Shapes.Child(world, runnerObj, "HoldPoint", t.HoldPoint);
 
         var sensorObj = runnerObj.AddComponent<GroundSensor>();
         sensorObj._sensors = new[]
         {
-            Shapes.Child(world, runnerObj, "SensorFront", TuningCheck.ToVector(t.sensorFront)).Placement,
-            Shapes.Child(world, runnerObj, "SensorBack", TuningCheck.ToVector(t.sensorBack)).Placement,
+            Shapes.Child(world, runnerObj, "SensorFront", t.SensorFront).Placement,
+            Shapes.Child(world, runnerObj, "SensorBack", t.SensorBack).Placement,
         };
         sensorObj._groundMask = GameLayers.GroundMask;
-        sensorObj._rayCheckDistance = t.groundRayLength;
+        tuning.Apply(sensorObj);
 
-        var pole = BuildPole(world, tuning.Pole, out var tipRelay);
+        var pole = BuildPole(world, tuning, out var tipRelay);
 
         var player = runnerObj.AddComponent<Player>();
         player._pole = pole;
@@ -68,16 +68,7 @@ internal static class RunnerBuilder
         player._poleEnderTrigger = tipRelay;
         player._poleHoldPosition = hold.Placement;
         player._splashVfx = splashVfx;
-        player._speed = t.speed;
-        player._playerAcc = t.acceleration;
-        player._bumpSpeed = t.bumpSpeed;
-        player._gravity = t.gravity;
-        player._jumpAngle = t.jumpAngle;
-        player._flyBoostPrePeak = t.flyBoostPrePeak;
-        player._flyBoostPostPeak = t.flyBoostPostPeak;
-        player._flyForwardDrag = t.flyForwardDrag;
-        player._poleCooldownAmt = t.poleCooldown;
-        player._poleCoolDownAfterLanding = t.poleCooldownAfterLanding;
+        tuning.Apply(player);
         sensorObj.ApplyAuthoredData();
         player.ApplyAuthoredData();
         return player;
@@ -92,21 +83,22 @@ internal static class RunnerBuilder
     }
 
     /// <summary>The runner's body on <paramref name="body"/>: limbs from the hips out, kinematic until it falls.</summary>
-    public static Ragdoll BuildBody(World world, SceneObject body, RagdollTuning t, out Animator animator)
+    public static Ragdoll BuildBody(World world, SceneObject body, TuningSet tuning, out Animator animator)
     {
-        var material = new PhysicsMaterial { Name = "Body", Friction = t.friction, Bounciness = t.bounciness };
-        var hips = Limb(world, body, "Hips", t.hips, 1f, null, ShapeKind.Box, RunnerLook.Shorts, t, material);
-        var chest = Limb(world, hips, "Chest", t.chest, 1f, hips, ShapeKind.Box, RunnerLook.Shirt, t, material);
-        var head = Limb(world, chest, "Head", t.head, 1f, chest, ShapeKind.Sphere, RunnerLook.Skin, t, material);
-        var cap = Limb(world, head, "Cap", t.cap, 1f, null, ShapeKind.Box, RunnerLook.Cap, t, material);
+        var t = tuning.Read<BodyShape>();
+        var material = new PhysicsMaterial { Name = "Body", Friction = t.Friction, Bounciness = t.Bounciness };
+        var hips = Limb(world, body, "Hips", t.Hips, 1f, null, ShapeKind.Box, RunnerLook.Shorts, t, material);
+        var chest = Limb(world, hips, "Chest", t.Chest, 1f, hips, ShapeKind.Box, RunnerLook.Shirt, t, material);
+        var head = Limb(world, chest, "Head", t.Head, 1f, chest, ShapeKind.Sphere, RunnerLook.Skin, t, material);
+        var cap = Limb(world, head, "Cap", t.Cap, 1f, null, ShapeKind.Box, RunnerLook.Cap, t, material);
         foreach (var side in new[] { -1f, 1f })
         {
             var tag = side < 0 ? "R" : "L";
 
-            var upperArm = Limb(world, chest, "UpperArm." + tag, t.upperArm, side, chest, ShapeKind.Capsule, RunnerLook.Shirt, t, material);
-            Limb(world, upperArm, "LowerArm." + tag, t.lowerArm, side, upperArm, ShapeKind.Capsule, RunnerLook.Skin, t, material);
-            var upperLeg = Limb(world, hips, "UpperLeg." + tag, t.upperLeg, side, hips, ShapeKind.Capsule, RunnerLook.Shorts, t, material);
-            var lowerLeg = Limb(world, upperLeg, "LowerLeg." + tag, t.lowerLeg, side, upperLeg, ShapeKind.Capsule, RunnerLook.Skin, t, material);
+            var upperArm = Limb(world, chest, "UpperArm." + tag, t.UpperArm, side, chest, ShapeKind.Capsule, RunnerLook.Shirt, t, material);
+            Limb(world, upperArm, "LowerArm." + tag, t.LowerArm, side, upperArm, ShapeKind.Capsule, RunnerLook.Skin, t, material);
+            var upperLeg = Limb(world, hips, "UpperLeg." + tag, t.UpperLeg, side, hips, ShapeKind.Capsule, RunnerLook.Shorts, t, material);
+            var lowerLeg = Limb(world, upperLeg, "LowerLeg." + tag, t.LowerLeg, side, upperLeg, ShapeKind.Capsule, RunnerLook.Skin, t, material);
             var shoe = Shapes.Child(world, lowerLeg, "Shoe", new Vector3(0, -0.42f, 0.05f));
             Shapes.Add(shoe, ShapeKind.Box, new Vector3(0.12f, 0.07f, 0.24f), RunnerLook.Shoes);
         }
@@ -116,10 +108,7 @@ internal static class RunnerBuilder
 
         var ragdoll = body.AddComponent<Ragdoll>();
         ragdoll.material = material;
-        ragdoll._substeps = t.substeps;
-        ragdoll._solverIterations = t.solverIterations;
-        ragdoll._restSpeed = t.restSpeed;
-        ragdoll._restWindow = t.restWindow;
+        tuning.Apply(ragdoll);
         ragdoll.GetRigidbodies();
         ragdoll._detachableCollider = new List<Collider> { cap.GetComponent<Collider>()! };
         ragdoll.ApplyAuthoredData();
@@ -127,17 +116,17 @@ internal static class RunnerBuilder
     }
 
     /// <summary>One limb: a rigid body, a collider and a look, joined to its parent limb with cone-limited angles.</summary>
-    private static SceneObject Limb(World world, SceneObject parent, string name, BodyPartTuning part, float side, SceneObject? jointTo, ShapeKind shape, Color colour, RagdollTuning t, PhysicsMaterial material)
+    private static SceneObject Limb(World world, SceneObject parent, string name, PartShape part, float side, SceneObject? jointTo, ShapeKind shape, Color colour, BodyShape t, PhysicsMaterial material)
     {
         // The file gives the left side; the right is its mirror image. A limb on the middle line keeps a plain zero.
-        var at = TuningCheck.ToVector(part.at);
+        var at = part.At;
         var limb = Shapes.Child(world, parent, name, at with { X = at.X == 0f ? 0f : side * at.X });
         limb.Layer = GameLayers.Ragdoll;
         var rb = limb.AddComponent<RigidBody>();
-        rb.Mass = part.mass;
+        rb.Mass = part.Mass;
         rb.IsKinematic = true;
-        rb.LinearDamping = t.linearDamping;
-        rb.AngularDamping = t.angularDamping;
+        rb.LinearDamping = t.LinearDamping;
+        rb.AngularDamping = t.AngularDamping;
         rb.ContinuousCollision = true;
         Collider collider = shape switch
         {
@@ -145,8 +134,8 @@ internal static class RunnerBuilder
             ShapeKind.Capsule => limb.AddComponent<CapsuleCollider>(),
             _ => limb.AddComponent<BoxCollider>(),
         };
-        var size = TuningCheck.ToVector(part.size);
-        var centre = TuningCheck.ToVector(part.centre);
+        var size = part.Size;
+        var centre = part.Centre;
         switch (collider)
         {
             case SphereCollider s:
@@ -165,9 +154,9 @@ internal static class RunnerBuilder
         collider.Material = material;
         Shapes.Add(limb, shape, size, colour, centre);
 
-        if (jointTo is not null && part is LimbTuning jointed)
+        if (jointTo is not null && part is LimbShape jointed)
         {
-            var limit = jointed.limit;
+            var limit = jointed.Limit;
             var joint = limb.AddComponent<SixAxisJoint>();
             joint.ConnectedBody = jointTo.GetComponent<RigidBody>();
             joint.Anchor = Vector3.Zero;
@@ -177,39 +166,42 @@ internal static class RunnerBuilder
             joint.AngularXMotion = JointMotion.Limited;
             joint.AngularYMotion = JointMotion.Limited;
             joint.AngularZMotion = JointMotion.Limited;
-            joint.AngularXLimit = limit + jointed.bend;
-            joint.AngularXNegativeLimit = limit - jointed.bend;
-            joint.AngularYLimit = limit * t.sideLimitShare;
-            joint.AngularZLimit = limit * t.sideLimitShare;
+            joint.AngularXLimit = limit + jointed.Bend;
+            joint.AngularXNegativeLimit = limit - jointed.Bend;
+            joint.AngularYLimit = limit * t.SideLimitShare;
+            joint.AngularZLimit = limit * t.SideLimitShare;
 
-            // A drive with no spring is friction in the joint: limbs stop swinging once the body has fallen.
             joint.RotationDriveMode = RotationDriveMode.Slerp;
-            joint.SlerpDrive = t.jointDrive.ToDrive();
+            joint.SlerpDrive = t.JointDrive;
         }
 
         return limb;
     }
 
-    /// <summary>The pole, its segments laid out straight along +z with the start length active once it wakes.</summary>
-    public static Pole BuildPole(World world, PoleTuning t, out TriggerEnter tipRelay)
+    /// <summary>
+    /// The pole, its segments laid out straight along +z with the start length active once it wakes; laid out as
+    /// <paramref name="shape"/> gives, or as the tuning does.
+    /// </summary>
+    public static Pole BuildPole(World world, TuningSet tuning, out TriggerEnter tipRelay, PoleShape? shape = null)
     {
+        var t = shape ?? tuning.Read<PoleShape>();
         var root = world.CreateObject("Pole");
         root.Layer = GameLayers.Pole;
         var grip = Shapes.Child(world, root, "Grip", Vector3.Zero);
-        var material = new PhysicsMaterial { Name = "Pole", Friction = t.friction, Bounciness = t.bounciness };
-        var length = t.segmentLength;
-        var segments = new Placement[t.segments];
+        var material = new PhysicsMaterial { Name = "Pole", Friction = t.Friction, Bounciness = t.Bounciness };
+        var length = t.SegmentLength;
+        var segments = new Placement[t.Segments];
         for (var i = 0; i < segments.Length; i++)
         {
             var seg = Shapes.Child(world, root, "Segment " + i, new Vector3(0, 0, i * length));
             seg.Layer = GameLayers.Pole;
             var rb = seg.AddComponent<RigidBody>();
-            rb.Mass = t.mass;
+            rb.Mass = t.Mass;
             rb.IsKinematic = true;
-            rb.AngularDamping = t.angularDamping;
+            rb.AngularDamping = t.AngularDamping;
             var capsule = seg.AddComponent<CapsuleCollider>();
             capsule.Direction = 2;
-            capsule.Radius = t.radius;
+            capsule.Radius = t.Radius;
             capsule.Height = length;
             capsule.Center = new Vector3(0, 0, length * 0.5f);
             capsule.Material = material;
@@ -232,13 +224,13 @@ internal static class RunnerBuilder
         template.AngularYMotion = JointMotion.Limited;
         template.AngularZMotion = JointMotion.Locked;
         template.RotationDriveMode = RotationDriveMode.Slerp;
-        template.SlerpDrive = t.drive.ToDrive();
+        template.SlerpDrive = t.Drive;
 
-        var tip = Shapes.Child(world, root, "Tip", new Vector3(0, 0, t.startSegments * length));
+        var tip = Shapes.Child(world, root, "Tip", new Vector3(0, 0, t.StartSegments * length));
         tip.Layer = GameLayers.Pole;
         var tipCollider = tip.AddComponent<SphereCollider>();
         tipCollider.IsTrigger = true;
-        tipCollider.Radius = t.tipRadius;
+        tipCollider.Radius = t.TipRadius;
         tipRelay = tip.AddComponent<TriggerEnter>();
         Shapes.Add(tip, ShapeKind.Sphere, new Vector3(0.12f), RunnerLook.PoleTip, emission: 0.3f);
 
@@ -247,10 +239,8 @@ internal static class RunnerBuilder
         pole._start = grip.Placement;
         pole._end = tip.Placement;
         pole._segmentLength = length;
-        pole._startSegments = t.startSegments;
-        pole._velocityMult = t.velocityMult;
-        pole._bendCurve = t.BendCurve();
-        pole._maxBendAngle = t.maxBendAngle;
+        pole._startSegments = t.StartSegments;
+        tuning.Apply(pole);
         pole.ApplyAuthoredData();
         return pole;
     }

@@ -1,132 +1,80 @@
-using System.Collections;
-using System.Globalization;
+using System.Reflection;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Newtonsoft.Json.Serialization;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Tuning;
 
 /// <summary>
-/// Reads one tuning file through the authored-data contract. Every field must be written: a number left out would
-/// silently become 0, and the game has no other copy of the tuning to fall back on.
+/// One tuning file and the types it fills (those marked <see cref="TunedInAttribute"/> with its name). Every member
+/// must be written and known: a number left out would silently keep a default, and the game has no other copy of the
+/// tuning to fall back on.
 /// </summary>
-internal static class TuningFile
+internal sealed class TuningFile
 {
-    public static T Read<T>(string file, Action<T, TuningCheck> check)
-        where T : class
+    // The game's files, from the types of the libraries that declare tuning; found once per process.
+    private static readonly Lazy<IReadOnlyList<TuningFile>> GameFiles = new(() => Find(typeof(TuningFile).Assembly, typeof(Player).Assembly));
+
+    private readonly string[] _names;
+
+    public TuningFile(string name, IEnumerable<Type> parts)
+    {
+        Name = name;
+        Parts = parts.Select(TunedType.Of).ToArray();
+        _names = Parts.SelectMany(p => p.Names).ToArray();
+        if (_names.Distinct(StringComparer.Ordinal).Count() != _names.Length)
+        {
+            var twice = _names.GroupBy(n => n, StringComparer.Ordinal).First(g => g.Count() > 1).Key;
+            throw new InvalidOperationException($"Two types tuned in '{name}' both claim '{twice}'.");
+        }
+    }
+
+    /// <summary>The file's name in the tuning folder.</summary>
+    public string Name { get; }
+
+    public IReadOnlyList<TunedType> Parts { get; }
+
+    /// <summary>The game's tuning files, in name order.</summary>
+    public static IReadOnlyList<TuningFile> Game => GameFiles.Value;
+
+    /// <summary>The values of each part, read from <paramref name="file"/>; throws <see cref="TuningLoadException"/> for the first problem.</summary>
+    public IReadOnlyList<object[]> Read(string file)
     {
         if (!DataFileText.TryRead(file, out var text, out var problem))
         {
             throw new TuningLoadException(file, problem);
         }
 
-        return Parse(text, file, check);
+        return Parse(text, file);
     }
 
-    public static T Parse<T>(string json, string file, Action<T, TuningCheck> check)
-        where T : class
+    public IReadOnlyList<object[]> Parse(string json, string file)
     {
-        T? tuning;
+        JToken root;
         try
         {
-            if (JToken.Parse(json) is not JObject root)
-            {
-                throw new TuningLoadException(file, "the file must hold one object, { ... }");
-            }
-
-            RequireAll(root, typeof(T), string.Empty, file);
-            tuning = root.ToObject<T>(JsonSerializer.Create(AuthoredDataContract.Settings));
+            root = JToken.Parse(json);
         }
         catch (JsonException e)
         {
             throw new TuningLoadException(file, DataFileText.Describe(e));
         }
-        catch (Exception e) when (e is OverflowException or FormatException or InvalidCastException or ArgumentException)
+
+        if (root is not JObject obj)
         {
-            throw new TuningLoadException(file, e.Message);
+            throw new TuningLoadException(file, "the file must hold one object, { ... }");
         }
 
-        if (tuning is null)
-        {
-            throw new TuningLoadException(file, "the file is empty");
-        }
-
-        check(tuning, new TuningCheck(file));
-        return tuning;
+        TunedField.Members(obj, _names, string.Empty, file, checkUnknown: true);
+        return Parts.Select(p => p.Read(obj, string.Empty, file, checkUnknown: false)).ToArray();
     }
 
-    /// <summary>Fails on the first field of <paramref name="type"/> that the object leaves out or sets to null, nested objects included.</summary>
-    private static void RequireAll(JObject obj, Type type, string path, string file)
-    {
-        if (AuthoredDataContract.Instance.ResolveContract(type) is not JsonObjectContract contract)
-        {
-            return;
-        }
-
-        foreach (var property in contract.Properties)
-        {
-            var name = path + property.PropertyName;
-            var token = obj[property.PropertyName!];
-            if (token is null)
-            {
-                throw new TuningLoadException(file, $"field '{name}' is missing");
-            }
-
-            if (token.Type == JTokenType.Null)
-            {
-                throw new TuningLoadException(file, $"field '{name}' must not be null");
-            }
-
-            var fieldType = property.PropertyType!;
-            RequireWhole(token, fieldType, name, file);
-            if (IsTuning(fieldType) && token is JObject nested)
-            {
-                RequireAll(nested, fieldType, name + ".", file);
-            }
-            else if (ElementOf(fieldType) is { } element && token is JArray items)
-            {
-                for (var i = 0; i < items.Count; i++)
-                {
-                    if (items[i].Type == JTokenType.Null)
-                    {
-                        throw new TuningLoadException(file, $"field '{name}[{i}]' must not be null");
-                    }
-
-                    RequireWhole(items[i], element, $"{name}[{i}]", file);
-                    if (IsTuning(element) && items[i] is JObject entry)
-                    {
-                        RequireAll(entry, element, $"{name}[{i}].", file);
-                    }
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// Fails on a fraction given for a whole-number field: the reader would cut 12.5 to 12 without a word, and a
-    /// cut count can then be blamed on the field checked against it.
-    /// </summary>
-    private static void RequireWhole(JToken token, Type fieldType, string name, string file)
-    {
-        if (token.Type == JTokenType.Float && IsWholeNumber(fieldType))
-        {
-            var value = token.Value<double>();
-            if (double.IsFinite(value) && Math.Floor(value) != value)
-            {
-                throw new TuningLoadException(file, $"field '{name}': {value.ToString("R", CultureInfo.InvariantCulture)} is not a whole number");
-            }
-        }
-    }
-
-    private static bool IsWholeNumber(Type type) =>
-        (Nullable.GetUnderlyingType(type) ?? type) is var t &&
-        (t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) ||
-         t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(sbyte));
-
-    private static bool IsTuning(Type type) => type.IsClass && type.Namespace == typeof(TuningFile).Namespace;
-
-    private static Type? ElementOf(Type type) =>
-        type.IsArray ? type.GetElementType() :
-        type.IsGenericType && typeof(IEnumerable).IsAssignableFrom(type) ? type.GetGenericArguments()[0] : null;
+    private static TuningFile[] Find(params Assembly[] assemblies) => assemblies
+        .SelectMany(a => a.GetTypes())
+        .Select(t => (Type: t, In: t.GetCustomAttribute<TunedInAttribute>()))
+        .Where(t => t.In is not null)
+        .GroupBy(t => t.In!.File, StringComparer.Ordinal)
+        .OrderBy(g => g.Key, StringComparer.Ordinal)
+        .Select(g => new TuningFile(g.Key, g.Select(t => t.Type).OrderBy(t => t.FullName, StringComparer.Ordinal)))
+        .ToArray();
 }

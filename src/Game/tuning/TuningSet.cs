@@ -1,40 +1,67 @@
-using Newtonsoft.Json;
-using VaultRun.Platform;
+using System.Text;
 
 namespace VaultRun.Game.Tuning;
 
-/// <summary>The runner, pole, ragdoll and camera tuning, read together from the content's tuning folder.</summary>
+/// <summary>
+/// The numbers of every tuning file of a folder, read and checked together. A builder fills a component's tuned
+/// fields with <see cref="Apply"/> and reads its own inputs with <see cref="Read{T}"/>.
+/// </summary>
 public sealed class TuningSet
 {
-    public const string RunnerFile = "runner.json";
-    public const string PoleFile = "pole.json";
-    public const string RagdollFile = "ragdoll.json";
-    public const string CameraFile = "camera.json";
+    private readonly Dictionary<Type, object[]> _values;
+    private readonly IReadOnlyList<TuningFile> _files;
 
-    private TuningSet(RunnerTuning runner, PoleTuning pole, RagdollTuning ragdoll, CameraTuning camera)
+    private TuningSet(IReadOnlyList<TuningFile> files, Dictionary<Type, object[]> values)
     {
-        Runner = runner;
-        Pole = pole;
-        Ragdoll = ragdoll;
-        Camera = camera;
+        _files = files;
+        _values = values;
     }
 
-    public RunnerTuning Runner { get; }
+    /// <summary>Reads the game's files in <paramref name="folder"/>; throws <see cref="TuningLoadException"/> for the first problem.</summary>
+    public static TuningSet Load(string folder) => Load(folder, TuningFile.Game);
 
-    public PoleTuning Pole { get; }
+    internal static TuningSet Load(string folder, IReadOnlyList<TuningFile> files)
+    {
+        var values = new Dictionary<Type, object[]>();
+        foreach (var file in files)
+        {
+            var read = file.Read(Path.Combine(folder, file.Name));
+            for (var i = 0; i < read.Count; i++)
+            {
+                values.Add(file.Parts[i].Type, read[i]);
+            }
+        }
 
-    public RagdollTuning Ragdoll { get; }
+        return new TuningSet(files, values);
+    }
 
-    public CameraTuning Camera { get; }
+    /// <summary>Sets every tuned field of <paramref name="target"/> (its type marked with the file it is tuned in).</summary>
+    public void Apply(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        TunedType.Of(target.GetType()).Fill(target, ValuesOf(target.GetType()));
+    }
 
-    /// <summary>Every number of the four parts as text: two sets with the same numbers give the same text.</summary>
-    public string NumbersText() => string.Join("\n", new object[] { Runner, Pole, Ragdoll, Camera }.Select(part =>
-        JsonConvert.SerializeObject(part, Formatting.None, AuthoredDataContract.Settings)));
+    /// <summary>A new <typeparamref name="T"/> with its tuned fields set: a builder's own inputs, the caller's to change.</summary>
+    public T Read<T>()
+        where T : class => (T)TunedType.Of(typeof(T)).Create(ValuesOf(typeof(T)));
 
-    /// <summary>Reads the four files of <paramref name="folder"/>; throws <see cref="TuningLoadException"/> for the first problem.</summary>
-    public static TuningSet Load(string folder) => new(
-        TuningFile.Read<RunnerTuning>(Path.Combine(folder, RunnerFile), (t, c) => t.Check(c)),
-        TuningFile.Read<PoleTuning>(Path.Combine(folder, PoleFile), (t, c) => t.Check(c)),
-        TuningFile.Read<RagdollTuning>(Path.Combine(folder, RagdollFile), (t, c) => t.Check(c)),
-        TuningFile.Read<CameraTuning>(Path.Combine(folder, CameraFile), (t, c) => t.Check(c)));
+    /// <summary>Every number of every file as text: two sets with the same numbers give the same text.</summary>
+    public string NumbersText()
+    {
+        var text = new StringBuilder();
+        foreach (var file in _files)
+        {
+            foreach (var part in file.Parts)
+            {
+                part.Write(text, _values[part.Type], file.Name + ":");
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private object[] ValuesOf(Type type) => _values.TryGetValue(type, out var values)
+        ? values
+        : throw new InvalidOperationException($"{type.FullName} is not tuned in any file this set read: mark it [TunedIn(\"file.json\")].");
 }

@@ -7,6 +7,7 @@ using VaultRun.Platform.Physics;
 /// The runner's vaulting pole: a chain of equal segments joined by six-axis joints. It is carried straight, swung
 /// on a circle about a pivot while bending into an arc during a vault, or dropped to physics as a jointed chain.
 /// </summary>
+[TunedIn("pole.json")]
 public sealed class Pole : Behaviour
 {
     [SerializeField] internal Placement[] _segments = Array.Empty<Placement>();
@@ -19,8 +20,14 @@ public sealed class Pole : Behaviour
     private float _startZ;
     private bool _vaulting;
     private SixAxisJoint? _jointValues;
+    [Tuned("velocityMult", Min = 0, Max = 10, Unit = "times the runner's speed")]
     [SerializeField] internal float _velocityMult = 0.8f;
+
+    /// <summary>The bend, as a share of <see cref="_maxBendAngle"/>, over the share of the way to the pivot swung.</summary>
+    [Tuned("bendCurve", Min = -10, Max = 10, Unit = "share of the most bend")]
     [SerializeField] internal AnimationCurve _bendCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+
+    [Tuned("maxBendAngle", Min = 0, Max = 180, Unit = "degrees")]
     [SerializeField] internal float _maxBendAngle = 90f;
 
     /// <summary>Number of active segments.</summary>

@@ -7,6 +7,7 @@ using VaultRun.Platform.Physics;
 /// Switches the runner's body between the animated body (limbs kinematic, colliders off, one static collider on)
 /// and a physics ragdoll whose limbs start with a common velocity, with some parts cut loose.
 /// </summary>
+[TunedIn("ragdoll.json")]
 public sealed class Ragdoll : Behaviour
 {
     [SerializeField] internal Animator? _animator;
@@ -18,15 +19,19 @@ public sealed class Ragdoll : Behaviour
     public PhysicsMaterial? material;
 
     /// <summary>Solver substeps the world runs while this body is a ragdoll: a chain of light limbs needs them to hold together.</summary>
+    [Tuned("substeps", Min = 1, Max = 32, Unit = "substeps per step")]
     [SerializeField] internal int _substeps = 1;
 
     /// <summary>Solver passes per substep while this body is a ragdoll, so the heavy trunk does not press a limb into the ground.</summary>
+    [Tuned("solverIterations", Min = 1, Max = 64, Unit = "passes per substep")]
     [SerializeField] internal int _solverIterations = 1;
 
     /// <summary>A ragdoll whose every limb moved slower than this, on average, over two rest windows in a row is put to sleep.</summary>
+    [Tuned("restSpeed", Min = 0, Max = 100, Unit = "units/s")]
     [SerializeField] internal float _restSpeed = 0.15f;
 
     /// <summary>Seconds of game time in one rest window.</summary>
+    [Tuned("restWindow", Min = 0.02, Max = 10, Unit = "s")]
     [SerializeField] internal float _restWindow = 0.2f;
 
     private bool _ragdolled;

@@ -2,9 +2,11 @@ using System.Numerics;
 using VaultRun.Platform;
 
 /// <summary>Tells whether there is ground below the runner: rays straight down from its sensor points.</summary>
+[TunedIn("runner.json")]
 public sealed class GroundSensor : Behaviour
 {
     [SerializeField] internal Placement[] _sensors = Array.Empty<Placement>();
+    [Tuned("groundRayLength", Min = 0.01, Max = 100, Unit = "units")]
     [SerializeField] internal float _rayCheckDistance = 5f;
     [SerializeField] internal LayerMask _groundMask;
 

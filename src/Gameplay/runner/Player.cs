@@ -7,6 +7,7 @@ using VaultRun.Platform.Physics;
 /// The runner: a state machine of nine states. Everything that wants a change of state only requests it
 /// (<c>_nextState</c>); each step takes the request over, runs the entry actions, and processes the current state.
 /// </summary>
+[TunedIn("runner.json")]
 public sealed partial class Player : Behaviour
 {
     /// <summary>The runner's states.</summary>
@@ -37,18 +38,38 @@ public sealed partial class Player : Behaviour
     [SerializeField] internal Template _splashVfx = null!;
     private Vector3 _flyVelocity;
 
+    [Tuned("gravity", Min = 0, Max = 100, Unit = "units/s²")]
     public float _gravity = 9.81f;
+
+    /// <summary>The take-off's speed is the run's times this for a release before the hands pass above the pivot.</summary>
+    [Tuned("flyBoostPrePeak", Min = 0, Max = 20, Unit = "times the run's speed")]
     public float _flyBoostPrePeak = 2.25f;
+
+    [Tuned("flyBoostPostPeak", Min = 0, Max = 20, Unit = "times the run's speed")]
     public float _flyBoostPostPeak = 1.5f;
+
+    [Tuned("jumpAngle", Min = 0, Max = 90, Unit = "degrees")]
     public float _jumpAngle = 20f;
+
+    /// <summary>The share of the forward speed in flight kept each fixed step.</summary>
+    [Tuned("flyForwardDrag", Min = 0, Max = 1, Unit = "share per step")]
     public float _flyForwardDrag = 0.9f;
 
+    [Tuned("speed", Min = 0.1, Max = 100, Unit = "units/s")]
     [SerializeField] internal float _speed;
+
+    [Tuned("bumpSpeed", Min = 0, Max = 100, Unit = "units/s")]
     [SerializeField] internal float _bumpSpeed = 5f;
+
+    [Tuned("acceleration", Min = 0, Max = 1000, Unit = "units/s²")]
     [SerializeField] internal float _playerAcc = 10f;
     private Vector3 _runVelocity;
+
+    [Tuned("poleCooldown", Min = 0, Max = 10, Unit = "s")]
     [SerializeField] internal float _poleCooldownAmt = 0.2f;
     private float _poleCooldownTimer = -1f;
+
+    [Tuned("poleCooldownAfterLanding", Min = 0, Max = 10, Unit = "s")]
     [SerializeField] internal float _poleCoolDownAfterLanding = 0.1f;
     private bool _poleInHand = true;
     private int _increaseLength;

@@ -12,15 +12,16 @@ internal static class PoleFixture
     public static (World World, global::Pole Pole) Build(int segments = 12, int startSegments = 4, Vector3? at = null, Action<World>? scenery = null)
     {
         // Read afresh, so a test's counts never reach the game's own copy of the tuning.
-        var tuning = TuningSet.Load(Path.Combine(new GameRuntime().ContentRoot, GameTuning.FolderName)).Pole;
-        tuning.segments = segments;
-        tuning.startSegments = startSegments;
+        var tuning = TuningSet.Load(Path.Combine(new GameRuntime().ContentRoot, GameTuning.FolderName));
+        var shape = tuning.Read<RunnerBuilder.PoleShape>();
+        shape.Segments = segments;
+        shape.StartSegments = startSegments;
         global::Pole? pole = null;
         var world = new World(new WorldSettings { RethrowComponentErrors = true });
         world.Scenes.Register(0, "pole", (w, scene) =>
         {
             scenery?.Invoke(w);
-            pole = RunnerBuilder.BuildPole(w, tuning, out _);
+            pole = RunnerBuilder.BuildPole(w, tuning, out _, shape);
             pole.Placement.Position = at ?? new Vector3(0, 1.1f, 0);
         });
         world.Scenes.LoadImmediately(0);
