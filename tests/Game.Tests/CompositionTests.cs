@@ -48,7 +48,7 @@ public sealed class CompositionTests : IDisposable
 
         var events = Outbox();
         Assert.Equal(["Start level_0003", "Complete level_0003"], events.Select(Line));
-        var stored = new SaveSystemJson("Analytics", false, 1f, false, null, runtime: _fx.Runtime).GetValue<string>("userId");
+        var stored = new SaveSystemJson(_fx.Runtime, "Analytics", false, 1f, false, null).GetValue<string>("userId");
         Assert.Equal(64, stored!.Length);
         Assert.All(events, e => Assert.Equal(stored, (string?)e["userId"]));
     }

@@ -50,7 +50,7 @@ public sealed class ProgressTests : IDisposable
         Win(levels, 0, platform: 0);
 
         // Written at once in the store's own file, before any next-level action.
-        var store = new SaveSystemJson("SaveData", false, 1f, false, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", false, 1f, false);
         Assert.Equal("level0", store.GetValue(GameProgress.FurthestWonKey, string.Empty));
         Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey("level0"), -1));
 
@@ -200,7 +200,7 @@ public sealed class ProgressTests : IDisposable
 
         Win(Levels(), 0, platform: 1);
 
-        var store = new SaveSystemJson("SaveData", false, 1f, false, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", false, 1f, false);
         Assert.Equal("level0", store.GetValue(GameProgress.FurthestWonKey, string.Empty));
         Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey("level0"), -1));
     }

@@ -71,7 +71,7 @@ public sealed class SaveKeyedByPlaceTests : IDisposable
             Assert.Single(log.MessagesOf(LogLevel.Info), m => m.Contains("moved 7 saved entries", StringComparison.Ordinal));
         }
 
-        var store = new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null);
         Assert.Equal("08_far_finish", store.GetValue(GameProgress.FurthestWonKey, string.Empty));
         Assert.Equal(2, store.GetValue(GameProgress.BestPlatformKey("08_far_finish"), -1));
         Assert.Equal(0, store.GetValue(GameProgress.BestPlatformKey("01_first_vault"), -1));
@@ -98,7 +98,7 @@ public sealed class SaveKeyedByPlaceTests : IDisposable
     [Fact]
     public void ANewerWinUnderTheFileKeyIsNotOverwrittenByTheOldIndexKey()
     {
-        var store = new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null);
         store.SetValue(GameProgress.BestPlatformKey("01_first_vault"), 2, SaveMode.Force);
 
         Assert.True(IndexKeyMove.Run(store, _fx.Runtime));

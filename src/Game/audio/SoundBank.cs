@@ -22,18 +22,12 @@ public sealed class SoundBank
         Errors = errors;
     }
 
-    /// <summary>Where the running game's shipped recipes are.</summary>
-    public static string RecipeFolder => RecipeFolderOf(GameRuntime.Current);
-
     /// <summary>Where the game's shipped recipes are.</summary>
     public static string RecipeFolderOf(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         return Path.Combine(runtime.ContentRoot, "sounds", "recipes");
     }
-
-    /// <summary>The running game's bank (see <see cref="SharedOf"/>).</summary>
-    public static SoundBank Shared => SharedOf(GameRuntime.Current);
 
     /// <summary>
     /// The bank of the game's shipped recipes, made on first use and shared by every world of the process that reads

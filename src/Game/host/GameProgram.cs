@@ -216,7 +216,7 @@ public static class GameProgram
             {
                 // The framework's entries first, once the first scene has loaded; the game's own below them.
                 started = true;
-                DebugOptions.OnStartup();
+                DebugOptions.OnStartup(world.Runtime);
                 panel.AddOptionContainer(new LevelDebugOptions(() => world));
                 panel.AddOptionContainer(new SdkDebugOptions());
             }

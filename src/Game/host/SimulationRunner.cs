@@ -66,7 +66,7 @@ public static class SimulationRunner
 
         var played = clock.Elapsed;
         settings.ReplaceValuesOutOfRange();
-        var outbox = new AnalyticsOutbox(runtime.Application.PersistentDataPath, settings.RollBytes, runtime: runtime);
+        var outbox = new AnalyticsOutbox(runtime, runtime.Application.PersistentDataPath, settings.RollBytes);
         long written = 0;
         long sent;
         using (var uploader = new AnalyticsUploader(outbox, uri, settings))

@@ -186,7 +186,7 @@ public sealed class GhostTests : IDisposable
             first.Play(TouchPlan.StartThen());
         }
 
-        var store = new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null);
         var key = BestRuns.BestRunKey("level0");
         store.SetValue(key, store.GetValue(key, string.Empty)!.Replace("\"step\": ", "\"step\": 2147483647, \"was\": ", StringComparison.Ordinal), SaveMode.Force);
 
