@@ -32,16 +32,16 @@ public sealed class SaveKeyedByPlaceTests : IDisposable
     public void Dispose() => _fx.Dispose();
 
     /// <summary>The shipped levels with the three won ones moved: far finish first, the first vault last.</summary>
-    private LevelSource Reordered(out string[] files)
+    private VaultRunGame Reordered(out string[] files)
     {
         var order = LevelFileKeys.IndexKeyOrder;
         files = [order[2], .. order.Skip(3), order[1], order[0]];
-        return LevelSource.Of(LevelList.FromFiles(_fx.Levels.LevelsFolder, GameScene.LevelAssets, files), _fx.Runtime);
+        return _fx.Game.WithLevels(LevelList.FromFiles(_fx.Levels.LevelsFolder, GameScene.LevelAssets, files));
     }
 
-    private static List<LevelSelect.Tile> Tiles(LevelSource levels)
+    private static List<LevelSelect.Tile> Tiles(VaultRunGame levels)
     {
-        using var game = HeadlessGame.Start(levels, composition: true);
+        using var game = levels.StartHeadless(composition: true);
         game.Step();
         var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
         select.Open();

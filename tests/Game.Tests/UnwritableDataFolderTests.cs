@@ -31,7 +31,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
         using var folder = new HostileFolder(kind, prepare: EarlierSession);
         _fx.Runtime.Application.PersistentDataPath = folder.Path;
         _fx.Runtime.Preferences.Reload();
-        using var game = HeadlessGame.Start(_fx.Levels, composition: true);
+        using var game = _fx.Game.StartHeadless(composition: true);
         game.Step();
         Assert.Equal(3, game.Globals.currentLevel);
 

@@ -257,6 +257,12 @@ public sealed class SaveSystemJson : ISaveSystem
             : "0";
         IsEmptySave = false;
 
+        // A read-only game (a sibling of the player's) keeps its changes in memory: the files are the player's.
+        if (_runtime.IsReadOnly)
+        {
+            return;
+        }
+
         var bytes = SaveFileFormat.Write(SavedData);
         AtomicFile.WriteAllBytes(Path, bytes);
         savedToFileCallback?.Invoke(true);
@@ -357,11 +363,18 @@ public sealed class SaveSystemJson : ISaveSystem
         var path = Path;
 
         // Writes killed midway leave their temporary files; ours that no live writer can still finish go now.
-        AtomicFile.RemoveStaleTemporaries(path);
+        if (!_runtime.IsReadOnly)
+        {
+            AtomicFile.RemoveStaleTemporaries(path);
+        }
+
         if (!File.Exists(path) && !Directory.Exists(path))
         {
-            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write))
+            if (!_runtime.IsReadOnly)
             {
+                using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write))
+                {
+                }
             }
 
             IsEmptySave = true;

@@ -97,7 +97,7 @@ public static class OutcomeFingerprint
     {
         var list = SettingsAsset.CreateInstance<LevelList>();
         list.levels = new Template[] { new LevelTemplate(BuiltInLevel.Data, "(built-in)", GameScene.LevelAssets) };
-        using var world = GameApp.CreateWorld(LevelSource.Of(list, runtime), new WorldSettings(), composition: false, tuning);
+        using var world = VaultRunGame.Over(runtime, list).CreateWorld(new WorldSettings(), composition: false, tuning);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         var text = new StringBuilder();
         var physics = world.Physics;

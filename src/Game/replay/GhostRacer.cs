@@ -62,7 +62,7 @@ public sealed class GhostRacer : Behaviour
         else
         {
             kept?.Poses.Cancel();
-            Poses = GhostRun.Start(World, LevelSource.Of(list, World.Runtime), index, plan, _mirrors.Length, Math.Clamp(steps, 1, MaxSteps) + GhostRun.TailSteps);
+            Poses = GhostRun.Start(World, VaultRunGame.Of(World).WithLevels(list), index, plan, _mirrors.Length, Math.Clamp(steps, 1, MaxSteps) + GhostRun.TailSteps);
             World.Features.Set(new Kept(key, index, list, Poses));
         }
     }

@@ -104,16 +104,23 @@ public sealed class GameRuntime
         }
     }
 
+    /// <summary>
+    /// Whether this game only reads its data folder: a sibling's stores (preferences, save stores, the analytics
+    /// outbox) keep their changes in memory and never write the files of the game it was made from.
+    /// </summary>
+    public bool IsReadOnly { get; private init; }
+
     /// <summary>What the layers above keep for this game's lifetime (across scene loads), one per type.</summary>
     public FeatureBag Features { get; } = new();
 
     /// <summary>
-    /// A runtime for another game that reads the same data folder and content (a bot worker, a ghost): it starts
-    /// from this one's configuration, and nothing it changes reaches this one.
+    /// A runtime for another game that reads the same data folder and content (a bot worker, a ghost, a replay): it
+    /// starts from this one's configuration, and nothing it changes reaches this one, on disk (it is
+    /// <see cref="IsReadOnly"/>) or in memory.
     /// </summary>
     public GameRuntime CreateSibling()
     {
-        var sibling = new GameRuntime();
+        var sibling = new GameRuntime { IsReadOnly = true };
         sibling.ContentRoot = ContentRoot;
         sibling.Resources.Root = Resources.Root;
         sibling.Application.CopyConfigurationFrom(Application);

@@ -73,10 +73,15 @@ public sealed class AnalyticsOutbox
 
     /// <summary>
     /// Appends complete lines (each ending in a line feed). Input/output errors reach the caller with nothing written,
-    /// so it can keep the lines and try again.
+    /// so it can keep the lines and try again. A read-only game's lines are dropped: its outbox is the player's.
     /// </summary>
     public void Append(string lines)
     {
+        if (_runtime.IsReadOnly)
+        {
+            return;
+        }
+
         lock (_gate)
         {
             Directory.CreateDirectory(Folder);

@@ -68,7 +68,7 @@ public sealed class BestRunTests : IDisposable
     public void AnAttemptWithTheCompositionRootBecomesTheBestRunAndTheGhostSwitchIsKeptInTheStore()
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
-        using (var game = HeadlessGame.Start(levels, 0, composition: true))
+        using (var game = levels.StartHeadless(0, composition: true))
         {
             game.Play(TouchPlan.StartThen());
             var keeper = game.World.FindObjectOfType<BestRunKeeper>()!;
