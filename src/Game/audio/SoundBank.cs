@@ -60,10 +60,11 @@ public sealed class SoundBank
 
     /// <summary>
     /// Makes every cue's sound from the recipes in <paramref name="folder"/>, logging one error line per recipe that
-    /// fails (to <paramref name="log"/>, else the running game's).
+    /// fails to <paramref name="log"/>.
     /// </summary>
-    public static SoundBank Load(string folder, GameLog? log = null)
+    public static SoundBank Load(string folder, GameLog log)
     {
+        ArgumentNullException.ThrowIfNull(log);
         var cues = Enum.GetValues<SoundCue>();
         var waves = new SoundWave?[cues.Length];
         var errors = new List<string>();
@@ -78,14 +79,7 @@ public sealed class SoundBank
             {
                 var line = $"{e.Message} The {cue} sound stays silent.";
                 errors.Add(line);
-                if (log is null)
-                {
-                    Log.Error(line);
-                }
-                else
-                {
-                    log.Error(line);
-                }
+                log.Error(line);
             }
         }
 

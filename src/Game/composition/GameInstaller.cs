@@ -52,20 +52,22 @@ public sealed class GameInstaller : MonoInstaller
 
     private void InitializeFacebook()
     {
-        if (SocialSdk.IsInitialized)
+        var social = World.Runtime.SocialSdk;
+        if (social.IsInitialized)
         {
-            SocialSdk.ActivateApp();
+            social.ActivateApp();
             return;
         }
 
-        SocialSdk.Init(FacebookInitCallback);
+        social.Init(FacebookInitCallback);
     }
 
     private void FacebookInitCallback()
     {
-        if (SocialSdk.IsInitialized)
+        var social = World.Runtime.SocialSdk;
+        if (social.IsInitialized)
         {
-            SocialSdk.ActivateApp();
+            social.ActivateApp();
         }
         else if (AnalyticsSettings.Of(World.Runtime).LoggingEnabled)
         {

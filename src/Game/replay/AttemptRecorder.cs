@@ -50,7 +50,7 @@ public sealed class AttemptRecorder : Behaviour
         {
             var runtime = World.Runtime;
             var tuning = GameTuning.SourceOf(runtime).Current;
-            Fingerprint = World.Features.GetOrAdd(static () => new FingerprintCache()).Of(level, tuning, runtime);
+            Fingerprint = runtime.Features.GetOrAdd(static () => new FingerprintCache()).Of(level, tuning, runtime);
         }
     }
 

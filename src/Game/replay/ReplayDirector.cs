@@ -150,6 +150,6 @@ public sealed class ReplayDirector
             ExitCode = asRecorded ? 0 : ReplayRunner.ExitDiverged;
         }
 
-        Log.Info(Outcome);
+        _world.Runtime.Log.Info(Outcome);
     }
 }
