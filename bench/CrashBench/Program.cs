@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using VaultRun.Game;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Platform;
@@ -18,15 +19,15 @@ using VaultRun.Platform.Physics;
 //        CrashBench --trace LEVEL "[1,3) [94,114)"   (how one place's body moves, every 0.1 s)
 var list = args.Contains("--list");
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-crashbench-" + Environment.ProcessId);
-var runtime = new GameRuntime();
-GameApp.ConfigureApplication(runtime, data, null);
-var levels = new LevelSource(runtime);
-var count = levels.Current.levels.Length;
+var opened = VaultRunGame.Open(data);
+var runtime = opened.Runtime;
+var levels = opened;
+var count = levels.Levels.Current.levels.Length;
 const int StepsPerSecond = 50;
 var solid = LayerMask.Of(GameLayers.Ground, GameLayers.Obstacle, GameLayers.Goal, GameLayers.Water);
 if (args.Length == 3 && args[0] == "--trace")
 {
-    using var one = HeadlessGame.Start(levels, 0, rethrow: false, captureLog: false, runtime: runtime.CreateSibling());
+    using var one = levels.CreateSibling().StartHeadless(0, rethrow: false, captureLog: false);
     Trace(one, int.Parse(args[1], CultureInfo.InvariantCulture), ParsePlan(args[2]));
     return;
 }
@@ -34,12 +35,12 @@ if (args.Length == 3 && args[0] == "--trace")
 var wanted = args.Where(a => a != "--list").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(-1).ToArray();
 var indexes = wanted[0] < 0 ? Enumerable.Range(0, count).ToArray() : wanted;
 
-using var games = new ThreadLocal<HeadlessGame>(() => HeadlessGame.Start(levels, 0, rethrow: false, captureLog: false, runtime: runtime.CreateSibling()), trackAllValues: true);
+using var games = new ThreadLocal<HeadlessGame>(() => levels.CreateSibling().StartHeadless(0, rethrow: false, captureLog: false), trackAllValues: true);
 var totals = new ConcurrentDictionary<string, int>();
 Console.WriteLine($"{"level",-22} {"places",6} {"pass",5} {"late",5} {"never",5} {"up",5} {"moved",5} {"sank",5}");
 foreach (var level in indexes)
 {
-    var template = (LevelTemplate)levels.Current.levels[level];
+    var template = (LevelTemplate)levels.Levels.Current.levels[level];
     var proof = LevelProofs.Find(template, runtime).Proof?.TouchPlan() ?? throw new InvalidOperationException($"level {level} has no proof");
     var tally = new ConcurrentDictionary<string, int>();
     var failures = new ConcurrentBag<string>();

@@ -1,3 +1,4 @@
+using VaultRun.Game;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Scenes;
@@ -20,7 +21,7 @@ internal static class BenchFixtures
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "fixtures", "levels");
 
     /// <summary>The fixtures as a level list of their own, in the order of the constants above.</summary>
-    public static LevelSource Load(GameRuntime runtime)
+    public static VaultRunGame Load(VaultRunGame game)
     {
         var list = LevelList.FromFiles(Folder, GameScene.LevelAssets, Files);
         if (list.Errors.Count > 0)
@@ -28,7 +29,7 @@ internal static class BenchFixtures
             throw new InvalidOperationException("The bench fixtures cannot be played: " + string.Join("; ", list.Errors));
         }
 
-        return LevelSource.Of(list, runtime);
+        return game.WithLevels(list);
     }
 
     public static string NameOf(int index) => Files[index];
@@ -37,9 +38,9 @@ internal static class BenchFixtures
     /// A level's plan (a fixture's or any other): its kept proof while that is current, else one searched now (and <paramref name="note"/>
     /// says so), so a change of tuning never has a bench time a plan that no longer wins.
     /// </summary>
-    public static (TouchPlan Plan, int EndFrame) Plan(LevelSource levels, int index, out string? note)
+    public static (TouchPlan Plan, int EndFrame) Plan(VaultRunGame levels, int index, out string? note)
     {
-        var level = (LevelTemplate)levels.Current.levels[index];
+        var level = (LevelTemplate)levels.Levels.Current.levels[index];
         var name = Path.GetFileNameWithoutExtension(level.File);
         if (LevelProofs.Current(level, levels.Runtime) is { } proof && proof.TouchPlan() is { } plan)
         {
@@ -53,7 +54,7 @@ internal static class BenchFixtures
             throw new InvalidOperationException($"Level '{name}' has no current proof and the bot found no winning plan.");
         }
 
-        using var game = HeadlessGame.Start(levels, index, rethrow: false, captureLog: false);
+        using var game = levels.StartHeadless(index, rethrow: false, captureLog: false);
         var result = game.Play(found.Plan);
         note = $"level '{name}' has a missing or stale proof (tuning or physics changed); its plan was searched now";
         return (found.Plan, result.EndFrame);

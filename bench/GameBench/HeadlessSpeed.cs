@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using VaultRun.Bench;
+using VaultRun.Game;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Platform;
@@ -25,9 +26,9 @@ internal static class HeadlessSpeed
     private const int MaxWarmup = 60;
 
     /// <param name="warmupRounds">Rounds to warm up for; 0 warms up until the speed has settled.</param>
-    public static void Run(GameRuntime runtime, int warmupRounds)
+    public static void Run(VaultRunGame game, int warmupRounds)
     {
-        var levels = BenchFixtures.Load(runtime);
+        var levels = BenchFixtures.Load(game);
         var level = BenchFixtures.GrandFinal;
         var (plan, endFrame) = BenchFixtures.Plan(levels, level, out var note);
         if (note is not null)
@@ -84,9 +85,9 @@ internal static class HeadlessSpeed
         return last.All(s => Math.Abs(s - median) <= SettledSpread * median);
     }
 
-    private static (double Speed, double JitterShare) Play(LevelSource levels, int level, TouchPlan plan, bool draws, bool fullPairTable)
+    private static (double Speed, double JitterShare) Play(VaultRunGame levels, int level, TouchPlan plan, bool draws, bool fullPairTable)
     {
-        using var game = HeadlessGame.Start(levels, level, rethrow: false, captureLog: false);
+        using var game = levels.StartHeadless(level, rethrow: false, captureLog: false);
         game.World.Rendering.IsDrawn = draws;
         if (fullPairTable && !PairTable.Resize(game.World.Physics.Jitter.DynamicTree, PairTable.JitterSlots))
         {

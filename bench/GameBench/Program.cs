@@ -1,4 +1,5 @@
 using System.Globalization;
+using VaultRun.Game;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Scenes;
@@ -72,30 +73,30 @@ finally
 
 int Run()
 {
-    var runtime = new GameRuntime();
-    GameApp.ConfigureApplication(runtime, data, null);
+    var opened = VaultRunGame.Open(data);
+    var runtime = opened.Runtime;
     runtime.Log.WriteToStandardOutput = false;
-    HeadlessSpeed.Run(runtime, warmupRounds);
+    HeadlessSpeed.Run(opened, warmupRounds);
     if (headlessOnly)
     {
         return 0;
     }
 
-    var levels = new LevelSource(runtime);
-    var count = levels.Current.levels.Length;
+    var levels = opened;
+    var count = levels.Levels.Current.levels.Length;
     Console.WriteLine($"Taking the {count} levels' plans from their proofs, searching those without a current one headless...");
     var cache = PlanCache.Load(runtime);
 
     // A level's shipped proof is a plan the bot found and that still wins; only the others are searched now.
     for (var i = 0; i < count; i++)
     {
-        if (levels.Current.levels[i] is LevelTemplate t && LevelProofs.Current(t, runtime)?.TouchPlan() is { } proven)
+        if (levels.Levels.Current.levels[i] is LevelTemplate t && LevelProofs.Current(t, runtime)?.TouchPlan() is { } proven)
         {
             cache.Put(t, proven);
         }
     }
 
-    var unsolved = Enumerable.Range(0, count).Where(i => levels.Current.levels[i] is LevelTemplate t && !cache.TryGet(t, out _)).ToArray();
+    var unsolved = Enumerable.Range(0, count).Where(i => levels.Levels.Current.levels[i] is LevelTemplate t && !cache.TryGet(t, out _)).ToArray();
     var found = new BotResult[unsolved.Length];
 
     // Each search plays its own headless worlds, so the levels are searched side by side.
@@ -105,12 +106,12 @@ int Run()
         Console.WriteLine($"  level {unsolved[k] + 1}: {(found[k].Won ? "won" : "NOT WON")} in {found[k].Elapsed.TotalSeconds:0.0} s");
         if (found[k].Won)
         {
-            cache.Put((LevelTemplate)levels.Current.levels[unsolved[k]], found[k].Plan);
+            cache.Put((LevelTemplate)levels.Levels.Current.levels[unsolved[k]], found[k].Plan);
         }
     }
 
     runtime.Preferences.SetInt(LevelManager.LevelKey, 0);
-    var world = GameApp.CreateWorld(levels, new WorldSettings());
+    var world = levels.CreateWorld(new WorldSettings());
     var autoplay = new AutoplayDirector(world, levels);
     world.Scenes.LoadImmediately(BootScene.BuildIndex);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using VaultRun.Bench;
+using VaultRun.Game;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Replays;
@@ -13,10 +14,10 @@ using VaultRun.Platform;
 // bench/Fixtures so the figures stay comparable; indices pick campaign levels); GHOSTBENCH_TRACE=1 prints every
 // start-screen frame over 3 ms.
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-ghostbench-" + Environment.ProcessId);
-var runtime = new GameRuntime();
-GameApp.ConfigureApplication(runtime, data, null);
-var levels = args.Length > 0 ? new LevelSource(runtime) : BenchFixtures.Load(runtime);
-var list = levels.Current;
+var opened = VaultRunGame.Open(data);
+var runtime = opened.Runtime;
+var levels = args.Length > 0 ? opened : BenchFixtures.Load(opened);
+var list = levels.Levels.Current;
 var wanted = args.Length > 0
     ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()
     : new[] { BenchFixtures.FirstVault, BenchFixtures.GrandFinal };
@@ -61,7 +62,7 @@ catch (IOException)
 {
 }
 
-static Sample Measure(LevelSource levels, int level, TouchPlan plan, int endFrame, bool ghost, bool record = true)
+static Sample Measure(VaultRunGame levels, int level, TouchPlan plan, int endFrame, bool ghost, bool record = true)
 {
     // The start screen: a wait long enough for the ghost world to finish its run ahead, timed frame by frame.
     var waitMax = StartScreen(levels, level, plan, endFrame, ghost);
@@ -69,7 +70,7 @@ static Sample Measure(LevelSource levels, int level, TouchPlan plan, int endFram
     // The run itself on a game of its own, its plan as found: waiting on the start screen would shift a moving
     // obstacle's phase against the plan, and the run would end early in a crash.
     GC.Collect();
-    using var game = HeadlessGame.Start(levels, level, composition: false, captureLog: false);
+    using var game = levels.StartHeadless(level, composition: false, captureLog: false);
     var racer = game.World.FindObjectOfType<GhostRacer>()!;
     game.World.FindObjectOfType<AttemptRecorder>()!.Enabled = record;
     if (ghost)
@@ -116,10 +117,10 @@ static Sample Measure(LevelSource levels, int level, TouchPlan plan, int endFram
     return new Sample(frames, elapsed / frames, (double)bytes / frames, (double)halfBytes / (frames - 1 - half), waitMax);
 }
 
-static double StartScreen(LevelSource levels, int level, TouchPlan plan, int endFrame, bool ghost)
+static double StartScreen(VaultRunGame levels, int level, TouchPlan plan, int endFrame, bool ghost)
 {
     GC.Collect();
-    using var game = HeadlessGame.Start(levels, level, composition: false, captureLog: false);
+    using var game = levels.StartHeadless(level, composition: false, captureLog: false);
     var racer = game.World.FindObjectOfType<GhostRacer>()!;
     if (ghost)
     {
@@ -161,11 +162,11 @@ static void WaitForGhost(GhostRacer racer)
 
 // Two games on one thread, one racing a ghost, stepped in turn (who goes first alternates), so the machine's other
 // load falls on both alike; each frame of each game is timed on its own.
-static (double OffMicros, double OnMicros) Paired(LevelSource levels, int level, TouchPlan plan, int endFrame)
+static (double OffMicros, double OnMicros) Paired(VaultRunGame levels, int level, TouchPlan plan, int endFrame)
 {
     GC.Collect();
-    using var off = HeadlessGame.Start(levels, level, composition: false, captureLog: false);
-    using var on = HeadlessGame.Start(levels, level, composition: false, captureLog: false);
+    using var off = levels.StartHeadless(level, composition: false, captureLog: false);
+    using var on = levels.StartHeadless(level, composition: false, captureLog: false);
     var racer = on.World.FindObjectOfType<GhostRacer>()!;
     racer.Race(plan, endFrame);
     while (racer.Poses is not { Complete: true })

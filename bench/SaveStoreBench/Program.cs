@@ -30,7 +30,7 @@ try
     foreach (var keys in new[] { 10, 1000 })
     {
         var name = "Bench" + keys;
-        var store = new SaveSystemJson(name, runtime: runtime);
+        var store = new SaveSystemJson(runtime, name);
         for (var i = 0; i < keys; i++)
         {
             if (i % 2 == 0)
@@ -44,7 +44,7 @@ try
         }
 
         Report($"Force write, digest on, {keys} keys", Measure(runs, () => store.SaveData(SaveMode.Force)));
-        Report($"open and verify, {keys} keys", Measure(runs, () => _ = new SaveSystemJson(name, runtime: runtime)));
+        Report($"open and verify, {keys} keys", Measure(runs, () => _ = new SaveSystemJson(runtime, name)));
 
         // The part of each opening that looks for temporary files left by killed writes.
         Report($"  of which the leftover scan", Measure(runs, () => AtomicFile.RemoveStaleTemporaries(Path.Combine(folder, name))));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using VaultRun.Bench;
+using VaultRun.Game;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Platform;
@@ -10,11 +11,11 @@ using VaultRun.SearchBench;
 // Usage: SearchBench [level index ...]   (default: the bench fixtures, First Vault and Grand Final, kept under
 // bench/Fixtures so the figures stay comparable while the campaign changes; indices pick campaign levels instead)
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-searchbench-" + Environment.ProcessId);
-var runtime = new GameRuntime();
-GameApp.ConfigureApplication(runtime, data, null);
-LevelSource Source() => args.Length > 0 ? new LevelSource(runtime) : BenchFixtures.Load(runtime);
+var opened = VaultRunGame.Open(data);
+var runtime = opened.Runtime;
+VaultRunGame Source() => args.Length > 0 ? opened : BenchFixtures.Load(opened);
 var levels = Source();
-var list = levels.Current;
+var list = levels.Levels.Current;
 var wanted = args.Length > 0
     ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()
     : new[] { BenchFixtures.FirstVault, BenchFixtures.GrandFinal };
@@ -60,7 +61,7 @@ using (var counter = new LargeObjectCounter())
     before = counter.Bytes;
     for (var i = 0; i < attempts; i++)
     {
-        using var game = HeadlessGame.Start(levels, 0, rethrow: false, captureLog: false);
+        using var game = levels.StartHeadless(0, rethrow: false, captureLog: false);
         game.Play(plan, 4000);
     }
 

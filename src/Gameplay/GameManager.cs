@@ -44,10 +44,10 @@ public sealed class GameManager : Behaviour
     public static AnalyticsManager? AnalyticsOf(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Find<AnalyticsManager>();
+        return runtime.Features.Find<AnalyticsManager>();
     }
 
-    public void Construct(AnalyticsManager analyticsManager) => World.Runtime.Keep(analyticsManager);
+    public void Construct(AnalyticsManager analyticsManager) => World.Runtime.Features.Set(analyticsManager);
 
     public void OnReset() => World.Scenes.LoadScene(World.Scenes.ActiveScene.BuildIndex, LoadSceneMode.Single);
 
@@ -154,7 +154,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    private AnalyticsManager? SharedAnalytics => World.Runtime.Find<AnalyticsManager>();
+    private AnalyticsManager? SharedAnalytics => World.Runtime.Features.Find<AnalyticsManager>();
 
     private void AnalyticsStart(int level) => SharedAnalytics?.OnGameStarted(LevelName(level));
 

@@ -22,7 +22,7 @@ public sealed class Globals : Behaviour
 
     public bool LevelWasFailed() => playerDied || !goalReached;
 
-    protected override void Awake() => World.Features.Get(static _ => new Slot()).Globals = this;
+    protected override void Awake() => World.Features.GetOrAdd(static () => new Slot()).Globals = this;
 
     protected override void OnDestroy()
     {

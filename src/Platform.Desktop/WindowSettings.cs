@@ -33,7 +33,7 @@ internal sealed class WindowSettings
 
         // The settings screen says whether the choice waits for the next start; a game's settings made already learn
         // what this window took.
-        if ((_settings ?? runtime.Find<PlayerSettings>()) is { } made)
+        if ((_settings ?? runtime.Features.Find<PlayerSettings>()) is { } made)
         {
             made.AntiAliasingAtStart = Msaa == 4;
         }

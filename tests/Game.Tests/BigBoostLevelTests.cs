@@ -24,7 +24,7 @@ public sealed class BigBoostLevelTests : IDisposable
             var level = (LevelTemplate)levels[i];
             var proof = LevelProofs.Current(level, _fx.Runtime);
             Assert.True(proof is not null, $"{level.Data.Name} has no current proof");
-            using var game = HeadlessGame.Start(_fx.Levels, i, runtime: _fx.Runtime);
+            using var game = _fx.Game.StartHeadless(i);
             var big = 0;
             using var takeOffs = GameMoments.Of(game.World).TakeOff.Where(t => t.Boost == BoostKind.Big).Subscribe(_ => big++);
             var result = game.Play(proof!.TouchPlan()!);

@@ -40,7 +40,7 @@ public sealed class CompositionTests : IDisposable
     public void BootingAndWinningLevelThreeSendsStartThenCompleteUnderTheStoredUserId()
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle, WholeAttemptTests.Hurdle, WholeAttemptTests.Hurdle);
-        using (var game = HeadlessGame.Boot(levels, levelIndex: 2))
+        using (var game = levels.Boot(2))
         {
             var result = game.Play(TouchPlan.StartThen((116, 154)));
             Assert.True(result.Won);
@@ -48,7 +48,7 @@ public sealed class CompositionTests : IDisposable
 
         var events = Outbox();
         Assert.Equal(["Start level_0003", "Complete level_0003"], events.Select(Line));
-        var stored = new SaveSystemJson("Analytics", false, 1f, false, null, runtime: _fx.Runtime).GetValue<string>("userId");
+        var stored = new SaveSystemJson(_fx.Runtime, "Analytics", false, 1f, false, null).GetValue<string>("userId");
         Assert.Equal(64, stored!.Length);
         Assert.All(events, e => Assert.Equal(stored, (string?)e["userId"]));
     }
@@ -56,7 +56,7 @@ public sealed class CompositionTests : IDisposable
     [Fact]
     public void ACrashIsReportedAsAFailure()
     {
-        using (var game = HeadlessGame.Boot(_fx.Levels, levelIndex: 0))
+        using (var game = _fx.Game.Boot(0))
         {
             Assert.False(game.Play(TouchPlan.StartThen()).Won);
         }
@@ -67,7 +67,7 @@ public sealed class CompositionTests : IDisposable
     [Fact]
     public void ASecondLoadOfTheGameSceneReportsASecondActivationAndDoesNotInitialiseAgain()
     {
-        using var game = HeadlessGame.Boot(_fx.Levels, levelIndex: 0);
+        using var game = _fx.Game.Boot(0);
         game.Step(3);
         Assert.True(_social.IsInitialized);
         Assert.Equal(1, _social.ActivationCount);
@@ -83,7 +83,7 @@ public sealed class CompositionTests : IDisposable
     [Fact]
     public void TheSceneReceivesTheStoreAndTheInitialisedManager()
     {
-        using var game = HeadlessGame.Boot(_fx.Levels, levelIndex: 0);
+        using var game = _fx.Game.Boot(0);
         var context = game.World.FindObjectOfType<SceneContext>()!;
         var store = context.Container!.Resolve<ISaveSystem>();
 

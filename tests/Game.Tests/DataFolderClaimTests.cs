@@ -80,7 +80,7 @@ public sealed class DataFolderClaimTests : IDisposable
         }
 
         Assert.Equal(0, LevelOverview.Print(levels, new StringWriter()));
-        Assert.True(PlanCache.Load(_fx.Runtime).TryGet((LevelTemplate)levels.Current.levels[0], out _));
+        Assert.True(PlanCache.Load(_fx.Runtime).TryGet((LevelTemplate)levels.Levels.Current.levels[0], out _));
     }
 
     private static (int Code, string Output, string Errors) Run(string[] args)

@@ -70,7 +70,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void NextLevelStoresTheIndexPlusOneAndReloads()
     {
-        using var game = _fx.Start(1, storeLevel: true);
+        using var game = _fx.StartStored(1);
         game.Step();
         var before = game.Manager;
 
@@ -90,7 +90,7 @@ public sealed class FlowTests : IDisposable
     [InlineData(LevelManager.MaxLevelIndex)]
     public void TheLevelIndexStopsShortOfOverflowing(int stored)
     {
-        using var game = _fx.Start(stored, storeLevel: true);
+        using var game = _fx.StartStored(stored);
         game.Step();
         Assert.Equal(int.MaxValue, game.Globals.currentLevel);
 
@@ -104,7 +104,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void PreviousLevelAtTheFirstWrapsToTheLastTemplate()
     {
-        using var game = _fx.Start(0, storeLevel: true);
+        using var game = _fx.StartStored(0);
         game.Step();
         var count = _fx.Levels.Current.levels.Length;
 
@@ -132,7 +132,7 @@ public sealed class FlowTests : IDisposable
     [InlineData(Key.P, 2, 3)]
     public void TheDebugKeysRestartAdvanceAndGoBack(Key key, int storedIndex, int shownLevel)
     {
-        using var game = _fx.Start(3, storeLevel: true);
+        using var game = _fx.StartStored(3);
         game.Step();
         var before = game.Manager;
 
@@ -187,7 +187,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void TheEndScreenButtonsWorkWithThePointer()
     {
-        using var game = _fx.Start(0, storeLevel: true);
+        using var game = _fx.StartStored(0);
         game.Step();
         game.Manager.CurrentLevelObject!.GetGoal()!.Platforms[0].Trigger();
         game.Input.Plan = TouchPlan.StartThen();

@@ -10,28 +10,37 @@ public sealed class GameFixture : IDisposable
     public GameFixture()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "vaultrun-tests-" + Guid.NewGuid().ToString("N"));
-        GameApp.ConfigureApplication(Runtime, DataDir, null);
-        Directory.CreateDirectory(DataDir);
-        Levels = new LevelSource(Runtime);
+        Game = VaultRunGame.Open(DataDir);
     }
 
     /// <summary>The test's game: every game the fixture starts runs in it, as the game's worlds do in one process.</summary>
-    public GameRuntime Runtime { get; } = new();
+    public VaultRunGame Game { get; }
+
+    public GameRuntime Runtime => Game.Runtime;
 
     public string DataDir { get; }
 
-    public LevelSource Levels { get; }
+    public LevelSource Levels => Game.Levels;
 
-    public HeadlessGame Start(int level = 0, bool storeLevel = false) => HeadlessGame.Start(Levels, level, storeLevel: storeLevel, runtime: Runtime);
+    /// <summary>The game scene at a level given to the level manager, as the bot and the tools play one.</summary>
+    public HeadlessGame Start(int level = 0) => Game.StartHeadless(level);
+
+    /// <summary>The game scene at the stored level, stored first as the end screen's next level stores it.</summary>
+    public HeadlessGame StartStored(int level)
+    {
+        Runtime.Preferences.SetInt(LevelManager.LevelKey, level);
+        Runtime.Preferences.Save();
+        return Game.StartHeadless();
+    }
 
     /// <summary>A game on levels written for one test: each entry is a level file's JSON text.</summary>
-    public HeadlessGame StartCustom(params string[] levelJson) => HeadlessGame.Start(Custom(levelJson), 0, runtime: Runtime);
+    public HeadlessGame StartCustom(params string[] levelJson) => Custom(levelJson).StartHeadless(0);
 
     /// <summary>A world of the test's game.</summary>
     public World NewWorld(WorldSettings? settings = null) => new(settings ?? new WorldSettings { RethrowComponentErrors = true }, Runtime);
 
-    /// <summary>A level list of levels written for one test, in the given order.</summary>
-    public LevelSource Custom(params string[] levelJson)
+    /// <summary>The test's game on levels written for one test, in the given order.</summary>
+    public VaultRunGame Custom(params string[] levelJson)
     {
         var folder = Path.Combine(DataDir, "levels-" + Guid.NewGuid().ToString("N")[..6]);
         Directory.CreateDirectory(folder);
@@ -42,7 +51,7 @@ public sealed class GameFixture : IDisposable
             File.WriteAllText(Path.Combine(folder, names[i] + ".json"), levelJson[i]);
         }
 
-        return LevelSource.Of(LevelList.FromFiles(folder, GameScene.LevelAssets, names), Runtime);
+        return Game.WithLevels(LevelList.FromFiles(folder, GameScene.LevelAssets, names));
     }
 
     /// <summary>The text of a shipped level file, to be changed for a test.</summary>

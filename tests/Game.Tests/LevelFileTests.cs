@@ -25,7 +25,7 @@ public sealed class LevelFileTests : IDisposable
         _fx.Dispose();
     }
 
-    private LevelSource Content(params (string Name, string Json)[] levels)
+    private VaultRunGame Content(params (string Name, string Json)[] levels)
     {
         foreach (var (name, json) in levels)
         {
@@ -35,7 +35,7 @@ public sealed class LevelFileTests : IDisposable
         var list = "{ \"_levelFiles\": [" + string.Join(", ", levels.Select(l => $"\"{l.Name}\"")) + "] }";
         File.WriteAllText(Path.Combine(_content, "Resources", "Game", "LevelList.json"), list);
         _fx.Runtime.Resources.Root = Path.Combine(_content, "Resources");
-        return new LevelSource(_fx.Runtime, Path.Combine(_content, "levels"));
+        return _fx.Game.WithLevelsFrom(Path.Combine(_content, "levels"));
     }
 
     public static TheoryData<string, string> BrokenLevels => new()
@@ -79,7 +79,7 @@ public sealed class LevelFileTests : IDisposable
         using var log = _fx.Runtime.Log.Capture();
         var levels = Content(("good", Good), ("broken", json));
 
-        var list = levels.Current;
+        var list = levels.Levels.Current;
 
         var error = Assert.Single(list.Errors);
         Assert.Contains("broken.json", error);
@@ -88,7 +88,7 @@ public sealed class LevelFileTests : IDisposable
         Assert.Same(list.levels[0], list.levels[1]);
 
         // The game still starts on the broken entry's index and plays the good level.
-        using var game = HeadlessGame.Start(levels, 1);
+        using var game = levels.StartHeadless(1);
         game.Step();
         Assert.Equal("Good", game.Manager.CurrentLevelObject!.LevelName);
     }
@@ -105,7 +105,7 @@ public sealed class LevelFileTests : IDisposable
             ("level_0001", "a"), ("level_0002", "b"), ("level_0003", null), ("level_0004", "a"), ("level_0302", "b"),
             ("level_0000", null), ("level_", null), ("level_-1", null), ("bonus", null), ("Level_0001", null),
         };
-        Assert.Equal(cases, cases.Select(c => (c.Progression, levels.FileOfLevel(c.Progression))));
+        Assert.Equal(cases, cases.Select(c => (c.Progression, levels.Levels.FileOfLevel(c.Progression))));
     }
 
     [Fact]
@@ -114,10 +114,10 @@ public sealed class LevelFileTests : IDisposable
         var levels = Content(("good", Good));
         File.Delete(Path.Combine(_content, "levels", "good.json"));
 
-        var list = levels.Current;
+        var list = levels.Levels.Current;
 
         Assert.Contains(list.Errors, e => e.Contains("good.json") && e.Contains("does not exist"));
-        using var game = HeadlessGame.Start(levels, 0);
+        using var game = levels.StartHeadless(0);
         game.Step();
         Assert.NotNull(game.Manager.CurrentLevelObject);
     }
@@ -133,20 +133,20 @@ public sealed class LevelFileTests : IDisposable
         var good = File.ReadAllText(listFile);
         File.WriteAllText(listFile, listJson);
 
-        var broken = levels.Current;
+        var broken = levels.Levels.Current;
 
         Assert.Contains(broken.Errors, e => e.Contains(field, StringComparison.Ordinal));
-        using (var game = HeadlessGame.Start(levels, 0))
+        using (var game = levels.StartHeadless(0))
         {
             game.Step();
             Assert.NotNull(game.Manager.CurrentLevelObject);
         }
 
         File.WriteAllText(listFile, good);
-        Assert.Empty(levels.TryReload());
+        Assert.Empty(levels.Levels.TryReload());
         File.WriteAllText(listFile, listJson);
-        Assert.Contains(levels.TryReload(), e => e.Contains(field, StringComparison.Ordinal));
-        Assert.Equal("Good", ((LevelTemplate)levels.Current.levels[0]).Data.Name);
+        Assert.Contains(levels.Levels.TryReload(), e => e.Contains(field, StringComparison.Ordinal));
+        Assert.Equal("Good", ((LevelTemplate)levels.Levels.Current.levels[0]).Data.Name);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class LevelFileTests : IDisposable
         var clock = 0.0;
         _fx.Runtime.Application.RealtimeSource = () => clock;
         var levels = Content(("only", Good));
-        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
+        var world = levels.CreateWorld(new WorldSettings { RethrowComponentErrors = true }, composition: false);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         using var watcher = LevelWatcher.Attach(world, levels);
         void Run(int frames)

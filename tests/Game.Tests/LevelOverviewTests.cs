@@ -70,7 +70,7 @@ public sealed class LevelOverviewTests : IDisposable
         Assert.StartsWith("1   Hurdle", rows[0]);
     }
 
-    private static string Print(LevelSource levels, int? only = null)
+    private static string Print(VaultRunGame levels, int? only = null)
     {
         var output = new StringWriter();
         Assert.Equal(0, LevelOverview.Print(levels, output, only));

@@ -21,21 +21,23 @@ public sealed class ProgressTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    private LevelSource Levels() => _fx.Custom(ThreePlatforms, WholeAttemptTests.Hurdle, ThreePlatforms, WholeAttemptTests.Hurdle);
+    private VaultRunGame Levels() => _fx.Custom(ThreePlatforms, WholeAttemptTests.Hurdle, ThreePlatforms, WholeAttemptTests.Hurdle);
 
     /// <summary>Plays level <paramref name="index"/> (stored, as a player reaches it) and wins it on a platform, with the game's own store.</summary>
-    private static void Win(LevelSource levels, int index, int platform)
+    private static void Win(VaultRunGame levels, int index, int platform)
     {
-        using var game = HeadlessGame.Start(levels, index, storeLevel: true, composition: true);
+        levels.Runtime.Preferences.SetInt(LevelManager.LevelKey, index);
+        levels.Runtime.Preferences.Save();
+        using var game = levels.StartHeadless(composition: true);
         game.Step();
         game.Manager.CurrentLevelObject!.GetGoal()!.Platforms[platform].Trigger();
         game.Play(TouchPlan.StartThen());
         Assert.Equal(GameManager.GameState.End, game.Manager.State);
     }
 
-    private static List<LevelSelect.Tile> TilesAfterRestart(LevelSource levels)
+    private static List<LevelSelect.Tile> TilesAfterRestart(VaultRunGame levels)
     {
-        using var game = HeadlessGame.Start(levels, composition: true);
+        using var game = levels.StartHeadless(composition: true);
         game.Step();
         var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
         select.Open();
@@ -50,7 +52,7 @@ public sealed class ProgressTests : IDisposable
         Win(levels, 0, platform: 0);
 
         // Written at once in the store's own file, before any next-level action.
-        var store = new SaveSystemJson("SaveData", false, 1f, false, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", false, 1f, false);
         Assert.Equal("level0", store.GetValue(GameProgress.FurthestWonKey, string.Empty));
         Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey("level0"), -1));
 
@@ -71,7 +73,7 @@ public sealed class ProgressTests : IDisposable
         Win(levels, 0, platform: 0);
         _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 1);
         bool[] unlocked = [true, true, false, false];
-        using (var game = HeadlessGame.Start(levels, composition: true))
+        using (var game = levels.StartHeadless(composition: true))
         {
             game.Step();
 
@@ -99,7 +101,7 @@ public sealed class ProgressTests : IDisposable
     {
         var levels = Levels();
         _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 2);
-        using (var game = HeadlessGame.Start(levels, composition: true))
+        using (var game = levels.StartHeadless(composition: true))
         {
             game.Step();
             var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
@@ -130,7 +132,7 @@ public sealed class ProgressTests : IDisposable
         var levels = Levels();
         Win(levels, 1, platform: 0);
         _fx.Runtime.Preferences.SetInt(LevelManager.LevelKey, 1);
-        using (var game = HeadlessGame.Start(levels, composition: true))
+        using (var game = levels.StartHeadless(composition: true))
         {
             game.Step();
             DebugOptions.Of(_fx.Runtime).RemoveAllSavedData();
@@ -174,7 +176,7 @@ public sealed class ProgressTests : IDisposable
             "format" => () => new FormatException("The input string 'seven' was not in a correct format."),
             _ => () => new Newtonsoft.Json.JsonSerializationException("damaged"),
         };
-        using var game = HeadlessGame.Start(Levels(), 0, composition: true);
+        using var game = Levels().StartHeadless(0, composition: true);
         if (!onlyTheBestRun)
         {
             game.World.FindObjectOfType<ProgressRecorder>()!.Construct(new FailingStore(error));
@@ -200,7 +202,7 @@ public sealed class ProgressTests : IDisposable
 
         Win(Levels(), 0, platform: 1);
 
-        var store = new SaveSystemJson("SaveData", false, 1f, false, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", false, 1f, false);
         Assert.Equal("level0", store.GetValue(GameProgress.FurthestWonKey, string.Empty));
         Assert.Equal(1, store.GetValue(GameProgress.BestPlatformKey("level0"), -1));
     }
@@ -217,7 +219,7 @@ public sealed class ProgressTests : IDisposable
     public void EditedNumbersInTheSaveFileAreBroughtIntoRangeWithOneWarning(string key, string number, string shown)
     {
         File.WriteAllText(Path.Combine(_fx.DataDir, "SaveData"), "{\"" + key + "\":\"" + number + "\"}");
-        using var game = HeadlessGame.Start(Levels(), composition: true);
+        using var game = Levels().StartHeadless(composition: true);
         game.Step();
         var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
 

@@ -19,7 +19,7 @@ public sealed class QuickRetryAndSplashTests : IDisposable
     /// <summary>A run into the hurdle, lost, with the pointer held from <paramref name="holdFrom"/> on (or never).</summary>
     private HeadlessGame Lost(int? holdFrom, Vector2? pointer = null)
     {
-        var game = HeadlessGame.Start(_fx.Custom(WholeAttemptTests.Hurdle), 0);
+        var game = _fx.Custom(WholeAttemptTests.Hurdle).StartHeadless(0);
         var plan = holdFrom is { } f ? TouchPlan.StartThen((f, 100000)) : TouchPlan.StartThen();
         game.Input.PointerPosition = pointer ?? new Vector2(100, 100);
         game.Play(plan, stopWhen: g => g.Manager.State == GameManager.GameState.End && g.Frame > 0);
@@ -161,7 +161,7 @@ public sealed class QuickRetryAndSplashTests : IDisposable
     [Fact]
     public void RetryOnTheWinScreenReplaysTheLevelAndItsReleaseStartsTheRun()
     {
-        using var game = _fx.Start(0, storeLevel: true);
+        using var game = _fx.StartStored(0);
         game.Step();
         game.Manager.CurrentLevelObject!.GetGoal()!.Platforms[0].Trigger();
         game.Input.Plan = TouchPlan.StartThen();
@@ -192,7 +192,7 @@ public sealed class QuickRetryAndSplashTests : IDisposable
     [Fact]
     public void AClickSkipsTheSplashOnceTheGameIsLoadedAndDoesNotStartTheRun()
     {
-        var world = GameApp.CreateWorld(_fx.Levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
+        var world = _fx.Game.CreateWorld(new WorldSettings { RethrowComponentErrors = true }, composition: false);
         var input = new ScriptedInput();
         world.InputSource = input;
         world.Scenes.LoadImmediately(BootScene.BuildIndex);

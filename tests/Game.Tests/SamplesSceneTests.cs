@@ -11,7 +11,7 @@ public class SamplesSceneTests
     {
         using var fixture = new GameFixture();
         using var log = fixture.Runtime.Log.Capture();
-        using var world = GameApp.CreateWorld(fixture.Levels, new WorldSettings { RethrowComponentErrors = true });
+        using var world = fixture.Game.CreateWorld(new WorldSettings { RethrowComponentErrors = true });
 
         try
         {

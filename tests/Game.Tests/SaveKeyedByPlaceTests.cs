@@ -32,16 +32,16 @@ public sealed class SaveKeyedByPlaceTests : IDisposable
     public void Dispose() => _fx.Dispose();
 
     /// <summary>The shipped levels with the three won ones moved: far finish first, the first vault last.</summary>
-    private LevelSource Reordered(out string[] files)
+    private VaultRunGame Reordered(out string[] files)
     {
         var order = LevelFileKeys.IndexKeyOrder;
         files = [order[2], .. order.Skip(3), order[1], order[0]];
-        return LevelSource.Of(LevelList.FromFiles(_fx.Levels.LevelsFolder, GameScene.LevelAssets, files), _fx.Runtime);
+        return _fx.Game.WithLevels(LevelList.FromFiles(_fx.Levels.LevelsFolder, GameScene.LevelAssets, files));
     }
 
-    private static List<LevelSelect.Tile> Tiles(LevelSource levels)
+    private static List<LevelSelect.Tile> Tiles(VaultRunGame levels)
     {
-        using var game = HeadlessGame.Start(levels, composition: true);
+        using var game = levels.StartHeadless(composition: true);
         game.Step();
         var select = game.World.FindObjectOfType<LevelSelect>(includeInactive: true)!;
         select.Open();
@@ -71,7 +71,7 @@ public sealed class SaveKeyedByPlaceTests : IDisposable
             Assert.Single(log.MessagesOf(LogLevel.Info), m => m.Contains("moved 7 saved entries", StringComparison.Ordinal));
         }
 
-        var store = new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null);
         Assert.Equal("08_far_finish", store.GetValue(GameProgress.FurthestWonKey, string.Empty));
         Assert.Equal(2, store.GetValue(GameProgress.BestPlatformKey("08_far_finish"), -1));
         Assert.Equal(0, store.GetValue(GameProgress.BestPlatformKey("01_first_vault"), -1));
@@ -98,7 +98,7 @@ public sealed class SaveKeyedByPlaceTests : IDisposable
     [Fact]
     public void ANewerWinUnderTheFileKeyIsNotOverwrittenByTheOldIndexKey()
     {
-        var store = new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null);
         store.SetValue(GameProgress.BestPlatformKey("01_first_vault"), 2, SaveMode.Force);
 
         Assert.True(IndexKeyMove.Run(store, _fx.Runtime));

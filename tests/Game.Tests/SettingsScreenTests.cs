@@ -40,7 +40,7 @@ public sealed class SettingsScreenTests : IDisposable
     [MemberData(nameof(Toggles))]
     public void EachSwitchIsStoredUnderItsOwnKeyAndANewGameReadsIt(string button, string key, string before, string after)
     {
-        using (var game = _fx.Start(level: 2, storeLevel: true))
+        using (var game = _fx.StartStored(2))
         {
             OpenFromStart(game);
             Assert.Equal(before, LabelOf(game, button));
@@ -53,9 +53,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(after.EndsWith(": ON", StringComparison.Ordinal) ? 1 : 0, (int)stored[key]!);
         Assert.Equal(2, (int)stored[LevelManager.LevelKey]!);
 
-        var next = new GameRuntime();
-        GameApp.ConfigureApplication(next, _fx.DataDir, null);
-        using var again = HeadlessGame.Start(new LevelSource(next), 0, runtime: next);
+        using var again = VaultRunGame.Open(_fx.DataDir).StartHeadless(0);
         OpenFromStart(again);
         Assert.Equal(after, LabelOf(again, button));
     }
@@ -319,7 +317,7 @@ public sealed class SettingsScreenTests : IDisposable
         var outbox = Path.Combine(_fx.DataDir, OutboxAnalyticsSdk.OutboxFileName);
         var userIds = Path.Combine(_fx.DataDir, "Analytics");
         Settings.Analytics = false;
-        using (var game = HeadlessGame.Boot(_fx.Levels, levelIndex: 0))
+        using (var game = _fx.Game.Boot(0))
         {
             game.Play(TouchPlan.StartThen());
             Assert.True(game.Globals.LevelWasFailed());
@@ -330,7 +328,7 @@ public sealed class SettingsScreenTests : IDisposable
 
         // Given, then taken back on the start screen: the start already sent stays, the end no longer follows it.
         Settings.Analytics = true;
-        using (var game = HeadlessGame.Boot(_fx.Levels, levelIndex: 0))
+        using (var game = _fx.Game.Boot(0))
         {
             OpenFromStart(game);
             Click(game, "Analytics");

@@ -105,7 +105,7 @@ public sealed class ShippedLevelTests : IDisposable
     public void EveryShippedLevelsReportHasAWinningPlanAndFiguresInRange()
     {
         // What the search found as the most forgiving plan replays to a win, and its figures are the designer's.
-        using var pool = new AttemptPool(_fx.Levels);
+        using var pool = new AttemptPool(_fx.Game);
         Assert.All(Enumerable.Range(0, ShippedLevels), i =>
         {
             var report = Proof(i).Report;
@@ -149,7 +149,7 @@ public sealed class ShippedLevelTests : IDisposable
         var hurdle = Plan(grow).Spans.Take(2).ToArray();
 
         // The hurdle is still cleared with the short pole; then no hold, pressed anywhere on the way to the water, gets over it.
-        using (var game = HeadlessGame.Start(bare, 0, captureLog: false))
+        using (var game = bare.StartHeadless(0, captureLog: false))
         {
             game.Input.Plan = new TouchPlan(hurdle);
             GameFixture.StepUntil(game, g => g.Runner.Position().Z > 36f && g.Runner.CurrentState == Player.State.Running);
@@ -162,7 +162,7 @@ public sealed class ShippedLevelTests : IDisposable
     [Fact]
     public void EarlyReleasesLastWallIsClearedOnlyByLettingGoBeforeThePivot()
     {
-        var levels = _fx.Levels;
+        var levels = _fx.Game;
         var early = Named("Early Release");
         var plan = Plan(early);
         var first = plan.Spans.Take(2).ToArray();
@@ -189,7 +189,7 @@ public sealed class ShippedLevelTests : IDisposable
         var early = Named("Early Release");
         var first = Plan(early).Spans.Take(2).ToArray();
         var around = Plan(early).Spans[2].Press - 5;
-        var fast = Sweep(_fx.Levels, first, presses: around..(around + 10), level: early).OrderBy(h => h.Press).ThenBy(h => h.Release).ToList();
+        var fast = Sweep(_fx.Game, first, presses: around..(around + 10), level: early).OrderBy(h => h.Press).ThenBy(h => h.Release).ToList();
         var holds = new List<TouchSpan>();
         for (var press = around; press < around + 10; press++)
         {
@@ -199,7 +199,7 @@ public sealed class ShippedLevelTests : IDisposable
             }
         }
 
-        using var pool = new AttemptPool(_fx.Levels, 3000);
+        using var pool = new AttemptPool(_fx.Game, 3000);
         var results = pool.PlayAll(early, holds.Select(h => new TouchPlan(first.Append(h).ToArray())).ToList());
         var brute = holds.Where((h, i) => results[i].Won).OrderBy(h => h.Press).ThenBy(h => h.Release).ToList();
         Assert.NotEmpty(brute);
@@ -278,7 +278,7 @@ public sealed class ShippedLevelTests : IDisposable
     private void AssertEveryNearMissWins(int level, int frames)
     {
         var shifts = PlanShifts.EachHoldMoved(Plan(level), frames).ToList();
-        using var pool = new AttemptPool(_fx.Levels, FrameBound(level) + 1);
+        using var pool = new AttemptPool(_fx.Game, FrameBound(level) + 1);
         var results = pool.PlayAll(level, shifts.Select(s => s.Plan).ToList());
 
         Assert.Empty(shifts.Where((s, i) => !results[i].Won).Select(s => s.Change));
@@ -289,7 +289,7 @@ public sealed class ShippedLevelTests : IDisposable
     /// A press's holds are played longest first. An attempt that ended while the touch was still held would have
     /// played out the same for every hold released after that, so those are counted with it instead of played.
     /// </remarks>
-    private static List<TouchSpan> Sweep(LevelSource levels, TouchSpan[] prefix, Range presses, int level = 0, Action<HeadlessGame>? setUp = null)
+    private static List<TouchSpan> Sweep(VaultRunGame levels, TouchSpan[] prefix, Range presses, int level = 0, Action<HeadlessGame>? setUp = null)
     {
         var lengths = Enumerable.Range(0, 50).Select(k => 1 + 3 * k).Reverse().ToArray();
         var wins = new System.Collections.Concurrent.ConcurrentBag<TouchSpan>();

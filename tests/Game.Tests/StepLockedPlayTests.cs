@@ -20,7 +20,7 @@ public sealed class StepLockedPlayTests : IDisposable
 
         List<(Vector3, Player.State)> framed;
         string framedRun;
-        using (var game = HeadlessGame.Start(levels, 0))
+        using (var game = levels.StartHeadless(0))
         {
             framed = RecordSteps(game);
             Assert.True(game.Play(plan).Won);
@@ -29,7 +29,7 @@ public sealed class StepLockedPlayTests : IDisposable
 
         List<(Vector3, Player.State)> locked;
         string lockedRun;
-        using (var game = HeadlessGame.Start(levels, 0))
+        using (var game = levels.StartHeadless(0))
         {
             locked = RecordSteps(game);
             game.Input.Plan = plan;

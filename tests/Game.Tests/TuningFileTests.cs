@@ -136,8 +136,8 @@ public sealed class TuningFileTests : IDisposable
         var clock = 0.0;
         _fx.Runtime.Application.RealtimeSource = () => clock;
         GameTuning.SetSource(_fx.Runtime, new TuningSource(_folder));
-        var levels = _fx.Levels;
-        using var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
+        var levels = _fx.Game;
+        using var world = levels.CreateWorld(new WorldSettings { RethrowComponentErrors = true }, composition: false);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         using var watcher = LevelWatcher.Attach(world, levels);
         void Run(int frames)
@@ -192,8 +192,8 @@ public sealed class TuningFileTests : IDisposable
         var clock = 0.0;
         _fx.Runtime.Application.RealtimeSource = () => clock;
         GameTuning.SetSource(_fx.Runtime, new TuningSource(_folder));
-        var levels = _fx.Levels;
-        using var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
+        var levels = _fx.Game;
+        using var world = levels.CreateWorld(new WorldSettings { RethrowComponentErrors = true }, composition: false);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         using var watcher = LevelWatcher.Attach(world, levels);
         using var log = _fx.Runtime.Log.Capture();

@@ -17,7 +17,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
         File.WriteAllText(Path.Combine(dir, Preferences.FileName), "{\"LVL\":2}");
         var previous = _fx.Runtime.Application.ConfiguredDataPath;
         _fx.Runtime.Application.PersistentDataPath = dir;
-        new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime).SetValue("seen", true, SaveMode.Force);
+        new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null).SetValue("seen", true, SaveMode.Force);
         new Quillmark.Analytics.UserIdManager(_fx.Runtime).GetUserId();
         _fx.Runtime.Application.PersistentDataPath = previous;
     }
@@ -31,7 +31,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
         using var folder = new HostileFolder(kind, prepare: EarlierSession);
         _fx.Runtime.Application.PersistentDataPath = folder.Path;
         _fx.Runtime.Preferences.Reload();
-        using var game = HeadlessGame.Start(_fx.Levels, composition: true);
+        using var game = _fx.Game.StartHeadless(composition: true);
         game.Step();
         Assert.Equal(3, game.Globals.currentLevel);
 

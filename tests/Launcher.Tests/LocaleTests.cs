@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using VaultRun.Game;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Replays;
@@ -49,9 +50,7 @@ public sealed class LocaleTests : IDisposable
     /// </summary>
     private string ReplayOfTheFirstLevelsProof()
     {
-        var runtime = new GameRuntime();
-        GameApp.ConfigureApplication(runtime, Path.Combine(_folder, "parent"), null);
-        var level = (LevelTemplate)new LevelSource(runtime).Current.levels[0];
+        var level = (LevelTemplate)VaultRunGame.Open(Path.Combine(_folder, "parent")).Levels.Current.levels[0];
         var proof = JsonConvert.DeserializeObject<LevelProof>(File.ReadAllText(LevelProof.PathOf(level)))!;
         var path = Path.Combine(_folder, "first.json");
         File.WriteAllText(path, ReplayFiles.ToJson(new Replay

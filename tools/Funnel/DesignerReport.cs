@@ -1,3 +1,4 @@
+using VaultRun.Game;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Tuning;
@@ -34,9 +35,10 @@ public sealed class DesignerReport
     /// <summary>The report of the game's content folder (none: the one found beside the game).</summary>
     public static DesignerReport Load(string? contentDir)
     {
-        var runtime = new GameRuntime();
-        GameApp.ConfigureApplication(runtime, Path.Combine(Path.GetTempPath(), "vaultrun-funnel"), contentDir);
-        var source = new LevelSource(runtime);
+        // The tuning is read below, where a broken file only leaves the predictions out.
+        var game = VaultRunGame.Open(Path.Combine(Path.GetTempPath(), "vaultrun-funnel"), contentDir, checkTuning: false);
+        var runtime = game.Runtime;
+        var source = game.Levels;
         var list = source.Current;
         var predictions = new List<Prediction>();
         for (var i = 0; i < list.levels.Length; i++)

@@ -19,13 +19,20 @@ public sealed class UserIdManager
     private readonly ISaveSystem? _saveSystem;
     private readonly GameRuntime _runtime;
 
-    /// <param name="runtime">The game whose data folder holds the store; none means the running world's.</param>
-    public UserIdManager(GameRuntime? runtime = null)
+    /// <summary>The identity of the running world's game, as a component makes it inside a frame.</summary>
+    public UserIdManager()
+        : this(World.RequireCurrent(nameof(UserIdManager)).Runtime)
     {
-        _runtime = runtime ?? GameRuntime.Current;
+    }
+
+    /// <param name="runtime">The game whose data folder holds the store.</param>
+    public UserIdManager(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        _runtime = runtime;
         try
         {
-            _saveSystem = new SaveSystemJson(StoreName, false, 1f, false, null, _runtime);
+            _saveSystem = new SaveSystemJson(_runtime, StoreName, false, 1f, false, null);
         }
         catch (Exception e) when (StoreWriteWarnings.IsWriteFailure(e))
         {

@@ -17,17 +17,17 @@ public sealed class IdfaAuthorizationInfoContainer : SettingsAsset
     private string[] _skadNetworkIds = ["v9wttpbfk9.skadnetwork", "n38lu8286q.skadnetwork"];
 
     /// <summary>The running game's container (see <see cref="Of"/>).</summary>
-    public static IdfaAuthorizationInfoContainer Instance => Of(GameRuntime.Current);
+    public static IdfaAuthorizationInfoContainer Instance => Of(World.RequireCurrent(nameof(IdfaAuthorizationInfoContainer)).Runtime);
 
     /// <summary>The game's container, loaded once per game (again only if the kept one was destroyed).</summary>
     public static IdfaAuthorizationInfoContainer Of(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var kept = runtime.Find<IdfaAuthorizationInfoContainer>();
+        var kept = runtime.Features.Find<IdfaAuthorizationInfoContainer>();
         if (kept is null || kept.IsDestroyed)
         {
             kept = SettingsAssetLookup.GetOrCreate<IdfaAuthorizationInfoContainer>(runtime, AssetPath, MissingLine);
-            runtime.Keep(kept);
+            runtime.Features.Set(kept);
         }
 
         return kept;

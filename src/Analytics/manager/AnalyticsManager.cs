@@ -27,12 +27,19 @@ public class AnalyticsManager
 
     private bool _providersInitialized;
 
-    /// <param name="runtime">The game whose queue and log the manager uses; none means the running world's.</param>
-    public AnalyticsManager(AnalyticsSettings analyticsSettings, IGameAnalyticsWrapper gameAnalyticsWrapper, GameRuntime? runtime = null)
+    /// <summary>A manager in the running world's game, as the composition root makes it inside a frame.</summary>
+    public AnalyticsManager(AnalyticsSettings analyticsSettings, IGameAnalyticsWrapper gameAnalyticsWrapper)
+        : this(analyticsSettings, gameAnalyticsWrapper, World.RequireCurrent(nameof(AnalyticsManager)).Runtime)
+    {
+    }
+
+    /// <param name="runtime">The game whose queue and log the manager uses.</param>
+    public AnalyticsManager(AnalyticsSettings analyticsSettings, IGameAnalyticsWrapper gameAnalyticsWrapper, GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(analyticsSettings);
-        _runtime = runtime ?? GameRuntime.Current;
-        _queuedEvents = _runtime.GetOrKeep(static () => new SharedQueue()).Events;
+        ArgumentNullException.ThrowIfNull(runtime);
+        _runtime = runtime;
+        _queuedEvents = _runtime.Features.GetOrAdd(static () => new SharedQueue()).Events;
         _onGameStartedEvent = new Subject<string>();
         _onGameFinishedEvent = new Subject<(string, bool, float?)>();
         _onCustomValueEvent = new Subject<(string?, float)>();

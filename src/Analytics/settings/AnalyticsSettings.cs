@@ -31,17 +31,17 @@ public sealed class AnalyticsSettings : SettingsAsset
     private bool _loggingEnabled = false;
 
     /// <summary>The running game's settings (see <see cref="Of"/>).</summary>
-    public static AnalyticsSettings Instance => Of(GameRuntime.Current);
+    public static AnalyticsSettings Instance => Of(World.RequireCurrent(nameof(AnalyticsSettings)).Runtime);
 
     /// <summary>The game's settings, loaded once per game (again only if the kept one was destroyed).</summary>
     public static AnalyticsSettings Of(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var kept = runtime.Find<AnalyticsSettings>();
+        var kept = runtime.Features.Find<AnalyticsSettings>();
         if (kept is null || kept.IsDestroyed)
         {
             kept = SettingsAssetLookup.GetOrCreate<AnalyticsSettings>(runtime, AssetPath, MissingLine);
-            runtime.Keep(kept);
+            runtime.Features.Set(kept);
         }
 
         return kept;

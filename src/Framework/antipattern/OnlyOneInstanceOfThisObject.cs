@@ -16,7 +16,7 @@ public class OnlyOneInstanceOfThisObject : Behaviour
     public static Dictionary<string, SceneObject> SavedInstancesOf(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Features.Get(static _ => new SavedInstanceMap());
+        return world.Features.GetOrAdd(static () => new SavedInstanceMap());
     }
 
     protected override void Awake()

@@ -14,13 +14,13 @@ public class ServiceLocator
     internal ServiceLocator(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>The running game's registry (see <see cref="Of"/>).</summary>
-    public static ServiceLocator Instance => Of(GameRuntime.Current);
+    public static ServiceLocator Instance => Of(World.RequireCurrent(nameof(ServiceLocator)).Runtime);
 
     /// <summary>The game's one registry, which lasts as long as the game.</summary>
     public static ServiceLocator Of(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrKeep(() => new ServiceLocator(runtime));
+        return runtime.Features.GetOrAdd(() => new ServiceLocator(runtime));
     }
 
     /// <summary>Registers the service under <typeparamref name="T"/>; a taken key keeps its first service.</summary>

@@ -92,7 +92,7 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
 
     protected sealed override void OnApplicationQuit() => SlotOf(World).ApplicationQuit = true;
 
-    private static Slot SlotOf(World world) => world.Features.Get(static _ => new Slot());
+    private static Slot SlotOf(World world) => world.Features.GetOrAdd(static () => new Slot());
 
     /// <summary>The world's instance of T, kept by the world so two worlds never share one.</summary>
     private sealed class Slot

@@ -20,17 +20,17 @@ public partial class DebugOptions : INotifyPropertyChanged, INotifyOptionChanged
     public event PropertyChangedEventHandler? PropertyChanged;
 
     /// <summary>The running game's options object (see <see cref="Of"/>).</summary>
-    public static DebugOptions Current => Of(GameRuntime.Current);
+    public static DebugOptions Current => Of(World.RequireCurrent(nameof(DebugOptions)).Runtime);
 
     /// <summary>The game's one options object.</summary>
     public static DebugOptions Of(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrKeep(() => new DebugOptions(runtime));
+        return runtime.Features.GetOrAdd(() => new DebugOptions(runtime));
     }
 
     /// <summary>Lists <see cref="Current"/> in the debug panel; the host calls it once, after the first scene has loaded.</summary>
-    public static void OnStartup() => OnStartup(GameRuntime.Current);
+    public static void OnStartup() => OnStartup(World.RequireCurrent(nameof(DebugOptions)).Runtime);
 
     /// <summary>Lists the game's options object in its debug panel.</summary>
     public static void OnStartup(GameRuntime runtime) => runtime.DebugPanel.AddOptionContainer(Of(runtime));

@@ -12,17 +12,17 @@ public sealed class BuildNumberContainer : SettingsAsset
     private int _buildNumber = 0;
 
     /// <summary>The running game's container (see <see cref="Of"/>).</summary>
-    public static BuildNumberContainer Instance => Of(GameRuntime.Current);
+    public static BuildNumberContainer Instance => Of(World.RequireCurrent(nameof(BuildNumberContainer)).Runtime);
 
     /// <summary>The game's container, loaded once per game (again only if the kept one was destroyed).</summary>
     public static BuildNumberContainer Of(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var kept = runtime.Find<BuildNumberContainer>();
+        var kept = runtime.Features.Find<BuildNumberContainer>();
         if (kept is null || kept.IsDestroyed)
         {
             kept = SettingsAssetLookup.GetOrCreate<BuildNumberContainer>(runtime, AssetPath, MissingLine);
-            runtime.Keep(kept);
+            runtime.Features.Set(kept);
         }
 
         return kept;

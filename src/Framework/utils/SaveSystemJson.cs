@@ -46,11 +46,18 @@ public sealed class SaveSystemJson : ISaveSystem
     private readonly JsonSerializer _valueSerializer;
     private float _lastSaveTime;
 
-    /// <param name="runtime">The game whose data folder, clocks and log the store uses; none means the running world's.</param>
-    public SaveSystemJson(string fileName = "SaveData", bool saveCooldown = false, float saveCooldownFrequency = 1.0f, bool useHash = true, Action<bool>? saveDataValid = null, GameRuntime? runtime = null)
+    /// <summary>A store in the running world's data folder, as a component opens it inside a frame.</summary>
+    public SaveSystemJson(string fileName = "SaveData", bool saveCooldown = false, float saveCooldownFrequency = 1.0f, bool useHash = true, Action<bool>? saveDataValid = null)
+        : this(World.RequireCurrent(nameof(SaveSystemJson)).Runtime, fileName, saveCooldown, saveCooldownFrequency, useHash, saveDataValid)
     {
+    }
+
+    /// <param name="runtime">The game whose data folder, clocks and log the store uses.</param>
+    public SaveSystemJson(GameRuntime runtime, string fileName = "SaveData", bool saveCooldown = false, float saveCooldownFrequency = 1.0f, bool useHash = true, Action<bool>? saveDataValid = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
-        _runtime = runtime ?? GameRuntime.Current;
+        _runtime = runtime;
         _fileName = fileName;
         _saveCooldown = saveCooldown;
         _saveCooldownFrequency = saveCooldownFrequency;
@@ -70,15 +77,6 @@ public sealed class SaveSystemJson : ISaveSystem
     }
 
     /// <summary>
-    /// The running game's digest key (see <see cref="DigestKeyOf"/>).
-    /// </summary>
-    public static int DigestKey
-    {
-        get => DigestKeyOf(GameRuntime.Current);
-        set => SetDigestKey(GameRuntime.Current, value);
-    }
-
-    /// <summary>
     /// The positive number whose decimal digits, as ASCII, key the digest of the game's stores. Every build that reads
     /// files another build wrote must use the same one; set it before the first store opens.
     /// </summary>
@@ -88,7 +86,7 @@ public sealed class SaveSystemJson : ISaveSystem
     public static void SetDigestKey(GameRuntime runtime, int key)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Keep(new SaveDigestKey(key));
+        runtime.Features.Set(new SaveDigestKey(key));
     }
 
     /// <summary>
@@ -98,14 +96,14 @@ public sealed class SaveSystemJson : ISaveSystem
     public static IReadOnlyCollection<string> SaveDataAssembliesOf(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return (runtime.Find<SaveDataAssemblies>() ?? SaveDataAssemblies.None).Names;
+        return (runtime.Features.Find<SaveDataAssemblies>() ?? SaveDataAssemblies.None).Names;
     }
 
     /// <inheritdoc cref="SaveDataAssembliesOf"/>
     public static void SetSaveDataAssemblies(GameRuntime runtime, params string[] assemblyNames)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Keep(new SaveDataAssemblies(assemblyNames));
+        runtime.Features.Set(new SaveDataAssemblies(assemblyNames));
     }
 
     /// <summary>True when no file existed when the store was opened and nothing has been written since.</summary>
@@ -259,6 +257,12 @@ public sealed class SaveSystemJson : ISaveSystem
             : "0";
         IsEmptySave = false;
 
+        // A read-only game (a sibling of the player's) keeps its changes in memory: the files are the player's.
+        if (_runtime.IsReadOnly)
+        {
+            return;
+        }
+
         var bytes = SaveFileFormat.Write(SavedData);
         AtomicFile.WriteAllBytes(Path, bytes);
         savedToFileCallback?.Invoke(true);
@@ -274,7 +278,7 @@ public sealed class SaveSystemJson : ISaveSystem
         }
     }
 
-    private static SaveDigestKey KeyOf(GameRuntime runtime) => runtime.Find<SaveDigestKey>() ?? DefaultKey;
+    private static SaveDigestKey KeyOf(GameRuntime runtime) => runtime.Features.Find<SaveDigestKey>() ?? DefaultKey;
 
     private static void RequireKey(string key)
     {
@@ -313,7 +317,7 @@ public sealed class SaveSystemJson : ISaveSystem
     {
         ReferenceLoopHandling = ReferenceLoopHandling.Ignore,
         TypeNameHandling = TypeNameHandling.Auto,
-        SerializationBinder = runtime.Find<SaveDataAssemblies>() is { } named ? new SaveDataTypeBinder(named) : SaveDataTypeBinder.Instance,
+        SerializationBinder = runtime.Features.Find<SaveDataAssemblies>() is { } named ? new SaveDataTypeBinder(named) : SaveDataTypeBinder.Instance,
         Formatting = Formatting.None,
     });
 
@@ -359,11 +363,18 @@ public sealed class SaveSystemJson : ISaveSystem
         var path = Path;
 
         // Writes killed midway leave their temporary files; ours that no live writer can still finish go now.
-        AtomicFile.RemoveStaleTemporaries(path);
+        if (!_runtime.IsReadOnly)
+        {
+            AtomicFile.RemoveStaleTemporaries(path);
+        }
+
         if (!File.Exists(path) && !Directory.Exists(path))
         {
-            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write))
+            if (!_runtime.IsReadOnly)
             {
+                using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write))
+                {
+                }
             }
 
             IsEmptySave = true;
@@ -424,12 +435,12 @@ public sealed class SaveSystemJson : ISaveSystem
 
     private bool IsReservedKey(string key) => Array.IndexOf(_reservedKeys, key) >= 0;
 
-    private byte[]? GetSavedHash() => new SaveSystemJson(_fileName + HashFileSuffix, useHash: false, saveDataValid: null, runtime: _runtime).GetValue<byte[]>(HashKey, null);
+    private byte[]? GetSavedHash() => new SaveSystemJson(_runtime, _fileName + HashFileSuffix, useHash: false, saveDataValid: null).GetValue<byte[]>(HashKey, null);
 
     private void SetHash(byte[] writtenBytes)
     {
         // The bytes just written are the file's content on disk; hashing them spares reading it back.
         var digest = HMACMD5.HashData(KeyOf(_runtime).Bytes, writtenBytes);
-        new SaveSystemJson(_fileName + HashFileSuffix, useHash: false, saveDataValid: null, runtime: _runtime).SetValue(HashKey, digest, SaveMode.Normal);
+        new SaveSystemJson(_runtime, _fileName + HashFileSuffix, useHash: false, saveDataValid: null).SetValue(HashKey, digest, SaveMode.Normal);
     }
 }

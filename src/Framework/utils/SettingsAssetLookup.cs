@@ -7,7 +7,7 @@ public static class SettingsAssetLookup
 {
     /// <summary>Loads the asset; when there is none, writes <paramref name="missingLine"/> as information and returns defaults that are saved nowhere.</summary>
     public static T GetOrCreate<T>(string resourcePath, string missingLine) where T : SettingsAsset, new() =>
-        GetOrCreate<T>(GameRuntime.Current, resourcePath, missingLine);
+        GetOrCreate<T>(World.RequireCurrent(nameof(SettingsAssetLookup)).Runtime, resourcePath, missingLine);
 
     /// <summary>Loads the game's asset; when there is none, writes <paramref name="missingLine"/> to its log and returns defaults that are saved nowhere.</summary>
     public static T GetOrCreate<T>(GameRuntime runtime, string resourcePath, string missingLine) where T : SettingsAsset, new()

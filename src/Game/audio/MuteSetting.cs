@@ -53,10 +53,18 @@ public static class MuteSetting
         };
     }
 
-    /// <summary>Stores the choice in one step; false when the file cannot be written, with one warning until a save succeeds.</summary>
+    /// <summary>
+    /// Stores the choice in one step; false when the file cannot be written, with one warning until a save succeeds.
+    /// A read-only game (a sibling of the player's) writes nothing: the choice is the player's.
+    /// </summary>
     public static bool Save(GameRuntime runtime, string folder, bool muted)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.IsReadOnly)
+        {
+            return true;
+        }
+
         var file = PathIn(folder);
         try
         {

@@ -22,18 +22,12 @@ public sealed class SoundBank
         Errors = errors;
     }
 
-    /// <summary>Where the running game's shipped recipes are.</summary>
-    public static string RecipeFolder => RecipeFolderOf(GameRuntime.Current);
-
     /// <summary>Where the game's shipped recipes are.</summary>
     public static string RecipeFolderOf(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         return Path.Combine(runtime.ContentRoot, "sounds", "recipes");
     }
-
-    /// <summary>The running game's bank (see <see cref="SharedOf"/>).</summary>
-    public static SoundBank Shared => SharedOf(GameRuntime.Current);
 
     /// <summary>
     /// The bank of the game's shipped recipes, made on first use and shared by every world of the process that reads
@@ -66,10 +60,11 @@ public sealed class SoundBank
 
     /// <summary>
     /// Makes every cue's sound from the recipes in <paramref name="folder"/>, logging one error line per recipe that
-    /// fails (to <paramref name="log"/>, else the running game's).
+    /// fails to <paramref name="log"/>.
     /// </summary>
-    public static SoundBank Load(string folder, GameLog? log = null)
+    public static SoundBank Load(string folder, GameLog log)
     {
+        ArgumentNullException.ThrowIfNull(log);
         var cues = Enum.GetValues<SoundCue>();
         var waves = new SoundWave?[cues.Length];
         var errors = new List<string>();
@@ -84,14 +79,7 @@ public sealed class SoundBank
             {
                 var line = $"{e.Message} The {cue} sound stays silent.";
                 errors.Add(line);
-                if (log is null)
-                {
-                    Log.Error(line);
-                }
-                else
-                {
-                    log.Error(line);
-                }
+                log.Error(line);
             }
         }
 

@@ -9,19 +9,20 @@ namespace VaultRun.Game.Bot;
 /// </summary>
 public sealed class AttemptPool : IDisposable
 {
-    private readonly LevelSource _levels;
+    private readonly VaultRunGame _game;
     private readonly ThreadLocal<HeadlessGame> _games;
     private long _attempts;
 
-    public AttemptPool(LevelSource levels, int maxFrames = 4000, int? workers = null)
+    public AttemptPool(VaultRunGame game, int maxFrames = 4000, int? workers = null)
     {
-        _levels = levels;
+        _game = game;
         MaxFrames = maxFrames;
         Workers = Math.Max(1, workers ?? Environment.ProcessorCount);
-        _games = new ThreadLocal<HeadlessGame>(() => HeadlessGame.Start(_levels, 0, rethrow: false, captureLog: false, runtime: _levels.Runtime.CreateSibling()), trackAllValues: true);
+        _games = new ThreadLocal<HeadlessGame>(() => _game.CreateSibling().StartHeadless(0, rethrow: false, captureLog: false), trackAllValues: true);
     }
 
-    public LevelSource Levels => _levels;
+    /// <summary>The game whose levels are played, each worker in a sibling game of its own.</summary>
+    public VaultRunGame Game => _game;
 
     /// <summary>The longest attempt played, in frames.</summary>
     public int MaxFrames { get; }

@@ -15,7 +15,7 @@ public sealed class AutoplayDirector
 {
     private const double EndScreenSeconds = 2.5;
     private readonly World _world;
-    private readonly LevelSource _levels;
+    private readonly VaultRunGame _game;
     private readonly Dictionary<int, TouchPlan> _plans = new();
     private readonly PlanCache _cache;
     private readonly HashSet<int> _looked = new();
@@ -31,13 +31,13 @@ public sealed class AutoplayDirector
     private double _endedAt = -1;
     private int _retries;
 
-    public AutoplayDirector(World world, LevelSource levels, int? searchWorkers = null)
+    public AutoplayDirector(World world, VaultRunGame game, int? searchWorkers = null)
     {
         _world = world;
         SearchWorkers = searchWorkers ?? Math.Max(1, Environment.ProcessorCount - 1);
-        _levels = levels;
+        _game = game;
         _cache = PlanCache.Load(world.Runtime);
-        _ = levels.Current;
+        _ = game.Levels.Current;
         world.Scenes.SceneLoaded += OnSceneLoaded;
         world.AddFrameEndCallback(_ => Tick());
     }
@@ -84,14 +84,14 @@ public sealed class AutoplayDirector
     private void StartSolving(int template, ProofStatus status)
     {
         _solvingTemplate = template;
-        _solvingList = _levels.Current;
+        _solvingList = _game.Levels.Current;
         _searchAttempts = 0;
         _lastProgressLog = 0;
         _searchClock.Restart();
-        var levels = _levels;
+        var game = _game;
         var workers = SearchWorkers;
         _world.Runtime.Log.Info($"Autoplay: level {template + 1} (--level {template}) has no current proof ({status.ToString().ToLowerInvariant()}); searching on {workers} worker(s). Refresh the shipped proofs with: {LevelProofs.RefreshCommand(template)}");
-        _solving = Task.Run(() => new PlanSearch(levels, workers: workers) { Progress = n => Volatile.Write(ref _searchAttempts, n) }.Solve(template));
+        _solving = Task.Run(() => new PlanSearch(game, workers: workers) { Progress = n => Volatile.Write(ref _searchAttempts, n) }.Solve(template));
     }
 
     private void ShowProgress()
@@ -135,18 +135,18 @@ public sealed class AutoplayDirector
         }
 
         // A level list read again (live editing) may hold changed levels: their plans are looked up afresh.
-        if (!ReferenceEquals(_list, _levels.Current))
+        if (!ReferenceEquals(_list, _game.Levels.Current))
         {
-            _list = _levels.Current;
+            _list = _game.Levels.Current;
             _plans.Clear();
             _looked.Clear();
         }
 
-        var template = manager._levelManager.CurrentLevel() % _levels.Current.levels.Length;
+        var template = manager._levelManager.CurrentLevel() % _game.Levels.Current.levels.Length;
         if (!_playing)
         {
             var status = ProofStatus.Missing;
-            if (!_plans.ContainsKey(template) && _levels.Current.levels[template] is LevelTemplate known && _looked.Add(template))
+            if (!_plans.ContainsKey(template) && _game.Levels.Current.levels[template] is LevelTemplate known && _looked.Add(template))
             {
                 (status, var proof) = LevelProofs.Find(known, _world.Runtime);
                 if (status == ProofStatus.Current && proof!.TouchPlan() is { } proven)
@@ -185,14 +185,14 @@ public sealed class AutoplayDirector
                 _banner?.Hide();
                 var result = _solving.Result;
                 _solving = null;
-                if (!ReferenceEquals(_solvingList, _levels.Current))
+                if (!ReferenceEquals(_solvingList, _game.Levels.Current))
                 {
                     // Found for a level that has been edited since: of no use now.
                     return;
                 }
 
                 _plans[_solvingTemplate] = result.Plan;
-                if (result.Won && _levels.Current.levels[_solvingTemplate] is LevelTemplate solved)
+                if (result.Won && _game.Levels.Current.levels[_solvingTemplate] is LevelTemplate solved)
                 {
                     _cache.Put(solved, result.Plan);
                 }

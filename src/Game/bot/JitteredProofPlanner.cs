@@ -12,17 +12,17 @@ public sealed class JitteredProofPlanner : IAttemptPlanner
 
     private JitteredProofPlanner(TouchPlan[] plans) => _plans = plans;
 
-    /// <summary>The planner for the levels' current proofs, or none with the levels that have no current proof.</summary>
-    public static JitteredProofPlanner? Of(LevelSource levels, out IReadOnlyList<string> unproven)
+    /// <summary>The planner for the game' current proofs, or none with the game that have no current proof.</summary>
+    public static JitteredProofPlanner? Of(VaultRunGame game, out IReadOnlyList<string> unproven)
     {
-        ArgumentNullException.ThrowIfNull(levels);
-        var list = levels.Current;
+        ArgumentNullException.ThrowIfNull(game);
+        var list = game.Levels.Current;
         var plans = new TouchPlan[list.levels.Length];
         var missing = new List<string>();
         for (var i = 0; i < plans.Length; i++)
         {
             var name = i < list.LevelFiles.Count ? list.LevelFiles[i] : "level " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (list.levels[i] is LevelTemplate template && !list.IsStandIn(i) && LevelProofs.Current(template, levels.Runtime)?.TouchPlan() is { } plan)
+            if (list.levels[i] is LevelTemplate template && !list.IsStandIn(i) && LevelProofs.Current(template, game.Runtime)?.TouchPlan() is { } plan)
             {
                 plans[i] = plan;
             }

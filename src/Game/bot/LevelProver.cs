@@ -6,7 +6,7 @@ using VaultRun.Platform;
 namespace VaultRun.Game.Bot;
 
 /// <summary>
-/// <c>--prove-levels</c>: for each level whose proof is missing or stale, searches a winning plan on every core,
+/// <c>--prove-game</c>: for each level whose proof is missing or stale, searches a winning plan on every core,
 /// measures how forgiving the winning plans found are, and writes the proof beside the level. A current proof is
 /// replayed; one that no longer wins is reported as diverged and left as it is.
 /// </summary>
@@ -18,12 +18,12 @@ public static class LevelProver
     /// <summary>A plan was found but its proof file could not be written.</summary>
     public const int ExitNotWritten = 3;
 
-    public static int Run(LevelSource levels, TextWriter output, int? only = null, BotSettings? settings = null)
+    public static int Run(VaultRunGame game, TextWriter output, int? only = null, BotSettings? settings = null)
     {
-        var list = levels.Current;
+        var list = game.Levels.Current;
         var status = 0;
         settings ??= new BotSettings();
-        using var pool = new AttemptPool(levels, settings.MaxFrames);
+        using var pool = new AttemptPool(game, settings.MaxFrames);
         for (var i = 0; i < list.levels.Length; i++)
         {
             if (list.levels[i] is not LevelTemplate level || (only is { } wanted && wanted % list.levels.Length != i))
@@ -38,7 +38,7 @@ public static class LevelProver
                 continue;
             }
 
-            status = Math.Max(status, Prove(pool, i, level, output, settings, levels.Runtime));
+            status = Math.Max(status, Prove(pool, i, level, output, settings, game.Runtime));
             output.Flush();
         }
 
@@ -74,7 +74,7 @@ public static class LevelProver
         var clock = Stopwatch.StartNew();
         output.WriteLine($"{name}: proof {(status == ProofStatus.Missing ? "missing" : "stale")}; searching on {pool.Workers} worker(s)...");
         output.Flush();
-        var result = new PlanSearch(pool.Levels, settings, pool).Solve(index);
+        var result = new PlanSearch(pool.Game, settings, pool).Solve(index);
         if (!result.Won)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: NOT WON after {result.Evaluations} attempts ({clock.Elapsed.TotalSeconds:0.0} s); got to z {result.Attempt.FurthestZ:0.0} with {result.Plan}."));

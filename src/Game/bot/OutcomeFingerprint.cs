@@ -24,9 +24,6 @@ public static class OutcomeFingerprint
     // not pay for that again.
     private static readonly ConcurrentDictionary<string, Lazy<string>> Digests = new(StringComparer.Ordinal);
 
-    /// <summary>The fingerprint of one level of the list with the running game's current tuning.</summary>
-    public static string Of(LevelTemplate level) => Of(level, GameRuntime.Current);
-
     /// <summary>The fingerprint of one level of the list with the game's current tuning.</summary>
     public static string Of(LevelTemplate level, GameRuntime runtime) => Of(level, GameTuning.SourceOf(runtime).Current, runtime);
 
@@ -47,9 +44,6 @@ public static class OutcomeFingerprint
         return json.ToString(Newtonsoft.Json.Formatting.None);
     }
 
-    /// <summary>The tuning part alone, for tools that show why a fingerprint changed.</summary>
-    public static string TuningDigest => TuningDigestOf(GameTuning.Current, GameRuntime.Current);
-
     /// <summary>The tuning part of the fingerprints of a game's levels played with the given tuning.</summary>
     public static string TuningDigestOf(TuningSet tuning, GameRuntime runtime)
     {
@@ -61,9 +55,6 @@ public static class OutcomeFingerprint
         return Digests.GetOrAdd(key, _ => new Lazy<string>(() => Digest(TuningText(tuning, runtime)))).Value;
     }
 
-    /// <summary>The current tuning as text, as <see cref="TuningText(TuningSet, GameRuntime)"/> writes it.</summary>
-    public static string TuningText() => TuningText(GameTuning.Current, GameRuntime.Current);
-
     /// <summary>
     /// The tuning as text, one value a line, read from a game scene built on a world of its own in a game of its own
     /// that reads <paramref name="runtime"/>'s content. Drawing, sound and effects are left out: they never change an
@@ -74,47 +65,39 @@ public static class OutcomeFingerprint
         ArgumentNullException.ThrowIfNull(tuning);
         ArgumentNullException.ThrowIfNull(runtime);
 
-        // On a thread of its own: a game scene claims its thread's per-scene state, which the caller's game keeps using.
         // The tuning comes from the content alone, so the scene gets a data folder of its own: a caller's folder that
         // cannot be made (the digest is kept for the process, failure and all) or its player's settings stay out.
         var sibling = runtime.CreateSibling();
         var scratch = Directory.CreateTempSubdirectory("vaultrun-tuning-");
         sibling.Application.PersistentDataPath = scratch.FullName;
-        string? text = null;
-        Exception? error = null;
-        var thread = new Thread(() =>
-        {
-            // The text is hashed, so it must read the same on every machine: values that format themselves (records,
-            // the physics engine's settings) do so with the thread's culture.
-            Thread.CurrentThread.CurrentCulture = CultureInfo.InvariantCulture;
-            try
-            {
-                text = ReadTuning(tuning, sibling);
-            }
-            catch (Exception e)
-            {
-                error = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
+
+        // The text is hashed, so it must read the same on every machine: values that format themselves (records,
+        // the physics engine's settings) do so with the thread's culture.
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
-            scratch.Delete(recursive: true);
+            return ReadTuning(tuning, sibling);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            // A temporary folder left behind costs nothing the digest cares about.
+            CultureInfo.CurrentCulture = culture;
+            try
+            {
+                scratch.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A temporary folder left behind costs nothing the digest cares about.
+            }
         }
-
-        return text ?? throw new InvalidOperationException("The tuning could not be read.", error);
     }
 
     private static string ReadTuning(TuningSet tuning, GameRuntime runtime)
     {
         var list = SettingsAsset.CreateInstance<LevelList>();
         list.levels = new Template[] { new LevelTemplate(BuiltInLevel.Data, "(built-in)", GameScene.LevelAssets) };
-        using var world = GameApp.CreateWorld(LevelSource.Of(list, runtime), new WorldSettings(), composition: false, tuning);
+        using var world = VaultRunGame.Over(runtime, list).CreateWorld(new WorldSettings(), composition: false, tuning);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         var text = new StringBuilder();
         var physics = world.Physics;

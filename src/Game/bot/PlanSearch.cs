@@ -18,7 +18,7 @@ public sealed class PlanSearch
     /// </summary>
     private const int Batch = 240;
 
-    private readonly LevelSource _levels;
+    private readonly VaultRunGame _game;
     private readonly BotSettings _settings;
     private readonly AttemptPool? _sharedPool;
     private AttemptPool _pool = null!;
@@ -26,9 +26,9 @@ public sealed class PlanSearch
     private int _evaluations;
 
     /// <summary>A search on its own attempt pool (<paramref name="workers"/> at once, every core by default), or on a shared one.</summary>
-    public PlanSearch(LevelSource levels, BotSettings? settings = null, AttemptPool? pool = null, int? workers = null)
+    public PlanSearch(VaultRunGame game, BotSettings? settings = null, AttemptPool? pool = null, int? workers = null)
     {
-        _levels = levels;
+        _game = game;
         _settings = settings ?? new BotSettings();
         _sharedPool = pool;
         Workers = workers;
@@ -45,7 +45,7 @@ public sealed class PlanSearch
     {
         if (_sharedPool is null && _pool is null)
         {
-            using var own = new AttemptPool(_levels, _settings.MaxFrames, 1);
+            using var own = new AttemptPool(_game, _settings.MaxFrames, 1);
             return own.Play(levelIndex, plan, stopWhen, states);
         }
 
@@ -72,7 +72,7 @@ public sealed class PlanSearch
 
     public BotResult Solve(int levelIndex)
     {
-        var own = _sharedPool is null ? new AttemptPool(_levels, _settings.MaxFrames, Workers) : null;
+        var own = _sharedPool is null ? new AttemptPool(_game, _settings.MaxFrames, Workers) : null;
         _pool = _sharedPool ?? own!;
         try
         {
@@ -310,7 +310,7 @@ public sealed class PlanSearch
     /// </summary>
     private (TouchPlan Plan, AttemptResult Result) ReachFarther(int level, (TouchPlan Plan, AttemptResult Result) won)
     {
-        var platforms = (_levels.Current.levels[level] as LevelTemplate)?.Data.Goal.Platforms.Count ?? 1;
+        var platforms = (_game.Levels.Current.levels[level] as LevelTemplate)?.Data.Goal.Platforms.Count ?? 1;
         var best = won;
         var spans = won.Plan.Spans;
         var last = spans[^1];

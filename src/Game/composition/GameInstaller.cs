@@ -23,12 +23,12 @@ public sealed class GameInstaller : MonoInstaller
     {
         var validity = IgnoreValidity;
         var runtime = World.Runtime;
-        _saveSystem = new SaveSystemJson("SaveData", true, 1.0f, true, validity, runtime);
+        _saveSystem = new SaveSystemJson(runtime, "SaveData", true, 1.0f, true, validity);
         Container.BindInstance<ISaveSystem>(_saveSystem);
 
         // Before anything reads progress: a save keyed by list places is moved to level file names.
         VaultRun.Game.Progress.IndexKeyMove.Run(_saveSystem, runtime);
-        Container.BindInstance<IMessageBroker>(MessageBroker.Default);
+        Container.BindInstance<IMessageBroker>(MessageBroker.Of(runtime));
 
         var settings = AnalyticsSettings.Of(runtime);
         var wrapper = new GameAnalyticsWrapper(World);
@@ -52,22 +52,24 @@ public sealed class GameInstaller : MonoInstaller
 
     private void InitializeFacebook()
     {
-        if (SocialSdk.IsInitialized)
+        var social = World.Runtime.SocialSdk;
+        if (social.IsInitialized)
         {
-            SocialSdk.ActivateApp();
+            social.ActivateApp();
             return;
         }
 
-        SocialSdk.Init(FacebookInitCallback);
+        social.Init(FacebookInitCallback);
     }
 
     private void FacebookInitCallback()
     {
-        if (SocialSdk.IsInitialized)
+        var social = World.Runtime.SocialSdk;
+        if (social.IsInitialized)
         {
-            SocialSdk.ActivateApp();
+            social.ActivateApp();
         }
-        else if (AnalyticsSettings.Instance.LoggingEnabled)
+        else if (AnalyticsSettings.Of(World.Runtime).LoggingEnabled)
         {
             World.Runtime.Log.Warning("QUILLMARK ANALYTICS: Failed to Initialize the Facebook SDK");
         }

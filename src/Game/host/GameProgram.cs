@@ -57,13 +57,24 @@ public static class GameProgram
             return 0;
         }
 
-        // The one game of this process: every world below belongs to it, and the tools' games start from it.
-        var runtime = new GameRuntime();
-        GameApp.ConfigureApplication(runtime, options.DataDir, options.ContentDir);
-        if (GameApp.DataFolderProblem(runtime) is { } dataProblem)
+        // The one game of this process: every world below belongs to it, and the tools' games start from it. The
+        // sound export reads no tuning, so a broken tuning file does not stop it.
+        VaultRunGame game;
+        try
         {
-            return UsageError(dataProblem);
+            game = VaultRunGame.Open(options.DataDir, options.ContentDir, checkTuning: options.ExportSounds is null);
         }
+        catch (DataFolderException e)
+        {
+            return UsageError(e.Message);
+        }
+        catch (TuningLoadException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ExitBadTuning;
+        }
+
+        var runtime = game.Runtime;
 
         // One process writes a data folder; the tools that only read it run beside a game.
         DataFolderLock? claim = null;
@@ -89,27 +100,20 @@ public static class GameProgram
             }
         }
 
-        var levels = new LevelSource(runtime);
-        if (options.ExportSounds is null && TuningProblem(runtime) is { } tuningProblem)
-        {
-            Console.Error.WriteLine(tuningProblem);
-            return ExitBadTuning;
-        }
-
         if (options.ListLevels)
         {
-            return LevelOverview.Print(levels, Console.Out, options.Level);
+            return LevelOverview.Print(game, Console.Out, options.Level);
         }
 
         if (options.ProveLevels)
         {
-            return LevelProver.Run(levels, Console.Out, options.Level);
+            return LevelProver.Run(game, Console.Out, options.Level);
         }
 
         if (options.SimulatePlayers is { } players)
         {
             runtime.Log.SetFile(LogFilePath(runtime));
-            return Quit(claim, SimulationRunner.Run(levels, players, options.Seed, options.GiveUpAfterLosses, options.AnalyticsEndpoint, Console.Out, Console.Error));
+            return Quit(claim, SimulationRunner.Run(game, players, options.Seed, options.GiveUpAfterLosses, options.AnalyticsEndpoint, Console.Out, Console.Error));
         }
 
         if (options.ExportSounds is { } soundFolder)
@@ -121,10 +125,10 @@ public static class GameProgram
         {
             if (options.Headless)
             {
-                return ReplayRunner.RunHeadless(levels, replayFile, Console.Out, Console.Error);
+                return ReplayRunner.RunHeadless(game, replayFile, Console.Out, Console.Error);
             }
 
-            return window is null ? UsageError(NoWindow) : Quit(claim, RunReplay(window, levels, replayFile, options.Stay));
+            return window is null ? UsageError(NoWindow) : Quit(claim, RunReplay(window, game, replayFile, options.Stay));
         }
 
         if (!options.Headless && window is null)
@@ -136,13 +140,13 @@ public static class GameProgram
         runtime.Log.SetFile(LogFilePath(runtime));
 
         // Quitting gives the uploader a short while to send the run's last events.
-        using var analytics = StartAnalytics(runtime, options, levels);
+        using var analytics = StartAnalytics(runtime, options, game.Levels);
         if (options.Headless)
         {
-            return Quit(claim, options.Scene == "samples" ? SamplesRunner.RunHeadless(runtime, options.Seconds) : RunHeadless(options, levels));
+            return Quit(claim, options.Scene == "samples" ? SamplesRunner.RunHeadless(runtime, options.Seconds) : RunHeadless(options, game));
         }
 
-        var world = CreateWorld(options, levels, out var autoplay);
+        var world = CreateWorld(options, game, out var autoplay);
         return Quit(claim, window!.Run(world, stepLocked: autoplay is not null, autoplay is null ? null : autoplay.WrapInput));
     }
 
@@ -177,8 +181,11 @@ public static class GameProgram
         return sdk;
     }
 
-    /// <summary>A replay in the window: the game scene without its composition root, so nothing is stored or reported.</summary>
-    private static int RunReplay(IGameWindow window, LevelSource levels, string path, bool stay)
+    /// <summary>
+    /// A replay in the window: the game scene without its composition root, so nothing is reported, in a sibling
+    /// game, so nothing it plays is stored.
+    /// </summary>
+    private static int RunReplay(IGameWindow window, VaultRunGame game, string path, bool stay)
     {
         var (replay, error) = ReplayFiles.Load(path);
         if (replay is null)
@@ -187,15 +194,16 @@ public static class GameProgram
             return ReplayRunner.ExitRefused;
         }
 
-        var (_, refusal) = ReplayCheck.Level(levels, replay);
+        var (_, refusal) = ReplayCheck.Level(game, replay);
         if (refusal is not null)
         {
             Console.Error.WriteLine(refusal);
             return ReplayRunner.ExitRefused;
         }
 
-        levels.Runtime.Log.SetFile(LogFilePath(levels.Runtime));
-        var world = GameApp.CreateWorld(levels, new WorldSettings(), composition: false);
+        var replaying = game.CreateSibling();
+        replaying.Runtime.Log.SetFile(LogFilePath(game.Runtime));
+        var world = replaying.CreateWorld(new WorldSettings(), composition: false);
         var director = new ReplayDirector(world, replay, stay);
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
         var code = window.Run(world, stepLocked: true, director.WrapInput);
@@ -204,9 +212,9 @@ public static class GameProgram
         return code != 0 ? code : director.ExitCode;
     }
 
-    private static World CreateWorld(GameOptions options, LevelSource levels, out AutoplayDirector? autoplay)
+    private static World CreateWorld(GameOptions options, VaultRunGame game, out AutoplayDirector? autoplay)
     {
-        var world = GameApp.CreateWorld(levels, new WorldSettings());
+        var world = game.CreateWorld(new WorldSettings());
         var panel = world.Runtime.DebugPanel;
         DebugPanel.Install(world).ShowsToggleButton = options.Debug;
         var started = false;
@@ -216,17 +224,17 @@ public static class GameProgram
             {
                 // The framework's entries first, once the first scene has loaded; the game's own below them.
                 started = true;
-                DebugOptions.OnStartup();
+                DebugOptions.OnStartup(world.Runtime);
                 panel.AddOptionContainer(new LevelDebugOptions(() => world));
                 panel.AddOptionContainer(new SdkDebugOptions());
             }
         };
 
         // Headless, the loop waits for a search, so it may have every core.
-        autoplay = options.Autoplay ? new AutoplayDirector(world, levels, options.Headless ? Environment.ProcessorCount : null) : null;
+        autoplay = options.Autoplay ? new AutoplayDirector(world, game, options.Headless ? Environment.ProcessorCount : null) : null;
         if (options.Watch)
         {
-            LevelWatcher.Attach(world, levels);
+            LevelWatcher.Attach(world, game);
         }
 
         world.Scenes.LoadImmediately(options.Scene == "samples" ? SamplesScene.BuildIndex : BootScene.BuildIndex);
@@ -234,9 +242,9 @@ public static class GameProgram
     }
 
     /// <summary>Runs the game headless for the given seconds at 60 ticks a second, printing the log; the bot plays with --autoplay.</summary>
-    private static int RunHeadless(GameOptions options, LevelSource levels)
+    private static int RunHeadless(GameOptions options, VaultRunGame game)
     {
-        var world = CreateWorld(options, levels, out var autoplay);
+        var world = CreateWorld(options, game, out var autoplay);
         world.Rendering.IsDrawn = false;
         if (autoplay is not null)
         {
@@ -258,20 +266,6 @@ public static class GameProgram
 
         world.Dispose();
         return 0;
-    }
-
-    /// <summary>Why the tuning files cannot be played, read now so that the game stops with the file and field named instead of failing in its first scene.</summary>
-    private static string? TuningProblem(GameRuntime runtime)
-    {
-        try
-        {
-            _ = GameTuning.SourceOf(runtime).Current;
-            return null;
-        }
-        catch (TuningLoadException e)
-        {
-            return e.Message;
-        }
     }
 
     private static int UsageError(string? error)

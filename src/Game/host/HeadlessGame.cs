@@ -57,29 +57,20 @@ public sealed class HeadlessGame : IDisposable
     public double FrameSeconds => World.Time.FixedDeltaTime;
 
     /// <summary>
-    /// Boots a world on the game scene at <paramref name="levelIndex"/> (given to the level manager only, unless
-    /// <paramref name="storeLevel"/> stores it in the preferences first), with the composition root when
-    /// <paramref name="composition"/> is set.
-    /// The game runs in <paramref name="runtime"/>, else in the levels' game; a game on another thread (a bot worker,
-    /// a ghost) is given one of its own (<see cref="GameRuntime.CreateSibling"/>), so games never share mutable state.
+    /// Boots a world of <paramref name="game"/> on the game scene at <paramref name="levelIndex"/> (given to the level
+    /// manager only; none plays the stored level), with the composition root when <paramref name="composition"/> is
+    /// set (see <see cref="VaultRunGame.StartHeadless"/>).
     /// </summary>
-    public static HeadlessGame Start(LevelSource levels, int? levelIndex = null, bool rethrow = true, bool storeLevel = false, bool composition = false, bool captureLog = true, GameRuntime? runtime = null)
+    internal static HeadlessGame Start(VaultRunGame game, int? levelIndex, bool rethrow, bool composition, bool captureLog)
     {
-        ArgumentNullException.ThrowIfNull(levels);
-        runtime ??= levels.Runtime;
-        if (levelIndex is { } stored && storeLevel)
-        {
-            runtime.Preferences.SetInt(LevelManager.LevelKey, stored);
-            runtime.Preferences.Save();
-        }
-
-        var log = captureLog ? runtime.Log.Capture() : null;
-        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition, runtime: runtime);
+        ArgumentNullException.ThrowIfNull(game);
+        var log = captureLog ? game.Runtime.Log.Capture() : null;
+        var world = game.CreateWorld(new WorldSettings { RethrowComponentErrors = rethrow }, composition);
         var input = new ScriptedInput();
         world.InputSource = input;
         world.Rendering.IsDrawn = false;
         world.Scenes.LoadImmediately(GameScene.BuildIndex);
-        if (levelIndex is { } index && !storeLevel)
+        if (levelIndex is { } index)
         {
             // Set after the manager read the preferences and before the level is chosen at start, so the game's
             // stored level stays as it was.
@@ -93,23 +84,22 @@ public sealed class HeadlessGame : IDisposable
     /// Boots from the boot scene, as the game does: the splash plays on game time and the game scene activates after
     /// it, with its composition root. Returns once the game scene is the active scene.
     /// </summary>
-    public static HeadlessGame Boot(LevelSource levels, int? levelIndex = null, bool rethrow = true, GameRuntime? runtime = null)
+    internal static HeadlessGame Boot(VaultRunGame game, int? levelIndex, bool rethrow)
     {
-        ArgumentNullException.ThrowIfNull(levels);
-        runtime ??= levels.Runtime;
+        ArgumentNullException.ThrowIfNull(game);
         if (levelIndex is { } index)
         {
-            runtime.Preferences.SetInt(LevelManager.LevelKey, index);
+            game.Runtime.Preferences.SetInt(LevelManager.LevelKey, index);
         }
 
-        var log = runtime.Log.Capture();
-        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = rethrow }, composition: true, runtime: runtime);
+        var log = game.Runtime.Log.Capture();
+        var world = game.CreateWorld(new WorldSettings { RethrowComponentErrors = rethrow }, composition: true);
         var input = new ScriptedInput();
         world.InputSource = input;
         world.Rendering.IsDrawn = false;
         world.Scenes.LoadImmediately(BootScene.BuildIndex);
-        var game = new HeadlessGame(world, input, log);
-        game.Host.Run(1000, static w => w.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex);
+        var booted = new HeadlessGame(world, input, log);
+        booted.Host.Run(1000, static w => w.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex);
 
         if (world.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex)
         {
@@ -117,7 +107,7 @@ public sealed class HeadlessGame : IDisposable
         }
 
         input.ResetFrames();
-        return game;
+        return booted;
     }
 
     /// <summary>

@@ -26,13 +26,18 @@ public sealed class LevelDebugOptions
     [Increment(1)]
     public int LevelIndex
     {
-        get => Manager?._levelManager.CurrentLevel() ?? Preferences.GetInt(LevelManager.LevelKey, 0);
+        get => Manager?._levelManager.CurrentLevel() ?? _world()?.Runtime.Preferences.GetInt(LevelManager.LevelKey, 0) ?? 0;
         set
         {
-            Preferences.SetInt(LevelManager.LevelKey, Math.Max(0, value));
-            Preferences.Save();
             var world = _world();
-            if (world is not null && world.Scenes.ActiveScene.BuildIndex == Scenes.GameScene.BuildIndex)
+            if (world is null)
+            {
+                return;
+            }
+
+            world.Runtime.Preferences.SetInt(LevelManager.LevelKey, Math.Max(0, value));
+            world.Runtime.Preferences.Save();
+            if (world.Scenes.ActiveScene.BuildIndex == Scenes.GameScene.BuildIndex)
             {
                 world.Scenes.LoadScene(Scenes.GameScene.BuildIndex);
             }
@@ -48,7 +53,7 @@ public sealed class LevelDebugOptions
     [Sort(1)]
     [DisplayName("Last Analytics Events")]
     public IReadOnlyList<string> LastAnalyticsEvents =>
-        (AnalyticsSdk.Current as OutboxAnalyticsSdk)?.RecentEvents.Take(6).Select(e => e.ToString()).ToArray() ?? Array.Empty<string>();
+        (_world()?.Runtime.AnalyticsSdk as OutboxAnalyticsSdk)?.RecentEvents.Take(6).Select(e => e.ToString()).ToArray() ?? Array.Empty<string>();
 
     private GameManager? Manager => _world()?.FindObjectOfType<GameManager>();
 }

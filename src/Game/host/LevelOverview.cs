@@ -50,24 +50,24 @@ public static class LevelOverview
     /// proof is replayed from it at once; others are searched (a plan found before for the same fingerprint is
     /// replayed first), one at a time on every core.
     /// </summary>
-    public static int Print(LevelSource levels, TextWriter output, int? only = null, BotSettings? settings = null)
+    public static int Print(VaultRunGame game, TextWriter output, int? only = null, BotSettings? settings = null)
     {
-        var list = levels.Current;
+        var list = game.Levels.Current;
         foreach (var e in list.Errors)
         {
             output.WriteLine("! " + e);
         }
 
         output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",7} {"win",6}  bot");
-        var cache = PlanCache.Load(levels.Runtime, beside: true);
-        using var pool = new AttemptPool(levels, (settings ?? new BotSettings()).MaxFrames);
+        var cache = PlanCache.Load(game.Runtime, beside: true);
+        using var pool = new AttemptPool(game, (settings ?? new BotSettings()).MaxFrames);
         var wanted = Enumerable.Range(0, list.levels.Length).Where(i => only is not { } w || w % list.levels.Length == i).ToList();
 
         // Every current proof is replayed side by side before the first row is printed: they take a second.
         var proofs = new Dictionary<int, LevelProof>();
         foreach (var i in wanted)
         {
-            if (list.levels[i] is LevelTemplate t && !list.IsStandIn(i) && LevelProofs.Current(t, levels.Runtime) is { } proof)
+            if (list.levels[i] is LevelTemplate t && !list.IsStandIn(i) && LevelProofs.Current(t, game.Runtime) is { } proof)
             {
                 proofs[i] = proof;
             }
@@ -156,7 +156,7 @@ public static class LevelOverview
             }
         }
 
-        return (new PlanSearch(pool.Levels, settings, pool).Solve(index), false);
+        return (new PlanSearch(pool.Game, settings, pool).Solve(index), false);
     }
 
     private static string Trim(string s, int n) => s.Length <= n ? s : s[..(n - 1)] + "…";

@@ -5,8 +5,8 @@ using VaultRun.Platform;
 namespace VaultRun.Game.Host;
 
 /// <summary>
-/// Where the game scene gets its level list: loaded once, reloaded on demand (live editing). It belongs to a game
-/// (<see cref="Runtime"/>), whose content it reads; tools that play its levels in games of their own start them from it.
+/// Where the game scene gets its level list: loaded once, reloaded on demand (live editing). It reads the content
+/// of the game that made it (<see cref="VaultRunGame.Levels"/>); the game, not its list, is what tools pass around.
 /// </summary>
 public sealed class LevelSource
 {
@@ -14,18 +14,18 @@ public sealed class LevelSource
     private bool _fixed;
 
     /// <param name="levelsFolder">The level files; none means the "levels" folder of the game's content.</param>
-    public LevelSource(GameRuntime runtime, string? levelsFolder = null)
+    internal LevelSource(GameRuntime runtime, string? levelsFolder = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Runtime = runtime;
         LevelsFolder = levelsFolder ?? Path.Combine(runtime.ContentRoot, "levels");
     }
 
-    /// <summary>The game whose content the levels come from.</summary>
-    public GameRuntime Runtime { get; }
+    // The game whose content the levels come from: its resources are read again on a reload.
+    private GameRuntime Runtime { get; }
 
-    /// <summary>A source that always plays the given list in the given game (tests and tools with levels of their own).</summary>
-    public static LevelSource Of(LevelList list, GameRuntime runtime) => new(runtime) { _current = list, _fixed = true };
+    /// <summary>A source that always plays the given list (see <see cref="VaultRunGame.WithLevels"/>).</summary>
+    internal static LevelSource Of(LevelList list, GameRuntime runtime) => new(runtime) { _current = list, _fixed = true };
 
     public string LevelsFolder { get; }
 

@@ -16,7 +16,7 @@ public sealed class LevelWatcher : IDisposable
 {
     private const double SettleSeconds = 0.3;
     private readonly World _world;
-    private readonly LevelSource _levels;
+    private readonly VaultRunGame _game;
     private readonly List<FileSystemWatcher> _watchers = new();
     private readonly List<string> _folders = new();
     private readonly Label _message;
@@ -27,28 +27,28 @@ public sealed class LevelWatcher : IDisposable
     private string? _watchError;
     private Dictionary<string, string> _read;
 
-    private LevelWatcher(World world, LevelSource levels)
+    private LevelWatcher(World world, VaultRunGame game)
     {
         _world = world;
-        _levels = levels;
+        _game = game;
         (_banner, _message) = BuildBanner(world);
-        Watch(levels.LevelsFolder, "*.json");
-        Watch(Path.GetDirectoryName(levels.Runtime.Resources.FileOf(LevelList.ResourcePathName))!, "*.json");
+        Watch(game.Levels.LevelsFolder, "*.json");
+        Watch(Path.GetDirectoryName(game.Runtime.Resources.FileOf(LevelList.ResourcePathName))!, "*.json");
         Watch(GameTuning.SourceOf(world.Runtime).Folder, "*.json");
         _read = ReadWatched();
         world.AddFrameEndCallback(_ => Poll());
-        world.Runtime.Log.Info($"Watching '{levels.LevelsFolder}' and '{GameTuning.SourceOf(world.Runtime).Folder}' for level and tuning changes.");
+        world.Runtime.Log.Info($"Watching '{game.Levels.LevelsFolder}' and '{GameTuning.SourceOf(world.Runtime).Folder}' for level and tuning changes.");
     }
 
     /// <summary>The problems of the last edit that could not be played, or none.</summary>
     public IReadOnlyList<string> Errors { get; private set; } = Array.Empty<string>();
 
-    /// <summary>How many times the levels were read again after a change.</summary>
+    /// <summary>How many times the game were read again after a change.</summary>
     public int Reloads { get; private set; }
 
     internal IReadOnlyList<FileSystemWatcher> Watchers => _watchers;
 
-    public static LevelWatcher Attach(World world, LevelSource levels) => new(world, levels);
+    public static LevelWatcher Attach(World world, VaultRunGame game) => new(world, game);
 
     /// <summary>Notes a change as the file watcher does (tests and tools that edit files themselves).</summary>
     public void NotifyChanged() => Interlocked.Increment(ref _changes);
@@ -88,7 +88,7 @@ public sealed class LevelWatcher : IDisposable
         _folders.Add(Path.GetFullPath(folder));
     }
 
-    /// <summary>On the main thread: once changes have settled for a moment, reads the levels again.</summary>
+    /// <summary>On the main thread: once changes have settled for a moment, reads the game again.</summary>
     private void Poll()
     {
         var seen = Interlocked.Read(ref _changes);
@@ -131,7 +131,7 @@ public sealed class LevelWatcher : IDisposable
 
         _read = read;
         Reloads++;
-        var levelErrors = _levels.TryReload();
+        var levelErrors = _game.Levels.TryReload();
 
         // A broken tuning file keeps the last good tuning; the level still reloads with it.
         var tuningError = GameTuning.SourceOf(_world.Runtime).TryReload();

@@ -32,12 +32,12 @@ public static class SimulationRunner
     // How long the end waits for the uploader without any progress before it gives up.
     private static readonly TimeSpan NoProgressLimit = TimeSpan.FromSeconds(60);
 
-    public static int Run(LevelSource levels, int players, int seed, int giveUpAfterLosses, string? endpoint, TextWriter output, TextWriter error)
+    public static int Run(VaultRunGame game, int players, int seed, int giveUpAfterLosses, string? endpoint, TextWriter output, TextWriter error)
     {
-        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        var runtime = levels.Runtime;
+        var runtime = game.Runtime;
         var settings = AnalyticsUploadSettings.Load(runtime).WithEnvironmentHeaders();
         if (endpoint is not null)
         {
@@ -50,23 +50,23 @@ public static class SimulationRunner
             return ExitRefused;
         }
 
-        if (JitteredProofPlanner.Of(levels, out var unproven) is not { } planner)
+        if (JitteredProofPlanner.Of(game, out var unproven) is not { } planner)
         {
-            error.WriteLine($"--simulate-players plays each level's proven plan, and these levels have no current proof: {string.Join(", ", unproven)}. Run {LevelProofs.RefreshCommand()} first.");
+            error.WriteLine($"--simulate-players plays each level's proven plan, and these game have no current proof: {string.Join(", ", unproven)}. Run {LevelProofs.RefreshCommand()} first.");
             return ExitRefused;
         }
 
         var clock = Stopwatch.StartNew();
-        var list = levels.Current;
+        var list = game.Levels.Current;
         IReadOnlyList<SimulatedPlayer> simulated;
-        using (var pool = new AttemptPool(levels))
+        using (var pool = new AttemptPool(game))
         {
             simulated = PlayerSimulation.Run(players, seed, giveUpAfterLosses, list.levels.Length, planner, (level, plans) => pool.PlayAll(level, plans));
         }
 
         var played = clock.Elapsed;
         settings.ReplaceValuesOutOfRange();
-        var outbox = new AnalyticsOutbox(runtime.Application.PersistentDataPath, settings.RollBytes, runtime: runtime);
+        var outbox = new AnalyticsOutbox(runtime, runtime.Application.PersistentDataPath, settings.RollBytes);
         long written = 0;
         long sent;
         using (var uploader = new AnalyticsUploader(outbox, uri, settings))
@@ -74,7 +74,7 @@ public static class SimulationRunner
             uploader.Start();
             for (var p = 0; p < simulated.Count; p++)
             {
-                var lines = Lines(simulated[p], FirstPlay + TimeSpan.FromMinutes(p), levels, runtime, out var count);
+                var lines = Lines(simulated[p], FirstPlay + TimeSpan.FromMinutes(p), game, out var count);
                 while (written - uploader.EventsSent - uploader.EventsDeadLettered > MostUnsent)
                 {
                     Thread.Sleep(5);
@@ -99,11 +99,11 @@ public static class SimulationRunner
     }
 
     /// <summary>A simulated player's events as outbox lines: one session, each try a start and its end, dated in game time.</summary>
-    public static string Lines(SimulatedPlayer player, DateTimeOffset firstPlay, LevelSource levels, GameRuntime runtime, out int count)
+    public static string Lines(SimulatedPlayer player, DateTimeOffset firstPlay, VaultRunGame game, out int count)
     {
         ArgumentNullException.ThrowIfNull(player);
-        ArgumentNullException.ThrowIfNull(levels);
-        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(game);
+        var runtime = game.Runtime;
         var context = new OutboxLineContext(Guid.NewGuid().ToString("N"), BuildNumberContainer.Of(runtime).BuildNumber.ToString(CultureInfo.InvariantCulture), runtime.Application.Version, "Simulated", RuntimeInformation.OSDescription, null);
         var text = new StringBuilder();
         var time = firstPlay;
@@ -111,7 +111,7 @@ public static class SimulationRunner
         foreach (var attempt in player.Attempts)
         {
             var level = GameManager.LevelName(attempt.LevelIndex + 1);
-            var file = levels.FileOfLevel(level);
+            var file = game.Levels.FileOfLevel(level);
             var start = new AnalyticsSdkEvent(time, AnalyticsSdkEvent.ProgressionCategory, ProgressionStatus.Start, level, null, null, null);
             time += TimeSpan.FromMilliseconds(attempt.Frames * Forgiveness.StepMs);
             var end = start with { Time = time, Status = attempt.Won ? ProgressionStatus.Complete : ProgressionStatus.Fail };

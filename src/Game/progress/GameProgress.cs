@@ -20,13 +20,18 @@ public sealed class GameProgress
 
     /// <param name="store">The game's save store, or none.</param>
     /// <param name="levelFiles">The list's level file names in play order.</param>
-    /// <param name="runtime">The game whose log and store-write warnings hear of a failed write; none means the running world's.</param>
-    public GameProgress(ISaveSystem? store, IReadOnlyList<string> levelFiles, GameRuntime? runtime = null)
+    /// <param name="runtime">The game whose log and store-write warnings hear of a failed write; needed with a store.</param>
+    public GameProgress(ISaveSystem? store, IReadOnlyList<string> levelFiles, GameRuntime? runtime)
     {
         ArgumentNullException.ThrowIfNull(levelFiles);
         _store = store;
         _files = levelFiles;
-        _runtime = store is null ? runtime : runtime ?? GameRuntime.Current;
+        if (store is not null)
+        {
+            ArgumentNullException.ThrowIfNull(runtime);
+        }
+
+        _runtime = runtime;
     }
 
     /// <summary>Raised when the progress could not be written; the game plays on without it.</summary>

@@ -11,7 +11,7 @@ public sealed class ProgressRecorder : Behaviour
     private IDisposable? _wins;
 
     /// <summary>The progress of the game's store; without a container it remembers nothing.</summary>
-    public GameProgress Progress { get; private set; } = new(null, Array.Empty<string>());
+    public GameProgress Progress { get; private set; } = new(null, Array.Empty<string>(), null);
 
     public void Construct(ISaveSystem saveSystem)
     {

@@ -13,9 +13,6 @@ public sealed class AttemptRecorder : Behaviour
     // A thousand presses in one attempt is far past any play; an attempt past it is simply not kept.
     private const int MaxEdges = 2048;
 
-    // One digest per tuning and level: the bot loads the scene for every trial attempt.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<TuningSet, System.Runtime.CompilerServices.ConditionalWeakTable<LevelTemplate, Task<string>>> Fingerprints = new();
-
     [SerializeField] internal GameManager _manager = null!;
     [SerializeField] internal LevelManager _levelManager = null!;
     private readonly int[] _edges = new int[MaxEdges];
@@ -53,7 +50,7 @@ public sealed class AttemptRecorder : Behaviour
         {
             var runtime = World.Runtime;
             var tuning = GameTuning.SourceOf(runtime).Current;
-            Fingerprint = Fingerprints.GetValue(tuning, static _ => new()).GetValue(level, l => Task.Run(() => OutcomeFingerprint.Of(l, tuning, runtime)));
+            Fingerprint = runtime.Features.GetOrAdd(static () => new FingerprintCache()).Of(level, tuning, runtime);
         }
     }
 

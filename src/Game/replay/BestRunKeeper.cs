@@ -10,7 +10,7 @@ public sealed class BestRunKeeper : Behaviour
     private Action<Replay>? _onRecorded;
 
     /// <summary>The best runs of the game's store; without a container nothing is kept.</summary>
-    public BestRuns Runs { get; private set; } = new(null);
+    public BestRuns Runs { get; private set; } = new(null, null);
 
     public void Construct(ISaveSystem saveSystem)
     {

@@ -17,11 +17,16 @@ public sealed class BestRuns
     private readonly ISaveSystem? _store;
     private readonly GameRuntime? _runtime;
 
-    /// <param name="runtime">The game whose log and store-write warnings hear of a failed write; none means the running world's.</param>
-    public BestRuns(ISaveSystem? store, GameRuntime? runtime = null)
+    /// <param name="runtime">The game whose log and store-write warnings hear of a failed write; needed with a store.</param>
+    public BestRuns(ISaveSystem? store, GameRuntime? runtime)
     {
+        if (store is not null)
+        {
+            ArgumentNullException.ThrowIfNull(runtime);
+        }
+
         _store = store;
-        _runtime = store is null ? runtime : runtime ?? GameRuntime.Current;
+        _runtime = runtime;
     }
 
     /// <summary>Raised when a best run or the ghost choice could not be written; the game plays on without it.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using VaultRun.Game.Host;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;
@@ -19,9 +18,6 @@ public sealed class GhostRacer : Behaviour
 
     /// <summary>Steps a lost run's ghost takes to fade out once its fall is over, one second.</summary>
     public const int FadeSteps = 50;
-
-    // A restart of the same level races the same ghost: its buffer is kept for the world's next load.
-    private static readonly ConditionalWeakTable<World, Kept> LastGhost = new();
 
     [SerializeField] internal GameManager _manager = null!;
     [SerializeField] internal AttemptRecorder _recorder = null!;
@@ -57,15 +53,17 @@ public sealed class GhostRacer : Behaviour
         var list = _recorder._levelManager.levelList;
 
         // A reloaded level list is new data: its ghost is played again.
-        if (LastGhost.TryGetValue(World, out var kept) && kept.Plan == key && kept.Level == index && ReferenceEquals(kept.List, list) && !kept.Poses.Cancelled)
+        // A restart of the same level races the same ghost: its buffer is kept in the world for its next load.
+        var kept = World.Features.Find<Kept>();
+        if (kept is not null && kept.Plan == key && kept.Level == index && ReferenceEquals(kept.List, list) && !kept.Poses.Cancelled)
         {
             Poses = kept.Poses;
         }
         else
         {
             kept?.Poses.Cancel();
-            Poses = GhostRun.Start(World, LevelSource.Of(list, World.Runtime), index, plan, _mirrors.Length, Math.Clamp(steps, 1, MaxSteps) + GhostRun.TailSteps);
-            LastGhost.AddOrUpdate(World, new Kept(key, index, list, Poses));
+            Poses = GhostRun.Start(World, VaultRunGame.Of(World).WithLevels(list), index, plan, _mirrors.Length, Math.Clamp(steps, 1, MaxSteps) + GhostRun.TailSteps);
+            World.Features.Set(new Kept(key, index, list, Poses));
         }
     }
 

@@ -30,10 +30,10 @@ public static class GhostRun
 
     /// <summary>Starts the ghost of <paramref name="plan"/> on the level list's entry; its poses fill in as it runs.</summary>
     /// <remarks>The ghost stops early when it is cancelled or <paramref name="owner"/> quits or is disposed.</remarks>
-    public static GhostPoses Start(World owner, LevelSource levels, int listIndex, TouchPlan plan, int parts, int capacity)
+    public static GhostPoses Start(World owner, VaultRunGame game, int listIndex, TouchPlan plan, int parts, int capacity)
     {
         var poses = new GhostPoses(parts, capacity);
-        var thread = new Thread(() => Run(owner, levels, listIndex, plan, poses))
+        var thread = new Thread(() => Run(owner, game, listIndex, plan, poses))
         {
             IsBackground = true,
             Name = "Ghost",
@@ -45,12 +45,12 @@ public static class GhostRun
         return poses;
     }
 
-    private static void Run(World owner, LevelSource levels, int listIndex, TouchPlan plan, GhostPoses poses)
+    private static void Run(World owner, VaultRunGame of, int listIndex, TouchPlan plan, GhostPoses poses)
     {
         try
         {
-            using var game = HeadlessGame.Start(levels, listIndex, composition: false, captureLog: false, runtime: levels.Runtime.CreateSibling());
-            game.World.FindObjectOfType<LevelManager>()!.storesChoice = false;
+            // A sibling: the ghost's wins and level choices never reach the player's files.
+            using var game = of.CreateSibling().StartHeadless(listIndex, composition: false, captureLog: false);
             game.Input.Plan = plan;
             var parts = Parts(game.Runner);
             if (parts.Count != poses.Parts)

@@ -1,14 +1,17 @@
-using System.Runtime.CompilerServices;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Replays;
 
-/// <summary>The last finished attempt of each world, kept across loads of the game scene for "save replay".</summary>
-public static class LastAttempts
+/// <summary>The last finished attempt of a world, kept in its features across loads of the game scene for "save replay".</summary>
+public sealed class LastAttempts
 {
-    private static readonly ConditionalWeakTable<World, Replay> Table = new();
+    private Replay? _last;
 
-    public static Replay? Of(World world) => Table.TryGetValue(world, out var replay) ? replay : null;
+    public static Replay? Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Features.Find<LastAttempts>()?._last;
+    }
 
-    internal static void Keep(World world, Replay replay) => Table.AddOrUpdate(world, replay);
+    internal static void Keep(World world, Replay replay) => world.Features.GetOrAdd(static () => new LastAttempts())._last = replay;
 }

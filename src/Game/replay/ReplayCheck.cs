@@ -10,15 +10,15 @@ namespace VaultRun.Game.Replays;
 public static class ReplayCheck
 {
     /// <summary>The level the replay plays on, or the reason it is refused, naming the level and both fingerprints.</summary>
-    public static (LevelTemplate? Level, string? Refusal) Level(LevelSource levels, Replay replay)
+    public static (LevelTemplate? Level, string? Refusal) Level(VaultRunGame game, Replay replay)
     {
-        var list = levels.Current.levels;
+        var list = game.Levels.Current.levels;
         var made = $"level {replay.LevelNumber} ({Named(replay.LevelName)}) with fingerprint {replay.Fingerprint}";
-        var place = PlaceOf(levels.Current, replay);
+        var place = PlaceOf(game.Levels.Current, replay);
         if (place < 0 && replay.LevelName.Length > 0 && replay.Level < list.Length && list[replay.Level] is LevelTemplate other)
         {
-            var there = Progress.LevelFileKeys.FileAt(levels.Current, replay.Level);
-            return (null, $"Replay refused: it was made on {made}; this game has no level {replay.LevelName}, and its level {replay.LevelNumber} is another level ({there}, fingerprint {OutcomeFingerprint.Of(other, levels.Runtime)}).");
+            var there = Progress.LevelFileKeys.FileAt(game.Levels.Current, replay.Level);
+            return (null, $"Replay refused: it was made on {made}; this game has no level {replay.LevelName}, and its level {replay.LevelNumber} is another level ({there}, fingerprint {OutcomeFingerprint.Of(other, game.Runtime)}).");
         }
 
         if (place < 0 || list[place] is not LevelTemplate level)
@@ -26,8 +26,8 @@ public static class ReplayCheck
             return (null, $"Replay refused: it was made on {made}, and this game has no such level (it has {list.Length}).");
         }
 
-        var name = Progress.LevelFileKeys.FileAt(levels.Current, place);
-        var current = OutcomeFingerprint.Of(level, levels.Runtime);
+        var name = Progress.LevelFileKeys.FileAt(game.Levels.Current, place);
+        var current = OutcomeFingerprint.Of(level, game.Runtime);
         if (replay.LevelName.Length > 0 && replay.LevelName != name)
         {
             return (null, $"Replay refused: it was made on {made}; this game's level {replay.LevelNumber} is another level ({name}, fingerprint {current}).");

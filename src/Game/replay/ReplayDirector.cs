@@ -30,8 +30,15 @@ public sealed class ReplayDirector
     private bool _over;
     private double _overAt = -1;
 
+    /// <param name="world">A world of a sibling game (<see cref="VaultRunGame.CreateSibling"/>): a replay plays its own level, and the player's stored one stays.</param>
     public ReplayDirector(World world, Replay replay, bool stay)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!world.Runtime.IsReadOnly)
+        {
+            throw new ArgumentException("A replay plays in a sibling game (VaultRunGame.CreateSibling), which cannot write the player's files.", nameof(world));
+        }
+
         _world = world;
         _replay = replay;
         _plan = replay.TouchPlan() ?? throw new ArgumentException("The replay has no valid plan.", nameof(replay));
@@ -74,7 +81,6 @@ public sealed class ReplayDirector
 
         // Before the scene's first frame: the level manager has read the preferences, and picks its level at start.
         var levels = _world.FindObjectOfType<LevelManager>()!;
-        levels.storesChoice = false;
         levels.currentLevel = Math.Max(0, ReplayCheck.PlaceOf(levels.levelList, _replay));
         _manager = _world.FindObjectOfType<GameManager>();
         _recorder = _world.FindObjectOfType<AttemptRecorder>();
@@ -144,6 +150,6 @@ public sealed class ReplayDirector
             ExitCode = asRecorded ? 0 : ReplayRunner.ExitDiverged;
         }
 
-        Log.Info(Outcome);
+        _world.Runtime.Log.Info(Outcome);
     }
 }

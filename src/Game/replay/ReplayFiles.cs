@@ -27,9 +27,6 @@ public static partial class ReplayFiles
     /// <summary>A level name is a file name, which no file system lets grow past this.</summary>
     public const int MaxLevelNameChars = 255;
 
-    /// <summary>The running game's replays folder.</summary>
-    public static string Folder => FolderOf(GameRuntime.Current);
-
     /// <summary>The game's replays folder, in its data folder.</summary>
     public static string FolderOf(GameRuntime runtime)
     {

@@ -14,7 +14,7 @@ public static class ReplayRunner
     /// <summary>The most steps a recorded end is taken at: a file may claim any.</summary>
     public const int MaxRecordedStep = 100_000;
 
-    public static int RunHeadless(LevelSource levels, string path, TextWriter output, TextWriter errors)
+    public static int RunHeadless(VaultRunGame game, string path, TextWriter output, TextWriter errors)
     {
         var (replay, error) = ReplayFiles.Load(path);
         if (replay is null)
@@ -23,7 +23,7 @@ public static class ReplayRunner
             return ExitRefused;
         }
 
-        var (level, refusal) = ReplayCheck.Level(levels, replay);
+        var (level, refusal) = ReplayCheck.Level(game, replay);
         if (refusal is not null)
         {
             errors.WriteLine(refusal);
@@ -31,7 +31,7 @@ public static class ReplayRunner
         }
 
         var platforms = level!.Data.Goal.Platforms.Count;
-        var result = Play(levels, replay);
+        var result = Play(game, replay);
         output.WriteLine($"Replay of level {replay.LevelNumber} ({replay.LevelName}): {Describe(result, platforms)}.");
         if (replay.Matches(result))
         {
@@ -50,11 +50,12 @@ public static class ReplayRunner
         return Math.Clamp(replay.Step, 0, MaxRecordedStep) + SpareFrames;
     }
 
-    /// <summary>Plays the replay on a world without the composition root: nothing is stored, nothing reported.</summary>
-    public static AttemptResult Play(LevelSource levels, Replay replay)
+    /// <summary>Plays the replay in a sibling game without the composition root: nothing is stored, nothing reported.</summary>
+    public static AttemptResult Play(VaultRunGame game, Replay replay)
     {
-        using var game = HeadlessGame.Start(levels, Math.Max(0, ReplayCheck.PlaceOf(levels.Current, replay)), composition: false, captureLog: false);
-        return game.Play(replay.TouchPlan()!, LastStep(replay));
+        ArgumentNullException.ThrowIfNull(game);
+        using var played = game.CreateSibling().StartHeadless(Math.Max(0, ReplayCheck.PlaceOf(game.Levels.Current, replay)), composition: false, captureLog: false);
+        return played.Play(replay.TouchPlan()!, LastStep(replay));
     }
 
     /// <summary>How a play ended, as a player reads it, on a level of <paramref name="platforms"/> goal platforms.</summary>

@@ -11,7 +11,12 @@ public static class BootScene
     public const int BuildIndex = 0;
     public const string Name = "Boot";
 
-    public static string SplashPath => ContentPaths.Combine("video", "splash.json");
+    /// <summary>The splash clip of a game's content.</summary>
+    public static string SplashPathOf(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return Path.Combine(runtime.ContentRoot, "video", "splash.json");
+    }
 
     public static void Build(World world)
     {
@@ -22,12 +27,12 @@ public static class BootScene
         var video = obj.AddComponent<VideoPlayer>();
         try
         {
-            video.Clip = VideoClip.Load(SplashPath);
+            video.Clip = VideoClip.Load(SplashPathOf(world.Runtime));
         }
         catch (FormatException e)
         {
             // Without a clip the player reports that it cannot play, and the loader starts the game at once.
-            Log.Error(e.Message);
+            world.Runtime.Log.Error(e.Message);
         }
 
         var loader = obj.AddComponent<LoadGameScene>();

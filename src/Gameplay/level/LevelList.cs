@@ -50,7 +50,7 @@ public sealed class LevelList : SettingsAsset
         return list;
     }
 
-    /// <summary>A list made from level files directly (tools and tests).</summary>
+    /// <summary>A list made from level files directly (tools and tests), which read its <see cref="Errors"/> themselves.</summary>
     public static LevelList FromFiles(string levelsFolder, LevelAssets assets, params string[] files)
     {
         var list = CreateInstance<LevelList>();
@@ -91,14 +91,7 @@ public sealed class LevelList : SettingsAsset
         levels = _levelFiles.Length == 0 ? new[] { fallback } : loaded.Select(t => t ?? fallback).ToArray();
         foreach (var e in Errors)
         {
-            if (log is null)
-            {
-                Log.Error(e);
-            }
-            else
-            {
-                log.Error(e);
-            }
+            log?.Error(e);
         }
     }
 }

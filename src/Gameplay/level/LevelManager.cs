@@ -14,9 +14,6 @@ public sealed class LevelManager : Behaviour
     /// <summary>Zero-based index of the current level; grows by one per level won, up to <see cref="MaxLevelIndex"/>.</summary>
     public int currentLevel;
 
-    /// <summary>Whether choosing a level stores it; a replay plays its own level and keeps the player's.</summary>
-    public bool storesChoice = true;
-
     protected override void Awake()
     {
         // A hand-edited preference file must not pick a negative index, nor one whose level number overflows.
@@ -57,11 +54,6 @@ public sealed class LevelManager : Behaviour
 
     private void Store()
     {
-        if (!storesChoice)
-        {
-            return;
-        }
-
         World.Runtime.Preferences.SetInt(LevelKey, currentLevel);
 
         // An unwritable data folder costs the player the stored index, not the game: say so and play on.

@@ -25,7 +25,7 @@ public sealed class GameMoments : IDisposable
     public static GameMoments Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Features.Get(static _ => new GameMoments());
+        return world.Features.GetOrAdd(static () => new GameMoments());
     }
 
     /// <summary>The pole was planted on the ground and the vault began.</summary>

@@ -11,7 +11,7 @@ public sealed class RetryPress
     public static RetryPress Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Features.Get(static _ => new RetryPress());
+        return world.Features.GetOrAdd(static () => new RetryPress());
     }
 
     /// <summary>Marks the current press as the next scene's touch.</summary>

@@ -53,5 +53,5 @@ public static class Application
     /// <summary>The platform's convention for per-user application data.</summary>
     public static string DefaultDataPath() => ApplicationState.DefaultDataPath();
 
-    private static ApplicationState State => (World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(Application))).Application;
+    private static ApplicationState State => World.RequireCurrent(nameof(Application)).Runtime.Application;
 }

@@ -46,5 +46,5 @@ public static class ContentPaths
 
     private static bool IsContent(string folder) => Directory.Exists(Path.Combine(folder, "Resources"));
 
-    private static GameRuntime Runtime => World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(ContentPaths));
+    private static GameRuntime Runtime => World.RequireCurrent(nameof(ContentPaths)).Runtime;
 }

@@ -13,7 +13,6 @@ namespace VaultRun.Platform;
 public sealed class GameRuntime
 {
     private readonly object _gate = new();
-    private readonly Dictionary<Type, object> _kept = new();
     private string? _contentRoot;
     private IAnalyticsSdk? _analytics;
     private ISocialSdk _social = new LocalSocialSdk();
@@ -106,67 +105,26 @@ public sealed class GameRuntime
     }
 
     /// <summary>
-    /// The runtime of the world whose frame runs on this thread. Host code outside frames holds its runtime instead.
+    /// Whether this game only reads its data folder: a sibling's stores (preferences, save stores, the analytics
+    /// outbox) keep their changes in memory and never write the files of the game it was made from.
     /// </summary>
-    /// <exception cref="InvalidOperationException">No world frame is running on this thread.</exception>
-    public static GameRuntime Current => World.Current?.Runtime ?? throw NoWorld("The game's process state");
+    public bool IsReadOnly { get; private init; }
 
-    /// <summary>The <typeparamref name="T"/> this game keeps for its lifetime (across scene loads), or none.</summary>
-    public T? Find<T>() where T : class
-    {
-        lock (_gate)
-        {
-            return _kept.TryGetValue(typeof(T), out var found) ? (T)found : null;
-        }
-    }
-
-    /// <summary>The <typeparamref name="T"/> this game keeps for its lifetime, made by <paramref name="create"/> on first use.</summary>
-    public T GetOrKeep<T>(Func<T> create) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(create);
-        lock (_gate)
-        {
-            if (_kept.TryGetValue(typeof(T), out var found))
-            {
-                return (T)found;
-            }
-
-            var made = create() ?? throw new InvalidOperationException($"The factory of {typeof(T).Name} returned null.");
-            _kept.Add(typeof(T), made);
-            return made;
-        }
-    }
-
-    /// <summary>Keeps <paramref name="value"/> as this game's <typeparamref name="T"/> for its lifetime; none forgets it.</summary>
-    public void Keep<T>(T? value) where T : class
-    {
-        lock (_gate)
-        {
-            if (value is null)
-            {
-                _kept.Remove(typeof(T));
-            }
-            else
-            {
-                _kept[typeof(T)] = value;
-            }
-        }
-    }
+    /// <summary>What the layers above keep for this game's lifetime (across scene loads), one per type.</summary>
+    public FeatureBag Features { get; } = new();
 
     /// <summary>
-    /// A runtime for another game that reads the same data folder and content (a bot worker, a ghost): it starts
-    /// from this one's configuration, and nothing it changes reaches this one.
+    /// A runtime for another game that reads the same data folder and content (a bot worker, a ghost, a replay): it
+    /// starts from this one's configuration, and nothing it changes reaches this one, on disk (it is
+    /// <see cref="IsReadOnly"/>) or in memory.
     /// </summary>
     public GameRuntime CreateSibling()
     {
-        var sibling = new GameRuntime();
+        var sibling = new GameRuntime { IsReadOnly = true };
         sibling.ContentRoot = ContentRoot;
         sibling.Resources.Root = Resources.Root;
         sibling.Application.CopyConfigurationFrom(Application);
         sibling.Log.WriteToStandardOutput = Log.WriteToStandardOutput;
         return sibling;
     }
-
-    internal static InvalidOperationException NoWorld(string facility) =>
-        new($"{facility} was used with no world frame running on this thread; code outside frames passes the game's {nameof(GameRuntime)} explicitly (world.Runtime).");
 }

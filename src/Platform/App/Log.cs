@@ -50,5 +50,5 @@ public static class Log
     /// <inheritdoc cref="GameLog.Capture"/>
     public static LogCapture Capture() => Game.Capture();
 
-    private static GameLog Game => (World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(Log))).Log;
+    private static GameLog Game => World.RequireCurrent(nameof(Log)).Runtime.Log;
 }

@@ -41,7 +41,7 @@ public sealed class PlayerSettings
     public static PlayerSettings Of(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrKeep(() => new PlayerSettings(runtime));
+        return runtime.Features.GetOrAdd(() => new PlayerSettings(runtime));
     }
 
     /// <summary>How loud the game plays, 0 to 1.</summary>

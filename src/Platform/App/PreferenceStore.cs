@@ -75,10 +75,16 @@ public sealed class PreferenceStore
     /// <summary>
     /// Writes the entries to disk: a temporary file first, then an atomic replace, so a crash never leaves half a file.
     /// A data folder that cannot be written (full, read-only, a file in its place) gives false and one warning until
-    /// a save succeeds again; the entries stay in memory for the next try.
+    /// a save succeeds again; the entries stay in memory for the next try. A read-only game's entries stay in memory
+    /// and the save succeeds with nothing written.
     /// </summary>
     public bool Save()
     {
+        if (_runtime.IsReadOnly)
+        {
+            return true;
+        }
+
         string text;
         lock (_gate)
         {
@@ -136,7 +142,11 @@ public sealed class PreferenceStore
         {
             // Through the folder's getter, which makes a missing data folder as it always has.
             path = FilePath;
-            AtomicFile.RemoveStaleTemporaries(path);
+            if (!_runtime.IsReadOnly)
+            {
+                AtomicFile.RemoveStaleTemporaries(path);
+            }
+
             if (!File.Exists(path))
             {
                 return result;

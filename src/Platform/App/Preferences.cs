@@ -34,5 +34,5 @@ public static class Preferences
     /// <inheritdoc cref="PreferenceStore.Reload"/>
     public static void Reload() => Store.Reload();
 
-    private static PreferenceStore Store => (World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(Preferences))).Preferences;
+    private static PreferenceStore Store => World.RequireCurrent(nameof(Preferences)).Runtime.Preferences;
 }

@@ -22,5 +22,5 @@ public static class Resources
     /// <summary>Drops every loaded asset; the next load reads the files again.</summary>
     public static void UnloadAll() => Cache.UnloadAll();
 
-    private static ResourceCache Cache => (World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(Resources))).Resources;
+    private static ResourceCache Cache => World.RequireCurrent(nameof(Resources)).Runtime.Resources;
 }

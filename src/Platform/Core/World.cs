@@ -39,7 +39,7 @@ public sealed class World : IDisposable
         Rendering = new Rendering.RenderRegistry();
         Injection = new Injection.SceneInjector(this);
         Reactive = new Reactive.ReactiveLoop(this);
-        Features = new WorldFeatures(this);
+        Features = new FeatureBag();
     }
 
     /// <summary>
@@ -48,6 +48,14 @@ public sealed class World : IDisposable
     /// through it; everything that is handed a world uses its own.
     /// </summary>
     public static World? Current => _current;
+
+    /// <summary>
+    /// <see cref="Current"/> for a static facade or a constructor the framework documents without a game
+    /// (<paramref name="facility"/> names it): used outside a frame, it says so instead of picking some game.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No world frame is running on this thread.</exception>
+    public static World RequireCurrent(string facility) =>
+        _current ?? throw new InvalidOperationException($"{facility} was used with no world frame running on this thread; code outside frames passes the game's {nameof(GameRuntime)} explicitly (world.Runtime).");
 
     /// <summary>The game this world belongs to: its data folder, content, preferences, log and SDKs.</summary>
     public GameRuntime Runtime { get; }
@@ -90,7 +98,7 @@ public sealed class World : IDisposable
     public Reactive.ReactiveLoop Reactive { get; }
 
     /// <summary>Objects this world owns for the layers above the engine, one per type.</summary>
-    public WorldFeatures Features { get; }
+    public FeatureBag Features { get; }
 
     /// <summary>
     /// Turns the time handed to <see cref="Frame"/> into frames: a <see cref="ManualClock"/> (one frame of that length,
@@ -409,7 +417,7 @@ public sealed class World : IDisposable
     {
         using var entered = Enter();
         IsQuitting = true;
-        Features.Dispose();
+        Features.DisposeAll();
         Physics.Dispose();
     }
 

@@ -35,5 +35,5 @@ public static class DebugPanel
         return obj.AddComponent<DebugPanelOverlay>();
     }
 
-    private static DebugOptionsRegistry Registry => (World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(DebugPanel))).DebugPanel;
+    private static DebugOptionsRegistry Registry => World.RequireCurrent(nameof(DebugPanel)).Runtime.DebugPanel;
 }

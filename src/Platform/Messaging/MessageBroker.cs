@@ -10,13 +10,13 @@ public sealed class MessageBroker : IMessageBroker, IDisposable
     private bool _disposed;
 
     /// <summary>The running game's broker (see <see cref="Of"/>); scene containers bind it again on every load.</summary>
-    public static IMessageBroker Default => Of(GameRuntime.Current);
+    public static IMessageBroker Default => Of(World.RequireCurrent(nameof(MessageBroker)).Runtime);
 
     /// <summary>The game's one broker, which lasts as long as the game.</summary>
     public static IMessageBroker Of(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrKeep(static () => new MessageBroker());
+        return runtime.Features.GetOrAdd(static () => new MessageBroker());
     }
 
     public void Publish<T>(T message)

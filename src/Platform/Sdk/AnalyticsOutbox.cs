@@ -28,7 +28,7 @@ public sealed class AnalyticsOutbox
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private readonly object _gate = new();
     private readonly string? _folder;
-    private readonly GameRuntime? _runtime;
+    private readonly GameRuntime _runtime;
 
     // The next number a rolled file gets; the active file is, in effect, that file still being written.
     private long _nextSequence;
@@ -40,9 +40,10 @@ public sealed class AnalyticsOutbox
 
     /// <param name="folder">The data folder; none means the runtime's current one, looked up at each use.</param>
     /// <param name="rollBytes">Roll the active file over past this size (at most half the cap); 0 keeps one file that is trimmed at the cap.</param>
-    /// <param name="runtime">The game whose data folder and log it uses; none means the running world's (never on the uploader's thread).</param>
-    public AnalyticsOutbox(string? folder = null, long rollBytes = 0, long capBytes = DefaultCapBytes, GameRuntime? runtime = null)
+    /// <param name="runtime">The game whose data folder and log it uses.</param>
+    public AnalyticsOutbox(GameRuntime runtime, string? folder = null, long rollBytes = 0, long capBytes = DefaultCapBytes)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         // Room for the active file and at least as much again of rolled ones keeps the cap from eating every rolled file.
         if (capBytes <= 0 || rollBytes < 0 || rollBytes > capBytes / 2)
         {
@@ -59,7 +60,7 @@ public sealed class AnalyticsOutbox
 
     public long CapBytes { get; }
 
-    public string Folder => _folder ?? (_runtime ?? GameRuntime.Current).Application.PersistentDataPath;
+    public string Folder => _folder ?? _runtime.Application.PersistentDataPath;
 
     public string ActivePath => Path.Combine(Folder, FileName);
 
@@ -72,10 +73,15 @@ public sealed class AnalyticsOutbox
 
     /// <summary>
     /// Appends complete lines (each ending in a line feed). Input/output errors reach the caller with nothing written,
-    /// so it can keep the lines and try again.
+    /// so it can keep the lines and try again. A read-only game's lines are dropped: its outbox is the player's.
     /// </summary>
     public void Append(string lines)
     {
+        if (_runtime.IsReadOnly)
+        {
+            return;
+        }
+
         lock (_gate)
         {
             Directory.CreateDirectory(Folder);
@@ -260,14 +266,7 @@ public sealed class AnalyticsOutbox
     /// <summary>Logs to the outbox's game: the uploader's thread has no running world to find it through.</summary>
     internal void Report(LogLevel level, string message)
     {
-        if (_runtime is { } runtime)
-        {
-            runtime.Log.Write(level, message);
-        }
-        else
-        {
-            Log.Write(level, message);
-        }
+        _runtime.Log.Write(level, message);
     }
 
     private static long LengthOf(string path)

@@ -16,5 +16,5 @@ public static class AnalyticsSdk
         set => Runtime.AnalyticsSdk = value;
     }
 
-    private static GameRuntime Runtime => World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(AnalyticsSdk));
+    private static GameRuntime Runtime => World.RequireCurrent(nameof(AnalyticsSdk)).Runtime;
 }

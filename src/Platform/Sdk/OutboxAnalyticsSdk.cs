@@ -51,13 +51,13 @@ public sealed class OutboxAnalyticsSdk : IAnalyticsSdk, IDisposable
         if (upload is not null && endpoint is not null)
         {
             upload.ReplaceValuesOutOfRange();
-            _outbox = new AnalyticsOutbox(runtime.Application.PersistentDataPath, upload.RollBytes, runtime: runtime);
+            _outbox = new AnalyticsOutbox(runtime, runtime.Application.PersistentDataPath, upload.RollBytes);
             Uploader = new AnalyticsUploader(_outbox, endpoint, upload);
             Uploader.Start();
         }
         else
         {
-            _outbox = new AnalyticsOutbox(runtime: runtime);
+            _outbox = new AnalyticsOutbox(runtime);
         }
     }
 

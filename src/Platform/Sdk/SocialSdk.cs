@@ -19,5 +19,5 @@ public static class SocialSdk
 
     public static void ActivateApp() => Current.ActivateApp();
 
-    private static GameRuntime Runtime => World.Current?.Runtime ?? throw GameRuntime.NoWorld(nameof(SocialSdk));
+    private static GameRuntime Runtime => World.RequireCurrent(nameof(SocialSdk)).Runtime;
 }

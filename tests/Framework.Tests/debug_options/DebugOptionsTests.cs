@@ -34,7 +34,7 @@ public sealed class DebugOptionsTests : IDisposable
     [Fact]
     public void TheWipeOfASuppliedStoreLeavesOnlyTheReservedEntriesWithTheCounterAtZero()
     {
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         store.SetValue("level", 3);
         store.SetValue("name", "Ann");
         DebugOptions.Of(_folder.Runtime).UseSaveSystem(store);
@@ -58,7 +58,7 @@ public sealed class DebugOptionsTests : IDisposable
             new[] { "Service of type " + typeof(ISaveSystem).FullName + " not found!", "Save system not found" },
             log.MessagesOf(LogLevel.Warning));
 
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         store.SetValue("level", 3);
         ServiceLocator.Of(_folder.Runtime).RegisterService<ISaveSystem>(store);
         log.Clear();

@@ -25,7 +25,7 @@ public sealed class SaveDataTypeNameTests : IDisposable
     [Fact]
     public void NestedValuesOfOwnAndPlainTypesCarryTheirTypeNameAndReadBack()
     {
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         var heard = new List<bool>();
         store.SetValue(
             "loadout",
@@ -41,7 +41,7 @@ public sealed class SaveDataTypeNameTests : IDisposable
         var text = SaveFileReader.Members(_folder.File("SaveData"))["loadout"];
         Assert.Contains("\"$type\"", text, StringComparison.Ordinal);
 
-        var back = new SaveSystemJson("SaveData", runtime: _folder.Runtime).GetValue<Loadout>("loadout")!;
+        var back = new SaveSystemJson(_folder.Runtime, "SaveData").GetValue<Loadout>("loadout")!;
         Assert.Equal(4, Assert.IsType<Pole>(back.Main).Segments);
         Assert.Equal(2, Assert.IsType<Pole>(back.Spares[0]).Segments);
         Assert.Equal([1, 2], Assert.IsType<List<int>>(back.Spares[1]));
@@ -91,7 +91,7 @@ public sealed class SaveDataTypeNameTests : IDisposable
     public void TypeNameOfAFrameworkTypeInAnEditedFileIsRefusedWhileResolving(string situation, string valueText)
     {
         File.WriteAllText(_folder.File("SaveData"), JsonConvert.SerializeObject(new Dictionary<string, string> { ["loadout"] = valueText }));
-        var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", useHash: false, saveDataValid: null);
 
         var error = Assert.Throws<JsonSerializationException>(() => store.GetValue<object>("loadout"));
 
@@ -116,7 +116,7 @@ public sealed class SaveDataTypeNameTests : IDisposable
     [MemberData(nameof(UnreadableValues))]
     public void AValueThatCouldNeverBeReadBackIsRefusedWhenSetAndNothingChanges(string situation, object main, string typeName)
     {
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         store.SetValue("loadout", new Loadout { Main = new Pole { Segments = 4 } }, SaveMode.Force);
         var before = File.ReadAllBytes(_folder.File("SaveData"));
         var heard = new List<bool>();
@@ -135,17 +135,17 @@ public sealed class SaveDataTypeNameTests : IDisposable
     {
         SaveSystemJson.SetSaveDataAssemblies(_folder.Runtime, "Newtonsoft.Json");
         var heard = new List<bool>();
-        new SaveSystemJson("SaveData", runtime: _folder.Runtime)
+        new SaveSystemJson(_folder.Runtime, "SaveData")
             .SetValue("loadout", new Loadout { Main = new JsonLoadSettings { CommentHandling = CommentHandling.Load } }, SaveMode.Force, heard.Add);
 
-        var back = new SaveSystemJson("SaveData", runtime: _folder.Runtime).GetValue<Loadout>("loadout")!;
+        var back = new SaveSystemJson(_folder.Runtime, "SaveData").GetValue<Loadout>("loadout")!;
 
         Assert.Equal([true], heard);
         Assert.Equal(CommentHandling.Load, Assert.IsType<JsonLoadSettings>(back.Main).CommentHandling);
         Assert.Equal(["Newtonsoft.Json"], SaveSystemJson.SaveDataAssembliesOf(_folder.Runtime));
 
         // Naming an assembly is no blank cheque either: its disposables and non-data types stay refused.
-        Assert.Throws<ArgumentException>(() => new SaveSystemJson("SaveData", runtime: _folder.Runtime)
+        Assert.Throws<ArgumentException>(() => new SaveSystemJson(_folder.Runtime, "SaveData")
             .SetValue("loadout", new Loadout { Main = new JsonTextReader(new StringReader("1")) }));
     }
 }

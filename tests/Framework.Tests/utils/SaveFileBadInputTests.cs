@@ -37,7 +37,7 @@ public sealed class SaveFileBadInputTests : IDisposable
         File.WriteAllBytes(path, bytes);
         using var log = _folder.Runtime.Log.Capture();
 
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
 
         Assert.False(store.HasKey("level"), situation);
         Assert.False(store.IsEmptySave);
@@ -52,18 +52,18 @@ public sealed class SaveFileBadInputTests : IDisposable
         Assert.Equal("0", members["_v"]);
         Assert.Equal(SaveFileReader.Digest(path), SaveFileReader.StoredDigest(_folder.File("SaveData_hash")));
         bool? valid = null;
-        Assert.Equal(5, new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime).GetValue<int>("level"));
+        Assert.Equal(5, new SaveSystemJson(_folder.Runtime, "SaveData", saveDataValid: v => valid = v).GetValue<int>("level"));
         Assert.True(valid);
     }
 
     [Fact]
     public void GarbageCompanionIsReplacedByTheNextWrite()
     {
-        new SaveSystemJson("SaveData", runtime: _folder.Runtime).SetValue("level", 2);
+        new SaveSystemJson(_folder.Runtime, "SaveData").SetValue("level", 2);
         File.WriteAllBytes(_folder.File("SaveData_hash"), [0xDE, 0xAD, 0xBE, 0xEF, 0x7B]);
         using var log = _folder.Runtime.Log.Capture();
 
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         Assert.Equal(2, store.GetValue<int>("level"));
         Assert.Contains("QUILLMARK RIVI: Save data valid: False", log.Messages);
 
@@ -81,7 +81,7 @@ public sealed class SaveFileBadInputTests : IDisposable
         SaveFileReader.WriteCompanion(path, _folder.File("SaveData_hash"));
         bool? valid = null;
 
-        var store = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", saveDataValid: v => valid = v);
 
         Assert.True(valid);
         Assert.Equal(big.Length, store.GetValue<string>("blob")!.Length);
@@ -96,7 +96,7 @@ public sealed class SaveFileBadInputTests : IDisposable
         var path = _folder.File("SaveData");
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"level\":\"3\"}")]);
 
-        var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", useHash: false, saveDataValid: null);
 
         Assert.Equal(3, store.GetValue<int>("level"));
         store.SaveData(SaveMode.Force);

@@ -19,7 +19,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
     [Fact]
     public void ThirdWriteOfLevelAndNameHoldsFourMembersWithCounterTwo()
     {
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         store.SetValue("level", 1);
         store.SetValue("name", "Ann");
         store.SetValue("level", 3);
@@ -40,7 +40,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
     [Fact]
     public void CompanionHoldsTheHmacMd5OfTheSaveFileBytesAsBase64()
     {
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         store.SetValue("coins", 250);
         store.SetValue("bytes", new byte[] { 0, 1, 2, 250, 251, 252, 253 }, SaveMode.Force);
 
@@ -58,7 +58,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
     public void ValuesAreStoredAsTheirOwnJsonTextAndReadBackUnchanged()
     {
         var tricky = "quote \" backslash \\ newline \n tab \t snow \u2603 emoji \U0001F600";
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         store.SetValue("flag", true, SaveMode.Skip);
         store.SetValue("text", tricky, SaveMode.Skip);
         store.SetValue("none", (string?)null, SaveMode.Force);
@@ -68,7 +68,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
         Assert.Equal(tricky, JsonSerializer.Deserialize<string>(members["text"]));
         Assert.Equal("null", members["none"]);
 
-        var reopened = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var reopened = new SaveSystemJson(_folder.Runtime, "SaveData");
         Assert.Equal(tricky, reopened.GetValue<string>("text"));
         Assert.True(reopened.GetValue<bool>("flag"));
     }
@@ -81,7 +81,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
         SaveFileReader.WriteCompanion(path, _folder.File("SaveData_hash"));
 
         bool? valid = null;
-        var store = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", saveDataValid: v => valid = v);
 
         Assert.True(valid);
         Assert.Equal(7, store.GetValue<int>("level"));
@@ -94,11 +94,11 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
     [Fact]
     public void DigestKeyIsASettingThatFilesVerifyUnder()
     {
-        new SaveSystemJson("SaveData", runtime: _folder.Runtime).SetValue("level", 2);
+        new SaveSystemJson(_folder.Runtime, "SaveData").SetValue("level", 2);
 
         SaveSystemJson.SetDigestKey(_folder.Runtime, 12345);
         bool? valid = null;
-        _ = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
+        _ = new SaveSystemJson(_folder.Runtime, "SaveData", saveDataValid: v => valid = v);
         Assert.False(valid);
         Assert.Equal(SaveSystemJson.DefaultDigestKey, SaveSystemJson.DigestKeyOf(new GameRuntime()));
 
@@ -107,7 +107,7 @@ public sealed class SaveFileOutsideReaderTests : IDisposable
 
         SaveSystemJson.SetDigestKey(_folder.Runtime, SaveSystemJson.DefaultDigestKey);
         bool? validAgain = null;
-        _ = new SaveSystemJson("SaveData", saveDataValid: v => validAgain = v, runtime: _folder.Runtime);
+        _ = new SaveSystemJson(_folder.Runtime, "SaveData", saveDataValid: v => validAgain = v);
         Assert.True(validAgain);
     }
 

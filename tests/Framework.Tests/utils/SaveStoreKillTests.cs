@@ -24,7 +24,7 @@ public sealed class SaveStoreKillTests : IDisposable
         foreach (var folder in folders)
         {
             _folder.Runtime.Application.PersistentDataPath = folder;
-            SaveWriterChild.WriteState(new SaveSystemJson("SaveData", runtime: _folder.Runtime), 0);
+            SaveWriterChild.WriteState(new SaveSystemJson(_folder.Runtime, "SaveData"), 0);
         }
 
         var failures = new ConcurrentQueue<string>();

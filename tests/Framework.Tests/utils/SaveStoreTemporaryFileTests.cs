@@ -35,7 +35,7 @@ public sealed class SaveStoreTemporaryFileTests : IDisposable
         File.WriteAllText(notOurPattern, "theirs");
         File.SetLastWriteTimeUtc(notOurPattern, DateTime.UtcNow - TimeSpan.FromDays(1));
 
-        _ = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime);
+        _ = new SaveSystemJson(_folder.Runtime, "SaveData", useHash: false, saveDataValid: null);
 
         Assert.False(File.Exists(deadWriter));
         Assert.False(File.Exists(oldOfLiveWriter));
@@ -48,10 +48,10 @@ public sealed class SaveStoreTemporaryFileTests : IDisposable
     [Fact]
     public void TheCompanionStoreCleansUpItsOwnWhenTheDigestIsChecked()
     {
-        new SaveSystemJson("SaveData", runtime: _folder.Runtime).SetValue("a", 1, SaveMode.Force);
+        new SaveSystemJson(_folder.Runtime, "SaveData").SetValue("a", 1, SaveMode.Force);
         var companion = Temp("SaveData_hash", GonePid, TimeSpan.Zero);
 
-        _ = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        _ = new SaveSystemJson(_folder.Runtime, "SaveData");
 
         Assert.False(File.Exists(companion));
     }

@@ -10,7 +10,7 @@ public sealed class SaveSystemJsonKeyTests : IDisposable
 
     public SaveSystemJsonKeyTests()
     {
-        _store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        _store = new SaveSystemJson(_folder.Runtime, "SaveData");
         _store.SetValue("kept", 1, SaveMode.Skip);
         _store.SetValue("other", 2);
     }

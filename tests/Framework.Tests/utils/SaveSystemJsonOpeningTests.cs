@@ -18,7 +18,7 @@ public sealed class SaveSystemJsonOpeningTests : IDisposable
         using var log = _folder.Runtime.Log.Capture();
         var calls = 0;
 
-        var store = new SaveSystemJson("SaveData", saveDataValid: _ => calls++, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", saveDataValid: _ => calls++);
 
         Assert.True(store.IsEmptySave);
         Assert.Equal(0, new FileInfo(_folder.File("SaveData")).Length);
@@ -34,7 +34,7 @@ public sealed class SaveSystemJsonOpeningTests : IDisposable
         using var log = _folder.Runtime.Log.Capture();
         bool? valid = null;
 
-        var store = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", saveDataValid: v => valid = v);
 
         Assert.True(valid);
         Assert.Equal(1, log.Count(ValidLine));
@@ -44,13 +44,13 @@ public sealed class SaveSystemJsonOpeningTests : IDisposable
     [Fact]
     public void FileEditedByHandLoadsButReportsNotValid()
     {
-        new SaveSystemJson("SaveData", runtime: _folder.Runtime).SetValue("coins", 10);
+        new SaveSystemJson(_folder.Runtime, "SaveData").SetValue("coins", 10);
         var path = _folder.File("SaveData");
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"10\"", "\"99999\""));
         using var log = _folder.Runtime.Log.Capture();
         bool? valid = null;
 
-        var store = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", saveDataValid: v => valid = v);
 
         Assert.False(valid);
         Assert.Equal(1, log.Count(InvalidLine));
@@ -60,13 +60,13 @@ public sealed class SaveSystemJsonOpeningTests : IDisposable
     [Fact]
     public void UntouchedFileVerifiesAfterReopening()
     {
-        var first = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var first = new SaveSystemJson(_folder.Runtime, "SaveData");
         first.SetValue("coins", 10);
         first.SetValue("name", "Ann", SaveMode.Force);
         using var log = _folder.Runtime.Log.Capture();
         bool? valid = null;
 
-        var store = new SaveSystemJson("SaveData", true, 1.0f, true, v => valid = v, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", true, 1.0f, true, v => valid = v);
 
         Assert.True(valid);
         Assert.Equal(1, log.Count(ValidLine));
@@ -91,12 +91,12 @@ public sealed class SaveSystemJsonOpeningTests : IDisposable
     [MemberData(nameof(UnusableCompanions))]
     public void CompanionWithoutUsableDigestReportsNotValidAndLoadsTheData(string situation, Action<string> spoil)
     {
-        new SaveSystemJson("SaveData", runtime: _folder.Runtime).SetValue("level", 4);
+        new SaveSystemJson(_folder.Runtime, "SaveData").SetValue("level", 4);
         spoil(_folder.File("SaveData_hash"));
         using var log = _folder.Runtime.Log.Capture();
         bool? valid = null;
 
-        var store = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", saveDataValid: v => valid = v);
 
         Assert.False(valid, situation);
         Assert.Equal(1, log.Count(InvalidLine));
@@ -108,10 +108,10 @@ public sealed class SaveSystemJsonOpeningTests : IDisposable
     {
         using var log = _folder.Runtime.Log.Capture();
         var calls = 0;
-        var store = new SaveSystemJson("Analytics", false, 1f, false, _ => calls++, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "Analytics", false, 1f, false, _ => calls++);
         store.SetValue("userId", "abc");
 
-        _ = new SaveSystemJson("Analytics", useHash: false, saveDataValid: _ => calls++, runtime: _folder.Runtime);
+        _ = new SaveSystemJson(_folder.Runtime, "Analytics", useHash: false, saveDataValid: _ => calls++);
 
         Assert.Equal(0, calls);
         Assert.Empty(log.Messages);
@@ -121,8 +121,8 @@ public sealed class SaveSystemJsonOpeningTests : IDisposable
     [Fact]
     public void TwoStoresOnOneFileShareNothingAndTheLastWriterWins()
     {
-        var a = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
-        var b = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var a = new SaveSystemJson(_folder.Runtime, "SaveData");
+        var b = new SaveSystemJson(_folder.Runtime, "SaveData");
         a.SetValue("who", "a");
         b.SetValue("other", 1);
 

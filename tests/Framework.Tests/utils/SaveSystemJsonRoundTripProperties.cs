@@ -29,7 +29,7 @@ public sealed class SaveSystemJsonRoundTripProperties : IDisposable
     private void RoundTrips<T>(Gen<T> values) => values.Sample(
         value =>
         {
-            var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime);
+            var store = new SaveSystemJson(_folder.Runtime, "SaveData", useHash: false, saveDataValid: null);
             try
             {
                 store.SetValue("value", value, SaveMode.Force);
@@ -40,7 +40,7 @@ public sealed class SaveSystemJsonRoundTripProperties : IDisposable
                 return true;
             }
 
-            var read = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime).GetValue<T>("value");
+            var read = new SaveSystemJson(_folder.Runtime, "SaveData", useHash: false, saveDataValid: null).GetValue<T>("value");
             return value is IEnumerable<string> list ? list.SequenceEqual((IEnumerable<string>)read!) : Equals(value, read);
         },
         iter: 150,

@@ -21,7 +21,7 @@ public sealed class SaveSystemJsonTextTests : IDisposable
     [MemberData(nameof(TextsTheFileCannotHold))]
     public void TextThatUtf8CannotHoldIsRefusedNamingTheKeyAndNothingChanges(string situation, string key, object value)
     {
-        var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", useHash: false, saveDataValid: null);
         store.SetValue("kept", "before");
         var before = File.ReadAllBytes(_folder.File("SaveData"));
 
@@ -38,8 +38,8 @@ public sealed class SaveSystemJsonTextTests : IDisposable
     [Fact]
     public void WholeSurrogatePairsAreStoredAndReadBackExactly()
     {
-        new SaveSystemJson("SaveData", runtime: _folder.Runtime).SetValue("name", "Ann \U0001F600", SaveMode.Force);
+        new SaveSystemJson(_folder.Runtime, "SaveData").SetValue("name", "Ann \U0001F600", SaveMode.Force);
 
-        Assert.Equal("Ann \U0001F600", new SaveSystemJson("SaveData", runtime: _folder.Runtime).GetValue<string>("name"));
+        Assert.Equal("Ann \U0001F600", new SaveSystemJson(_folder.Runtime, "SaveData").GetValue<string>("name"));
     }
 }

@@ -20,7 +20,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void CounterStartsAtZeroGrowsByOneAndRestartsAfterRemoveAllData()
     {
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         store.SetValue("a", 1);
         Assert.Equal("0", OnDisk()["_v"]);
         Assert.False(store.IsEmptySave);
@@ -40,7 +40,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void NormalWritesInsideTheCooldownWaitAndForceWritesRestartIt()
     {
-        var store = new SaveSystemJson("SaveData", true, 1.0f, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", true, 1.0f);
         var calls = new List<bool>();
 
         store.SetValue("level", 1, SaveMode.Normal, calls.Add);
@@ -71,8 +71,8 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void CooldownIsRealTimeAndOffUnlessAsked()
     {
-        var withCooldown = new SaveSystemJson("SaveData", true, 1.0f, runtime: _folder.Runtime);
-        var without = new SaveSystemJson("Other", false, 1.0f, runtime: _folder.Runtime);
+        var withCooldown = new SaveSystemJson(_folder.Runtime, "SaveData", true, 1.0f);
+        var without = new SaveSystemJson(_folder.Runtime, "Other", false, 1.0f);
         var calls = 0;
         withCooldown.SetValue("x", 1);
         without.SetValue("x", 1);
@@ -87,7 +87,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void SkipChangesMemoryOnlyAndTheNextWriteCarriesIt()
     {
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         var calls = 0;
         store.SetValue("a", 1, SaveMode.Skip, _ => calls++);
         store.SaveData(SaveMode.Skip, _ => calls++);
@@ -103,7 +103,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void RemovingKeysWritesOnlyWhenSomethingWasRemoved()
     {
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         store.SetValue("a", 1, SaveMode.Skip);
         store.SetValue("b", 2, SaveMode.Skip);
         store.SetValue("c", 3);
@@ -137,7 +137,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
         var path = _folder.File("SaveData");
         File.WriteAllText(path, "{\"coins\":\"5\",\"_v\":" + Newtonsoft.Json.JsonConvert.ToString(counter) + "}");
         using var log = _folder.Runtime.Log.Capture();
-        var store = new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", useHash: false, saveDataValid: null);
         var heard = new List<bool>();
 
         store.SetValue("coins", 6, SaveMode.Force, heard.Add);
@@ -155,7 +155,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
         File.WriteAllText(_folder.File("SaveData"), "{\"_v\":\"41\"}");
         using var log = _folder.Runtime.Log.Capture();
 
-        new SaveSystemJson("SaveData", useHash: false, saveDataValid: null, runtime: _folder.Runtime).SetValue("coins", 6, SaveMode.Force);
+        new SaveSystemJson(_folder.Runtime, "SaveData", useHash: false, saveDataValid: null).SetValue("coins", 6, SaveMode.Force);
 
         Assert.Equal("42", OnDisk()["_v"]);
         Assert.Empty(log.MessagesOf(LogLevel.Warning));
@@ -169,7 +169,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
         var path = _folder.File(name);
         File.WriteAllText(path, "{\"coins\":\"5\",\"_v\":\"3\"}");
         var before = File.ReadAllBytes(path);
-        var store = new SaveSystemJson(name, true, 1.0f, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, name, true, 1.0f);
         var calls = 0;
 
         Assert.ThrowsAny<IOException>(() => store.SetValue("coins", 6, SaveMode.Normal, _ => calls++));
@@ -193,7 +193,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
         using var log = _folder.Runtime.Log.Capture();
         bool? valid = null;
 
-        var store = new SaveSystemJson("SaveData", true, 1.0f, true, v => valid = v, runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData", true, 1.0f, true, v => valid = v);
 
         Assert.False(valid);
         Assert.False(store.IsEmptySave);
@@ -216,7 +216,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     [Fact]
     public void CompanionThatCannotBeWrittenFailsAfterTheCallbackAndTheNextOpeningReportsNotValid()
     {
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         store.SetValue("coins", 1);
         File.Delete(_folder.File("SaveData_hash"));
         Directory.CreateDirectory(Path.Combine(_folder.File("SaveData_hash"), "inside"));
@@ -228,7 +228,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
         Assert.Equal([true], calls);
         Assert.Equal("2", OnDisk()["coins"]);
         bool? valid = null;
-        _ = new SaveSystemJson("SaveData", saveDataValid: v => valid = v, runtime: _folder.Runtime);
+        _ = new SaveSystemJson(_folder.Runtime, "SaveData", saveDataValid: v => valid = v);
         Assert.False(valid);
     }
 
@@ -239,7 +239,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
         File.WriteAllText(blocker, "a regular file");
         _folder.Runtime.Application.PersistentDataPath = Path.Combine(blocker, "data");
 
-        Assert.ThrowsAny<IOException>(() => new SaveSystemJson("SaveData", runtime: _folder.Runtime));
+        Assert.ThrowsAny<IOException>(() => new SaveSystemJson(_folder.Runtime, "SaveData"));
     }
 
     [Fact]
@@ -247,7 +247,7 @@ public sealed class SaveSystemJsonWritingTests : IDisposable
     {
         var data = Path.Combine(_folder.Root, "not", "yet");
         _folder.Runtime.Application.PersistentDataPath = data;
-        var store = new SaveSystemJson("SaveData", runtime: _folder.Runtime);
+        var store = new SaveSystemJson(_folder.Runtime, "SaveData");
         Assert.True(store.IsEmptySave);
 
         Directory.Delete(Path.Combine(_folder.Root, "not"), recursive: true);

@@ -23,7 +23,7 @@ internal static class SaveWriterChild
         var runtime = new GameRuntime();
         runtime.Log.WriteToStandardOutput = false;
         runtime.Application.PersistentDataPath = dataFolder;
-        var store = new SaveSystemJson("SaveData", runtime: runtime);
+        var store = new SaveSystemJson(runtime, "SaveData");
         var counter = store.GetValue("counter", 0);
 
         // One write before reporting ready, so that the kills land in the steady loop rather than in start-up.

@@ -40,7 +40,7 @@ public sealed class ShippedSoundsTests
     [Fact]
     public void TheBankMakesEveryCueFromTheShippedRecipes()
     {
-        var bank = SoundBank.Load(SoundBank.RecipeFolderOf(_runtime));
+        var bank = SoundBank.Load(SoundBank.RecipeFolderOf(_runtime), _runtime.Log);
 
         Assert.Empty(bank.Errors);
         Assert.All(Enum.GetValues<SoundCue>(), cue => Assert.Equal(Path.GetFileNameWithoutExtension(SoundBank.FileName(cue)), bank[cue]!.Name));
@@ -56,7 +56,7 @@ public sealed class ShippedSoundsTests
 
             Assert.Equal(0, SoundExport.Run(_runtime, folder, output));
 
-            var bank = SoundBank.Load(SoundBank.RecipeFolderOf(_runtime));
+            var bank = SoundBank.Load(SoundBank.RecipeFolderOf(_runtime), _runtime.Log);
             foreach (var cue in Enum.GetValues<SoundCue>())
             {
                 var bytes = File.ReadAllBytes(Path.Combine(folder, Path.ChangeExtension(SoundBank.FileName(cue), ".wav")));

@@ -81,7 +81,7 @@ public sealed class SoundCueTests : IDisposable
     [Fact]
     public void AButtonClickedWithThePointerClicksAndTheAudioOutlivesTheSceneItReloads()
     {
-        using var game = HeadlessGame.Boot(_fx.Levels, 0);
+        using var game = _fx.Game.Boot(0);
         var sounds = new RecordingSoundPlayer();
         game.World.Sound = sounds;
         game.Play(TouchPlan.StartThen());

@@ -26,7 +26,7 @@ public sealed class LeftoverTemporaryTests : IDisposable
         }
         else
         {
-            var level = (LevelTemplate)_fx.Custom(WholeAttemptTests.Hurdle).Current.levels[0];
+            var level = (LevelTemplate)_fx.Custom(WholeAttemptTests.Hurdle).Levels.Current.levels[0];
             PlanCache.Load(_fx.Runtime).Put(level, TouchPlan.StartThen((100, 140)));
         }
 

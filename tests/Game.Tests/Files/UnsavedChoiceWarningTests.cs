@@ -18,7 +18,7 @@ public sealed class UnsavedChoiceWarningTests : IDisposable
     [HostileFolderData(HostileKind.BelowAFile)]
     public void AChoiceOrPlanThatCannotBeSavedWarnsOnce(HostileKind kind)
     {
-        var level = (LevelTemplate)_fx.Custom(WholeAttemptTests.Hurdle).Current.levels[0];
+        var level = (LevelTemplate)_fx.Custom(WholeAttemptTests.Hurdle).Levels.Current.levels[0];
         var plans = PlanCache.Load(_fx.Runtime);
         using var folder = new HostileFolder(kind);
         using var log = _fx.Runtime.Log.Capture();

@@ -148,7 +148,7 @@ public sealed class ScreenLayoutTests : IDisposable
         // The shipped levels over and over: their names, and their one to three platforms' stars.
         var shipped = _fx.Levels.Current.levels.Length;
         var levels = _fx.Custom(Enumerable.Range(0, 30).Select(i => _fx.ShippedLevelJson(i % shipped)).ToArray());
-        using var game = HeadlessGame.Start(levels, composition: true, runtime: _fx.Runtime);
+        using var game = levels.StartHeadless(composition: true);
         game.Step();
         var progress = game.World.FindObjectOfType<ProgressRecorder>()!.Progress;
         for (var i = 0; i < 20; i++)

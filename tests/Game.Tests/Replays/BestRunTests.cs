@@ -39,20 +39,20 @@ public sealed class BestRunTests : IDisposable
     [MemberData(nameof(Orders))]
     public void ABestRunIsReplacedOnlyByABetterOne(string why, Replay offered, Replay kept, bool replaces)
     {
-        var runs = new BestRuns(new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime), _fx.Runtime);
+        var runs = new BestRuns(new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null), _fx.Runtime);
         Assert.True(runs.Offer(kept, "F"), why);
 
         Assert.Equal(replaces, runs.Offer(offered, "F"));
 
         // Read back from the file, as the next start of the game does.
-        var stored = new BestRuns(new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime), _fx.Runtime).Best("level2", "F")!;
+        var stored = new BestRuns(new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null), _fx.Runtime).Best("level2", "F")!;
         Assert.Equal(ReplayFiles.ToJson(replaces ? offered : kept), ReplayFiles.ToJson(stored));
     }
 
     [Fact]
     public void ABestRunCountsOnlyWhileTheLevelsFingerprintMatches()
     {
-        var runs = new BestRuns(new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime), _fx.Runtime);
+        var runs = new BestRuns(new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null), _fx.Runtime);
         Assert.False(runs.Offer(Run("won", 0, fingerprint: "OLD"), "NEW"));
         Assert.True(runs.Offer(Run("won", 0, fingerprint: "OLD"), "OLD"));
 
@@ -68,7 +68,7 @@ public sealed class BestRunTests : IDisposable
     public void AnAttemptWithTheCompositionRootBecomesTheBestRunAndTheGhostSwitchIsKeptInTheStore()
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
-        using (var game = HeadlessGame.Start(levels, 0, composition: true))
+        using (var game = levels.StartHeadless(0, composition: true))
         {
             game.Play(TouchPlan.StartThen());
             var keeper = game.World.FindObjectOfType<BestRunKeeper>()!;
@@ -77,7 +77,7 @@ public sealed class BestRunTests : IDisposable
             keeper.Runs.GhostsOn = false;
         }
 
-        var store = new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null);
         Assert.True(store.GetValue(BestRuns.GhostsOffKey, false));
         Assert.True(store.HasKey(BestRuns.BestRunKey("level0")));
         Assert.False(_fx.Runtime.Preferences.HasKey(BestRuns.GhostsOffKey));

@@ -41,7 +41,7 @@ public sealed class GhostTests : IDisposable
     private Run Play(TouchPlan plan, Func<HeadlessGame, int> wait, Action<HeadlessGame>? eachStep = null)
     {
         var before = Outbox().Length;
-        using var game = HeadlessGame.Start(_fx.Levels, 0, composition: true);
+        using var game = _fx.Game.StartHeadless(0, composition: true);
         var waitFrames = wait(game);
         var positions = new List<System.Numerics.Vector3>();
         var hips = GhostRun.Parts(game.Runner)[0];
@@ -122,7 +122,7 @@ public sealed class GhostTests : IDisposable
         var level = Array.FindIndex(_fx.Levels.Current.levels, l => ((LevelTemplate)l).Data.Name == "Early Release");
         var lost = TouchPlan.Of((1, 3), (202, 219), (498, 510));
         var fell = new List<System.Numerics.Vector3>();
-        using (var first = HeadlessGame.Start(_fx.Levels, level, composition: true))
+        using (var first = _fx.Game.StartHeadless(level, composition: true))
         {
             var chest = GhostRun.Parts(first.Runner)[ChestPart];
             Assert.Equal("Chest", chest.SceneObject.Name);
@@ -134,7 +134,7 @@ public sealed class GhostTests : IDisposable
             }
         }
 
-        using var game = HeadlessGame.Start(_fx.Levels, level, composition: true);
+        using var game = _fx.Game.StartHeadless(level, composition: true);
         var racer = game.World.FindObjectOfType<GhostRacer>()!;
         for (var wait = 0; racer.Poses is not { Complete: true } && wait < 3000; wait++)
         {
@@ -181,16 +181,16 @@ public sealed class GhostTests : IDisposable
     public void AnEditedBestRunOfAbsurdLengthGetsABoundedGhost()
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
-        using (var first = HeadlessGame.Start(levels, 0, composition: true))
+        using (var first = levels.StartHeadless(0, composition: true))
         {
             first.Play(TouchPlan.StartThen());
         }
 
-        var store = new SaveSystemJson("SaveData", true, 1f, true, null, runtime: _fx.Runtime);
+        var store = new SaveSystemJson(_fx.Runtime, "SaveData", true, 1f, true, null);
         var key = BestRuns.BestRunKey("level0");
         store.SetValue(key, store.GetValue(key, string.Empty)!.Replace("\"step\": ", "\"step\": 2147483647, \"was\": ", StringComparison.Ordinal), SaveMode.Force);
 
-        using var game = HeadlessGame.Start(levels, 0, composition: true);
+        using var game = levels.StartHeadless(0, composition: true);
         var racer = game.World.FindObjectOfType<GhostRacer>()!;
         GameFixture.StepUntil(game, _ => racer.Poses is not null, 600);
         Assert.Equal(GhostRacer.MaxSteps + GhostRun.TailSteps, racer.Poses!.Capacity);

@@ -94,7 +94,7 @@ public sealed class HostileReplayFileTests : IDisposable
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
         string file;
-        using (var game = HeadlessGame.Start(levels, 0))
+        using (var game = levels.StartHeadless(0))
         {
             game.Play(TouchPlan.StartThen((116, 154)));
             var saver = game.World.FindObjectOfType<ReplaySaver>()!;

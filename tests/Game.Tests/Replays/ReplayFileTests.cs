@@ -12,17 +12,17 @@ public sealed class ReplayFileTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    private (LevelSource Levels, string File) RecordedOnHurdle(TouchPlan plan)
+    private (VaultRunGame Levels, string File) RecordedOnHurdle(TouchPlan plan)
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
-        using var game = HeadlessGame.Start(levels, 0);
+        using var game = levels.StartHeadless(0);
         game.Play(plan);
         var saver = game.World.FindObjectOfType<ReplaySaver>()!;
         Assert.StartsWith("REPLAY SAVED", saver.Save(), StringComparison.Ordinal);
         return (levels, saver.LastSaved!);
     }
 
-    private static (int Code, string Out, string Err) RunHeadless(LevelSource levels, string file)
+    private static (int Code, string Out, string Err) RunHeadless(VaultRunGame levels, string file)
     {
         using var output = new StringWriter();
         using var errors = new StringWriter();
@@ -71,7 +71,7 @@ public sealed class ReplayFileTests : IDisposable
         var (levels, file) = RecordedOnHurdle(TouchPlan.StartThen((116, 154)));
         var recorded = ReplayFiles.Load(file).Replay!.Fingerprint;
         var changed = _fx.Custom(WholeAttemptTests.Hurdle.Replace("\"top\": 0.7", "\"top\": 0.8", StringComparison.Ordinal));
-        var now = OutcomeFingerprint.Of((LevelTemplate)changed.Current.levels[0], _fx.Runtime);
+        var now = OutcomeFingerprint.Of((LevelTemplate)changed.Levels.Current.levels[0], _fx.Runtime);
         Assert.NotEqual(recorded, now);
 
         var (code, output, errors) = RunHeadless(changed, file);
@@ -88,10 +88,10 @@ public sealed class ReplayFileTests : IDisposable
     public void AReplayPlaysItsLevelByFileNameWhereverTheListNowHasIt()
     {
         var (levels, file) = RecordedOnHurdle(TouchPlan.StartThen((116, 154)));
-        var folder = Path.GetDirectoryName(((LevelTemplate)levels.Current.levels[0]).File)!;
+        var folder = Path.GetDirectoryName(((LevelTemplate)levels.Levels.Current.levels[0]).File)!;
         File.WriteAllText(Path.Combine(folder, "flat.json"), WholeAttemptTests.Hurdle.Replace("\"top\": 0.7", "\"top\": 0.2", StringComparison.Ordinal));
-        var moved = LevelSource.Of(LevelList.FromFiles(folder, Scenes.GameScene.LevelAssets, "flat", "level0"), _fx.Runtime);
-        var gone = LevelSource.Of(LevelList.FromFiles(folder, Scenes.GameScene.LevelAssets, "flat"), _fx.Runtime);
+        var moved = _fx.Game.WithLevels(LevelList.FromFiles(folder, Scenes.GameScene.LevelAssets, "flat", "level0"));
+        var gone = _fx.Game.WithLevels(LevelList.FromFiles(folder, Scenes.GameScene.LevelAssets, "flat"));
 
         var (code, output, errors) = RunHeadless(moved, file);
         Assert.True(code == 0, errors);

@@ -12,18 +12,18 @@ public sealed class ReplayWindowTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
-    private (LevelSource Levels, Replay Recorded) Recorded(TouchPlan plan, int level = 0)
+    private (VaultRunGame Levels, Replay Recorded) Recorded(TouchPlan plan, int level = 0)
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle, WholeAttemptTests.Hurdle);
-        using var game = HeadlessGame.Start(levels, level);
+        using var game = levels.StartHeadless(level);
         game.Play(plan);
         return (levels, game.World.FindObjectOfType<AttemptRecorder>()!.Attempt!);
     }
 
-    /// <summary>A world as the window runs a replay: one fixed step a frame, each frame drawn.</summary>
-    private static (World World, ReplayDirector Director) Window(LevelSource levels, Replay replay, bool stay)
+    /// <summary>A world as the window runs a replay: a sibling game, one fixed step a frame, each frame drawn.</summary>
+    private static (World World, ReplayDirector Director) Window(VaultRunGame levels, Replay replay, bool stay)
     {
-        var world = GameApp.CreateWorld(levels, new WorldSettings { RethrowComponentErrors = true }, composition: false);
+        var world = levels.CreateSibling().CreateWorld(new WorldSettings { RethrowComponentErrors = true }, composition: false);
         world.Clock = new StepLockedClock();
         var director = new ReplayDirector(world, replay, stay);
         world.InputSource = director.Script;

@@ -64,7 +64,7 @@ public sealed class PlayerSimulationTests : IDisposable
         var player = new SimulatedPlayer("sim-1-000004", [new(0, false, 100), new(0, true, 250), new(1, false, 40)], GaveUp: true);
         var first = new DateTimeOffset(2027, 1, 4, 9, 0, 0, TimeSpan.Zero);
 
-        var text = SimulationRunner.Lines(player, first, _fx.Levels, _fx.Runtime, out var count);
+        var text = SimulationRunner.Lines(player, first, _fx.Game, out var count);
 
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JObject.Load(new Newtonsoft.Json.JsonTextReader(new StringReader(l)) { DateParseHandling = Newtonsoft.Json.DateParseHandling.None })).ToArray();
         Assert.Equal(6, count);
@@ -86,7 +86,7 @@ public sealed class PlayerSimulationTests : IDisposable
     public void ASimulationWithNowhereToSendItsEventsIsRefusedWithTheReason()
     {
         var error = new StringWriter();
-        var code = SimulationRunner.Run(_fx.Levels, 3, 1, 5, null, TextWriter.Null, error);
+        var code = SimulationRunner.Run(_fx.Game, 3, 1, 5, null, TextWriter.Null, error);
 
         Assert.Equal(SimulationRunner.ExitRefused, code);
         Assert.Contains("--analytics-endpoint", error.ToString(), StringComparison.Ordinal);

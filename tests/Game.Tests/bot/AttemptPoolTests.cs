@@ -21,7 +21,7 @@ public sealed class AttemptPoolTests : IDisposable
             TouchPlan.StartThen((114, 176)),
             TouchPlan.StartThen((60, 64), (114, 176), (253, 390)),
         };
-        using var pool = new AttemptPool(_fx.Levels, workers: 1);
+        using var pool = new AttemptPool(_fx.Game, workers: 1);
         var reused = new List<string>();
         foreach (var plan in plans.Concat(plans))
         {
@@ -31,7 +31,7 @@ public sealed class AttemptPoolTests : IDisposable
         var fresh = new List<string>();
         foreach (var plan in plans.Concat(plans))
         {
-            using var game = HeadlessGame.Start(_fx.Levels, 0, captureLog: false);
+            using var game = _fx.Game.StartHeadless(0, captureLog: false);
             fresh.Add(Describe(game.Play(plan, pool.MaxFrames), game));
         }
 

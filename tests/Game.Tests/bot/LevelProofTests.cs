@@ -15,7 +15,7 @@ public sealed class LevelProofTests : IDisposable
     public void AProofIsCurrentForItsLevelAndStaleOnceTheLevelChanges()
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
-        var level = (LevelTemplate)levels.Current.levels[0];
+        var level = (LevelTemplate)levels.Levels.Current.levels[0];
         Assert.Equal((ProofStatus.Missing, null), LevelProofs.Find(level, _fx.Runtime));
 
         var plan = TouchPlan.StartThen((100, 140));
@@ -33,7 +33,7 @@ public sealed class LevelProofTests : IDisposable
     [Fact]
     public void RewordingALevelsTextsKeepsItsProof()
     {
-        var level = (LevelTemplate)_fx.Custom(WholeAttemptTests.Hurdle).Current.levels[0];
+        var level = (LevelTemplate)_fx.Custom(WholeAttemptTests.Hurdle).Levels.Current.levels[0];
         var data = LevelLoader.Load(level.File);
         data.Name = "Renamed";
         data.Teaches = "Something else to learn";
@@ -53,7 +53,7 @@ public sealed class LevelProofTests : IDisposable
     public void AProofFileThatIsNotAProofCountsAsMissingWithAWarning(string text)
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
-        var level = (LevelTemplate)levels.Current.levels[0];
+        var level = (LevelTemplate)levels.Levels.Current.levels[0];
         Directory.CreateDirectory(Path.GetDirectoryName(LevelProof.PathOf(level))!);
         File.WriteAllText(LevelProof.PathOf(level), text);
         using var log = _fx.Runtime.Log.Capture();

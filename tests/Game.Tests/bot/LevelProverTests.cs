@@ -14,7 +14,7 @@ public sealed class LevelProverTests : IDisposable
     public void AMissingProofIsWrittenACurrentOneReplayedAndALosingCurrentOneReportedAsDiverged()
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
-        var level = (LevelTemplate)levels.Current.levels[0];
+        var level = (LevelTemplate)levels.Levels.Current.levels[0];
 
         var first = new StringWriter();
         Assert.Equal(0, LevelProver.Run(levels, first));
@@ -22,7 +22,7 @@ public sealed class LevelProverTests : IDisposable
         var (status, proof) = LevelProofs.Find(level, _fx.Runtime);
         Assert.Equal(ProofStatus.Current, status);
         Assert.NotNull(proof!.Report);
-        using (var game = HeadlessGame.Start(levels, 0, captureLog: false))
+        using (var game = levels.StartHeadless(0, captureLog: false))
         {
             Assert.Equal(proof.EndFrame, game.Play(proof.TouchPlan()!, 4000).EndFrame);
         }
@@ -43,7 +43,7 @@ public sealed class LevelProverTests : IDisposable
     public void AProofThatCannotBeWrittenIsNamedAndItsPlanPrinted()
     {
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
-        var level = (LevelTemplate)levels.Current.levels[0];
+        var level = (LevelTemplate)levels.Levels.Current.levels[0];
 
         // A file where the proofs folder should be: nothing can be written below it.
         var folder = Path.GetDirectoryName(LevelProof.PathOf(level))!;

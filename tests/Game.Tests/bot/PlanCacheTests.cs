@@ -16,7 +16,7 @@ public sealed class PlanCacheTests : IDisposable
     {
         // Regression: a null plan or a null span made autoplay throw while it read the file.
         var levels = _fx.Custom(WholeAttemptTests.Hurdle);
-        var level = (LevelTemplate)levels.Current.levels[0];
+        var level = (LevelTemplate)levels.Levels.Current.levels[0];
         File.WriteAllText(PlanCache.FilePathOf(_fx.Runtime), $$"""
             {
               "A": null, "B": [ null ], "C": [ [5, 3] ], "D": 7, "E": [ [1, 3], [2] ], "F": "text",
@@ -26,7 +26,7 @@ public sealed class PlanCacheTests : IDisposable
         using var log = _fx.Runtime.Log.Capture();
 
         var cache = PlanCache.Load(_fx.Runtime);
-        using var world = GameApp.CreateWorld(levels, new WorldSettings(), composition: false);
+        using var world = levels.CreateWorld(new WorldSettings(), composition: false);
         _ = new AutoplayDirector(world, levels);
 
         Assert.True(cache.TryGet(level, out var plan));

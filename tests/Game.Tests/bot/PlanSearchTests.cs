@@ -67,9 +67,9 @@ public sealed class PlanSearchTests : IDisposable
         Assert.Equal(one.Attempt, many.Attempt);
     }
 
-    private static AttemptResult Play(LevelSource levels, TouchPlan plan)
+    private static AttemptResult Play(VaultRunGame levels, TouchPlan plan)
     {
-        using var game = HeadlessGame.Start(levels, 0, captureLog: false);
+        using var game = levels.StartHeadless(0, captureLog: false);
         return game.Play(plan);
     }
 }

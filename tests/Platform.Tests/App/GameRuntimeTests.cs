@@ -127,4 +127,29 @@ public sealed class GameRuntimeTests
         Assert.NotSame(parent.AnalyticsSdk, sibling.AnalyticsSdk);
         Assert.NotSame(parent.DebugPanel, sibling.DebugPanel);
     }
+
+    [Fact]
+    public void ASiblingsStoresKeepTheirChangesInMemoryAndNeverWriteTheFolder()
+    {
+        using var data = new TempDataFolder();
+        var parent = data.Runtime;
+        parent.Preferences.SetInt("LVL", 4);
+        Assert.True(parent.Preferences.Save());
+        var stored = File.ReadAllText(parent.Preferences.FilePath);
+
+        var sibling = parent.CreateSibling();
+        Assert.True(sibling.IsReadOnly);
+        Assert.False(parent.IsReadOnly);
+        sibling.Preferences.SetInt("LVL", 9);
+
+        // Nothing for the sibling to warn about: it keeps what it chose, and the player's file stays as it was.
+        Assert.True(sibling.Preferences.Save());
+        Assert.Equal(9, sibling.Preferences.GetInt("LVL"));
+        Assert.Equal(stored, File.ReadAllText(parent.Preferences.FilePath));
+
+        var outbox = new VaultRun.Platform.Sdk.AnalyticsOutbox(sibling);
+        outbox.Append("{\"event\":1}\n");
+        Assert.False(File.Exists(outbox.ActivePath));
+        Assert.Equal([Preferences.FileName], Directory.GetFiles(data.Path).Select(Path.GetFileName));
+    }
 }

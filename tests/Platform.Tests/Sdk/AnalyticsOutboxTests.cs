@@ -36,7 +36,7 @@ public class AnalyticsOutboxTests
     public void ARolledFileIsRemovedOnceEveryLineInItIsSent()
     {
         using var data = new TempDataFolder();
-        var outbox = new AnalyticsOutbox(data.Path, rollBytes: 1024, runtime: data.Runtime);
+        var outbox = new AnalyticsOutbox(data.Runtime, data.Path, rollBytes: 1024);
         AppendLines(outbox, 0, 60);
         Assert.True(outbox.RolledFiles().Count >= 4);
         Assert.All(outbox.RolledFiles(), f => Assert.InRange(new FileInfo(f).Length, 1, 1024));
@@ -45,7 +45,7 @@ public class AnalyticsOutboxTests
         Assert.Empty(outbox.RolledFiles());
 
         // A second outbox on the folder (the next run) starts after what was sent.
-        var next = new AnalyticsOutbox(data.Path, rollBytes: 1024, runtime: data.Runtime);
+        var next = new AnalyticsOutbox(data.Runtime, data.Path, rollBytes: 1024);
         AppendLines(next, 60, 3);
         Assert.Equal(Lines(60, 3), SendAll(next));
     }
@@ -55,7 +55,7 @@ public class AnalyticsOutboxTests
     {
         using var data = new TempDataFolder();
         using var capture = data.Runtime.Log.Capture();
-        var outbox = new AnalyticsOutbox(data.Path, rollBytes: 1024, capBytes: 4096, runtime: data.Runtime);
+        var outbox = new AnalyticsOutbox(data.Runtime, data.Path, rollBytes: 1024, capBytes: 4096);
         AppendLines(outbox, 0, 20);
         var inFlight = outbox.ReadBatch(5, 64 * 1024)!;
 
@@ -79,7 +79,7 @@ public class AnalyticsOutboxTests
     public void ALineStillBeingWrittenIsNotSent()
     {
         using var data = new TempDataFolder();
-        var outbox = new AnalyticsOutbox(data.Path, rollBytes: 1024, runtime: data.Runtime);
+        var outbox = new AnalyticsOutbox(data.Runtime, data.Path, rollBytes: 1024);
         File.WriteAllText(outbox.ActivePath, Line(0) + "{\"n\":1,");
         Assert.Equal(Lines(0, 1), SendAll(outbox));
 
@@ -95,12 +95,12 @@ public class AnalyticsOutboxTests
     public void AnUnreadableOffsetIsReportedAndTheOutboxIsSentFromItsStart(string stored)
     {
         using var data = new TempDataFolder();
-        var outbox = new AnalyticsOutbox(data.Path, rollBytes: 1024, runtime: data.Runtime);
+        var outbox = new AnalyticsOutbox(data.Runtime, data.Path, rollBytes: 1024);
         AppendLines(outbox, 0, 3);
         File.WriteAllText(outbox.OffsetPath, stored);
         using var capture = data.Runtime.Log.Capture();
 
-        Assert.Equal(Lines(0, 3), SendAll(new AnalyticsOutbox(data.Path, rollBytes: 1024, runtime: data.Runtime)));
+        Assert.Equal(Lines(0, 3), SendAll(new AnalyticsOutbox(data.Runtime, data.Path, rollBytes: 1024)));
         Assert.Single(capture.MessagesOf(LogLevel.Warning), m => m.Contains(AnalyticsOutbox.OffsetFileName));
     }
 }

@@ -10,7 +10,7 @@ public class GuideDebugOptionsTests
     public void TheGuidesEntriesShowInTheirCategoryAndTheActionResetsTheStoredHealth()
     {
         using var samples = new SamplesWorld();
-        var store = new SaveSystemJson("GuideStore", useHash: false, saveDataValid: null, runtime: samples.Runtime);
+        var store = new SaveSystemJson(samples.Runtime, "GuideStore", useHash: false, saveDataValid: null);
         store.SetValue("RiviSamples_HeroHealth", 140, SaveMode.Force);
         var options = new GuideDebugOptions(store);
         var panel = samples.Runtime.DebugPanel;
