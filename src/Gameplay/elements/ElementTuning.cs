@@ -19,8 +19,11 @@ public sealed record ElementTuning
     /// <summary>How thick a beam is, units (its underside is the level's).</summary>
     public float BeamThickness { get; init; } = 0.4f;
 
-    /// <summary>The numbers as one culture-invariant line, for the digest of the levels that use the elements.</summary>
+    /// <summary>
+    /// The numbers that decide outcomes as one culture-invariant line, for the digest of the levels that use the
+    /// elements; how a fallen block's look drops and shakes is drawing, and editing it leaves the proofs current.
+    /// </summary>
     public string Text() => string.Join(
         ",",
-        new[] { CrumbleDelay, CrumbleFall, CrumbleShake, StripPush, BeamThickness }.Select(v => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
+        new[] { CrumbleDelay, StripPush, BeamThickness }.Select(v => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture)));
 }

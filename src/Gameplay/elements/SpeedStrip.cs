@@ -9,6 +9,7 @@ public sealed class SpeedStrip : Behaviour
 {
     private Player? _runner;
     private bool _taken;
+    private bool _on;
 
     public float From { get; set; }
 
@@ -30,9 +31,16 @@ public sealed class SpeedStrip : Behaviour
         _runner ??= RunnerOnFoot.Find(World);
         if (_runner is null || !RunnerOnFoot.Over(_runner, From, To, Placement.Position.Y))
         {
+            if (_on)
+            {
+                _on = false;
+                GameMoments.Of(World).Publish(new ElementMoment(ElementEvent.BoostEnded, _runner?.Position() ?? Vector3.Zero));
+            }
+
             return;
         }
 
+        _on = true;
         var feet = _runner.Position();
 
         // Only the part of the step on the strip is carried: a runner at its far end is not thrown past it.
@@ -52,7 +60,8 @@ public sealed class SpeedStrip : Behaviour
             return;
         }
 
-        _scroll = (_scroll + (8f + Tuning.StripPush) * 0.25f * deltaTime) % ArrowSpacing;
+        // The arrows run at the strip's own pace, so a faster strip looks faster.
+        _scroll = (((_scroll + Tuning.StripPush * deltaTime) % ArrowSpacing) + ArrowSpacing) % ArrowSpacing;
         var length = To - From;
         for (var i = 0; i < Arrows.Length; i++)
         {

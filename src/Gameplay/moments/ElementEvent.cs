@@ -9,4 +9,7 @@ public enum ElementEvent
 
     /// <summary>The runner ran onto a speed strip.</summary>
     Boosted = 2,
+
+    /// <summary>The runner left a speed strip, faster than it came.</summary>
+    BoostEnded = 3,
 }
