@@ -117,11 +117,16 @@ internal static class LevelElementBuilder
             MeshRenderer.AddTo(band, ShapeKind.Box, new Vector3(width * 0.1f, thickness * 1.02f, length * 1.02f), p.BeamBand, Vector3.Zero, castsShadow: false);
         }
 
-        foreach (var side in new[] { -1f, 1f })
+        // A short beam stands on one pair of posts at its middle, a long one on a pair at each end.
+        var posts = length > 3f ? new[] { -length * 0.5f + 0.15f, length * 0.5f - 0.15f } : new[] { 0f };
+        foreach (var z in posts)
         {
-            var post = world.CreateObject("Post", obj.Placement);
-            post.Placement.LocalPosition = new Vector3(side * (width * 0.5f + 0.15f), -top * 0.5f, 0);
-            MeshRenderer.AddTo(post, ShapeKind.Box, new Vector3(0.2f, top, Math.Min(length, 0.3f)), p.Beam, Vector3.Zero, castsShadow: true);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var post = world.CreateObject("Post", obj.Placement);
+                post.Placement.LocalPosition = new Vector3(side * (width * 0.5f + 0.15f), -top * 0.5f, z);
+                MeshRenderer.AddTo(post, ShapeKind.Box, new Vector3(0.2f, top, Math.Min(length, 0.3f)), p.BeamPost, Vector3.Zero, castsShadow: true);
+            }
         }
 
         obj.AddComponent<global::Beam>();

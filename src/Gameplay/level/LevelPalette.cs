@@ -18,6 +18,8 @@ public sealed class LevelPalette
     public Color CrumbleCrack { get; init; } = Color.FromHex("#5b4127");
     public Color Strip { get; init; } = Color.FromHex("#1fb5c9");
     public Color StripArrow { get; init; } = Color.FromHex("#eafcff");
-    public Color Beam { get; init; } = Color.FromHex("#3d405b");
-    public Color BeamBand { get; init; } = Color.FromHex("#ffc629");
+    // See-through, so the runner under a beam stays in view of the camera above it.
+    public Color Beam { get; init; } = new(0.24f, 0.25f, 0.36f, 0.55f);
+    public Color BeamBand { get; init; } = new(1f, 0.78f, 0.16f, 0.75f);
+    public Color BeamPost { get; init; } = Color.FromHex("#3d405b");
 }
