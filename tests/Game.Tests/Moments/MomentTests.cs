@@ -1,4 +1,3 @@
-using System.Globalization;
 using R3;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Feedback;
