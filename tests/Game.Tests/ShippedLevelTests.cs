@@ -12,7 +12,7 @@ namespace VaultRun.Game.Tests;
 public sealed class ShippedLevelTests : IDisposable
 {
     /// <summary>The number of shipped levels; each has a proof under content/levels/proofs.</summary>
-    private const int ShippedLevels = 17;
+    private const int ShippedLevels = 19;
 
     /// <summary>The first levels, which a player meets while learning: every press and release has two frames to spare.</summary>
     private const int GentleLevels = 9;
