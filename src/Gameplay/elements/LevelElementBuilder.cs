@@ -79,7 +79,7 @@ internal static class LevelElementBuilder
                 // Two bars meeting ahead: a chevron pointing along the run.
                 var bar = world.CreateObject("Bar", arrow.Placement);
                 bar.Placement.LocalPosition = new Vector3(side * width * 0.14f, 0f, -0.18f);
-                bar.Placement.LocalRotation = MathUtil.Euler(0, side * -40f, 0);
+                bar.Placement.LocalRotation = MathUtil.Euler(0, side * 40f, 0);
                 MeshRenderer.AddTo(bar, ShapeKind.Box, new Vector3(width * 0.34f, 0.01f, 0.14f), p.StripArrow, Vector3.Zero, castsShadow: false, emission: 0.5f);
             }
 
