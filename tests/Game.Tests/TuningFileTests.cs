@@ -140,7 +140,7 @@ public sealed class TuningFileTests : IDisposable
     {
         var levels = _fx.Levels.Current.levels.Cast<LevelTemplate>().ToList();
         var plain = levels[0];
-        var crumbling = levels.Single(l => l.Data.Crumbling.Count > 0);
+        var crumbling = levels.First(l => l.Data.Crumbling.Count > 0);
         var shipped = TuningSet.Load(_folder);
         var before = (OutcomeFingerprint.Of(plain, shipped, _fx.Runtime), OutcomeFingerprint.Of(crumbling, shipped, _fx.Runtime));
 
