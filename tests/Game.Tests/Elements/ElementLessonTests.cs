@@ -40,6 +40,11 @@ public sealed class ElementLessonTests : IDisposable
         bare.Remove("strips");
         using var game = HeadlessGame.Start(_fx.Custom(bare.ToString()), 0, runtime: _fx.Runtime);
         Assert.Equal(AttemptOutcome.Lost, game.Play(plan).Outcome);
+
+        // Run off the strip into the water, and the lose view says what the strip did.
+        using var late = _fx.Start(index);
+        Assert.Equal(AttemptOutcome.Lost, late.Play(TouchPlan.StartThen()).Outcome);
+        Assert.Equal((LoseReasonLabel.WaterText, LoseReasonLabel.StripLine), (LoseTitle(late), LoseLine(late)));
     }
 
     [Fact]
@@ -72,9 +77,13 @@ public sealed class ElementLessonTests : IDisposable
         return game.Play(plan);
     }
 
-    private static string LoseTitle(HeadlessGame game)
+    private static string LoseTitle(HeadlessGame game) => LoseLabel(game, "Title");
+
+    private static string LoseLine(HeadlessGame game) => LoseLabel(game, "Reason");
+
+    private static string LoseLabel(HeadlessGame game, string name)
     {
         var lose = game.Manager._ui.endCanvas.GetComponent<EndCanvas>()!._loseView;
-        return lose.GetComponentsInChildren<Label>(includeInactive: true).First(l => l.SceneObject.Name == "Title").Text;
+        return lose.GetComponentsInChildren<Label>(includeInactive: true).First(l => l.SceneObject.Name == name).Text;
     }
 }
