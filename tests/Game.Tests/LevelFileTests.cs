@@ -64,6 +64,17 @@ public sealed class LevelFileTests : IDisposable
         { Hostile("\"obstacles\": null"), "obstacles" },
         { Hostile("\"pieces\": [ { \"at\": 3 }, null ]"), "pieces[1]" },
         { Hostile("\"teaches\": null"), "teaches" },
+        // The level elements: each where it can work, and as checked as the rest.
+        { Hostile("\"crumbling\": [ { \"from\": 4, \"to\": 7 } ]"), "crumbling[0]': a crumbling block may not overlap track[0]" },
+        { Hostile("\"crumbling\": [ { \"from\": 7, \"to\": 6 } ]"), "crumbling[0].to" },
+        { Hostile("\"crumbling\": [ null ]"), "crumbling[0]" },
+        { Hostile("\"strips\": [ { \"from\": 3, \"to\": 7 } ]"), "strips[0]': a strip (z = 3 to 7) must lie on one block of track" },
+        { Hostile("\"strips\": [ { \"from\": NaN, \"to\": 4 } ]"), "strips[0].from" },
+        { Hostile("\"strips\": null"), "strips" },
+        { Hostile("\"beams\": [ { \"from\": 1, \"to\": 3, \"height\": 1.2 } ]"), "beams[0].height" },
+        { Hostile("\"beams\": [ { \"from\": 1, \"to\": 3 } ]"), "height" },
+        { Hostile("\"beams\": [ { \"from\": 1, \"to\": 3, \"height\": 2, \"rise\": 1 } ]"), "rise" },
+        { Hostile("\"beams\": [" + string.Join(", ", Enumerable.Repeat("{ \"from\": 1, \"to\": 3, \"height\": 2 }", LevelLoader.MaxElements + 1)) + "]"), "beams" },
         { """{ "name": "x", "start": 0, "track": [ null ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "track[0]" },
         { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "goal": { "platforms": null } }""", "platforms" },
     };

@@ -12,7 +12,7 @@ namespace VaultRun.Game.Tests;
 public sealed class ShippedLevelTests : IDisposable
 {
     /// <summary>The number of shipped levels; each has a proof under content/levels/proofs.</summary>
-    private const int ShippedLevels = 14;
+    private const int ShippedLevels = 19;
 
     /// <summary>The first levels, which a player meets while learning: every press and release has two frames to spare.</summary>
     private const int GentleLevels = 9;
@@ -48,7 +48,7 @@ public sealed class ShippedLevelTests : IDisposable
             used.UnionWith(LevelOverview.Mechanics(level.Data).Select(m => m.Split(' ')[0]));
         }
 
-        Assert.Superset(new HashSet<string> { "vault", "gap", "wall", "bar", "moving", "pieces" }, used);
+        Assert.Superset(new HashSet<string> { "vault", "gap", "wall", "bar", "moving", "pieces", "crumbling", "strip", "beam" }, used);
         Assert.Contains(list.levels.Cast<LevelTemplate>(), l => l.Data.Goal.Platforms.Count > 1);
     }
 

@@ -65,6 +65,12 @@ public sealed class TuningFileTests : IDisposable
         { "ragdoll.json", "lowerLeg.limit=150", "'lowerLeg.bend': turns the range past 180 degrees" },
         { "camera.json", "follow=null", "'follow'" },
         { "camera.json", "goal.fieldOfView=0", "'goal.fieldOfView'" },
+        { "crumble.json", "-", "does not exist" },
+        { "crumble.json", "delay=0", "'delay'" },
+        { "crumble.json", "fallAcceleration~", "'fallAcceleration' is missing" },
+        { "strip.json", "push=NaN", "'push'" },
+        { "strip.json", "push=-8", "'push'" },
+        { "beam.json", "thickness=0", "'thickness'" },
     };
 
     [Theory]
@@ -128,6 +134,27 @@ public sealed class TuningFileTests : IDisposable
 
         Edit("ragdoll.json", "head.mass=3.5");
         Assert.NotEqual(shipped, OutcomeFingerprint.Of(level, TuningSet.Load(_folder), _fx.Runtime));
+    }
+
+    // The elements' numbers count only for levels with elements, and only those that decide outcomes.
+    [Fact]
+    public void AnElementsNumberMakesStaleOnlyTheLevelsThatUseIt()
+    {
+        var levels = _fx.Levels.Current.levels.Cast<LevelTemplate>().ToList();
+        var plain = levels[0];
+        var crumbling = levels.First(l => l.Data.Crumbling.Count > 0);
+        var shipped = TuningSet.Load(_folder);
+        var before = (OutcomeFingerprint.Of(plain, shipped, _fx.Runtime), OutcomeFingerprint.Of(crumbling, shipped, _fx.Runtime));
+
+        Edit("crumble.json", "shake=0.2");
+        var shaken = TuningSet.Load(_folder);
+        Assert.Equal(before, (OutcomeFingerprint.Of(plain, shaken, _fx.Runtime), OutcomeFingerprint.Of(crumbling, shaken, _fx.Runtime)));
+
+        Edit("crumble.json", "delay=0.5");
+        var slower = TuningSet.Load(_folder);
+        Assert.Equal(before.Item1, OutcomeFingerprint.Of(plain, slower, _fx.Runtime));
+        Assert.NotEqual(before.Item2, OutcomeFingerprint.Of(crumbling, slower, _fx.Runtime));
+        Assert.Equal(0.5f, GameScene.ElementsOf(slower).CrumbleDelay);
     }
 
     [Fact]

@@ -154,13 +154,15 @@ public sealed class TuningLoaderTests : IDisposable
 
     // No builder copies numbers by hand any more, so one that forgets to fill a component or to read an input would
     // leave the rig on its defaults. Every number but the camera's reaches the rig the fingerprint reads, except the
-    // depths that only shape a limb's look (a sphere's height and depth, a capsule's depth).
+    // depths that only shape a limb's look (a sphere's height and depth, a capsule's depth). The level elements' numbers
+    // are not the rig's: they reach only the levels that use them (TuningFileTests.AnElementsNumberMakesStale...).
     [Fact]
     public void EveryShippedNumberButTheCamerasReachesTheBuiltRig()
     {
         var game = new GameRuntime();
         var texts = new HashSet<string> { OutcomeFingerprint.TuningText(TuningSet.Load(ShippedCopy()), game) };
-        var missed = Nudges().Where(n => n.File != "camera.json" && !texts.Add(OutcomeFingerprint.TuningText(n.Tuning, game))).Select(n => $"{n.File}:{n.Path}");
+        string[] notTheRig = ["camera.json", "beam.json", "crumble.json", "strip.json"];
+        var missed = Nudges().Where(n => !notTheRig.Contains(n.File) && !texts.Add(OutcomeFingerprint.TuningText(n.Tuning, game))).Select(n => $"{n.File}:{n.Path}");
 
         Assert.Equal(
             ["ragdoll.json:head.size[1]", "ragdoll.json:head.size[2]", "ragdoll.json:upperArm.size[2]", "ragdoll.json:lowerArm.size[2]", "ragdoll.json:upperLeg.size[2]", "ragdoll.json:lowerLeg.size[2]"],

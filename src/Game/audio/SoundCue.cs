@@ -16,4 +16,16 @@ public enum SoundCue
     BoostSmall,
     Impact,
     Splash,
+
+    /// <summary>The runner stepped onto a crumbling block.</summary>
+    Crack,
+
+    /// <summary>A crumbling block gave way.</summary>
+    Crumble,
+
+    /// <summary>A speed strip took the runner.</summary>
+    Strip,
+
+    /// <summary>The runner flew into an overhead beam (with the crash).</summary>
+    Clang,
 }

@@ -28,20 +28,23 @@ public static class OutcomeFingerprint
     public static string Of(LevelTemplate level, GameRuntime runtime) => Of(level, GameTuning.SourceOf(runtime).Current, runtime);
 
     /// <summary>The fingerprint of one level of the list played with the given tuning in the given game.</summary>
-    public static string Of(LevelTemplate level, TuningSet tuning, GameRuntime runtime) => Digest(PlayedData(level.Data) + "\n" + TuningDigestOf(tuning, runtime));
+    public static string Of(LevelTemplate level, TuningSet tuning, GameRuntime runtime) => Digest(PlayedData(level.Data, tuning) + "\n" + TuningDigestOf(tuning, runtime));
 
     /// <summary>
     /// The level's data without what only the player is told (its name, what it teaches, its hint, whether the
     /// feedback asks for the big boost): changing them changes no outcome, so it should not make the proof stale.
     /// </summary>
-    private static string PlayedData(LevelData data)
+    private static string PlayedData(LevelData data, TuningSet tuning)
     {
         var json = Newtonsoft.Json.Linq.JObject.FromObject(data);
         json.Remove("name");
         json.Remove("teaches");
         json.Remove("hint");
         json.Remove("bigBoost");
-        return json.ToString(Newtonsoft.Json.Formatting.None);
+        var text = json.ToString(Newtonsoft.Json.Formatting.None);
+
+        // The elements' numbers count only where a level has elements: the other levels' proofs stay current.
+        return data.Crumbling.Count + data.Strips.Count + data.Beams.Count > 0 ? text + "\nelements=" + GameScene.ElementsOf(tuning).Text() : text;
     }
 
     /// <summary>The tuning part of the fingerprints of a game's levels played with the given tuning.</summary>

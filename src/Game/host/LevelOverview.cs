@@ -36,6 +36,21 @@ public static class LevelOverview
             list.Add($"pieces x{d.Pieces.Count}");
         }
 
+        if (d.Crumbling.Count > 0)
+        {
+            list.Add("crumbling");
+        }
+
+        if (d.Strips.Count > 0)
+        {
+            list.Add("strip");
+        }
+
+        if (d.Beams.Count > 0)
+        {
+            list.Add("beam");
+        }
+
         if (d.Goal.Platforms.Count > 1)
         {
             list.Add($"{d.Goal.Platforms.Count} platforms");

@@ -37,6 +37,7 @@ public static partial class GameScene
         var input = world.CreateObject("Input").AddComponent<InputFullscreenTouch>();
         var levelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.levelList = levels;
+        levelManager.SceneObject.AddComponent<LevelElements>().Tuning = ElementsOf(tuning);
 
         var player = RunnerBuilder.Build(world, effects.GoalSplash, tuning);
         var cameraRig = BuildCamera(world, tuning.Read<CameraShape>());

@@ -26,7 +26,8 @@ internal sealed class RunnerSounds : Behaviour
             moments.TakeOff.Subscribe(OnTakeOff),
             moments.Crash.Subscribe(OnCrash),
             moments.Water.Subscribe(_ => Play(SoundCue.Splash)),
-            moments.Win.Subscribe(_ => Play(SoundCue.Win)));
+            moments.Win.Subscribe(_ => Play(SoundCue.Win)),
+            moments.Element.Subscribe(OnElement));
     }
 
     // The audio outlives the scene; these subscriptions must not, or a reloaded scene would play every cue twice.
@@ -42,9 +43,30 @@ internal sealed class RunnerSounds : Behaviour
         Play(takeOff.Boost == BoostKind.Big ? SoundCue.BoostBig : SoundCue.BoostSmall);
     }
 
+    private void OnElement(ElementMoment e)
+    {
+        switch (e.Event)
+        {
+            case ElementEvent.Cracked:
+                Play(SoundCue.Crack);
+                break;
+            case ElementEvent.Crumbled:
+                Play(SoundCue.Crumble);
+                break;
+            case ElementEvent.Boosted:
+                Play(SoundCue.Strip);
+                break;
+        }
+    }
+
     private void OnCrash(CrashMoment crash)
     {
         Play(SoundCue.Crash);
+        if (crash.Contact.GetComponent<Beam>() is not null)
+        {
+            Play(SoundCue.Clang);
+        }
+
         var hard = Math.Clamp((crash.ImpactSpeed - SoftImpact) / (HardImpact - SoftImpact), 0f, 1f);
         _audio?.Play(SoundCue.Impact, 1.15f - 0.3f * hard, 0.5f + 0.5f * hard);
     }

@@ -41,6 +41,25 @@ public sealed class LevelData
     [JsonProperty("goal", Required = Required.Always)]
     public GoalData Goal { get; set; } = new();
 
+    /// <summary>Blocks of ground that fall a moment after the runner first stands on them.</summary>
+    [JsonProperty("crumbling")]
+    public List<TrackBlock> Crumbling { get; set; } = new();
+
+    /// <summary>Stretches of track that carry a runner on foot forward faster.</summary>
+    [JsonProperty("strips")]
+    public List<TrackBlock> Strips { get; set; } = new();
+
+    /// <summary>Beams across the track overhead, which a vault that goes too high runs into.</summary>
+    [JsonProperty("beams")]
+    public List<BeamSpot> Beams { get; set; } = new();
+
+    // Empty element lists stay out of the written data, so levels without them keep their digest (and their proofs).
+    public bool ShouldSerializeCrumbling() => Crumbling is not { Count: 0 };
+
+    public bool ShouldSerializeStrips() => Strips is not { Count: 0 };
+
+    public bool ShouldSerializeBeams() => Beams is not { Count: 0 };
+
     /// <summary>A stretch of ground from z = from to z = to; its surface is the ground plane y = 0, where the runner runs.</summary>
     public sealed class TrackBlock
     {
@@ -87,6 +106,19 @@ public sealed class LevelData
 
         [JsonProperty("height")]
         public float Height { get; set; } = 0.8f;
+    }
+
+    /// <summary>A beam overhead from z = from to z = to, its underside at y = height; its thickness is tuning.</summary>
+    public sealed class BeamSpot
+    {
+        [JsonProperty("from", Required = Required.Always)]
+        public float From { get; set; }
+
+        [JsonProperty("to", Required = Required.Always)]
+        public float To { get; set; }
+
+        [JsonProperty("height", Required = Required.Always)]
+        public float Height { get; set; }
     }
 
     /// <summary>The goal's platforms in order; the first is the nearest finish.</summary>

@@ -65,6 +65,9 @@ public static class LevelLoader
 
     public const int MaxPlatforms = 20;
 
+    /// <summary>Most entries of each element list: crumbling blocks, strips, beams.</summary>
+    public const int MaxElements = 100;
+
     private static void Validate(LevelData d, string file)
     {
         void Fail(string field, string problem) => throw new LevelLoadException(file, $"field '{field}': {problem}");
@@ -89,6 +92,9 @@ public static class LevelLoader
         }
 
         CheckList(d.Goal!.Platforms, "goal.platforms", MaxPlatforms, Fail);
+        CheckList(d.Crumbling, "crumbling", MaxElements, Fail);
+        CheckList(d.Strips, "strips", MaxElements, Fail);
+        CheckList(d.Beams, "beams", MaxElements, Fail);
 
         // Every number finite and of a size the physics can hold: NaN and huge values once got through to a
         // half-built level, a crash in the level overview, or a physics engine refusing its bounding box.
@@ -146,12 +152,56 @@ public static class LevelLoader
             CheckSpan(d.Goal.Platforms[i].From, d.Goal.Platforms[i].To, $"goal.platforms[{i}]", Fail);
         }
 
+        ValidateElements(d, Fail);
+
         var onTrack = d.Track.Any(t => d.Start >= t.From && d.Start <= t.To);
         if (!onTrack)
         {
             Fail("start", string.Create(CultureInfo.InvariantCulture, $"the start line (z = {d.Start}) is not on any block of track"));
         }
     }
+
+    /// <summary>The crumbling blocks, strips and beams: each where its element can work.</summary>
+    private static void ValidateElements(LevelData d, Action<string, string> fail)
+    {
+        for (var i = 0; i < d.Crumbling.Count; i++)
+        {
+            var c = d.Crumbling[i];
+            var field = $"crumbling[{i}]";
+            CheckSpan(c.From, c.To, field, fail);
+
+            // Solid track under or over it would carry the runner on once it falls: it would not crumble at all.
+            var i2 = d.Track.FindIndex(t => t.From < c.To && c.From < t.To);
+            if (i2 >= 0)
+            {
+                fail(field, $"a crumbling block may not overlap track[{i2}]: the track would hold the runner up after it falls");
+            }
+        }
+
+        for (var i = 0; i < d.Strips.Count; i++)
+        {
+            var s = d.Strips[i];
+            var field = $"strips[{i}]";
+            CheckSpan(s.From, s.To, field, fail);
+            if (!d.Track.Any(t => t.From <= s.From && s.To <= t.To))
+            {
+                fail(field, string.Create(CultureInfo.InvariantCulture, $"a strip (z = {s.From} to {s.To}) must lie on one block of track"));
+            }
+        }
+
+        for (var i = 0; i < d.Beams.Count; i++)
+        {
+            var b = d.Beams[i];
+            var field = $"beams[{i}]";
+            CheckSpan(b.From, b.To, field, fail);
+
+            // Lower than this the running body meets it: a beam is what a vault goes under, not a wall.
+            CheckNumber(b.Height, field + ".height", MinBeamHeight, MaxHeight, fail);
+        }
+    }
+
+    /// <summary>The lowest underside of a beam: just above the running body (1.7), so running under it is safe.</summary>
+    public const float MinBeamHeight = 1.8f;
 
     private static void CheckList<T>(List<T>? list, string field, int max, Action<string, string> fail)
         where T : class

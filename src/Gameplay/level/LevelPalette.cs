@@ -14,4 +14,12 @@ public sealed class LevelPalette
     public Color GoalFar { get; init; } = Color.FromHex("#2e86ab");
     public Color Water { get; init; } = new(0.16f, 0.5f, 0.78f, 0.82f);
     public Color StartLine { get; init; } = Color.White;
+    public Color Crumble { get; init; } = Color.FromHex("#b9966a");
+    public Color CrumbleCrack { get; init; } = Color.FromHex("#5b4127");
+    public Color Strip { get; init; } = Color.FromHex("#1fb5c9");
+    public Color StripArrow { get; init; } = Color.FromHex("#eafcff");
+    // See-through, so the runner under a beam stays in view of the camera above it.
+    public Color Beam { get; init; } = new(0.24f, 0.25f, 0.36f, 0.55f);
+    public Color BeamBand { get; init; } = new(1f, 0.78f, 0.16f, 0.75f);
+    public Color BeamPost { get; init; } = Color.FromHex("#3d405b");
 }

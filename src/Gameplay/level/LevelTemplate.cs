@@ -40,8 +40,9 @@ public sealed class LevelTemplate : Template
     {
         get
         {
-            var from = Data.Track.Min(t => t.From);
-            var to = Math.Max(Data.Track.Max(t => t.To), Data.Goal.Platforms.Max(p => p.To));
+            var ground = Data.Track.Concat(Data.Crumbling).ToList();
+            var from = ground.Min(t => t.From);
+            var to = Math.Max(ground.Max(t => t.To), Data.Goal.Platforms.Max(p => p.To));
             return (Math.Min(from, Data.Goal.Platforms.Min(p => p.From)), to);
         }
     }
@@ -98,6 +99,8 @@ public sealed class LevelTemplate : Template
             AddShape(look, ShapeKind.Cylinder, new Vector3(0.16f, 0.72f, 0.16f), Vector3.Zero, p.Piece, shadow: true, emission: 0.35f);
             look.AddComponent<SpinAndBob>();
         }
+
+        LevelElementBuilder.Build(world, root, d, p, LevelElements.Of(world));
 
         var (from, to) = Extent;
         var water = world.CreateObject("Water", root.Placement);

@@ -20,6 +20,7 @@ public sealed class GameMoments : IDisposable
     private readonly Subject<GoalHitMoment> _goalHit = new();
     private readonly Subject<WinMoment> _win = new();
     private readonly Subject<LoseMoment> _lose = new();
+    private readonly Subject<ElementMoment> _element = new();
 
     /// <summary>The world's moments, made on first use.</summary>
     public static GameMoments Of(World world)
@@ -61,6 +62,9 @@ public sealed class GameMoments : IDisposable
     /// <summary>The level was lost.</summary>
     public Observable<LoseMoment> Lose => _lose;
 
+    /// <summary>A level element acted: a block cracked or gave way, a strip took the runner.</summary>
+    public Observable<ElementMoment> Element => _element;
+
     internal void Publish(PlantMoment moment) => _plant.OnNext(moment);
 
     internal void Publish(TakeOffMoment moment) => _takeOff.OnNext(moment);
@@ -83,6 +87,8 @@ public sealed class GameMoments : IDisposable
 
     internal void Publish(LoseMoment moment) => _lose.OnNext(moment);
 
+    internal void Publish(ElementMoment moment) => _element.OnNext(moment);
+
     /// <summary>Completes every stream, which ends their subscriptions; called when the world goes.</summary>
     public void Dispose()
     {
@@ -97,5 +103,6 @@ public sealed class GameMoments : IDisposable
         _goalHit.Dispose();
         _win.Dispose();
         _lose.Dispose();
+        _element.Dispose();
     }
 }

@@ -23,7 +23,8 @@ internal sealed class MomentLog : IDisposable
             m.PoleGrowth.Subscribe(g => Add("grow:" + g.Segments)),
             m.GoalHit.Subscribe(g => Add("goal:" + g.Index)),
             m.Win.Subscribe(w => Add("win:" + w.Platform)),
-            m.Lose.Subscribe(l => Add("lose:" + l.Reason)));
+            m.Lose.Subscribe(l => Add("lose:" + l.Reason)),
+            m.Element.Subscribe(e => Add("element:" + e.Event)));
     }
 
     public List<(string Name, long Step)> Entries { get; } = new();

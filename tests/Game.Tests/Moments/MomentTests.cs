@@ -1,4 +1,3 @@
-using System.Globalization;
 using R3;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Feedback;
@@ -50,15 +49,19 @@ public sealed class MomentTests : IDisposable
 
         // Each piece grows the pole on the runner's next running step.
         { Pieces, TouchPlan.StartThen(), ["pickup:1", "grow:5", "pickup:2", "grow:6", "pickup:3", "grow:7", "pickup:4", "grow:8", "goal:0", "win:0"] },
-        { "shipped:6", null, ["bump", "plant", "takeoff", "landing", "goal", "win"] },
-        { "shipped:10", null, ["bump", "plant", "takeoff", "landing", "pickup", "grow", "goal", "win"] },
+        { "shipped:03_knock_knock", null, ["bump", "plant", "takeoff", "landing", "goal", "win"] },
+        { "shipped:11_up_for_grabs", null, ["bump", "plant", "takeoff", "landing", "pickup", "grow", "goal", "win"] },
     };
 
     [Theory]
     [MemberData(nameof(Attempts))]
     public void EachMomentOfAnAttemptIsPublishedOnceOnTheStepItsStateChanges(string level, TouchPlan? plan, string[] expected)
     {
-        var shipped = level.StartsWith("shipped:", StringComparison.Ordinal) ? int.Parse(level[8..], CultureInfo.InvariantCulture) : -1;
+        // Shipped levels are named by file: their place in the list moves as levels are added.
+        var shipped = level.StartsWith("shipped:", StringComparison.Ordinal)
+            ? Array.FindIndex(_fx.Levels.Current.levels, l => Path.GetFileNameWithoutExtension(((LevelTemplate)l).File) == level[8..])
+            : -1;
+        Assert.True(shipped >= 0 || !level.StartsWith("shipped:", StringComparison.Ordinal), $"{level} is not in the level list");
         using var game = shipped >= 0 ? _fx.Start(shipped) : _fx.StartCustom(level);
         using var moments = new MomentLog(game.World);
         var states = new StateLog(game);

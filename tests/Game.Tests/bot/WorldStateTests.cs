@@ -21,15 +21,27 @@ public sealed class WorldStateTests : IDisposable
     public void Dispose() => _fx.Dispose();
 
     // Every proof takes over a minute in a Debug run, so the default run plays the first level and the grand final
-    // (the shortest, and the one with every element); VAULTRUN_WHOLE_STATE_LEVELS=all plays the whole campaign.
-    public static TheoryData<int> ShippedLevels => Environment.GetEnvironmentVariable("VAULTRUN_WHOLE_STATE_LEVELS") == "all"
-        ? new(Enumerable.Range(0, 14))
-        : new(0, 13);
+    // (the shortest, and the one with most elements); VAULTRUN_WHOLE_STATE_LEVELS=all plays the whole campaign, and
+    // a list of level files (comma-separated) plays those. Levels are named by file: their places in the list move.
+    public static TheoryData<string> ShippedLevels => Environment.GetEnvironmentVariable("VAULTRUN_WHOLE_STATE_LEVELS") switch
+    {
+        "all" => new(AllFiles()),
+        { Length: > 0 } files => new(files.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)),
+        _ => new("01_first_vault", "14_grand_final"),
+    };
+
+    private static string[] AllFiles()
+    {
+        using var fx = new GameFixture();
+        return fx.Levels.Current.levels.Select(l => Path.GetFileNameWithoutExtension(((LevelTemplate)l).File)).ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void AProofPlaysToTheSameWholeStateEveryStepInTwoWorlds(int level)
+    public void AProofPlaysToTheSameWholeStateEveryStepInTwoWorlds(string file)
     {
+        var level = Array.FindIndex(_fx.Levels.Current.levels, l => Path.GetFileNameWithoutExtension(((LevelTemplate)l).File) == file);
+        Assert.True(level >= 0, $"{file} is not in the level list");
         var proof = LevelProofs.Find((LevelTemplate)_fx.Levels.Current.levels[level], _fx.Runtime).Proof!.TouchPlan()!;
         using var fresh = _fx.Start(level);
         using var reused = _fx.Start(level);
