@@ -1,6 +1,7 @@
 using Quillmark.GameName;
 using Quillmark.Rivi.Samples;
-using VaultRun.Game.Host;
+using VaultRun.Game.Content;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Scenes;
 using VaultRun.Game.Tuning;
 using VaultRun.Platform;

@@ -1,4 +1,4 @@
-using VaultRun.Game.Host;
+using VaultRun.Game.CommandLine;
 
 namespace VaultRun.Game.Tests;
 

@@ -1,6 +1,6 @@
 using R3;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 
 namespace VaultRun.Game.Tests;
 

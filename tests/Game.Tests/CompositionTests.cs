@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Quillmark.Analytics;
 using Quillmark.Rivi.Utils;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Platform;
 using VaultRun.Platform.Injection;
 using VaultRun.Platform.Sdk;

@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.CommandLine;
+using VaultRun.Game.Content;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Replays;
 using VaultRun.Platform;
 

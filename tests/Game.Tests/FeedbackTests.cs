@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillmark.Analytics;
 using VaultRun.Game.Feedback;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;

@@ -1,5 +1,5 @@
 using Quillmark.Analytics;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Menus;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;

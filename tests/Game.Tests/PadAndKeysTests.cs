@@ -1,6 +1,6 @@
 using VaultRun.Game.Audio;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Menus;
 using VaultRun.Platform;
 

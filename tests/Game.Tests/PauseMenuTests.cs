@@ -1,6 +1,6 @@
 using System.Numerics;
 using VaultRun.Game.Audio;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Menus;
 using VaultRun.Platform;
 using VaultRun.Platform.Debug;

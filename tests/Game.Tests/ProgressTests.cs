@@ -1,6 +1,6 @@
 using Quillmark.Rivi;
 using Quillmark.Rivi.Utils;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Menus;
 using VaultRun.Game.Progress;
 using VaultRun.Game.Replays;

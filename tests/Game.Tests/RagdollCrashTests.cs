@@ -1,6 +1,6 @@
 using System.Numerics;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Scenes;
 using VaultRun.Game.Tuning;
 using VaultRun.Platform;

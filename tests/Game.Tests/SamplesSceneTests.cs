@@ -1,5 +1,4 @@
 using Quillmark.Rivi.Samples;
-using VaultRun.Game.Host;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Tests;

@@ -1,5 +1,4 @@
 using Quillmark.Rivi.Utils;
-using VaultRun.Game.Host;
 using VaultRun.Game.Menus;
 using VaultRun.Game.Progress;
 using VaultRun.Game.Replays;

@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using VaultRun.Game.Audio;
 using VaultRun.Game.Feedback;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Menus;
 using VaultRun.Game.Tests.Audio;
 using VaultRun.Platform;

@@ -1,7 +1,8 @@
 using System.Reflection;
 using Newtonsoft.Json.Linq;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.CommandLine;
+using VaultRun.Game.Content;
 using VaultRun.Game.Scenes;
 using VaultRun.Game.Tuning;
 using VaultRun.Platform;

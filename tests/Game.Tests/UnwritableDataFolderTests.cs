@@ -1,5 +1,5 @@
 using Quillmark.Rivi.Utils;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Platform;
 using VaultRun.Tests.Shared;
 

@@ -1,4 +1,4 @@
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Replays;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;

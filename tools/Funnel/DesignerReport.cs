@@ -1,6 +1,5 @@
 using VaultRun.Game;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
 using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 

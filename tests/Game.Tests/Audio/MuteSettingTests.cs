@@ -12,9 +12,9 @@ public sealed class MuteSettingTests : IDisposable
 
     private string AudioFile => Path.Combine(_fx.DataDir, MuteSetting.FileName);
 
-    private static GameAudio AudioOf(Host.HeadlessGame game) => game.World.FindObjectOfType<GameAudio>()!;
+    private static GameAudio AudioOf(Headless.HeadlessGame game) => game.World.FindObjectOfType<GameAudio>()!;
 
-    private static void PressM(Host.HeadlessGame game)
+    private static void PressM(Headless.HeadlessGame game)
     {
         game.Input.PressKey(Key.M);
         game.Step();
@@ -114,7 +114,7 @@ public sealed class MuteSettingTests : IDisposable
 
         Assert.True(AudioOf(game).Muted);
         Assert.Contains(game.Log.MessagesOf(LogLevel.Warning), m => m.Contains("could not be saved", StringComparison.Ordinal) && m.Contains(AudioFile, StringComparison.Ordinal));
-        game.Play(Host.TouchPlan.StartThen());
+        game.Play(Headless.TouchPlan.StartThen());
         Assert.Empty(sounds.Played);
     }
 }

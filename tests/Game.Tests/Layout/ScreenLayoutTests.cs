@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using VaultRun.Game.Audio;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Menus;
 using VaultRun.Game.Progress;
 using VaultRun.Game.Replays;

@@ -2,7 +2,7 @@ using System.Globalization;
 using R3;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Feedback;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Tests.Audio;
 
 namespace VaultRun.Game.Tests.Moments;

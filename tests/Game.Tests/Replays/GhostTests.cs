@@ -1,7 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Quillmark.Rivi.Utils;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Replays;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;

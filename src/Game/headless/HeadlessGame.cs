@@ -1,7 +1,7 @@
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.Headless;
 
 /// <summary>
 /// The game without a window: boots the game scene on a manual clock of one fixed step per frame, feeds a scripted

@@ -1,7 +1,7 @@
 using VaultRun.Platform;
 using VaultRun.Platform.Sdk;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.CommandLine;
 
 /// <summary>
 /// Which runs of the game write its data folder, and their claim on it: two copies writing one folder lose each

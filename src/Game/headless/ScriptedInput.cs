@@ -1,7 +1,7 @@
 using System.Numerics;
 using VaultRun.Platform;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.Headless;
 
 /// <summary>Input for headless runs: the pointer follows a touch plan, keys and pad buttons are pressed by hand.</summary>
 public sealed class ScriptedInput : IInputSource

@@ -7,7 +7,7 @@ using VaultRun.Game.Bot;
 using VaultRun.Platform;
 using VaultRun.Platform.Sdk;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.Headless;
 
 /// <summary>
 /// A predicted funnel before any real player: simulated players play the campaign headless and their level events

@@ -1,4 +1,4 @@
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.Headless;
 
 /// <summary>How a level attempt ended.</summary>
 public enum AttemptOutcome

@@ -1,7 +1,7 @@
 using System.Globalization;
 using VaultRun.Platform.Sdk;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.CommandLine;
 
 /// <summary>The game's own command line (the window's options are read by the desktop host).</summary>
 public sealed class GameOptions

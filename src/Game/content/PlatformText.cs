@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.Content;
 
 /// <summary>
 /// A goal platform as every message a player reads names it: counted from 1, out of the level's platforms, as the

@@ -4,7 +4,7 @@ using VaultRun.Platform.Debug;
 using VaultRun.Platform.Sdk;
 using DisplayNameAttribute = VaultRun.Platform.Debug.DisplayNameAttribute;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.CommandLine;
 
 /// <summary>The game's own debug-panel entries: the level being played (settable) and the last analytics events.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "The debug panel lists an option container's instance members.")]

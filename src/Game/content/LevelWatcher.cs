@@ -5,7 +5,7 @@ using VaultRun.Game.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.Content;
 
 /// <summary>
 /// Live level editing: when a level file, the level list or a tuning file changes on disk, they are read again and

@@ -4,6 +4,8 @@ using Quillmark.Rivi.Samples;
 using Quillmark.Rivi.Utils;
 using VaultRun.Game.Audio;
 using VaultRun.Game.Bot;
+using VaultRun.Game.Content;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Replays;
 using VaultRun.Game.Scenes;
 using VaultRun.Game.Tuning;
@@ -11,7 +13,7 @@ using VaultRun.Platform;
 using VaultRun.Platform.Debug;
 using VaultRun.Platform.Sdk;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.CommandLine;
 
 /// <summary>
 /// The command line of the game: a window by default, or a headless run, the level overview, or the bot. The

@@ -1,7 +1,8 @@
 using System.Globalization;
 using VaultRun.Game.Bot;
+using VaultRun.Game.Headless;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.Content;
 
 /// <summary>The whole level list at a glance: each level's index, name, length, what it uses, and how the bot fares.</summary>
 public static class LevelOverview

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.Headless;
 
 /// <summary>
 /// A scripted touch: the pointer is held during each span [Press, Release) of frames counted from the scene load.

@@ -1,6 +1,6 @@
 using VaultRun.Platform;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.CommandLine;
 
 /// <summary>
 /// The window the launcher gives the game. The game library never opens one itself, so everything but the window

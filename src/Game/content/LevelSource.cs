@@ -2,7 +2,7 @@ using System.Globalization;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 
-namespace VaultRun.Game.Host;
+namespace VaultRun.Game.Content;
 
 /// <summary>
 /// Where the game scene gets its level list: loaded once, reloaded on demand (live editing). It reads the content
