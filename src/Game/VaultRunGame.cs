@@ -3,7 +3,7 @@ using Quillmark.Rivi.Samples;
 using VaultRun.Game.Content;
 using VaultRun.Game.Headless;
 using VaultRun.Game.Scenes;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Injection;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quillmark.Analytics;
 using VaultRun.Game.Feedback;
 using VaultRun.Game.Headless;
-using VaultRun.Game.Scenes;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;
 using VaultRun.Platform.UI;
@@ -42,7 +42,7 @@ public sealed class FeedbackTests : IDisposable
     {
         // A runner made apart from any world carries the tuned numbers and nothing else.
         var runner = new Player();
-        Tuning.GameTuning.SourceOf(_fx.Runtime).Current.Apply(runner);
+        GameTuning.SourceOf(_fx.Runtime).Current.Apply(runner);
         var bigZ = runner._speed * MathF.Cos(runner._jumpAngle * MathF.PI / 180f) * runner._flyBoostPrePeak;
         var level = levelNeedsBigBoost ? Hurdle.Replace("\"start\": 0,", "\"start\": 0, \"bigBoost\": true,", StringComparison.Ordinal) : Hurdle;
         var seen = new HashSet<bool>();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Headless;
-using VaultRun.Game.Scenes;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Rig;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
 

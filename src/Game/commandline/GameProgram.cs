@@ -8,7 +8,7 @@ using VaultRun.Game.Content;
 using VaultRun.Game.Headless;
 using VaultRun.Game.Replays;
 using VaultRun.Game.Scenes;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Debug;
 using VaultRun.Platform.Sdk;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Security.Cryptography;
 using VaultRun.Game.Scenes;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VaultRun.Game.Audio;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Rig;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;
 

@@ -65,7 +65,7 @@ public sealed class LevelProofTests : IDisposable
     [Fact]
     public void TheFingerprintCoversTheRunnerPoleRagdollAndPhysicsTuning()
     {
-        var text = OutcomeFingerprint.TuningText(VaultRun.Game.Tuning.GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime);
+        var text = OutcomeFingerprint.TuningText(VaultRun.Gameplay.Tuning.GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime);
 
         Assert.Contains("Runner:Player._flyBoostPrePeak=2.25", text);
         Assert.Contains("Pole:Pole._segmentLength=0.72", text);
@@ -81,6 +81,6 @@ public sealed class LevelProofTests : IDisposable
             game.Play(TouchPlan.StartThen(), 200);
         }
 
-        Assert.Equal(text, OutcomeFingerprint.TuningText(VaultRun.Game.Tuning.GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime));
+        Assert.Equal(text, OutcomeFingerprint.TuningText(VaultRun.Gameplay.Tuning.GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime));
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;
 
-namespace VaultRun.Game.Scenes;
+namespace VaultRun.Gameplay.Rig;
 
 /// <summary>Small authoring helpers for lit shapes.</summary>
 internal static class Shapes

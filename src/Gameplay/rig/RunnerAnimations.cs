@@ -1,6 +1,6 @@
 using VaultRun.Platform.Animation;
 
-namespace VaultRun.Game.Scenes;
+namespace VaultRun.Gameplay.Rig;
 
 /// <summary>
 /// The runner's animation controller: idle, run cycle, plant and swing, flight, landing and win, driven by the

@@ -1,4 +1,4 @@
-namespace VaultRun.Game.Tuning;
+namespace VaultRun.Gameplay.Tuning;
 
 /// <summary>Where the game scene gets its tuning: read from a folder once, read again on demand (live editing).</summary>
 public sealed class TuningSource

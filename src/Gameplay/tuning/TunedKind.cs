@@ -1,4 +1,4 @@
-namespace VaultRun.Game.Tuning;
+namespace VaultRun.Gameplay.Tuning;
 
 /// <summary>The shapes a tuning number is written in, told apart by the field's type.</summary>
 internal enum TunedKind

@@ -3,7 +3,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using VaultRun.Platform;
 
-namespace VaultRun.Game.Tuning;
+namespace VaultRun.Gameplay.Tuning;
 
 /// <summary>
 /// One tuning file and the types it fills (those marked <see cref="TunedInAttribute"/> with its name). Every member
@@ -12,8 +12,8 @@ namespace VaultRun.Game.Tuning;
 /// </summary>
 internal sealed class TuningFile
 {
-    // The game's files, from the types of the libraries that declare tuning; found once per process.
-    private static readonly Lazy<IReadOnlyList<TuningFile>> GameFiles = new(() => Find(typeof(TuningFile).Assembly, typeof(Player).Assembly));
+    // The game's files, from the types of the library that declares all tuning; found once per process.
+    private static readonly Lazy<IReadOnlyList<TuningFile>> GameFiles = new(() => Find(typeof(TuningFile).Assembly));
 
     private readonly string[] _names;
 

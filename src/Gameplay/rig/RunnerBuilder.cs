@@ -1,11 +1,11 @@
 using System.Numerics;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Animation;
 using VaultRun.Platform.Physics;
 using VaultRun.Platform.Rendering;
 
-namespace VaultRun.Game.Scenes;
+namespace VaultRun.Gameplay.Rig;
 
 /// <summary>
 /// Authors the runner from its tuning: a body of eleven limbs (the ragdoll), its three colliders with relays, sensors,

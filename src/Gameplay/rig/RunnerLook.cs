@@ -1,6 +1,6 @@
 using VaultRun.Platform;
 
-namespace VaultRun.Game.Scenes;
+namespace VaultRun.Gameplay.Rig;
 
 /// <summary>The runner's colours.</summary>
 internal static class RunnerLook

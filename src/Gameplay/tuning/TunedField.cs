@@ -6,7 +6,7 @@ using VaultRun.Platform;
 using VaultRun.Platform.Animation;
 using VaultRun.Platform.Physics;
 
-namespace VaultRun.Game.Tuning;
+namespace VaultRun.Gameplay.Tuning;
 
 /// <summary>One tuned field: how its member is read and checked, and the value it is given.</summary>
 internal sealed class TunedField

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace VaultRun.Game.Tuning;
+namespace VaultRun.Gameplay.Tuning;
 
 /// <summary>
 /// The numbers of every tuning file of a folder, read and checked together. A builder fills a component's tuned

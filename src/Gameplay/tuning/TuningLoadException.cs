@@ -1,4 +1,4 @@
-namespace VaultRun.Game.Tuning;
+namespace VaultRun.Gameplay.Tuning;
 
 /// <summary>A tuning file that cannot be played: the message names the file and, where one is at fault, the field.</summary>
 public sealed class TuningLoadException : Exception

@@ -8,7 +8,7 @@ using VaultRun.Platform;
 using VaultRun.Platform.Animation;
 using VaultRun.Platform.Physics;
 
-namespace VaultRun.Game.Tuning;
+namespace VaultRun.Gameplay.Tuning;
 
 /// <summary>
 /// The tuned fields of one type, found once: a world build fills them from kept values, so reflection runs per

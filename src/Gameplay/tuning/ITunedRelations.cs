@@ -1,4 +1,4 @@
-namespace VaultRun.Game.Tuning;
+namespace VaultRun.Gameplay.Tuning;
 
 /// <summary>
 /// A group of tuning numbers whose ranges depend on each other (a count that may not pass another count). The

@@ -1,6 +1,6 @@
 using VaultRun.Platform;
 
-namespace VaultRun.Game.Tuning;
+namespace VaultRun.Gameplay.Tuning;
 
 /// <summary>
 /// A game's tuning source, kept in its runtime: the content's tuning folder unless a host or a test points it

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
 
-namespace VaultRun.Game.Scenes;
+namespace VaultRun.Gameplay.Rig;
 
 /// <summary>The numbers the builder lays the rig out by; the components' own numbers are tuned on their fields.</summary>
 internal static partial class RunnerBuilder
