@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultRun.Game.Audio;
+using VaultRun.Game.Feedback;
 using VaultRun.Gameplay.Rig;
 using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;

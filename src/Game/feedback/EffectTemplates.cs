@@ -2,7 +2,7 @@ using System.Numerics;
 using VaultRun.Platform;
 using VaultRun.Platform.Effects;
 
-namespace VaultRun.Game.Scenes;
+namespace VaultRun.Game.Feedback;
 
 /// <summary>The game's effect templates, handed out by the effect pool.</summary>
 internal sealed class EffectTemplates

@@ -2,7 +2,7 @@ using System.Numerics;
 using R3;
 using VaultRun.Platform;
 
-namespace VaultRun.Game.Scenes;
+namespace VaultRun.Game.Feedback;
 
 /// <summary>Plays the effects of the runner's moments: dust on landing, sparks on a bump.</summary>
 internal sealed class RunnerEffects : Behaviour

@@ -2,7 +2,7 @@ using R3;
 using VaultRun.Game.Audio;
 using VaultRun.Platform;
 
-namespace VaultRun.Game.Scenes;
+namespace VaultRun.Game.Audio;
 
 /// <summary>Plays the sounds of the runner's moments and of a won level.</summary>
 internal sealed class RunnerSounds : Behaviour
