@@ -9,7 +9,7 @@ using VaultRun.Platform.Rendering;
 namespace VaultRun.Game.Scenes;
 
 /// <summary>Authors the game scene (build index 1): runner, pole, camera rig, screens, level manager, input, debug keys, confetti and sounds.</summary>
-public static partial class GameScene
+public static class GameScene
 {
     public const int BuildIndex = 1;
     public const string Name = "Game";
