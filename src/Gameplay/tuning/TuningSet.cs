@@ -63,5 +63,5 @@ public sealed class TuningSet
 
     private object[] ValuesOf(Type type) => _values.TryGetValue(type, out var values)
         ? values
-        : throw new InvalidOperationException($"{type.FullName} is not tuned in any file this set read: mark it [TunedIn(\"file.json\")].");
+        : throw new InvalidOperationException($"{type.FullName} is not tuned in any file this set read: mark it [TunedIn(\"file.json\")] in the gameplay library.");
 }
