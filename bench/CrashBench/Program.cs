@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using VaultRun.Game;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
 

@@ -1,6 +1,6 @@
 using VaultRun.Game;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using VaultRun.Game;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Scenes;
 using VaultRun.GameBench;
 using VaultRun.Platform;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using VaultRun.Game.Scenes;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Rig;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
 

@@ -1,8 +1,9 @@
 using Quillmark.GameName;
 using Quillmark.Rivi.Samples;
-using VaultRun.Game.Host;
+using VaultRun.Game.Content;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Scenes;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Injection;
 

@@ -1,4 +1,5 @@
-using VaultRun.Game.Host;
+using VaultRun.Game.Content;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 

@@ -1,6 +1,7 @@
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Replays;
 using VaultRun.Game.Scenes;
+using VaultRun.Game.Tests.Headless;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Tests;

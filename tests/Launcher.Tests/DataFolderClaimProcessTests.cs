@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using VaultRun.Game.Host;
+using VaultRun.Game.CommandLine;
 using VaultRun.Platform;
 using VaultRun.Platform.Sdk;
 

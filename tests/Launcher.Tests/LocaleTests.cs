@@ -1,7 +1,6 @@
 using Newtonsoft.Json;
 using VaultRun.Game;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
 using VaultRun.Game.Replays;
 using VaultRun.Platform;
 

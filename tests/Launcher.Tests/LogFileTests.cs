@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using VaultRun.Game.Host;
+using VaultRun.Game.CommandLine;
 using VaultRun.Platform.Desktop.Tests;
 
 namespace VaultRun.Launcher.Tests;

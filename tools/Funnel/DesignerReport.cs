@@ -1,7 +1,6 @@
 using VaultRun.Game;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 
 namespace VaultRun.Funnel;

@@ -1,4 +1,5 @@
 using R3;
+using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 using VaultRun.Platform.UI;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 

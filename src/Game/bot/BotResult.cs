@@ -1,4 +1,4 @@
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 
 namespace VaultRun.Game.Bot;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using VaultRun.Game.Host;
+using VaultRun.Game.Content;
+using VaultRun.Game.Headless;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Bot;

@@ -5,9 +5,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
-using VaultRun.Game.Host;
 using VaultRun.Game.Scenes;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
 

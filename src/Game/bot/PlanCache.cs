@@ -1,7 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Bot;

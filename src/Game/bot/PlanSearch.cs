@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 
 namespace VaultRun.Game.Bot;
 

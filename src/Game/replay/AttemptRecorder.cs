@@ -1,5 +1,5 @@
 using VaultRun.Game.Bot;
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Replays;

@@ -1,4 +1,4 @@
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;
 

@@ -1,6 +1,7 @@
 using Newtonsoft.Json;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Content;
+using VaultRun.Game.Headless;
 
 namespace VaultRun.Game.Replays;
 

@@ -1,5 +1,4 @@
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
 
 namespace VaultRun.Game.Replays;
 

@@ -1,5 +1,5 @@
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Game.Scenes;
 using VaultRun.Platform;
 

@@ -1,4 +1,5 @@
-using VaultRun.Game.Host;
+using VaultRun.Game.Content;
+using VaultRun.Game.Headless;
 
 namespace VaultRun.Game.Replays;
 

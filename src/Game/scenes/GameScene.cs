@@ -1,13 +1,15 @@
 using System.Numerics;
 using VaultRun.Game.Audio;
-using VaultRun.Game.Tuning;
+using VaultRun.Game.Feedback;
+using VaultRun.Gameplay.Rig;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Rendering;
 
 namespace VaultRun.Game.Scenes;
 
 /// <summary>Authors the game scene (build index 1): runner, pole, camera rig, screens, level manager, input, debug keys, confetti and sounds.</summary>
-public static partial class GameScene
+public static class GameScene
 {
     public const int BuildIndex = 1;
     public const string Name = "Game";

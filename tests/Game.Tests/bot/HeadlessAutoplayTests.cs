@@ -1,4 +1,4 @@
-using VaultRun.Game.Host;
+using VaultRun.Game.CommandLine;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Tests.Bot;

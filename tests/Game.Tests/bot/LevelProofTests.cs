@@ -1,5 +1,7 @@
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
+using VaultRun.Game.Scenes;
+using VaultRun.Game.Tests.Headless;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Tests.Bot;
@@ -26,7 +28,7 @@ public sealed class LevelProofTests : IDisposable
 
         // The same file name with the hurdle moved: the old proof says nothing about it.
         File.WriteAllText(level.File, WholeAttemptTests.Hurdle.Replace("\"from\": 24, \"to\": 24.6", "\"from\": 26, \"to\": 26.6", StringComparison.Ordinal));
-        var moved = new LevelTemplate(LevelLoader.Load(level.File), level.File, Scenes.GameScene.LevelAssets);
+        var moved = new LevelTemplate(LevelLoader.Load(level.File), level.File, GameScene.LevelAssets);
         Assert.Equal(ProofStatus.Stale, LevelProofs.Find(moved, _fx.Runtime).Status);
     }
 
@@ -38,7 +40,7 @@ public sealed class LevelProofTests : IDisposable
         data.Name = "Renamed";
         data.Teaches = "Something else to learn";
         data.Hint = "TAP, then HOLD";
-        var reworded = new LevelTemplate(data, level.File, Scenes.GameScene.LevelAssets);
+        var reworded = new LevelTemplate(data, level.File, GameScene.LevelAssets);
 
         Assert.NotEqual(level.Fingerprint, reworded.Fingerprint);
         Assert.Equal(OutcomeFingerprint.Of(level, _fx.Runtime), OutcomeFingerprint.Of(reworded, _fx.Runtime));
@@ -65,7 +67,7 @@ public sealed class LevelProofTests : IDisposable
     [Fact]
     public void TheFingerprintCoversTheRunnerPoleRagdollAndPhysicsTuning()
     {
-        var text = OutcomeFingerprint.TuningText(VaultRun.Game.Tuning.GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime);
+        var text = OutcomeFingerprint.TuningText(VaultRun.Gameplay.Tuning.GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime);
 
         Assert.Contains("Runner:Player._flyBoostPrePeak=2.25", text);
         Assert.Contains("Pole:Pole._segmentLength=0.72", text);
@@ -81,6 +83,6 @@ public sealed class LevelProofTests : IDisposable
             game.Play(TouchPlan.StartThen(), 200);
         }
 
-        Assert.Equal(text, OutcomeFingerprint.TuningText(VaultRun.Game.Tuning.GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime));
+        Assert.Equal(text, OutcomeFingerprint.TuningText(VaultRun.Gameplay.Tuning.GameTuning.SourceOf(_fx.Runtime).Current, _fx.Runtime));
     }
 }

@@ -1,5 +1,6 @@
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
+using VaultRun.Game.Tests.Headless;
 
 namespace VaultRun.Game.Tests.Bot;
 

@@ -1,5 +1,6 @@
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
+using VaultRun.Game.Tests.Headless;
 using VaultRun.Platform;
 
 namespace VaultRun.Game.Tests.Bot;

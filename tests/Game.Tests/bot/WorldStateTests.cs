@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.Intrinsics;
 using Jitter2.Dynamics.Constraints;
 using VaultRun.Game.Bot;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Platform;
 using VaultRun.Platform.Physics;
 using VaultRun.Platform.State;
