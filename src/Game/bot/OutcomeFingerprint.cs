@@ -43,7 +43,7 @@ public static class OutcomeFingerprint
         var text = json.ToString(Newtonsoft.Json.Formatting.None);
 
         // The elements' numbers count only where a level has elements: the other levels' proofs stay current.
-        return data.Crumbling.Count + data.Strips.Count + data.Beams.Count > 0 ? text + "\nelements=" + GameScene.ElementsOf(tuning).Text() : text;
+        return data.Crumbling.Count + data.Strips.Count + data.Beams.Count > 0 ? text + "\nelements=" + ElementShapes.Of(tuning).Text() : text;
     }
 
     /// <summary>The tuning part of the fingerprints of a game's levels played with the given tuning.</summary>

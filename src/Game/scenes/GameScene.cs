@@ -39,7 +39,7 @@ public static class GameScene
         var input = world.CreateObject("Input").AddComponent<InputFullscreenTouch>();
         var levelManager = world.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.levelList = levels;
-        levelManager.SceneObject.AddComponent<LevelElements>().Tuning = ElementsOf(tuning);
+        levelManager.SceneObject.AddComponent<LevelElements>().Tuning = ElementShapes.Of(tuning);
 
         var player = RunnerBuilder.Build(world, effects.GoalSplash, tuning);
         var cameraRig = BuildCamera(world, tuning.Read<CameraShape>());

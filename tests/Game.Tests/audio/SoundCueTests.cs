@@ -38,9 +38,9 @@ public sealed class SoundCueTests : IDisposable
         { Hurdle, TouchPlan.StartThen(), ["crash", "impact"] },
         { Bar, TouchPlan.StartThen(), ["bump", "crash", "impact"] },
         { Water, TouchPlan.StartThen(), ["splash"] },
-        { Elements.LevelElementTests.Crumbling, TouchPlan.StartThen(), ["crack", "crumble", "splash"] },
-        { Elements.LevelElementTests.Strip, TouchPlan.StartThen(), ["strip", "win"] },
-        { Elements.LevelElementTests.BeamOverHurdle, TouchPlan.StartThen((123, 140)), ["plant", "takeoff", "boostbig", "crash", "clang", "impact"] },
+        { Content.LevelElementTests.Crumbling, TouchPlan.StartThen(), ["crack", "crumble", "splash"] },
+        { Content.LevelElementTests.Strip, TouchPlan.StartThen(), ["strip", "win"] },
+        { Content.LevelElementTests.BeamOverHurdle, TouchPlan.StartThen((123, 140)), ["plant", "takeoff", "boostbig", "crash", "clang", "impact"] },
     };
 
     [Theory]

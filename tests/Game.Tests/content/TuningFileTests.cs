@@ -156,7 +156,7 @@ public sealed class TuningFileTests : IDisposable
         var slower = TuningSet.Load(_folder);
         Assert.Equal(before.Item1, OutcomeFingerprint.Of(plain, slower, _fx.Runtime));
         Assert.NotEqual(before.Item2, OutcomeFingerprint.Of(crumbling, slower, _fx.Runtime));
-        Assert.Equal(0.5f, GameScene.ElementsOf(slower).CrumbleDelay);
+        Assert.Equal(0.5f, ElementShapes.Of(slower).CrumbleDelay);
     }
 
     [Fact]

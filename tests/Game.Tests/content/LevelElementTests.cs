@@ -1,9 +1,10 @@
+using VaultRun.Game.Content;
 using VaultRun.Game.Feedback;
-using VaultRun.Game.Host;
-using VaultRun.Game.Tests.Moments;
+using VaultRun.Game.Headless;
+using VaultRun.Game.Tests.Scenes;
 using VaultRun.Platform.UI;
 
-namespace VaultRun.Game.Tests.Elements;
+namespace VaultRun.Game.Tests.Content;
 
 /// <summary>What the crumbling blocks, speed strips and beams do to a runner, played headless on small levels.</summary>
 public sealed class LevelElementTests : IDisposable

@@ -1,9 +1,8 @@
-using VaultRun.Game.Tuning;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 
-namespace VaultRun.Game.Scenes;
-
-public static partial class GameScene
+/// <summary>The level elements' tuned numbers, one shape per file, as the level templates take them.</summary>
+internal static class ElementShapes
 {
     /// <summary>The crumbling block: how long it holds once stood on, and how its look falls and shakes.</summary>
     [TunedIn("crumble.json")]
@@ -37,7 +36,7 @@ public static partial class GameScene
     }
 
     /// <summary>The level elements' numbers as the level templates take them.</summary>
-    internal static ElementTuning ElementsOf(TuningSet tuning)
+    internal static ElementTuning Of(TuningSet tuning)
     {
         var crumble = tuning.Read<CrumbleShape>();
         return new ElementTuning

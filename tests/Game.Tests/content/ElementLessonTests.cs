@@ -1,10 +1,11 @@
 using Newtonsoft.Json.Linq;
 using VaultRun.Game.Bot;
+using VaultRun.Game.Content;
 using VaultRun.Game.Feedback;
-using VaultRun.Game.Host;
+using VaultRun.Game.Headless;
 using VaultRun.Platform.UI;
 
-namespace VaultRun.Game.Tests.Elements;
+namespace VaultRun.Game.Tests.Content;
 
 /// <summary>
 /// Each element's lesson level is won by its proof only through the element's own move: without it the same plan
