@@ -77,6 +77,9 @@ public sealed class LevelTemplate : Template
             obstacle.AddComponent<Hazard>();
             if (o.Rise > 0f)
             {
+                // A kinematic body follows its placement inside the physics step; a static collider moved every
+                // step would be taken out of the broad phase and put back each time.
+                obstacle.AddComponent<RigidBody>().IsKinematic = true;
                 var mover = obstacle.AddComponent<Bobbing>();
                 mover.Rise = o.Rise;
                 mover.Period = o.Period;
