@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < link.Shapes.Count; i++)
         {
             link.Shapes[i].MovedByCode = true;
+            QueueQuery(link.Shapes[i]);
         }
     }
 
