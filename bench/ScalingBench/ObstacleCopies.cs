@@ -6,9 +6,10 @@ using VaultRun.Platform.Physics;
 namespace VaultRun.ScalingBench;
 
 /// <summary>
-/// More of a level's obstacles, beside the track where the runner never meets them, so the same plan wins the same
-/// way while the physics carries several times the obstacles; and the moving ones as static colliders moved by code,
-/// the way they rode before they had kinematic bodies.
+/// More of a level's obstacles, beside the track where the runner never meets them or stacked on the originals
+/// (the same box moving the same way, so the runner meets all or none), so the same plan wins the same way while the
+/// physics carries several times the obstacles; and the moving ones as static colliders moved by code, the way they
+/// rode before they had kinematic bodies.
 /// </summary>
 internal static class ObstacleCopies
 {
@@ -17,7 +18,8 @@ internal static class ObstacleCopies
 
     /// <param name="copies">How many times the level's obstacles the world ends with (1 keeps only the level's own).</param>
     /// <param name="staticMovers">Moving obstacles as static colliders moved every step, not on kinematic bodies.</param>
-    public static void Apply(World world, LevelData level, int copies, bool staticMovers)
+    /// <param name="stacked">Copies on the originals rather than beside the track.</param>
+    public static void Apply(World world, LevelData level, int copies, bool staticMovers, bool stacked)
     {
         var originals = new List<SceneObject>();
         foreach (var obstacle in world.FindObjectsOfType<Hazard>())
@@ -47,7 +49,7 @@ internal static class ObstacleCopies
             {
                 // Alternately left and right of the track, further out every other copy.
                 var side = k % 2 == 1 ? 1f : -1f;
-                var x = side * ((k + 1) / 2) * (level.Width + Gap);
+                var x = stacked ? 0f : side * ((k + 1) / 2) * (level.Width + Gap);
                 Copy(world, level, original, x, kinematic: moving && !staticMovers);
             }
         }

@@ -14,5 +14,7 @@ internal sealed class ObstacleScaler : Behaviour
 
     public bool StaticMovers { get; set; }
 
-    protected internal override void Start() => ObstacleCopies.Apply(World, Level, Copies, StaticMovers);
+    public bool Stacked { get; set; }
+
+    protected internal override void Start() => ObstacleCopies.Apply(World, Level, Copies, StaticMovers, Stacked);
 }

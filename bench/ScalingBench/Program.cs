@@ -9,9 +9,13 @@ using VaultRun.ScalingBench;
 
 // The Grand Final fixture's plan played headless with its obstacles ×1, ×4 and ×16 (the copies beside the track,
 // where the runner never meets them), by the physics as it is and, in the same process, as it was: moving obstacles
-// as static colliders moved every step and every trigger asking the tree on every step.
-// Usage: ScalingBench [timed rounds]   (default 15, after a warm-up of as many)
-var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 15;
+// as static colliders moved every step, every pair of shapes kept in the broad phase and every trigger asking the
+// tree on every step.
+// Usage: ScalingBench [--stacked] [timed rounds]   (default 15, after a warm-up of as many; --stacked puts the copies
+// on the originals instead of beside the track)
+var stacked = args.Contains("--stacked");
+var numbers = args.Where(a => a != "--stacked").ToArray();
+var rounds = numbers.Length > 0 ? int.Parse(numbers[0], CultureInfo.InvariantCulture) : 15;
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-scalingbench-" + Environment.ProcessId);
 var runtime = new GameRuntime();
 GameApp.ConfigureApplication(runtime, data, null);
@@ -60,7 +64,7 @@ double Cost(int scale, bool before) => Median(costs[(scale, before)].Select(p =>
 double Jitter(int scale, bool before) => Median(costs[(scale, before)].Select(p => p.JitterMicrosPerFrame));
 double Speed(int scale, bool before) => Median(costs[(scale, before)].Select(p => p.Speed));
 
-Console.WriteLine($"Obstacles scaled on the {BenchFixtures.NameOf(index)} fixture ({level.Obstacles.Count} obstacles, {level.Obstacles.Count(o => o.Rise > 0f)} moving; {endFrame} steps to its win), load average {load} before, {LoadAverage.Now()} after");
+Console.WriteLine($"Obstacles scaled on the {BenchFixtures.NameOf(index)} fixture ({level.Obstacles.Count} obstacles, {level.Obstacles.Count(o => o.Rise > 0f)} moving; {endFrame} steps to its win), copies {(stacked ? "stacked on the originals" : "beside the track")}, load average {load} before, {LoadAverage.Now()} after");
 Console.WriteLine($"  {rounds} warm-up rounds, then {rounds} timed rounds alternating every case; medians, microseconds a frame (Jitter2's step + ours)");
 Console.WriteLine($"  {"obstacles",-12} {"before",-22} {"now",-22} now/before");
 foreach (var scale in scales)
@@ -89,11 +93,18 @@ return changed.Count > 0 ? 1 : 0;
 Play PlayOnce(int scale, bool before)
 {
     using var game = HeadlessGame.Start(levels, index, rethrow: false, captureLog: false);
-    game.World.Physics.QueriesEveryTrigger = before;
+    if (before)
+    {
+        // Every pair into the broad phase, as Jitter keeps them by itself, and every trigger asking the tree.
+        game.World.Physics.Jitter.DynamicTree.Filter = Jitter2.World.DefaultDynamicTreeFilter;
+        game.World.Physics.QueriesEveryTrigger = true;
+    }
+
     var scaler = game.World.CreateObject("Obstacle scaler").AddComponent<ObstacleScaler>();
     scaler.Level = level;
     scaler.Copies = scale;
     scaler.StaticMovers = before;
+    scaler.Stacked = stacked;
     var jitterBefore = game.World.Physics.JitterStepTicks;
     var start = Stopwatch.GetTimestamp();
     var result = game.Play(plan);

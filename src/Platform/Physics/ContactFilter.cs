@@ -1,4 +1,6 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace VaultRun.Platform.Physics;
@@ -35,6 +37,38 @@ internal sealed class ContactFilter : IBroadPhaseFilter
         }
 
         return _ignored.Count == 0 || a.RigidBody is null || b.RigidBody is null || !_ignored.ContainsKey(Key(a.RigidBody, b.RigidBody));
+    }
+
+    /// <summary>
+    /// Which pairs the broad phase keeps at all. Jitter makes contacts only where one body is simulated, and a
+    /// trigger overlap can only begin where one of the two moves; a kinematic obstacle beside static track or other
+    /// kinematic obstacles would otherwise fill the pair table with pairs every step walks and drops. A body that
+    /// turns dynamic is put back into the tree (<see cref="PhysicsWorld"/>), which finds its pairs again.
+    /// </summary>
+    public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape { RigidBody: var a } || proxyB is not RigidBodyShape { RigidBody: var b })
+        {
+            return true;
+        }
+
+        if (ReferenceEquals(a, b))
+        {
+            return false;
+        }
+
+        if (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic)
+        {
+            return true;
+        }
+
+        // Static geometry lying in static geometry changes only when code moves it, and then it asks the tree itself.
+        if (a.MotionType == MotionType.Static && b.MotionType == MotionType.Static)
+        {
+            return false;
+        }
+
+        return proxyA is IShapeProxy { Shape.IsTrigger: true } || proxyB is IShapeProxy { Shape.IsTrigger: true };
     }
 
     /// <summary>Whether colliders on the two layers collide.</summary>

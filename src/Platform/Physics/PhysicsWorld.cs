@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld
             // The regular solver's order changes from run to run; replays and tests need the same result every time.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        _jitter.DynamicTree.Filter = ContactFilter.MayTouch;
         PairTable.Compact(_jitter.DynamicTree);
         _rayFilter = AcceptsRay;
         _jitter.IslandActivated += _ => _tracker.MarkRestingChanged();
@@ -346,6 +347,12 @@ public sealed partial class PhysicsWorld
         {
             link.Body.MotionType = MotionType.Dynamic;
             link.Body.SetActivationState(true);
+
+            // The broad phase kept no pairs for it with other unsimulated bodies; put back, it finds them.
+            for (var i = 0; i < link.Shapes.Count; i++)
+            {
+                _jitter.DynamicTree.Update(link.Shapes[i].Proxy);
+            }
         }
     }
 
