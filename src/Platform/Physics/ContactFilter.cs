@@ -40,12 +40,22 @@ internal sealed class ContactFilter : IBroadPhaseFilter
     }
 
     /// <summary>
+    /// The pairs with a trigger that the broad phase held or took in during the last step: Jitter asks
+    /// <see cref="MayTouch"/> about every pair in its table as its step begins and about each new one as the step
+    /// ends, so these are all the trigger pairs the table holds after the step, found without a walk of it.
+    /// </summary>
+    public List<(ColliderShape A, ColliderShape B)> TriggerPairs { get; } = new();
+
+    /// <summary>Set while Jitter steps; pairs taken in by code moves between steps are asked about again as the step begins.</summary>
+    public bool RecordsTriggerPairs { get; set; }
+
+    /// <summary>
     /// Which pairs the broad phase keeps at all. Jitter makes contacts only where one body is simulated, and a
     /// trigger overlap can only begin where one of the two moves; a kinematic obstacle beside static track or other
     /// kinematic obstacles would otherwise fill the pair table with pairs every step walks and drops. A body that
     /// turns dynamic is put back into the tree (<see cref="PhysicsWorld"/>), which finds its pairs again.
     /// </summary>
-    public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape { RigidBody: var a } || proxyB is not RigidBodyShape { RigidBody: var b })
         {
@@ -57,18 +67,24 @@ internal sealed class ContactFilter : IBroadPhaseFilter
             return false;
         }
 
-        if (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic)
-        {
-            return true;
-        }
-
         // Static geometry lying in static geometry changes only when code moves it, and then it asks the tree itself.
-        if (a.MotionType == MotionType.Static && b.MotionType == MotionType.Static)
+        var simulated = a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic;
+        if (!simulated && a.MotionType == MotionType.Static && b.MotionType == MotionType.Static)
         {
             return false;
         }
 
-        return proxyA is IShapeProxy { Shape.IsTrigger: true } || proxyB is IShapeProxy { Shape.IsTrigger: true };
+        if (proxyA is IShapeProxy { Shape: var shapeA } && proxyB is IShapeProxy { Shape: var shapeB } && (shapeA.IsTrigger || shapeB.IsTrigger))
+        {
+            if (RecordsTriggerPairs)
+            {
+                TriggerPairs.Add((shapeA, shapeB));
+            }
+
+            return true;
+        }
+
+        return simulated;
     }
 
     /// <summary>Whether colliders on the two layers collide.</summary>

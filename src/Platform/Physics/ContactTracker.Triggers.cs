@@ -7,20 +7,20 @@ namespace VaultRun.Platform.Physics;
 
 /// <summary>
 /// Trigger overlaps. The broad phase already keeps every pair of shapes whose boxes may touch where one of them is
-/// awake, so the pass walks those pairs instead of asking the tree about every trigger: a trigger lying among static
-/// geometry costs nothing until something comes near it. Pairs of two resting shapes (static or asleep) can drop out
+/// awake, and its filter hears of each (<see cref="ContactFilter.TriggerPairs"/>), so the pass tests those pairs
+/// instead of asking the tree about every trigger: a trigger lying among static geometry costs nothing until
+/// something comes near it. Pairs of two resting shapes (static or asleep) can drop out
 /// of the broad phase's pairs while they still overlap; nothing but code can change such a pair, so it carries on
 /// as it was unless code moved one of the two, whose shapes ask the tree themselves.
 /// </summary>
 internal sealed partial class ContactTracker
 {
     private readonly List<IDynamicTreeProxy> _candidates = new();
-    private Action<IDynamicTreeProxy, IDynamicTreeProxy>? _pairFound;
 
     /// <summary>Asks the tree about every trigger on every step, as before the broad phase's pairs were used; benches time it.</summary>
     public bool QueriesEveryTrigger { get; set; }
 
-    private void CollectOverlaps(JWorld world, List<ColliderShape> triggers, List<ColliderShape> moved, Dictionary<ulong, ColliderShape> shapes)
+    private void CollectOverlaps(JWorld world, List<ColliderShape> triggers, List<(ColliderShape A, ColliderShape B)> triggerPairs, List<ColliderShape> moved, Dictionary<ulong, ColliderShape> shapes)
     {
         (_overlaps, _previousOverlaps) = (_previousOverlaps, _overlaps);
         _overlaps.Clear();
@@ -34,7 +34,15 @@ internal sealed partial class ContactTracker
             return;
         }
 
-        world.DynamicTree.EnumerateOverlaps(_pairFound ??= PairFound);
+        for (var i = 0; i < triggerPairs.Count; i++)
+        {
+            var (a, b) = triggerPairs[i];
+            if (a.RigidBody is not null && b.RigidBody is not null && ReferenceEquals(a.Owner.Shape, a) && ReferenceEquals(b.Owner.Shape, b))
+            {
+                Consider(a, b);
+            }
+        }
+
         for (var i = 0; i < moved.Count; i++)
         {
             var shape = moved[i];
@@ -45,14 +53,6 @@ internal sealed partial class ContactTracker
         }
 
         CarryRestingOverlaps(shapes);
-    }
-
-    private void PairFound(IDynamicTreeProxy a, IDynamicTreeProxy b)
-    {
-        if (a is IShapeProxy { Shape: var shapeA } && b is IShapeProxy { Shape: var shapeB } && (shapeA.IsTrigger || shapeB.IsTrigger))
-        {
-            Consider(shapeA, shapeB);
-        }
     }
 
     /// <summary>Everything near a shape that code moved or that just came into the world.</summary>

@@ -28,10 +28,10 @@ internal sealed partial class ContactTracker
     private int _restingCount = -1;
     private bool _restingStale = true;
 
-    public void Collect(JWorld world, List<ColliderShape> triggers, List<ColliderShape> moved, Dictionary<ulong, ColliderShape> shapes, List<ContactEvent> events)
+    public void Collect(JWorld world, List<ColliderShape> triggers, List<(ColliderShape A, ColliderShape B)> triggerPairs, List<ColliderShape> moved, Dictionary<ulong, ColliderShape> shapes, List<ContactEvent> events)
     {
         _began.Clear();
-        CollectOverlaps(world, triggers, moved, shapes);
+        CollectOverlaps(world, triggers, triggerPairs, moved, shapes);
         Flush(events);
         CollectTouches(world, shapes);
         Flush(events);

@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
             // The regular solver's order changes from run to run; replays and tests need the same result every time.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
-        _jitter.DynamicTree.Filter = ContactFilter.MayTouch;
+        _jitter.DynamicTree.Filter = _filter.MayTouch;
         PairTable.Compact(_jitter.DynamicTree);
         _rayFilter = AcceptsRay;
         _jitter.IslandActivated += _ => _tracker.MarkRestingChanged();
@@ -362,12 +362,23 @@ public sealed partial class PhysicsWorld
         SyncBeforeStep(dt);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        _jitter.Step(dt, false);
+        _filter.TriggerPairs.Clear();
+        _filter.RecordsTriggerPairs = true;
+        try
+        {
+            _jitter.Step(dt, false);
+        }
+        finally
+        {
+            _filter.RecordsTriggerPairs = false;
+        }
+
         JitterStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         WriteBack();
         _events.Clear();
-        _tracker.Collect(_jitter, _triggers, _queryPending, _shapes, _events);
+        _tracker.Collect(_jitter, _triggers, _filter.TriggerPairs, _queryPending, _shapes, _events);
+        _filter.TriggerPairs.Clear();
         for (var i = 0; i < _queryPending.Count; i++)
         {
             _queryPending[i].QueryPending = false;

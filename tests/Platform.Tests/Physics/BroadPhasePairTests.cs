@@ -103,4 +103,82 @@ public class BroadPhasePairTests
         world.Steps(5);
         Assert.Equal(["crate", "crate"], zoneLog.Triggers);
     }
+
+    [Fact]
+    public void TriggerEntriesComeOnTheSameStepsAsWhenEveryTriggerAskedTheTree()
+    {
+        // Sensors carried by code, balls rolling through zones, a zone moved by code now and then, pieces lying still.
+        var withPairs = PlayBusyScene(queryEveryTrigger: false);
+        var asBefore = PlayBusyScene(queryEveryTrigger: true);
+
+        Assert.True(asBefore.Count > 20, $"the scene makes only {asBefore.Count} entries");
+        Assert.Equal(asBefore, withPairs);
+    }
+
+    /// <summary>Every trigger entry of the scene as "step receiver<-other", in the order delivered.</summary>
+    private static List<string> PlayBusyScene(bool queryEveryTrigger)
+    {
+        var sensors = new List<BoxCollider>();
+        BoxCollider? gate = null;
+        var entries = new List<string>();
+        var step = 0;
+        var world = Create(w =>
+        {
+            Ground(w);
+            for (var i = 0; i < 6; i++)
+            {
+                Box(w, $"piece{i}", new Vector3(i % 2 == 0 ? -1.5f : 1.5f, 0.4f, 2.5f * i - 6f), new Vector3(1.2f, 1.2f, 0.8f), trigger: true);
+            }
+
+            for (var i = 0; i < 3; i++)
+            {
+                var sensor = Box(w, $"sensor{i}", new Vector3(2f * i - 2f, 0.6f, -8f), new Vector3(0.4f, 0.4f, 0.4f), trigger: true);
+                Body(sensor, kinematic: true);
+                sensors.Add(sensor);
+            }
+
+            gate = Box(w, "gate", new Vector3(0, 0.5f, 0), new Vector3(3f, 1f, 0.5f), trigger: true);
+            for (var i = 0; i < 4; i++)
+            {
+                var ball = Ball(w, $"ball{i}", new Vector3(i - 1.5f, 2f + i, 3f * i - 5f), 0.3f);
+                Body(ball).Velocity = new Vector3(i % 2 == 0 ? 1f : -1f, 0f, i % 3 == 0 ? 2f : -2f);
+            }
+        });
+        if (queryEveryTrigger)
+        {
+            world.Physics.Jitter.DynamicTree.Filter = Jitter2.World.DefaultDynamicTreeFilter;
+            world.Physics.QueriesEveryTrigger = true;
+        }
+
+        foreach (var collider in world.FindObjectsOfType<Collider>())
+        {
+            collider.SceneObject.AddComponent<EntryLog>().Entries = (receiver, other) => entries.Add($"{step} {receiver}<-{other}");
+        }
+
+        for (step = 0; step < 400; step++)
+        {
+            for (var i = 0; i < sensors.Count; i++)
+            {
+                // Back and forth along the track at its own pace, weaving across it.
+                var t = step * 0.02f * (1f + 0.3f * i);
+                sensors[i].Placement.Position = new Vector3(2.2f * MathF.Sin(t * 1.7f), 0.6f, 8f * MathF.Sin(t));
+            }
+
+            if (step % 50 == 25)
+            {
+                gate!.Placement.Position += new Vector3(0, 0, step % 100 == 25 ? 3f : -3f);
+            }
+
+            world.Steps(1);
+        }
+
+        return entries;
+    }
+
+    private sealed class EntryLog : Component
+    {
+        public Action<string, string>? Entries { get; set; }
+
+        protected internal override void OnTriggerEnter(Collider other) => Entries?.Invoke(SceneObject.Name, other.Name);
+    }
 }
