@@ -71,7 +71,9 @@ internal static class ObstacleCopies
         copy.AddComponent<Hazard>();
         if (kinematic)
         {
-            copy.AddComponent<RigidBody>().IsKinematic = true;
+            var body = copy.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.PushesWhenMoved = false;
         }
 
         if (bobbing is not null)

@@ -50,4 +50,34 @@ public sealed class MovingObstacleTests : IDisposable
             Assert.InRange(game.Runner.Position().Z, 27f, 31f);
         }
     }
+
+    /// <summary>
+    /// The runner starts a few frames apart into a block bobbing fast over the lane, so the block comes down on the
+    /// fallen body at different points of its trip: the body stays on the track, never pressed into it.
+    /// </summary>
+    [Theory]
+    [InlineData(30)]
+    [InlineData(36)]
+    [InlineData(78)]
+    [InlineData(84)]
+    public void AFallenBodyUnderTheBlockIsNotPressedIntoTheTrack(int startFrame)
+    {
+        using var game = _fx.StartCustom("""
+            { "name": "Crusher", "start": 0, "track": [ { "from": -6, "to": 100 } ],
+              "obstacles": [ { "from": 22, "to": 23, "top": 2.4, "rise": 4, "period": 2 } ],
+              "goal": { "platforms": [ { "from": 100, "to": 108 } ] } }
+            """);
+        game.Input.Plan = TouchPlan.Of((startFrame + 1, startFrame + 3));
+        GameFixture.StepUntil(game, g => g.Manager.State == GameManager.GameState.End);
+        Assert.Equal(Player.State.Failed_Crash, game.Runner.CurrentState);
+
+        var lowest = float.PositiveInfinity;
+        for (var i = 0; i < 300; i++)
+        {
+            game.Step();
+            lowest = MathF.Min(lowest, game.Runner._ragdoll.RagdollColliders.Min(c => c.Placement.Position.Y));
+        }
+
+        Assert.True(lowest > -0.1f, $"a limb went {-lowest:0.00} into the track");
+    }
 }
