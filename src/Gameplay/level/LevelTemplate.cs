@@ -78,6 +78,12 @@ public sealed class LevelTemplate : Template
             obstacle.AddComponent<Hazard>();
             if (o.Rise > 0f)
             {
+                // A kinematic body follows its placement inside the physics step; a static collider moved every
+                // step would be taken out of the broad phase and put back each time. It is put where it goes, as the
+                // static one was: driven, it would press a fallen body it comes down on into the track.
+                var body = obstacle.AddComponent<RigidBody>();
+                body.IsKinematic = true;
+                body.PushesWhenMoved = false;
                 var mover = obstacle.AddComponent<Bobbing>();
                 mover.Rise = o.Rise;
                 mover.Period = o.Period;

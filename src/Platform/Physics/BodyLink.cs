@@ -49,6 +49,9 @@ internal sealed class BodyLink
         }
     }
 
+    /// <summary>A kinematic body put on its placement each step rather than driven there: one of triggers, or one that does not push.</summary>
+    public bool IsPlaced => Component is { IsKinematic: true } body && (!body.PushesWhenMoved || OnlyTriggers);
+
     /// <summary>Centre of mass from the object's origin, in world units along the object's axes; the Jitter body sits there.</summary>
     public Vector3 CentreOfMass { get; set; }
 

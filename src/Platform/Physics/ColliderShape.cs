@@ -64,6 +64,9 @@ internal sealed class ColliderShape
     /// <summary>A static shape that code has moved since it was added; two static shapes only report triggers once one has moved.</summary>
     public bool MovedByCode { get; set; }
 
+    /// <summary>Code moved the shape, or it came into the world, since the last step's contacts: it asks the tree what it touches.</summary>
+    public bool QueryPending { get; set; }
+
     /// <summary>Poses the primitive relative to the body's centre of mass; the world's shape follows through <see cref="Use"/>.</summary>
     public void Pose(Vector3 centreOfMass)
     {

@@ -1,4 +1,6 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace VaultRun.Platform.Physics;
@@ -35,6 +37,54 @@ internal sealed class ContactFilter : IBroadPhaseFilter
         }
 
         return _ignored.Count == 0 || a.RigidBody is null || b.RigidBody is null || !_ignored.ContainsKey(Key(a.RigidBody, b.RigidBody));
+    }
+
+    /// <summary>
+    /// The pairs with a trigger that the broad phase held or took in during the last step: Jitter asks
+    /// <see cref="MayTouch"/> about every pair in its table as its step begins and about each new one as the step
+    /// ends, so these are all the trigger pairs the table holds after the step, found without a walk of it.
+    /// </summary>
+    public List<(ColliderShape A, ColliderShape B)> TriggerPairs { get; } = new();
+
+    /// <summary>Set while Jitter steps; pairs taken in by code moves between steps are asked about again as the step begins.</summary>
+    public bool RecordsTriggerPairs { get; set; }
+
+    /// <summary>
+    /// Which pairs the broad phase keeps at all. Jitter makes contacts only where one body is simulated, and a
+    /// trigger overlap can only begin where one of the two moves; a kinematic obstacle beside static track or other
+    /// kinematic obstacles would otherwise fill the pair table with pairs every step walks and drops. A body that
+    /// turns dynamic is put back into the tree (<see cref="PhysicsWorld"/>), which finds its pairs again.
+    /// </summary>
+    public bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape { RigidBody: var a } || proxyB is not RigidBodyShape { RigidBody: var b })
+        {
+            return true;
+        }
+
+        if (ReferenceEquals(a, b))
+        {
+            return false;
+        }
+
+        // Static geometry lying in static geometry changes only when code moves it, and then it asks the tree itself.
+        var simulated = a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic;
+        if (!simulated && a.MotionType == MotionType.Static && b.MotionType == MotionType.Static)
+        {
+            return false;
+        }
+
+        if (proxyA is IShapeProxy { Shape: var shapeA } && proxyB is IShapeProxy { Shape: var shapeB } && (shapeA.IsTrigger || shapeB.IsTrigger))
+        {
+            if (RecordsTriggerPairs)
+            {
+                TriggerPairs.Add((shapeA, shapeB));
+            }
+
+            return true;
+        }
+
+        return simulated;
     }
 
     /// <summary>Whether colliders on the two layers collide.</summary>

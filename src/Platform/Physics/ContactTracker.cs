@@ -7,18 +7,17 @@ using JWorld = Jitter2.World;
 namespace VaultRun.Platform.Physics;
 
 /// <summary>
-/// Finds the contacts that began in a step: trigger overlaps by its own pass over the triggers (Jitter drops pairs
+/// Finds the contacts that began in a step: trigger overlaps from the broad phase's pairs (Jitter drops pairs
 /// without a dynamic body before the narrow phase, and keeps triggers out of solving), touching solids from Jitter's
 /// contacts. Keeps the pairs of the last step so each beginning is reported once. The contacts that begin in one
 /// step are reported in the order of their shapes' ids (the order the shapes were made), not in the order Jitter's
 /// tree and contact store give them, which differs from one process to the next: one contact's handler may decide
 /// for the others (the first goal platform touched wins), and the same play must end the same way every time.
 /// </summary>
-internal sealed class ContactTracker
+internal sealed partial class ContactTracker
 {
     // A delegate made once: sorting through an IComparer would make one on every sort.
     private static readonly Comparison<(ulong Lo, ulong Hi, ContactEvent Event)> ByPair = ComparePairs;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<(ulong Lo, ulong Hi, ContactEvent Event)> _began = new();
     private HashSet<(ulong, ulong)> _overlaps = new();
     private HashSet<(ulong, ulong)> _previousOverlaps = new();
@@ -29,10 +28,10 @@ internal sealed class ContactTracker
     private int _restingCount = -1;
     private bool _restingStale = true;
 
-    public void Collect(JWorld world, List<ColliderShape> triggers, Dictionary<ulong, ColliderShape> shapes, List<ContactEvent> events)
+    public void Collect(JWorld world, List<ColliderShape> triggers, List<(ColliderShape A, ColliderShape B)> triggerPairs, List<ColliderShape> moved, Dictionary<ulong, ColliderShape> shapes, List<ContactEvent> events)
     {
         _began.Clear();
-        CollectOverlaps(world, triggers);
+        CollectOverlaps(world, triggers, triggerPairs, moved, shapes);
         Flush(events);
         CollectTouches(world, shapes);
         Flush(events);
@@ -47,69 +46,6 @@ internal sealed class ContactTracker
         }
 
         _began.Clear();
-    }
-
-    private void CollectOverlaps(JWorld world, List<ColliderShape> triggers)
-    {
-        (_overlaps, _previousOverlaps) = (_previousOverlaps, _overlaps);
-        _overlaps.Clear();
-        for (var i = 0; i < triggers.Count; i++)
-        {
-            var trigger = triggers[i];
-            var box = trigger.WorldBoundingBox;
-            _candidates.Clear();
-            world.DynamicTree.Query(_candidates, box);
-            for (var k = 0; k < _candidates.Count; k++)
-            {
-                if (_candidates[k] is not IShapeProxy { Shape: var other } || ReferenceEquals(other, trigger))
-                {
-                    continue;
-                }
-
-                // Two triggers find each other; the one with the lower id reports the pair.
-                if (other.IsTrigger && other.ShapeId < trigger.ShapeId)
-                {
-                    continue;
-                }
-
-                if (!Overlapping(trigger, other, ref box))
-                {
-                    continue;
-                }
-
-                var key = Key(trigger.ShapeId, other.ShapeId);
-                if (_overlaps.Add(key) && !_previousOverlaps.Contains(key))
-                {
-                    _began.Add((key.Item1, key.Item2, new ContactEvent(trigger.Owner, other.Owner, true, Vector3.Zero, Vector3.Zero, Vector3.Zero)));
-                }
-            }
-        }
-    }
-
-    private static bool Overlapping(ColliderShape trigger, ColliderShape other, ref JBoundingBox triggerBox)
-    {
-        var bodyA = trigger.RigidBody;
-        var bodyB = other.RigidBody;
-        if (bodyA is null || bodyB is null || ReferenceEquals(bodyA, bodyB))
-        {
-            return false;
-        }
-
-        // Static geometry lying in static geometry reports nothing until code moves one of them.
-        var hostA = trigger.Owner.Host;
-        var hostB = other.Owner.Host;
-        if (hostA is { IsStatic: true } && hostB is { IsStatic: true } && !trigger.MovedByCode && !other.MovedByCode)
-        {
-            return false;
-        }
-
-        var otherBox = other.WorldBoundingBox;
-        if (JBoundingBox.Disjoint(triggerBox, otherBox))
-        {
-            return false;
-        }
-
-        return NarrowPhase.Overlap(trigger.Proxy, other.Proxy, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
     }
 
     /// <summary>A shape went into the world under another id (it gained or lost its offset): its pairs carry on under it.</summary>

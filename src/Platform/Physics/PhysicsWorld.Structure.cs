@@ -170,6 +170,7 @@ public sealed partial class PhysicsWorld
         }
 
         host.Shapes.Add(shape);
+        QueueQuery(shape);
         _shapes[shape.Primitive.ShapeId] = shape;
         _shapes[shape.Offset.ShapeId] = shape;
         collider.Shape = shape;
@@ -218,6 +219,7 @@ public sealed partial class PhysicsWorld
             body.RemoveShape(current, MassInertiaUpdateMode.Preserve);
             body.AddShape(wanted, MassInertiaUpdateMode.Preserve);
             _tracker.ShapeIdChanged(current.ShapeId, wanted.ShapeId);
+            QueueQuery(shape);
         }
     }
 

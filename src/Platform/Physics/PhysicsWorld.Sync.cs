@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
                 CheckShapes(link);
             }
 
-            if (link.IsKinematic && link.OnlyTriggers)
+            if (link.IsPlaced)
             {
                 if (moved || link.TeleportPending)
                 {
@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < link.Shapes.Count; i++)
         {
             link.Shapes[i].MovedByCode = true;
+            QueueQuery(link.Shapes[i]);
         }
     }
 
@@ -118,8 +119,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Puts a kinematic body of triggers where code left it: it pushes nothing, so it needs no velocity, and it lands on
-    /// exactly its placement's pose with no rounding on the way. Its pose is written under Jitter, which refits an awake
+    /// Puts a placed kinematic body (of triggers, or one that does not push) where code left it: it needs no velocity,
+    /// and it lands on exactly its placement's pose with no rounding on the way. Its pose is written under Jitter, which refits an awake
     /// body's shapes in its own tree pass instead of re-inserting them at once as a moved static body's.
     /// </summary>
     private static void Place(BodyLink link)

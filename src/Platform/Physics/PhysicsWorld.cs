@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyLink> _bodyLinks = new();
     private readonly List<BodyLink> _writeOrder = new();
     private readonly List<ColliderShape> _triggers = new();
+    private readonly List<ColliderShape> _queryPending = new();
     private readonly Dictionary<ulong, ColliderShape> _shapes = new();
     private readonly List<ContactEvent> _events = new();
     private readonly HashSet<Jitter2.Dynamics.RigidBody> _recentred = new(ReferenceEqualityComparer.Instance);
@@ -55,6 +56,7 @@ public sealed partial class PhysicsWorld
             // The regular solver's order changes from run to run; replays and tests need the same result every time.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        _jitter.DynamicTree.Filter = _filter.MayTouch;
         PairTable.Compact(_jitter.DynamicTree);
         _rayFilter = AcceptsRay;
         _jitter.IslandActivated += _ => _tracker.MarkRestingChanged();
@@ -159,6 +161,13 @@ public sealed partial class PhysicsWorld
     internal int BodyCount => _staticLinks.Count + _bodyLinks.Count;
 
     internal int IgnoredPairCount => _filter.IgnoredPairCount;
+
+    /// <summary>Has every trigger ask the tree about its box on every step instead of using the broad phase's pairs; benches set it for the cost before.</summary>
+    internal bool QueriesEveryTrigger
+    {
+        get => _tracker.QueriesEveryTrigger;
+        set => _tracker.QueriesEveryTrigger = value;
+    }
 
     /// <summary>Stopwatch ticks spent inside Jitter's own step, summed; the benchmark tells it apart from ours.</summary>
     internal long JitterStepTicks { get; private set; }
@@ -338,6 +347,12 @@ public sealed partial class PhysicsWorld
         {
             link.Body.MotionType = MotionType.Dynamic;
             link.Body.SetActivationState(true);
+
+            // The broad phase kept no pairs for it with other unsimulated bodies; put back, it finds them.
+            for (var i = 0; i < link.Shapes.Count; i++)
+            {
+                _jitter.DynamicTree.Update(link.Shapes[i].Proxy);
+            }
         }
     }
 
@@ -347,12 +362,39 @@ public sealed partial class PhysicsWorld
         SyncBeforeStep(dt);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        _jitter.Step(dt, false);
+        _filter.TriggerPairs.Clear();
+        _filter.RecordsTriggerPairs = true;
+        try
+        {
+            _jitter.Step(dt, false);
+        }
+        finally
+        {
+            _filter.RecordsTriggerPairs = false;
+        }
+
         JitterStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         JitterStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         WriteBack();
         _events.Clear();
-        _tracker.Collect(_jitter, _triggers, _shapes, _events);
+        _tracker.Collect(_jitter, _triggers, _filter.TriggerPairs, _queryPending, _shapes, _events);
+        _filter.TriggerPairs.Clear();
+        for (var i = 0; i < _queryPending.Count; i++)
+        {
+            _queryPending[i].QueryPending = false;
+        }
+
+        _queryPending.Clear();
+    }
+
+    /// <summary>Has the shape ask the tree what it touches once, after the next step, besides the broad phase's pairs.</summary>
+    private void QueueQuery(ColliderShape shape)
+    {
+        if (!shape.QueryPending)
+        {
+            shape.QueryPending = true;
+            _queryPending.Add(shape);
+        }
     }
 
     internal void DispatchContacts()

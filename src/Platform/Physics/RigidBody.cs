@@ -15,8 +15,9 @@ public sealed class RigidBody : Component
     private float _linearDamping;
     private float _angularDamping = 0.05f;
     private bool _continuousCollision;
+    private bool _pushesWhenMoved = true;
 
-    /// <summary>Kinematic bodies follow their placement (driven by velocity, so they push dynamic ones; one of triggers only is put there, as it pushes nothing); others are simulated.</summary>
+    /// <summary>Kinematic bodies follow their placement (driven by velocity, so they push dynamic ones; one of triggers only, or one that does not push, is put there); others are simulated.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -32,6 +33,17 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Whether a kinematic body that code moves is driven there with the velocity of the move, so it pushes dynamic
+    /// bodies in its way (the default), or put there as a static collider moved by code would be: a heavy mover that
+    /// comes down on a body lying on the ground would otherwise press it into the ground.
+    /// </summary>
+    public bool PushesWhenMoved
+    {
+        get => _pushesWhenMoved;
+        set => _pushesWhenMoved = value;
+    }
+
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {
@@ -43,7 +55,7 @@ public sealed class RigidBody : Component
 
             // A kinematic body's velocity is worked out again from its moves before each step; until then it reads
             // back what code set. One of triggers only is put where it goes instead, so it must not drift meanwhile.
-            if (Link is not null && (!_isKinematic || !Link.OnlyTriggers))
+            if (Link is not null && !Link.IsPlaced)
             {
                 Link.Body.Velocity = value;
             }

@@ -21,7 +21,8 @@ public class PairTableTests
     [InlineData(30)]
     public void TheSmallTablePlaysExactlyAsJittersOwn(int heap)
     {
-        // Thirty overlapping blocks make more pairs than the small table holds, so it grows in the middle of the play.
+        // Thirty overlapping sensors on moving bodies make more pairs than the small table holds, so it grows in the
+        // middle of the play (the blocks lying in each other make none: static pairs never reach the table).
         var (compact, compactSlots) = Run(heap, jitterTable: false);
         var (full, fullSlots) = Run(heap, jitterTable: true);
 
@@ -59,6 +60,7 @@ public class PairTableTests
             for (var i = 0; i < heap; i++)
             {
                 Box(w, $"block{i}", new Vector3(0.05f * i, 0.5f, 0.03f * i), Vector3.One);
+                Body(Box(w, $"sensor{i}", new Vector3(20f + 0.05f * i, 0.5f, 0.03f * i), Vector3.One, trigger: true), kinematic: true);
             }
 
             pole = Rigs.Pole(w, new Vector3(2, 1.5f, -3), 12);
