@@ -96,6 +96,12 @@ public static class GameProgram
             return ExitBadTuning;
         }
 
+        if ((options.ListLevels || options.ProveLevels || options.SimulatePlayers is not null) && PlayerTuningProblem(runtime) is { } playersProblem)
+        {
+            Console.Error.WriteLine(playersProblem);
+            return ExitBadTuning;
+        }
+
         if (options.ListLevels)
         {
             return LevelOverview.Print(levels, Console.Out, options.Level);
@@ -263,6 +269,20 @@ public static class GameProgram
         try
         {
             _ = GameTuning.SourceOf(runtime).Current;
+            return null;
+        }
+        catch (TuningLoadException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Why the modelled players' tuning cannot be read, for the commands that measure or simulate players.</summary>
+    private static string? PlayerTuningProblem(GameRuntime runtime)
+    {
+        try
+        {
+            _ = Bot.Players.PlayerTuning.Load(runtime);
             return null;
         }
         catch (TuningLoadException e)

@@ -1,0 +1,15 @@
+using VaultRun.Game.Tuning;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Bot.Players;
+
+/// <summary>The practised player: it knows the best spots and misses each edge by a normal error.</summary>
+public sealed class PractisedTuning
+{
+    [SerializeField] internal float edgeSdMs;
+
+    /// <summary>The standard deviation of each press and release around its best spot, in ms.</summary>
+    public float EdgeSdMs => edgeSdMs;
+
+    internal void Check(TuningCheck c) => c.Number(nameof(edgeSdMs), edgeSdMs, 0f, 1000f);
+}

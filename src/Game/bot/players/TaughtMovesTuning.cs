@@ -1,0 +1,35 @@
+using VaultRun.Game.Tuning;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Bot.Players;
+
+/// <summary>
+/// The level file that teaches each move beyond the plain vault; a first-time player uses a move only from that
+/// level on. A file not in the list never teaches its move.
+/// </summary>
+public sealed class TaughtMovesTuning
+{
+    [SerializeField] internal string releaseAtTop = string.Empty;
+    [SerializeField] internal string bigBoost = string.Empty;
+    [SerializeField] internal string knock = string.Empty;
+
+    /// <summary>Letting go at the top of the swing (the pole's flash), for walls and bars.</summary>
+    public string ReleaseAtTop => releaseAtTop;
+
+    /// <summary>Letting go halfway up the swing, for the tallest walls.</summary>
+    public string BigBoost => bigBoost;
+
+    /// <summary>Taking the tip's knock and tapping at once.</summary>
+    public string Knock => knock;
+
+    internal void Check(TuningCheck c)
+    {
+        foreach (var (name, value) in new[] { (nameof(releaseAtTop), releaseAtTop), (nameof(bigBoost), bigBoost), (nameof(knock), knock) })
+        {
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                c.Fail(name, "must name a level file");
+            }
+        }
+    }
+}
