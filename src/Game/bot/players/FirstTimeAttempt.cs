@@ -238,9 +238,16 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
 
         // Flying without a vault at it is a fall off an edge run past: late, not short.
         var inTheAir = _last is Player.State.Vaulting or Player.State.VaultingLanded || (_last == Player.State.Flying && _vaulted[index]);
-        if (inTheAir || sight.Frame - _landedOn <= JustLandedFrames)
+        // Just down from a vault meant for this thing is short of it; down from the one before, this one came too soon.
+        if (inTheAir || (_vaulted[index] && sight.Frame - _landedOn <= JustLandedFrames))
         {
             return new Failure(FailureKind.Short, index, shortBy);
+        }
+
+        // Down from the vault before too close to this one to plant for it: that vault is the one to begin sooner.
+        if (!_knocked && index > 0 && _vaulted[index - 1] && sight.Frame - _landedOn <= JustLandedFrames)
+        {
+            return new Failure(FailureKind.Late, index - 1, shortBy);
         }
 
         return new Failure(_knocked ? FailureKind.Knocked : FailureKind.Late, index, shortBy);
