@@ -27,6 +27,13 @@ public sealed class Course
 
     public bool KnockTaught { get; }
 
+    /// <summary>A course of the given things ahead, in order.</summary>
+    public static Course Of(IReadOnlyList<Target> targets, bool knockTaught = false)
+    {
+        ArgumentNullException.ThrowIfNull(targets);
+        return new Course(targets.ToArray(), knockTaught);
+    }
+
     /// <summary>The course of the level at <paramref name="index"/> in a list of level files, with the moves taught up to it.</summary>
     public static Course Of(LevelData level, IReadOnlyList<string> files, int index, TaughtMovesTuning moves)
     {

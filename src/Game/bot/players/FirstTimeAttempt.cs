@@ -44,6 +44,7 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
     private ReleaseRule _rule;
     private bool _vaultedThisHold;
     private bool _knocked;
+    private bool _tapAfterKnock;
     private int _landedOn = int.MinValue / 2;
     private Player.State _last;
 
@@ -120,17 +121,21 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
             _landedOn = sight.Frame;
         }
 
+        // The tap after a knock goes in once the runner is seen running at it again: a press during the knock does nothing.
+        if (_tapAfterKnock && state == Player.State.Running && _last == Player.State.Bump)
+        {
+            _tapAfterKnock = false;
+            _pressAt = sight.Frame + Reaction();
+            _pressFor = _current;
+            _rule = ReleaseRule.Tap;
+        }
+
         if (state == Player.State.Bump && _last != Player.State.Bump)
         {
             _knocked = true;
             if (_course.KnockTaught)
             {
-                if (!_holding && _pressAt < 0)
-                {
-                    _pressAt = sight.Frame + Reaction();
-                    _pressFor = _current;
-                    _rule = ReleaseRule.Tap;
-                }
+                _tapAfterKnock = !_holding && _pressAt < 0;
             }
             else if (_current < _passBy.Length)
             {

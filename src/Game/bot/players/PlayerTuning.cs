@@ -15,6 +15,12 @@ public sealed class PlayerTuning
 {
     public const string FileName = "players.json";
 
+    /// <summary>
+    /// The players' own rules, as a number in the digest: raise it with any change to how a player reads the world,
+    /// presses or learns, so that figures stored under the old rules are measured again.
+    /// </summary>
+    public const int RulesVersion = 2;
+
     [SerializeField] internal int samples;
     [SerializeField] internal int sequences;
     [SerializeField] internal int attemptCap;
@@ -48,10 +54,10 @@ public sealed class PlayerTuning
 
     public static PlayerTuning Parse(string json) => TuningFile.Parse<PlayerTuning>(json, FileName, (t, c) => t.Check(c));
 
-    /// <summary>A short digest of every number: figures stored with a proof are current only under the same numbers.</summary>
+    /// <summary>A short digest of every number and of the rules' version: figures stored with a proof are current only under the same.</summary>
     public string Digest()
     {
-        var text = JsonConvert.SerializeObject(this, Formatting.None, AuthoredDataContract.Settings);
+        var text = RulesVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + JsonConvert.SerializeObject(this, Formatting.None, AuthoredDataContract.Settings);
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
     }
 
