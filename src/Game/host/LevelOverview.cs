@@ -144,18 +144,14 @@ public static class LevelOverview
 
         var measured = reports.Where(r => r is not null).Select(r => r!).ToList();
         var smallest = measured.Where(r => r.WindowMs is not null).Select(r => r.WindowMs!.Value).DefaultIfEmpty().Min();
+        var capped = figures.Any(f => f.FirstTimeCapped > 0) ? "≥" : string.Empty;
+        var totals = figures.Count == 0 ? string.Empty : string.Create(CultureInfo.InvariantCulture,
+            $"; practised mean {figures.Average(f => f.PractisedWinRate):P1}, lowest {figures.Min(f => f.PractisedWinRate):P1}; " +
+            $"first-time {capped}{figures.Sum(f => f.FirstTimeAttempts):0.0} attempts in all, most {figures.Max(f => f.FirstTimeAttempts):0.0} on a level");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"total: {won}/{shown} won; smallest window {(measured.Any(r => r.WindowMs is not null) ? smallest + " ms" : "-")}; " +
             $"mean human win rate {(measured.Count > 0 ? measured.Average(r => r.WinRate).ToString("P1", CultureInfo.InvariantCulture) : "-")}; " +
-            $"{measured.Count(r => r.WinRate < 0.5)} level(s) under 50 %"));
-        if (figures.Count > 0)
-        {
-            var capped = figures.Any(f => f.FirstTimeCapped > 0) ? "≥" : string.Empty;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"players: practised mean win rate {figures.Average(f => f.PractisedWinRate):P1}, lowest {figures.Min(f => f.PractisedWinRate):P1}; " +
-                $"first-time {capped}{figures.Sum(f => f.FirstTimeAttempts):0.0} attempts in all to win {figures.Count} level(s), most {figures.Max(f => f.FirstTimeAttempts):0.0} on one"));
-        }
-
+            $"{measured.Count(r => r.WinRate < 0.5)} level(s) under 50 %{totals}"));
         return 0;
     }
 

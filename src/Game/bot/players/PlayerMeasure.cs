@@ -9,6 +9,9 @@ namespace VaultRun.Game.Bot.Players;
 /// </summary>
 public static class PlayerMeasure
 {
+    // Simulated first-time players played before looking whether most hit the cap.
+    private const int Batch = 50;
+
     /// <summary>The best spots a practised player knows: the proof's plan.</summary>
     public static TouchPlan BestSpots(LevelProof proof)
     {
@@ -43,7 +46,9 @@ public static class PlayerMeasure
 
     /// <summary>
     /// Each first-time player's attempts to its first win, or the cap plus one when it had not won by then; one player
-    /// per core at a time, each with its own seed, so the result does not depend on the cores.
+    /// per core at a time, each with its own seed, so the result does not depend on the cores. Played a batch at a
+    /// time: once most players of the batches so far hit the cap, the mean is a lower bound whatever comes next,
+    /// and the rest are not played.
     /// </summary>
     public static int[] FirstTimeSequences(AttemptPool pool, int level, Course course, PlayerTuning tuning)
     {
@@ -52,25 +57,37 @@ public static class PlayerMeasure
         ArgumentNullException.ThrowIfNull(tuning);
         var attempts = new int[tuning.Sequences];
         var options = new ParallelOptions { MaxDegreeOfParallelism = pool.Workers };
-        Parallel.For(0, attempts.Length, options, k =>
+        var played = 0;
+        while (played < attempts.Length)
         {
-            var player = new FirstTimePlayer(course, tuning.FirstTime, new Random(SeedOf(tuning.Seed, level, k)));
-            var n = 1;
-            for (; n <= tuning.AttemptCap; n++)
+            var from = played;
+            var to = Math.Min(attempts.Length, from + Batch);
+            Parallel.For(from, to, options, k => attempts[k] = Sequence(pool, level, course, tuning, k));
+            played = to;
+            if (attempts.Take(played).Count(a => a > tuning.AttemptCap) * 2 > played)
             {
-                var won = pool.Play(level, player.Next(), stopAtCrash: true).Won;
-                if (won)
-                {
-                    break;
-                }
+                break;
+            }
+        }
 
-                player.Learn(false);
+        return attempts[..played];
+    }
+
+    private static int Sequence(AttemptPool pool, int level, Course course, PlayerTuning tuning, int k)
+    {
+        var player = new FirstTimePlayer(course, tuning.FirstTime, new Random(SeedOf(tuning.Seed, level, k)));
+        var n = 1;
+        for (; n <= tuning.AttemptCap; n++)
+        {
+            if (pool.Play(level, player.Next(), stopAtCrash: true).Won)
+            {
+                break;
             }
 
-            attempts[k] = n;
-        });
+            player.Learn(false);
+        }
 
-        return attempts;
+        return n;
     }
 
     // A crash or a splash is a loss already: the slow fall after it decides nothing.
