@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using VaultRun.Bench;
-using VaultRun.Game.Bot;
 using VaultRun.Game;
+using VaultRun.Game.Bot;
 using VaultRun.Game.Headless;
 using VaultRun.GameBench;
 using VaultRun.Platform;

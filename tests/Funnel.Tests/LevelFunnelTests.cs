@@ -87,6 +87,19 @@ public class LevelFunnelTests
     }
 
     [Fact]
+    public void ThePredictedAttemptsAreTheFirstTimePlayersWhereTheProofCarriesThem()
+    {
+        var designer = DesignerReport.Load(null);
+        var wall = designer.For(4, "04_the_wall")!;
+
+        // The Wall's plan wins almost always when known; a newcomer needs several attempts.
+        Assert.True(wall.WinRate > 0.9, $"win rate {wall.WinRate}");
+        Assert.NotNull(wall.ModelledAttempts);
+        Assert.Equal(wall.ModelledAttempts, wall.FirstTimeAttempts);
+        Assert.True(wall.FirstTimeAttempts > 3, $"{wall.FirstTimeAttempts} attempts");
+    }
+
+    [Fact]
     public void ThePredictedAttemptsAreOneOverTheDesignersWinRate()
     {
         var designer = DesignerReport.Of([new Prediction("a.json", 0.25, "current"), new Prediction("b.json", 0, "current")], "test");

@@ -52,7 +52,7 @@ public sealed class DesignerReport
             try
             {
                 var (status, proof) = LevelProofs.Find(t, runtime);
-                predictions.Add(new Prediction(file, proof?.Report?.WinRate, status.ToString().ToLowerInvariant()));
+                predictions.Add(new Prediction(file, proof?.Report?.WinRate, status.ToString().ToLowerInvariant()) { ModelledAttempts = proof?.Report?.Players?.FirstTimeAttempts });
             }
             catch (TuningLoadException e)
             {

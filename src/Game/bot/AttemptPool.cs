@@ -43,6 +43,18 @@ public sealed class AttemptPool : IDisposable
         return game.Play(plan, MaxFrames, stopWhen, states);
     }
 
+    /// <summary>
+    /// Plays one attempt from the level's start on this thread's game, with the player in the loop; with
+    /// <paramref name="stopAtCrash"/> a crash ends it as lost at once.
+    /// </summary>
+    public AttemptResult Play(int level, Players.IAttemptPolicy policy, bool stopAtCrash = false)
+    {
+        Interlocked.Increment(ref _attempts);
+        var game = _games.Value!;
+        game.Restart(level);
+        return Players.ClosedLoop.Play(game, policy, MaxFrames, stopAtCrash);
+    }
+
     /// <summary>Plays every plan, side by side; the results are in the plans' order, whatever the number of workers.</summary>
     public AttemptResult[] PlayAll(int level, IReadOnlyList<TouchPlan> plans, Func<TouchPlan, Func<HeadlessGame, bool>?>? stopWhen = null, Action<HeadlessGame>? setUp = null)
     {

@@ -28,4 +28,8 @@ public sealed class ForgivenessReport
     /// <summary>How many jittered replays the win rate was measured on.</summary>
     [JsonProperty("replays")]
     public int Replays { get; set; }
+
+    /// <summary>The modelled players' figures, when measured; current only under the players' tuning they name.</summary>
+    [JsonProperty("players", NullValueHandling = NullValueHandling.Ignore)]
+    public Players.PlayerFigures? Players { get; set; }
 }

@@ -1,13 +1,15 @@
+using VaultRun.Game.Bot.Players;
 using VaultRun.Game.Headless;
 
 namespace VaultRun.Game.Bot;
 
 /// <summary>
-/// How a simulated player plays one attempt: the touches it makes, which the real level then decides. The seam for
-/// a first-time player model; <see cref="JitteredProofPlanner"/> is the designer's report's model.
+/// How simulated people meet levels: each meeting is one person's tries at one level, each try played with the
+/// person in the loop, and what it learns from one try shapes the next. <see cref="FirstTimeModel"/> is the designer's
+/// report's first-time player.
 /// </summary>
 public interface IAttemptPlanner
 {
-    /// <summary>The touches of a player's <paramref name="attempt"/>th try (1 is the first) of the level at <paramref name="levelIndex"/>.</summary>
-    TouchPlan PlanFor(int levelIndex, int attempt, Random random);
+    /// <summary>A person, drawing from <paramref name="random"/>, meeting the level at <paramref name="levelIndex"/>.</summary>
+    ILevelAttempts Meet(int levelIndex, Random random);
 }

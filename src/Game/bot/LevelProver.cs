@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using VaultRun.Game.Bot.Players;
 using VaultRun.Game.Content;
 using VaultRun.Game.Headless;
 using VaultRun.Platform;
@@ -7,9 +8,10 @@ using VaultRun.Platform;
 namespace VaultRun.Game.Bot;
 
 /// <summary>
-/// <c>--prove-game</c>: for each level whose proof is missing or stale, searches a winning plan on every core,
-/// measures how forgiving the winning plans found are, and writes the proof beside the level. A current proof is
-/// replayed; one that no longer wins is reported as diverged and left as it is.
+/// <c>--prove-levels</c>: for each level whose proof is missing or stale, searches a winning plan on every core,
+/// measures how forgiving the winning plans found are and how the modelled players fare, and writes the proof beside
+/// the level. A current proof is replayed, and its players' figures are measured again when the players' tuning
+/// changed; one that no longer wins is reported as diverged and left as it is.
 /// </summary>
 public static class LevelProver
 {
@@ -24,6 +26,7 @@ public static class LevelProver
         var list = game.Levels.Current;
         var status = 0;
         settings ??= new BotSettings();
+        var tuning = PlayerTuning.Load(game.Runtime);
         using var pool = new AttemptPool(game, settings.MaxFrames);
         for (var i = 0; i < list.levels.Length; i++)
         {
@@ -39,14 +42,14 @@ public static class LevelProver
                 continue;
             }
 
-            status = Math.Max(status, Prove(pool, i, level, output, settings, game.Runtime));
+            status = Math.Max(status, Prove(pool, i, level, output, settings, game.Runtime, tuning));
             output.Flush();
         }
 
         return status;
     }
 
-    private static int Prove(AttemptPool pool, int index, LevelTemplate level, TextWriter output, BotSettings settings, GameRuntime runtime)
+    private static int Prove(AttemptPool pool, int index, LevelTemplate level, TextWriter output, BotSettings settings, GameRuntime runtime, PlayerTuning tuning)
     {
         var name = $"level {index} ({Path.GetFileNameWithoutExtension(level.File)})";
         var (status, proof) = LevelProofs.Find(level, runtime);
@@ -56,14 +59,14 @@ public static class LevelProver
             if (replay.Won && replay.EndFrame == proof.EndFrame)
             {
                 output.WriteLine($"{name}: proof current, won at step {replay.EndFrame}.");
-                return 0;
+                return Players(pool, index, level, proof, tuning, name, output);
             }
 
             if (replay.Won)
             {
                 // Still a proof, but the simulation did not retrace it: worth knowing before it stops winning.
                 output.WriteLine($"{name}: proof current and won, but at step {replay.EndFrame} where it was found winning at step {proof.EndFrame}: this machine's simulation differs.");
-                return 0;
+                return Players(pool, index, level, proof, tuning, name, output);
             }
 
             output.WriteLine($"{name}: DIVERGED: the proof's fingerprint matches but its plan {proof.TouchPlan()} does not win here " +
@@ -83,8 +86,9 @@ public static class LevelProver
         }
 
         var report = MostForgiving(pool, index, result);
+        report.Players = PlayerMeasure.Measure(pool, index, result.Plan, tuning);
         var found = string.Create(CultureInfo.InvariantCulture,
-            $"{clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played): {result.Plan}, {PlatformText.Of(result.Attempt.PlatformHit, level.Data.Goal.Platforms.Count)}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}.");
+            $"{clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played): {result.Plan}, {PlatformText.Of(result.Attempt.PlatformHit, level.Data.Goal.Platforms.Count)}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}; {Describe(report.Players)}.");
         try
         {
             LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level, runtime), result.Plan, result.Attempt, report));
@@ -99,6 +103,40 @@ public static class LevelProver
         output.WriteLine($"{name}: proved in {found}");
         return 0;
     }
+
+    /// <summary>Measures the modelled players on a current proof whose stored figures are missing or of other players' numbers, and stores them with it.</summary>
+    private static int Players(AttemptPool pool, int index, LevelTemplate level, LevelProof proof, PlayerTuning tuning, string name, TextWriter output)
+    {
+        if (proof.Report is not { } report)
+        {
+            output.WriteLine($"{name}: the proof has no report to keep the players' figures in; delete {LevelProof.PathOf(level)} and run {LevelProofs.RefreshCommand(index)}.");
+            return 0;
+        }
+
+        if (report.Players is { } stored && stored.Model == tuning.Digest())
+        {
+            return 0;
+        }
+
+        var clock = Stopwatch.StartNew();
+        report.Players = PlayerMeasure.Measure(pool, index, PlayerMeasure.BestSpots(proof), tuning);
+        try
+        {
+            LevelProofs.Save(level, proof);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"{name}: PLAYERS' FIGURES NOT WRITTEN: '{LevelProof.PathOf(level)}' could not be written ({e.Message}); {Describe(report.Players)}.");
+            return ExitNotWritten;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: players measured in {clock.Elapsed.TotalSeconds:0.0} s: {Describe(report.Players)}."));
+        return 0;
+    }
+
+    /// <summary>The players' figures as one phrase, with the seed they were drawn from.</summary>
+    public static string Describe(PlayerFigures players) => string.Create(CultureInfo.InvariantCulture,
+        $"practised {players.PractisedText()} of {players.PractisedSamples}, first-time {players.AttemptsText()} attempts to a first win ({players.FirstTimeSequences} players, {players.FirstTimeCapped} not won in {players.AttemptCap}), seed {players.Seed}");
 
     /// <summary>The report of the most forgiving of the winning plans found: the highest win rate, then the widest window.</summary>
     public static ForgivenessReport MostForgiving(AttemptPool pool, int index, BotResult result) =>

@@ -1,12 +1,14 @@
 using System.Globalization;
+using VaultRun.Game.Bot.Players;
 using VaultRun.Game.Headless;
 
 namespace VaultRun.Game.Bot;
 
 /// <summary>
 /// Simulated players through the campaign, level by level: each tries a level until it wins (and goes on to the next)
-/// or has lost it a number of times in a row (and stops playing). Every try is played on the real level. A player's
-/// tries come from its own seeded random, so a run's result does not depend on how many tries are played at once.
+/// or has lost it a number of times in a row (and stops playing). Every try is played on the real level with the
+/// player in the loop, and the player learns from each. A player's tries come from its own seeded random, so a run's
+/// result does not depend on how many tries are played at once.
 /// </summary>
 public static class PlayerSimulation
 {
@@ -16,14 +18,14 @@ public static class PlayerSimulation
     /// </summary>
     public const int DefaultGiveUpAfterLosses = 5;
 
-    /// <param name="play">Plays tries of one level side by side; the results in the tries' order.</param>
+    /// <param name="play">Plays tries of one level side by side, each with its player in the loop; the results in the tries' order.</param>
     public static IReadOnlyList<SimulatedPlayer> Run(
         int players,
         int seed,
         int giveUpAfterLosses,
         int levelCount,
         IAttemptPlanner planner,
-        Func<int, IReadOnlyList<TouchPlan>, IReadOnlyList<AttemptResult>> play)
+        Func<int, IReadOnlyList<IAttemptPolicy>, IReadOnlyList<AttemptResult>> play)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(players);
         ArgumentOutOfRangeException.ThrowIfLessThan(giveUpAfterLosses, 1);
@@ -37,19 +39,21 @@ public static class PlayerSimulation
             while (trying.Count > 0)
             {
                 // One round: every player still on this level makes its next try.
-                var plans = trying.Select(s => planner.PlanFor(level, s.TriesHere + 1, s.Random)).ToArray();
-                var results = play(level, plans);
+                var tries = trying.Select(s => (s.Here ??= planner.Meet(level, s.Random)).Next()).ToArray();
+                var results = play(level, tries);
                 var still = new List<State>();
                 for (var i = 0; i < trying.Count; i++)
                 {
                     var s = trying[i];
                     var won = results[i].Won;
+                    s.Here!.Learn(won);
                     s.Attempts.Add(new SimulatedAttempt(level, won, results[i].EndFrame));
                     s.TriesHere++;
                     if (won)
                     {
                         s.TriesHere = 0;
                         s.LossesInARow = 0;
+                        s.Here = null;
                         next.Add(s);
                     }
                     else if (++s.LossesInARow >= giveUpAfterLosses)
@@ -87,6 +91,9 @@ public static class PlayerSimulation
         public List<SimulatedAttempt> Attempts { get; } = [];
 
         public int TriesHere { get; set; }
+
+        /// <summary>The player's tries at the level it is on: what it learnt there so far.</summary>
+        public ILevelAttempts? Here { get; set; }
 
         public int LossesInARow { get; set; }
 

@@ -102,6 +102,12 @@ public static class GameProgram
             }
         }
 
+        if ((options.ListLevels || options.ProveLevels || options.SimulatePlayers is not null) && PlayerTuningProblem(runtime) is { } playersProblem)
+        {
+            Console.Error.WriteLine(playersProblem);
+            return ExitBadTuning;
+        }
+
         if (options.ListLevels)
         {
             return LevelOverview.Print(game, Console.Out, options.Level);
@@ -268,6 +274,20 @@ public static class GameProgram
 
         world.Dispose();
         return 0;
+    }
+
+    /// <summary>Why the modelled players' tuning cannot be read, for the commands that measure or simulate players.</summary>
+    private static string? PlayerTuningProblem(GameRuntime runtime)
+    {
+        try
+        {
+            _ = Bot.Players.PlayerTuning.Load(runtime);
+            return null;
+        }
+        catch (TuningLoadException e)
+        {
+            return e.Message;
+        }
     }
 
     private static int UsageError(string? error)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using VaultRun.Game.Bot;
+using VaultRun.Game.Bot.Players;
 using VaultRun.Game.Headless;
 
 namespace VaultRun.Game.Content;
@@ -62,9 +63,11 @@ public static class LevelOverview
 
     /// <summary>
     /// Prints the overview of every level, or of one level index when <paramref name="only"/> is given, with the
-    /// designer's report (window and human win rate) and the totals at the bottom. A level with a current shipped
-    /// proof is replayed from it at once; others are searched (a plan found before for the same fingerprint is
-    /// replayed first), one at a time on every core.
+    /// designer's report (window and human win rate), the modelled players (the practised player's win rate, the
+    /// first-time player's expected attempts to a first win) and the totals at the bottom. A level with a current
+    /// shipped proof is replayed from it at once, and its players' figures are read from it while the players' tuning
+    /// is the one they were measured under (measured here otherwise); other levels are searched (a plan found before
+    /// for the same fingerprint is replayed first), one at a time on every core.
     /// </summary>
     public static int Print(VaultRunGame game, TextWriter output, int? only = null, BotSettings? settings = null)
     {
@@ -74,7 +77,10 @@ public static class LevelOverview
             output.WriteLine("! " + e);
         }
 
-        output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",7} {"win",6}  bot");
+        var tuning = PlayerTuning.Load(game.Runtime);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"players: practised (each edge off its best spot by σ {tuning.Practised.EdgeSdMs:0} ms, {tuning.Samples} tries), first-time (mean attempts to a first win of {tuning.Sequences} simulated newcomers, capped at {tuning.AttemptCap}); seed {tuning.Seed}"));
+        output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",7} {"win",6} {"pract",6} {"first",6}  bot");
         var cache = PlanCache.Load(game.Runtime, beside: true);
         using var pool = new AttemptPool(game, (settings ?? new BotSettings()).MaxFrames);
         var wanted = Enumerable.Range(0, list.levels.Length).Where(i => only is not { } w || w % list.levels.Length == i).ToList();
@@ -93,6 +99,7 @@ public static class LevelOverview
         Parallel.ForEach(proofs, p => replays[p.Key] = pool.Play(p.Key, p.Value.TouchPlan()!));
 
         var reports = new List<ForgivenessReport?>();
+        var figures = new List<PlayerFigures>();
         var won = 0;
         var shown = 0;
         foreach (var i in wanted)
@@ -140,18 +147,40 @@ public static class LevelOverview
             }
 
             reports.Add(report);
+            var players = Players(pool, i, proof, report, tuning);
+            if (players is not null)
+            {
+                figures.Add(players);
+            }
+
             var (from, to) = t.Extent;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,-3} {Trim(t.Data.Name, 24),-24} {to - from,7:0.0}  {Trim(string.Join(", ", Mechanics(t.Data)), 42),-42} {LevelProver.FormatWindow(report),7} {Rate(report),6}  {text}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,-3} {Trim(t.Data.Name, 24),-24} {to - from,7:0.0}  {Trim(string.Join(", ", Mechanics(t.Data)), 42),-42} {LevelProver.FormatWindow(report),7} {Rate(report),6} {players?.PractisedText() ?? "?",6} {players?.AttemptsText() ?? "?",6}  {text}"));
             output.Flush();
         }
 
         var measured = reports.Where(r => r is not null).Select(r => r!).ToList();
         var smallest = measured.Where(r => r.WindowMs is not null).Select(r => r.WindowMs!.Value).DefaultIfEmpty().Min();
+        var capped = figures.Any(f => f.FirstTimeCapped > 0) ? "≥" : string.Empty;
+        var totals = figures.Count == 0 ? string.Empty : string.Create(CultureInfo.InvariantCulture,
+            $"; practised mean {figures.Average(f => f.PractisedWinRate):P1}, lowest {figures.Min(f => f.PractisedWinRate):P1}; " +
+            $"first-time {capped}{figures.Sum(f => f.FirstTimeAttempts):0.0} attempts in all, most {figures.Max(f => f.FirstTimeAttempts):0.0} on a level");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"total: {won}/{shown} won; smallest window {(measured.Any(r => r.WindowMs is not null) ? smallest + " ms" : "-")}; " +
             $"mean human win rate {(measured.Count > 0 ? measured.Average(r => r.WinRate).ToString("P1", CultureInfo.InvariantCulture) : "-")}; " +
-            $"{measured.Count(r => r.WinRate < 0.5)} level(s) under 50 %"));
+            $"{measured.Count(r => r.WinRate < 0.5)} level(s) under 50 %{totals}"));
         return 0;
+    }
+
+    /// <summary>The players' figures of a level: stored with its current proof when measured under this tuning, else measured now on the plan that won here.</summary>
+    private static PlayerFigures? Players(AttemptPool pool, int index, LevelProof? proof, ForgivenessReport? report, PlayerTuning tuning)
+    {
+        if (report?.Players is { } stored && stored.Model == tuning.Digest())
+        {
+            return stored;
+        }
+
+        var plan = proof is not null ? PlayerMeasure.BestSpots(proof) : report is not null ? TouchPlans.FromSpans(report.Plan) : null;
+        return plan is null ? null : PlayerMeasure.Measure(pool, index, plan, tuning);
     }
 
     private static string Won(AttemptResult attempt, LevelTemplate t, TouchPlan plan, string? source) =>

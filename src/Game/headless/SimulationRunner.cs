@@ -4,6 +4,8 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Quillmark.Rivi.Utils;
 using VaultRun.Game.Bot;
+using VaultRun.Game.Bot.Players;
+using VaultRun.Gameplay.Tuning;
 using VaultRun.Platform;
 using VaultRun.Platform.Sdk;
 
@@ -50,18 +52,32 @@ public static class SimulationRunner
             return ExitRefused;
         }
 
-        if (JitteredProofPlanner.Of(game, out var unproven) is not { } planner)
+        var list = game.Levels.Current;
+        var standIns = Enumerable.Range(0, list.levels.Length).Where(list.IsStandIn).Select(i => i < list.LevelFiles.Count ? list.LevelFiles[i] : "level " + (i + 1).ToString(CultureInfo.InvariantCulture)).ToList();
+        if (standIns.Count > 0)
         {
-            error.WriteLine($"--simulate-players plays each level's proven plan, and these game have no current proof: {string.Join(", ", unproven)}. Run {LevelProofs.RefreshCommand()} first.");
+            error.WriteLine($"--simulate-players plays the levels as a player sees them, and these level files were not loaded: {string.Join(", ", standIns)}.");
             return ExitRefused;
         }
 
+        PlayerTuning tuning;
+        try
+        {
+            tuning = PlayerTuning.Load(runtime);
+        }
+        catch (TuningLoadException e)
+        {
+            error.WriteLine("--simulate-players needs the players' tuning: " + e.Message);
+            return ExitRefused;
+        }
+
+        var planner = FirstTimeModel.Of(game.Levels, tuning);
+
         var clock = Stopwatch.StartNew();
-        var list = game.Levels.Current;
         IReadOnlyList<SimulatedPlayer> simulated;
         using (var pool = new AttemptPool(game))
         {
-            simulated = PlayerSimulation.Run(players, seed, giveUpAfterLosses, list.levels.Length, planner, (level, plans) => pool.PlayAll(level, plans));
+            simulated = PlayerSimulation.Run(players, seed, giveUpAfterLosses, list.levels.Length, planner, (level, tries) => PlayAll(pool, level, tries));
         }
 
         var played = clock.Elapsed;
@@ -96,6 +112,13 @@ public static class SimulationRunner
         }
 
         return ExitOk;
+    }
+
+    private static AttemptResult[] PlayAll(AttemptPool pool, int level, IReadOnlyList<IAttemptPolicy> tries)
+    {
+        var results = new AttemptResult[tries.Count];
+        Parallel.For(0, tries.Count, new ParallelOptions { MaxDegreeOfParallelism = pool.Workers }, i => results[i] = pool.Play(level, tries[i]));
+        return results;
     }
 
     /// <summary>A simulated player's events as outbox lines: one session, each try a start and its end, dated in game time.</summary>
@@ -153,7 +176,7 @@ public static class SimulationRunner
     private static void Print(TextWriter output, IReadOnlyList<SimulatedPlayer> players, LevelList list, int giveUp, int seed, TimeSpan played, TimeSpan total, long written, AnalyticsUploader uploader)
     {
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"{players.Count} simulated players (seed {seed}), each giving up after {giveUp} losses in a row on a level; the designer's report's model (the proven plan, each edge moved up to ±{Forgiveness.Jitter * Forgiveness.StepMs} ms)."));
+        output.WriteLine(string.Create(c, $"{players.Count} simulated players (seed {seed}), each giving up after {giveUp} losses in a row on a level; the designer's report's first-time player (it presses on what it sees, a reaction later, and learns from each loss)."));
         output.WriteLine("level  file                   reached  attempts  wins  gave up  win rate");
         for (var i = 0; i < list.levels.Length; i++)
         {

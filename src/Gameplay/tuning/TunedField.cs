@@ -46,17 +46,18 @@ internal sealed class TunedField
             type == typeof(Vector3) ? TunedKind.Point :
             type == typeof(JointDrive) ? TunedKind.Drive :
             type == typeof(AnimationCurve) ? TunedKind.Curve :
-            type.IsClass && type != typeof(string) ? TunedKind.Group :
-            throw Misdeclared(info, "a tuning number must be a float, an int, a Vector3, a JointDrive, an AnimationCurve or a class of tuned fields");
+            type == typeof(string) ? TunedKind.Text :
+            type.IsClass ? TunedKind.Group :
+            throw Misdeclared(info, "a tuning number must be a float, an int, a Vector3, a JointDrive, an AnimationCurve, a string or a class of tuned fields");
         var ranged = !double.IsNaN(tuned.Min) || !double.IsNaN(tuned.Max);
-        if (kind == TunedKind.Group)
+        if (kind is TunedKind.Group or TunedKind.Text)
         {
             if (ranged)
             {
-                throw Misdeclared(info, "a group of numbers takes no range: its own fields have theirs");
+                throw Misdeclared(info, kind == TunedKind.Group ? "a group of numbers takes no range: its own fields have theirs" : "a name takes no range");
             }
 
-            return new TunedField(info, tuned, kind, TunedType.Of(type));
+            return new TunedField(info, tuned, kind, kind == TunedKind.Group ? TunedType.Of(type) : null);
         }
 
         if (!(tuned.Min <= tuned.Max) || double.IsInfinity(tuned.Min) || double.IsInfinity(tuned.Max))
@@ -80,6 +81,7 @@ internal sealed class TunedField
         TunedKind.Point => ReadPoint(token, path, file),
         TunedKind.Drive => ReadDrive(token, path, file),
         TunedKind.Curve => ReadCurve(token, path, file),
+        TunedKind.Text => ReadText(token, path, file),
         _ => Group!.Read(AsObject(token, path, file), path + ".", file, checkUnknown: true),
     };
 
@@ -210,6 +212,9 @@ internal sealed class TunedField
 
         return keys;
     }
+
+    private static string ReadText(JToken token, string path, string file) =>
+        token.Type == JTokenType.String && !string.IsNullOrWhiteSpace((string?)token) ? (string)token! : throw Fail(file, path, "must be a name, not blank");
 
     private static double Double(JToken token, string path, string file, string what) =>
         token.Type is JTokenType.Integer or JTokenType.Float ? (double)token : throw Fail(file, path, "must be " + what);

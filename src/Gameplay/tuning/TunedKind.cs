@@ -20,4 +20,7 @@ internal enum TunedKind
 
     /// <summary>An object whose own fields are tuned: a limb, a view.</summary>
     Group,
+
+    /// <summary>A name, such as a level file's: a string that must not be blank.</summary>
+    Text,
 }

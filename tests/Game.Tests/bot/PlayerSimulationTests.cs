@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using VaultRun.Game.Bot;
+using VaultRun.Game.Bot.Players;
 using VaultRun.Game.Headless;
 
 namespace VaultRun.Game.Tests.Bot;
@@ -13,12 +14,24 @@ public sealed class PlayerSimulationTests : IDisposable
     // A try's plan carries its level and attempt number, so the stand-in level below can answer by them.
     private sealed class NumberedPlanner : IAttemptPlanner
     {
-        public TouchPlan PlanFor(int levelIndex, int attempt, Random random) => TouchPlan.Of((levelIndex, attempt));
+        public ILevelAttempts Meet(int levelIndex, Random random) => new PlanTries(attempt => TouchPlan.Of((levelIndex, attempt)));
     }
 
+    // Plays a plan per try, numbered from 1, and remembers what it was told of each.
+    private sealed class PlanTries(Func<int, TouchPlan> plan) : ILevelAttempts
+    {
+        public List<bool> Told { get; } = [];
+
+        public IAttemptPolicy Next() => new PlanPolicy(plan(Told.Count + 1));
+
+        public void Learn(bool won) => Told.Add(won);
+    }
+
+    private static TouchPlan PlanOf(IAttemptPolicy policy) => ((PlanPolicy)policy).Plan;
+
     // The first try that wins each level; 0 never does.
-    private static Func<int, IReadOnlyList<TouchPlan>, IReadOnlyList<AttemptResult>> WinsOnTry(params int[] tries) => (level, plans) =>
-        plans.Select(p => Result(tries[level] > 0 && p.Spans[0].Release >= tries[level], 50)).ToArray();
+    private static Func<int, IReadOnlyList<IAttemptPolicy>, IReadOnlyList<AttemptResult>> WinsOnTry(params int[] tries) => (level, plans) =>
+        plans.Select(p => Result(tries[level] > 0 && PlanOf(p).Spans[0].Release >= tries[level], 50)).ToArray();
 
     private static AttemptResult Result(bool won, int frames) =>
         new(won ? AttemptOutcome.Won : AttemptOutcome.Lost, frames, won ? 1 : 0, Player.State.None, 0);
@@ -46,7 +59,7 @@ public sealed class PlayerSimulationTests : IDisposable
     public void APlayersTriesDependOnlyOnTheSeedAndItsNumber()
     {
         var coin = new CoinPlanner();
-        Func<int, IReadOnlyList<TouchPlan>, IReadOnlyList<AttemptResult>> play = (_, plans) => plans.Select(p => Result(p.Spans[0].Press == 1, 10)).ToArray();
+        Func<int, IReadOnlyList<IAttemptPolicy>, IReadOnlyList<AttemptResult>> play = (_, plans) => plans.Select(p => Result(PlanOf(p).Spans[0].Press == 1, 10)).ToArray();
 
         var few = PlayerSimulation.Run(4, 11, 2, 6, coin, play);
         var many = PlayerSimulation.Run(40, 11, 2, 6, coin, play);
@@ -96,6 +109,6 @@ public sealed class PlayerSimulationTests : IDisposable
 
     private sealed class CoinPlanner : IAttemptPlanner
     {
-        public TouchPlan PlanFor(int levelIndex, int attempt, Random random) => TouchPlan.Of((random.Next(0, 2), 5));
+        public ILevelAttempts Meet(int levelIndex, Random random) => new PlanTries(_ => TouchPlan.Of((random.Next(0, 2), 5)));
     }
 }

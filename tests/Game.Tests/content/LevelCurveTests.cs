@@ -1,10 +1,12 @@
 using VaultRun.Game.Bot;
+using VaultRun.Game.Bot.Players;
 
 namespace VaultRun.Game.Tests.Content;
 
 /// <summary>
 /// The difficulty curve of the shipped list, read from the figures each level's current proof carries (the window and
-/// the human win rate of the most forgiving winning plan the search found): a player can climb it.
+/// the human win rate of the most forgiving winning plan the search found, and the modelled players' figures), with a
+/// sample of levels measured again here so that the stored figures are known to be what the players do.
 /// </summary>
 public sealed class LevelCurveTests : IDisposable
 {
@@ -45,6 +47,61 @@ public sealed class LevelCurveTests : IDisposable
         var steep = Enumerable.Range(2, 7).Where(n => reports[n - 1].WindowMs < reports[n - 2].WindowMs - 40)
             .Select(n => $"level {n - 1} {reports[n - 2].WindowMs} ms to level {n} {reports[n - 1].WindowMs} ms");
         Assert.True(!steep.Any(), $"steeper than 40 ms a level: {string.Join("; ", steep)}");
+    }
+
+    [Theory]
+    [InlineData("01_first_vault")]
+    [InlineData("08_far_finish")]
+    public void TheStoredPlayersFiguresAreWhatThePlayersDoHere(string file)
+    {
+        var (index, proof, stored) = Players(file);
+        using var pool = new AttemptPool(_fx.Game);
+
+        var measured = PlayerMeasure.Measure(pool, index, PlayerMeasure.BestSpots(proof), PlayerTuning.Load(_fx.Runtime));
+
+        Assert.Equal(
+            (stored.PractisedWinRate, stored.FirstTimeAttempts, stored.FirstTimeCapped, stored.FirstTimeSequences),
+            (measured.PractisedWinRate, measured.FirstTimeAttempts, measured.FirstTimeCapped, measured.FirstTimeSequences));
+    }
+
+    // The first hundred newcomers are the stored run's first hundred (each has its own seed): their mean lies near the stored one.
+    [Fact]
+    public void TheWallsFirstHundredNewcomersNeedAboutTheStoredAttempts()
+    {
+        var (index, _, stored) = Players("04_the_wall");
+        var tuning = PlayerTuning.Load(_fx.Runtime);
+        using var pool = new AttemptPool(_fx.Game);
+        var fewer = PlayerTuning.Parse(File.ReadAllText(Path.Combine(Gameplay.Tuning.GameTuning.SourceOf(_fx.Runtime).Folder, PlayerTuning.FileName))
+            .Replace($"\"sequences\": {tuning.Sequences}", "\"sequences\": 100", StringComparison.Ordinal));
+
+        var attempts = PlayerMeasure.FirstTimeSequences(pool, index, Course.Of(_fx.Levels, index, tuning.Moves), fewer);
+
+        Assert.InRange(PlayerMeasure.Mean(attempts, tuning.AttemptCap), stored.FirstTimeAttempts - 1.5, stored.FirstTimeAttempts + 1.5);
+    }
+
+    [Fact]
+    public void ANewcomerWinsEachOfTheFirstThreeLevelsInAboutOneAttempt()
+    {
+        var slow = Enumerable.Range(0, 3).Select(i => (i, Stored(i))).Where(x => x.Item2.FirstTimeAttempts > 1.5)
+            .Select(x => $"level {x.i + 1}: {x.Item2.AttemptsText()}");
+        Assert.True(!slow.Any(), $"more than 1.5 first-time attempts: {string.Join("; ", slow)}");
+    }
+
+    private (int Index, LevelProof Proof, PlayerFigures Stored) Players(string file)
+    {
+        var index = _fx.Levels.Current.LevelFiles.ToList().IndexOf(file);
+        Assert.True(index >= 0, $"{file} is not in the list");
+        var proof = LevelProofs.Current((LevelTemplate)_fx.Levels.Current.levels[index], _fx.Runtime);
+        Assert.True(proof is not null, $"{file}: its proof is not current; refresh it with: {LevelProofs.RefreshCommand(index)}");
+        return (index, proof, Stored(index));
+    }
+
+    private PlayerFigures Stored(int index)
+    {
+        var figures = Reports()[index].Players;
+        var tuning = PlayerTuning.Load(_fx.Runtime);
+        Assert.True(figures is not null && figures.Model == tuning.Digest(), $"level {index}: its players' figures are missing or of other players' numbers; refresh them with: {LevelProofs.RefreshCommand(index)}");
+        return figures;
     }
 
     /// <summary>Each shipped level's figures, in play order; a level without a current proof fails with the command that refreshes it.</summary>

@@ -92,7 +92,7 @@ public sealed class TuningLoaderTests : IDisposable
     {
         { typeof(NoRange), "needs a range" },
         { typeof(NoUnit), "needs a unit" },
-        { typeof(TextNumber), "must be a float" },
+        { typeof(TextNumber), "a name takes no range" },
         { typeof(RangedGroup), "takes no range" },
         { typeof(ClaimsSpeed), "both claim 'speed'" },
     };
@@ -190,6 +190,13 @@ public sealed class TuningLoaderTests : IDisposable
         foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
             var file = Path.GetFileName(path);
+
+            // The modelled players' file is the designer's report's, read on its own: no level or rig reads it.
+            if (!TuningFile.Game.Any(f => f.Name == file))
+            {
+                continue;
+            }
+
             var text = File.ReadAllText(path);
             foreach (var number in JObject.Parse(text).Descendants().OfType<JValue>().Where(v => v.Type is JTokenType.Integer or JTokenType.Float).Select(v => v.Path).ToList())
             {

@@ -1,0 +1,112 @@
+using VaultRun.Game.Content;
+using VaultRun.Game.Headless;
+
+namespace VaultRun.Game.Bot.Players;
+
+/// <summary>
+/// A level as a first-time player reads it from the screen: the things ahead to vault, in order, each with the way
+/// of letting go the level or an earlier one taught, and whether the tip's knock has been taught yet.
+/// </summary>
+public sealed class Course
+{
+    /// <summary>Obstacles this close behind an edge (a rock past it) are vaulted with the edge.</summary>
+    private const float SameVault = 1.5f;
+
+    /// <summary>A ground obstacle taller than this is a wall: a held swing does not carry over it.</summary>
+    private const float WallHeight = 1.0f;
+
+    /// <summary>The tallest wall a release at the top clears; above it only the big boost does.</summary>
+    private const float TopReleaseClears = 2.3f;
+
+    private Course(IReadOnlyList<Target> targets, bool knockTaught)
+    {
+        Targets = targets;
+        KnockTaught = knockTaught;
+    }
+
+    public IReadOnlyList<Target> Targets { get; }
+
+    public bool KnockTaught { get; }
+
+    /// <summary>A course of the given things ahead, in order.</summary>
+    public static Course Of(IReadOnlyList<Target> targets, bool knockTaught = false)
+    {
+        ArgumentNullException.ThrowIfNull(targets);
+        return new Course(targets.ToArray(), knockTaught);
+    }
+
+    /// <summary>The course of the level at <paramref name="index"/> in a list of level files, with the moves taught up to it.</summary>
+    public static Course Of(LevelData level, IReadOnlyList<string> files, int index, TaughtMovesTuning moves)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(moves);
+        bool Taught(string file)
+        {
+            for (var i = 0; i <= index && i < files.Count; i++)
+            {
+                if (string.Equals(files[i], file, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        var top = Taught(moves.ReleaseAtTop);
+        var big = Taught(moves.BigBoost);
+        var found = new List<Target>();
+        foreach (var o in level.Obstacles)
+        {
+            var moving = o.Rise > 0f;
+            if (!moving && o.Top < Target.RunOver)
+            {
+                continue;
+            }
+
+            var kind = moving ? TargetKind.Block : o.Bottom > 0.01f ? TargetKind.Bar : o.Top > WallHeight ? TargetKind.Wall : TargetKind.Hurdle;
+            var release = kind switch
+            {
+                TargetKind.Hurdle => ReleaseRule.Landed,
+                TargetKind.Wall when big && o.Top > TopReleaseClears => ReleaseRule.Early,
+                _ => top ? ReleaseRule.Top : ReleaseRule.Landed,
+            };
+            found.Add(new Target(kind, o.From, o.To, release) { Bottom = o.Bottom, Top = o.Top, Rise = o.Rise, Period = o.Period, Phase = o.Phase });
+        }
+
+        var blocks = level.Track.Select(t => (t.From, t.To)).Concat(level.Goal.Platforms.Select(p => (p.From, p.To))).OrderBy(b => b.From).ToList();
+        for (var i = 0; i + 1 < blocks.Count; i++)
+        {
+            var reach = blocks.Take(i + 1).Max(b => b.To);
+            if (blocks[i].To >= reach - 0.01f && blocks[i + 1].From > reach + 0.01f)
+            {
+                found.Add(new Target(TargetKind.Edge, reach, blocks[i + 1].From, ReleaseRule.Landed));
+            }
+        }
+
+        var ordered = found.OrderBy(t => t.Near).ToList();
+        var merged = new List<Target>();
+        foreach (var t in ordered)
+        {
+            // A rock just past an edge is cleared by the vault over the water: one hold for both.
+            if (merged.Count > 0 && merged[^1].Kind == TargetKind.Edge && !t.Moving && t.Near < merged[^1].Near + SameVault)
+            {
+                merged[^1] = merged[^1] with { Far = Math.Max(merged[^1].Far, t.Far) };
+                continue;
+            }
+
+            merged.Add(t);
+        }
+
+        return new Course(merged, Taught(moves.Knock));
+    }
+
+    /// <summary>The course of the level at <paramref name="index"/> of the levels' current list.</summary>
+    public static Course Of(LevelSource levels, int index, TaughtMovesTuning moves)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var list = levels.Current;
+        return Of(((LevelTemplate)list.levels[index]).Data, list.LevelFiles, index, moves);
+    }
+}
