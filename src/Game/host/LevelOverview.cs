@@ -58,7 +58,7 @@ public static class LevelOverview
             output.WriteLine("! " + e);
         }
 
-        output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",7} {"win",6}  bot");
+        output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",8} {"win",6}  bot");
         var cache = PlanCache.Load(levels.Runtime, beside: true);
         using var pool = new AttemptPool(levels, (settings ?? new BotSettings()).MaxFrames);
         var wanted = Enumerable.Range(0, list.levels.Length).Where(i => only is not { } w || w % list.levels.Length == i).ToList();
@@ -116,23 +116,26 @@ public static class LevelOverview
                     cache.Put(t, result.Plan);
                 }
 
-                report = result.Won ? LevelProver.MostForgiving(pool, i, result) : null;
+                // The plan printed is the plan measured: the search's, moved to the best spots of its regions.
+                var found = result.Won ? LevelProver.Measured(pool, i, result) : default;
+                report = found.Report;
                 text = result.Won
-                    ? Won(result.Attempt, t, result.Plan, null)
+                    ? Won(found.Attempt, t, found.Plan, null)
                     : string.Create(CultureInfo.InvariantCulture, $"not won (got to z {result.Attempt.FurthestZ:0.0}, best plan {result.Plan})");
                 won += result.Won ? 1 : 0;
             }
 
             reports.Add(report);
             var (from, to) = t.Extent;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,-3} {Trim(t.Data.Name, 24),-24} {to - from,7:0.0}  {Trim(string.Join(", ", Mechanics(t.Data)), 42),-42} {LevelProver.FormatWindow(report),7} {Rate(report),6}  {text}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,-3} {Trim(t.Data.Name, 24),-24} {to - from,7:0.0}  {Trim(string.Join(", ", Mechanics(t.Data)), 42),-42} {LevelProver.FormatWindow(report),8} {Rate(report),6}  {text}"));
             output.Flush();
         }
 
         var measured = reports.Where(r => r is not null).Select(r => r!).ToList();
-        var smallest = measured.Where(r => r.WindowMs is not null).Select(r => r.WindowMs!.Value).DefaultIfEmpty().Min();
+        // Of equal windows, an exact one before one that is only known to be at least that wide.
+        var smallest = measured.Where(r => r.WindowMs is not null).OrderBy(r => r.WindowMs).ThenBy(r => r.WindowCapped).FirstOrDefault();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"total: {won}/{shown} won; smallest window {(measured.Any(r => r.WindowMs is not null) ? smallest + " ms" : "-")}; " +
+            $"total: {won}/{shown} won; smallest window {(smallest is null ? "-" : LevelProver.FormatWindow(smallest))}; " +
             $"mean human win rate {(measured.Count > 0 ? measured.Average(r => r.WinRate).ToString("P1", CultureInfo.InvariantCulture) : "-")}; " +
             $"{measured.Count(r => r.WinRate < 0.5)} level(s) under 50 %"));
         return 0;
