@@ -80,6 +80,10 @@ public sealed class PlantMarksTests : IDisposable
     {
         using var game = _fx.Start(level);
         game.Step(3);
-        return game.World.FindObjectOfType<PlantMarks>()!.Marks.ToList();
+        var marks = game.World.FindObjectOfType<PlantMarks>()!;
+
+        // The marks light by the frames a plan counts its presses in.
+        Assert.Equal(game.Frame, marks.Frame);
+        return marks.Marks.ToList();
     }
 }

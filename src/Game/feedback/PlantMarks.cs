@@ -32,6 +32,9 @@ internal sealed class PlantMarks : Behaviour
     /// <summary>The marks on the track now, nearest first; none on a level that does not ask for them or has no current proof.</summary>
     public IReadOnlyList<PlantMark> Marks => _marks;
 
+    /// <summary>Fixed steps since the scene loaded: the frame a plan's press is counted in, which the marks light by.</summary>
+    public long Frame => _frame;
+
     public void Configure(GameManager manager) => _manager = manager;
 
     // Counted in the fixed step, as the moving obstacles are, so a mark lights on the steps a press would win on.
@@ -73,7 +76,8 @@ internal sealed class PlantMarks : Behaviour
             var from = Math.Min(region.Z[0], region.Z[1]) - HalfStep;
             var to = Math.Max(region.Z[0], region.Z[1]) + HalfStep;
             var ahead = d.Obstacles.Where(o => o.From >= from).OrderBy(o => o.From).FirstOrDefault();
-            double? period = ahead is { Rise: > 0f } moving && moving.From - from <= TimedReach ? moving.Period * stepsPerSecond : null;
+            // Rounded, so float steps do not push a whole number of steps per period past a mark's last press.
+            double? period = ahead is { Rise: > 0f } moving && moving.From - from <= TimedReach ? Math.Round(moving.Period * stepsPerSecond, 3) : null;
             var mark = new PlantMark(from, to, region.FirstPress, region.LastPress, period);
             Draw(level, mark, d.Width);
             Light(mark, mark.LitAt(_frame));

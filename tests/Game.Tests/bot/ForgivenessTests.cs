@@ -95,10 +95,10 @@ public sealed class ForgivenessTests : IDisposable
     [Fact]
     public void TheMeasuredPlanSitsAtTheMostForgivingSpotOfEachRegion()
     {
-        // Mind the Gap with its first water 0.05 wider: the search's first plan had a 100 ms window there, the
-        // level's best spots several times that.
-        var level = _fx.ShippedLevelJson(1).Replace("\"from\": 29,", "\"from\": 29.05,", StringComparison.Ordinal);
-        Assert.Contains("29.05", level, StringComparison.Ordinal);
+        // Mind the Gap with its first water 0.05 wider at its near edge: the search's plan leaves 160 ms there, the
+        // best spots of its regions about twice that.
+        var level = _fx.ShippedLevelJson(1).Replace("\"to\": 26 }", "\"to\": 25.95 }", StringComparison.Ordinal);
+        Assert.Contains("25.95", level, StringComparison.Ordinal);
         var levels = _fx.Custom(level);
         using var pool = new AttemptPool(levels);
         var found = new PlanSearch(levels, pool: pool).Solve(0);
@@ -107,14 +107,13 @@ public sealed class ForgivenessTests : IDisposable
 
         Assert.True(attempt.Won);
         Assert.Equal(TouchPlans.ToSpans(plan), report.Plan);
+        var asFound = Forgiveness.Measure(pool, 0, found.Plan, centre: false);
+        Assert.True(report.WindowMs >= 300 && report.WindowMs >= asFound.WindowMs, $"window {report.WindowMs} ms, the search's plan as found {asFound.WindowMs} ms");
         for (var h = 1; h < plan.Spans.Count; h++)
         {
             var spot = (plan.Spans[h].Press, plan.Spans[h].Release);
             Assert.Equal(spot, report.Regions[h - 1].MostForgiving(spot));
         }
-
-        var asFound = Forgiveness.Measure(pool, 0, found.Plan, centre: false);
-        Assert.True(report.WindowMs >= 300 && report.WindowMs >= asFound.WindowMs, $"window {report.WindowMs} ms, the search's plan as found {asFound.WindowMs} ms");
     }
 
     [Theory]
