@@ -22,9 +22,6 @@ public static class Forgiveness
     /// <summary>The largest move of an edge in the win-rate replays, in steps (±60 ms).</summary>
     public const int Jitter = 3;
 
-    /// <summary>How far an edge's margin is looked for, each way, in steps: wider is reported as this, and the window as "≥".</summary>
-    public const int MaxMargin = RegionSearch.PressCap;
-
     /// <summary>The seed of the replays' moves, so the same plan always gets the same win rate.</summary>
     public const int Seed = 2024;
 

@@ -7,7 +7,8 @@ namespace VaultRun.Game.Bot;
 
 /// <summary>
 /// <c>--prove-levels</c>: for each level whose proof is missing or stale, searches a winning plan on every core,
-/// measures how forgiving the winning plans found are, and writes the proof beside the level. A current proof is
+/// moves it to the most forgiving spots of its holds' regions and measures it, and writes that plan as the proof
+/// beside the level. A current proof is
 /// replayed; one that no longer wins is reported as diverged and left as it is.
 /// </summary>
 public static class LevelProver

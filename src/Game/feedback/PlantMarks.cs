@@ -71,7 +71,9 @@ internal sealed class PlantMarks : Behaviour
 
         var d = template.Data;
         var stepsPerSecond = 1.0 / World.Time.FixedDeltaTime;
-        foreach (var region in report.Regions.Where(r => r.Z.Length == 2))
+        // A proof file edited by hand may hold a region that is not one: it draws no mark rather than stop the level.
+        var drawn = (report.Regions ?? Array.Empty<HoldRegion>()).Where(r => r is { Releases: not null, Z: { Length: 2 } z } && float.IsFinite(z[0]) && float.IsFinite(z[1]));
+        foreach (var region in drawn)
         {
             var from = Math.Min(region.Z[0], region.Z[1]) - HalfStep;
             var to = Math.Max(region.Z[0], region.Z[1]) + HalfStep;
