@@ -76,6 +76,27 @@ public sealed class PlantMarksTests : IDisposable
         Assert.Equal(results[0], results[1]);
     }
 
+    [Theory]
+    [InlineData("null")]
+    [InlineData("""[ { "press": 100, "releases": null, "z": [10, 12] }, { "press": 100, "releases": [[110, 120]], "z": [10] } ]""")]
+    public void AProofWhoseRegionsAreNotRegionsDrawsNoMarkAndTheLevelPlays(string regions)
+    {
+        var levels = _fx.Custom(WholeAttemptTests.Hurdle.Replace("\"start\": 0,", "\"start\": 0, \"marks\": true,", StringComparison.Ordinal));
+        var level = (LevelTemplate)levels.Current.levels[0];
+        Assert.True(level.Data.Marks);
+        var path = LevelProof.PathOf(level);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, $$"""
+            { "fingerprint": "{{OutcomeFingerprint.Of(level, _fx.Runtime)}}", "plan": [[1, 3], [100, 140]],
+              "report": { "plan": [[1, 3], [100, 140]], "early": [0, 0], "late": [0, 0], "regions": {{regions}} } }
+            """);
+
+        using var game = HeadlessGame.Start(levels, 0, runtime: _fx.Runtime);
+        game.Step(10);
+        Assert.Empty(game.World.FindObjectOfType<PlantMarks>()!.Marks);
+        Assert.Equal(GameManager.GameState.Start, game.Manager.State);
+    }
+
     private List<PlantMark> MarksOf(int level)
     {
         using var game = _fx.Start(level);
