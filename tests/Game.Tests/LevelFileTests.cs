@@ -64,6 +64,8 @@ public sealed class LevelFileTests : IDisposable
         { Hostile("\"obstacles\": null"), "obstacles" },
         { Hostile("\"pieces\": [ { \"at\": 3 }, null ]"), "pieces[1]" },
         { Hostile("\"teaches\": null"), "teaches" },
+        { Hostile("\"marks\": \"yes\""), "marks" },
+        { Hostile("\"marks\": null"), "marks" },
         { """{ "name": "x", "start": 0, "track": [ null ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "track[0]" },
         { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "goal": { "platforms": null } }""", "platforms" },
     };
