@@ -3,11 +3,14 @@ using VaultRun.Game.Headless;
 namespace VaultRun.Game.Bot;
 
 /// <summary>
-/// The designer's measure of how forgiving a winning plan is. The edges are each press and each release after the
-/// start tap. An edge's window is how many whole fixed steps it can move earlier, plus how many later, the other
-/// edges kept, with the level still won (any platform), in ms; the plan's window is its smallest edge's. The human
-/// win rate is the share of seeded replays still won when every edge is moved by a whole number of steps drawn
-/// uniformly from −<see cref="Jitter"/> to +<see cref="Jitter"/>, each hold kept at least one step long and in order.
+/// The designer's measure of how forgiving a level's winning plan is. Each hold after the start tap gets its region:
+/// the (press, release) steps that still win with the other holds kept. The plan is moved, hold by hold, to the most
+/// forgiving spot of each region, and the regions measured again, until no hold moves: the regions are those of the
+/// plan measured, each hold at its best. An edge's window is how many whole steps it can move earlier, plus how many
+/// later, the other edges kept, in ms; the plan's window is its smallest edge's. The human win rate is the share of
+/// seeded replays still won when every edge is moved by a whole number of steps drawn uniformly from
+/// −<see cref="Jitter"/> to +<see cref="Jitter"/>, each hold kept at least one step long and in order.
+/// A win is a win on any goal platform: the figures say how hard the level is to win, not to finish at its best.
 /// </summary>
 public static class Forgiveness
 {
@@ -19,32 +22,85 @@ public static class Forgiveness
     /// <summary>The largest move of an edge in the win-rate replays, in steps (±60 ms).</summary>
     public const int Jitter = 3;
 
-    /// <summary>How far an edge's margin is looked for, each way, in steps: wider is reported as this.</summary>
-    public const int MaxMargin = 30;
-
     /// <summary>The seed of the replays' moves, so the same plan always gets the same win rate.</summary>
     public const int Seed = 2024;
 
-    private const int MarginBatch = 6;
+    /// <summary>Rounds of moving holds to their best spots; one more round only measures.</summary>
+    public const int CentreRounds = 2;
 
-    public static ForgivenessReport Measure(AttemptPool pool, int level, TouchPlan plan)
+    /// <summary>Measures the plan, moved to the most forgiving spots of its regions unless <paramref name="centre"/> is false.</summary>
+    public static ForgivenessReport Measure(AttemptPool pool, int level, TouchPlan plan, bool centre = true)
     {
-        var edges = Edges(plan);
-        var early = new int[edges.Length];
-        var late = new int[edges.Length];
-        MeasureMargins(pool, level, plan.Spans[0], edges, early, late);
-
-        var jittered = JitteredPlans(edges, plan.Spans[0], new Random(Seed));
-        var wins = pool.PlayAll(level, jittered).Count(r => r.Won);
-        return new ForgivenessReport
+        ArgumentNullException.ThrowIfNull(pool);
+        ArgumentNullException.ThrowIfNull(plan);
+        var search = new RegionSearch(pool, level);
+        var spans = plan.Spans.ToArray();
+        var scans = new RegionScan[spans.Length - 1];
+        for (var round = 0; round <= CentreRounds; round++)
         {
-            Plan = TouchPlans.ToSpans(plan),
-            Early = early,
-            Late = late,
-            WindowMs = edges.Length == 0 ? null : Enumerable.Range(0, edges.Length).Min(e => early[e] + late[e]) * StepMs,
-            WinRate = wins / (double)Replays,
-            Replays = Replays,
-        };
+            var moved = false;
+            for (var h = 1; h < spans.Length; h++)
+            {
+                var scan = search.Scan(spans, h);
+                scans[h - 1] = scan;
+                var (press, release) = scan.Region.MostForgiving((spans[h].Press, spans[h].Release));
+                if (centre && round < CentreRounds && (press, release) != (spans[h].Press, spans[h].Release))
+                {
+                    spans[h] = new TouchSpan(press, release);
+                    moved = true;
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+
+        var measured = new TouchPlan(spans);
+        PlaceOnTrack(pool, level, spans, scans);
+        var early = scans.SelectMany(s => new[] { s.PressEarly, s.ReleaseEarly }).ToArray();
+        var late = scans.SelectMany(s => new[] { s.PressLate, s.ReleaseLate }).ToArray();
+        var jittered = JitteredPlans(Edges(measured), spans[0], new Random(Seed));
+        var report = Figures(early, late);
+        report.Plan = TouchPlans.ToSpans(measured);
+        report.WinRate = pool.PlayAll(level, jittered).Count(r => r.Won) / (double)Replays;
+        report.Replays = Replays;
+        report.Regions = scans.Select(s => s.Region).ToArray();
+        return report;
+    }
+
+    /// <summary>
+    /// The window of edges with these margins (press, release, press...): the smallest edge's, in ms, and whether it
+    /// is only a lower bound, when every edge as narrow as it ran into the search's reach on one side.
+    /// </summary>
+    public static ForgivenessReport Figures(int[] early, int[] late)
+    {
+        ArgumentNullException.ThrowIfNull(early);
+        ArgumentNullException.ThrowIfNull(late);
+        int Cap(int edge) => edge % 2 == 0 ? RegionSearch.PressCap : RegionSearch.ReleaseCap;
+        int? window = early.Length == 0 ? null : Enumerable.Range(0, early.Length).Min(e => early[e] + late[e]);
+        var capped = window is { } w && Enumerable.Range(0, early.Length).Where(e => early[e] + late[e] == w).All(e => early[e] == Cap(e) || late[e] == Cap(e));
+        return new ForgivenessReport { Early = early, Late = late, WindowMs = window * StepMs, WindowCapped = capped };
+    }
+
+    /// <summary>Notes where on the track each region's presses lie: the runner's z at each press step, the hold left out.</summary>
+    private static void PlaceOnTrack(AttemptPool pool, int level, TouchSpan[] spans, RegionScan[] scans)
+    {
+        Parallel.For(0, scans.Length, new ParallelOptions { MaxDegreeOfParallelism = pool.Workers }, i =>
+        {
+            var region = scans[i].Region;
+            var z = new SortedList<int, float>();
+            pool.Play(level, new TouchPlan(spans.Take(i + 1).ToArray()), g =>
+            {
+                z[g.Frame] = g.Runner.Position().Z;
+                return g.Frame > region.LastPress;
+            });
+
+            // A press is read on the step after it: where the runner is then is where the pole is planted from.
+            float At(int frame) => z.TryGetValue(frame + 1, out var at) ? at : z.Values[^1];
+            region.Z = new[] { At(region.FirstPress), At(region.LastPress) };
+        });
     }
 
     /// <summary>The plan's edges after the start tap, in time order: press, release, press, release...</summary>
@@ -78,65 +134,6 @@ public static class Forgiveness
         }
 
         return new TouchPlan(spans);
-    }
-
-    private static void MeasureMargins(AttemptPool pool, int level, TouchSpan start, int[] edges, int[] early, int[] late)
-    {
-        var open = new List<(int Edge, int Direction)>();
-        for (var e = 0; e < edges.Length; e++)
-        {
-            open.Add((e, -1));
-            open.Add((e, 1));
-        }
-
-        // Each way of each edge steps out a batch at a time, all played side by side, until a move loses.
-        for (var from = 1; from <= MaxMargin && open.Count > 0; from += MarginBatch)
-        {
-            var tries = new List<(int Edge, int Direction, int Steps)>();
-            var plans = new List<TouchPlan>();
-            foreach (var (edge, direction) in open)
-            {
-                for (var k = from; k < from + MarginBatch && k <= MaxMargin; k++)
-                {
-                    var moved = (int[])edges.Clone();
-                    moved[edge] += direction * k;
-                    if (FromEdges(start, moved) is not { } plan)
-                    {
-                        break;
-                    }
-
-                    tries.Add((edge, direction, k));
-                    plans.Add(plan);
-                }
-            }
-
-            var results = pool.PlayAll(level, plans);
-            var stillOpen = new List<(int Edge, int Direction)>();
-            foreach (var (edge, direction) in open)
-            {
-                var margin = direction < 0 ? early : late;
-                var k = from;
-                var blocked = false;
-                for (; k < from + MarginBatch && k <= MaxMargin; k++)
-                {
-                    var index = tries.IndexOf((edge, direction, k));
-                    if (index < 0 || !results[index].Won)
-                    {
-                        blocked = true;
-                        break;
-                    }
-
-                    margin[edge] = k;
-                }
-
-                if (!blocked && k <= MaxMargin)
-                {
-                    stillOpen.Add((edge, direction));
-                }
-            }
-
-            open = stillOpen;
-        }
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace VaultRun.Game.Bot;
 /// <summary>How forgiving a winning plan is to a human hand: the timing window of each edge and the win rate under jitter.</summary>
 public sealed class ForgivenessReport
 {
-    /// <summary>The plan measured (the most forgiving one found, which may differ from the proof autoplay shows).</summary>
+    /// <summary>The plan measured (the proof autoplay shows, each hold at the most forgiving spot of its region).</summary>
     [JsonProperty("plan")]
     public int[][] Plan { get; set; } = Array.Empty<int[]>();
 
@@ -20,6 +20,14 @@ public sealed class ForgivenessReport
     /// <summary>The smallest edge's window, early plus late margin, in ms; null when the plan has no hold to time.</summary>
     [JsonProperty("windowMs")]
     public int? WindowMs { get; set; }
+
+    /// <summary>The window is a lower bound: its edge could move as far as the search looked, and may move farther.</summary>
+    [JsonProperty("windowCapped", DefaultValueHandling = DefaultValueHandling.Ignore)]
+    public bool WindowCapped { get; set; }
+
+    /// <summary>For each hold after the start tap, in order, the (press, release) steps that win with the other holds kept.</summary>
+    [JsonProperty("regions")]
+    public HoldRegion[] Regions { get; set; } = Array.Empty<HoldRegion>();
 
     /// <summary>The share of the seeded jittered replays that still win.</summary>
     [JsonProperty("winRate")]

@@ -4,8 +4,8 @@ using VaultRun.Game.Headless;
 namespace VaultRun.Game.Bot;
 
 /// <summary>
-/// A winning plan shipped beside a level, with the fingerprint it was found for and the designer's report of the
-/// most forgiving winning plan found. Kept in <c>proofs/</c> next to the level files, one file per level.
+/// A winning plan shipped beside a level, with the fingerprint it was found for and the designer's report measured on
+/// it. Kept in <c>proofs/</c> next to the level files, one file per level.
 /// </summary>
 public sealed class LevelProof
 {
@@ -27,7 +27,7 @@ public sealed class LevelProof
     [JsonProperty("endFrame")]
     public int EndFrame { get; set; }
 
-    /// <summary>How forgiving the level is, measured on its most forgiving winning plan found.</summary>
+    /// <summary>How forgiving the level is, measured on this plan, with each hold's region.</summary>
     [JsonProperty("report")]
     public ForgivenessReport? Report { get; set; }
 

@@ -9,9 +9,9 @@ namespace VaultRun.Game.Bot;
 
 /// <summary>
 /// <c>--prove-levels</c>: for each level whose proof is missing or stale, searches a winning plan on every core,
-/// measures how forgiving the winning plans found are and how the modelled players fare, and writes the proof beside
-/// the level. A current proof is replayed, and its players' figures are measured again when the players' tuning
-/// changed; one that no longer wins is reported as diverged and left as it is.
+/// moves it to the most forgiving spots of its holds' regions and measures it and how the modelled players fare on it,
+/// and writes that plan as the proof beside the level. A current proof is replayed, and its players' figures are
+/// measured again when the players' tuning changed; one that no longer wins is reported as diverged and left as it is.
 /// </summary>
 public static class LevelProver
 {
@@ -85,13 +85,14 @@ public static class LevelProver
             return ExitNotWon;
         }
 
-        var report = MostForgiving(pool, index, result);
-        report.Players = PlayerMeasure.Measure(pool, index, result.Plan, tuning);
+        var played = pool.Attempts;
+        var (plan, attempt, report) = Measured(pool, index, result);
+        report.Players = PlayerMeasure.Measure(pool, index, plan, tuning);
         var found = string.Create(CultureInfo.InvariantCulture,
-            $"{clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played): {result.Plan}, {PlatformText.Of(result.Attempt.PlatformHit, level.Data.Goal.Platforms.Count)}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}; {Describe(report.Players)}.");
+            $"{clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played, {pool.Attempts - played} measuring): {plan}, {PlatformText.Of(attempt.PlatformHit, level.Data.Goal.Platforms.Count)}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}; {Describe(report.Players)}.");
         try
         {
-            LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level, runtime), result.Plan, result.Attempt, report));
+            LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level, runtime), plan, attempt, report));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -138,13 +139,26 @@ public static class LevelProver
     public static string Describe(PlayerFigures players) => string.Create(CultureInfo.InvariantCulture,
         $"practised {players.PractisedText()} of {players.PractisedSamples}, first-time {players.AttemptsText()} attempts to a first win ({players.FirstTimeSequences} players, {players.FirstTimeCapped} not won in {players.AttemptCap}), seed {players.Seed}");
 
-    /// <summary>The report of the most forgiving of the winning plans found: the highest win rate, then the widest window.</summary>
-    public static ForgivenessReport MostForgiving(AttemptPool pool, int index, BotResult result) =>
-        new[] { result.Plan }.Concat(result.OtherWins)
-            .Select(plan => Forgiveness.Measure(pool, index, plan))
-            .OrderByDescending(r => r.WinRate).ThenByDescending(r => r.WindowMs ?? int.MaxValue)
-            .First();
+    /// <summary>
+    /// The search's plan moved to the most forgiving spots of its regions, as it plays, and its report: the proof and
+    /// its figures, so that autoplay shows the plan measured (which may finish on a nearer platform than the search's,
+    /// when that is where the room is). Should the moved plan not win (a move of one hold spoiling another's), the
+    /// search's plan is measured as it is.
+    /// </summary>
+    public static (TouchPlan Plan, AttemptResult Attempt, ForgivenessReport Report) Measured(AttemptPool pool, int index, BotResult result)
+    {
+        var report = Forgiveness.Measure(pool, index, result.Plan);
+        var plan = TouchPlans.FromSpans(report.Plan)!;
+        var attempt = pool.Play(index, plan);
+        if (attempt.Won)
+        {
+            return (plan, attempt, report);
+        }
 
+        return (result.Plan, result.Attempt, Forgiveness.Measure(pool, index, result.Plan, centre: false));
+    }
+
+    /// <summary>The window as the designer reads it: "≥" before a window the search's cap stopped, "any" for a plan with nothing to time.</summary>
     public static string FormatWindow(ForgivenessReport? report) =>
-        report is null ? "?" : report.WindowMs is { } ms ? ms.ToString(CultureInfo.InvariantCulture) + " ms" : "any";
+        report is null ? "?" : report.WindowMs is { } ms ? (report.WindowCapped ? "≥ " : string.Empty) + ms.ToString(CultureInfo.InvariantCulture) + " ms" : "any";
 }

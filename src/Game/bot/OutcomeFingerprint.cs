@@ -31,7 +31,7 @@ public static class OutcomeFingerprint
 
     /// <summary>
     /// The level's data without what only the player is told (its name, what it teaches, its hint, whether the
-    /// feedback asks for the big boost): changing them changes no outcome, so it should not make the proof stale.
+    /// feedback asks for the big boost, whether the track shows marks): changing them changes no outcome, so it should not make the proof stale.
     /// </summary>
     private static string PlayedData(LevelData data, TuningSet tuning)
     {
@@ -40,6 +40,7 @@ public static class OutcomeFingerprint
         json.Remove("teaches");
         json.Remove("hint");
         json.Remove("bigBoost");
+        json.Remove("marks");
         var text = json.ToString(Newtonsoft.Json.Formatting.None);
 
         // The elements' numbers count only where a level has elements: the other levels' proofs stay current.

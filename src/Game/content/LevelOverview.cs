@@ -80,7 +80,7 @@ public static class LevelOverview
         var tuning = PlayerTuning.Load(game.Runtime);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"players: practised (each edge off its best spot by σ {tuning.Practised.EdgeSdMs:0} ms, {tuning.Samples} tries), first-time (mean attempts to a first win of {tuning.Sequences} simulated newcomers, capped at {tuning.AttemptCap}); seed {tuning.Seed}"));
-        output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",7} {"win",6} {"pract",6} {"first",6}  bot");
+        output.WriteLine($"{"#",-3} {"name",-24} {"length",7}  {"mechanics",-42} {"window",8} {"win",6} {"pract",6} {"first",6}  bot");
         var cache = PlanCache.Load(game.Runtime, beside: true);
         using var pool = new AttemptPool(game, (settings ?? new BotSettings()).MaxFrames);
         var wanted = Enumerable.Range(0, list.levels.Length).Where(i => only is not { } w || w % list.levels.Length == i).ToList();
@@ -139,9 +139,11 @@ public static class LevelOverview
                     cache.Put(t, result.Plan);
                 }
 
-                report = result.Won ? LevelProver.MostForgiving(pool, i, result) : null;
+                // The plan printed is the plan measured: the search's, moved to the best spots of its regions.
+                var found = result.Won ? LevelProver.Measured(pool, i, result) : default;
+                report = found.Report;
                 text = result.Won
-                    ? Won(result.Attempt, t, result.Plan, null)
+                    ? Won(found.Attempt, t, found.Plan, null)
                     : string.Create(CultureInfo.InvariantCulture, $"not won (got to z {result.Attempt.FurthestZ:0.0}, best plan {result.Plan})");
                 won += result.Won ? 1 : 0;
             }
@@ -154,18 +156,19 @@ public static class LevelOverview
             }
 
             var (from, to) = t.Extent;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,-3} {Trim(t.Data.Name, 24),-24} {to - from,7:0.0}  {Trim(string.Join(", ", Mechanics(t.Data)), 42),-42} {LevelProver.FormatWindow(report),7} {Rate(report),6} {players?.PractisedText() ?? "?",6} {players?.AttemptsText() ?? "?",6}  {text}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i,-3} {Trim(t.Data.Name, 24),-24} {to - from,7:0.0}  {Trim(string.Join(", ", Mechanics(t.Data)), 42),-42} {LevelProver.FormatWindow(report),8} {Rate(report),6} {players?.PractisedText() ?? "?",6} {players?.AttemptsText() ?? "?",6}  {text}"));
             output.Flush();
         }
 
         var measured = reports.Where(r => r is not null).Select(r => r!).ToList();
-        var smallest = measured.Where(r => r.WindowMs is not null).Select(r => r.WindowMs!.Value).DefaultIfEmpty().Min();
+        // Of equal windows, an exact one before one that is only known to be at least that wide.
+        var smallest = measured.Where(r => r.WindowMs is not null).OrderBy(r => r.WindowMs).ThenBy(r => r.WindowCapped).FirstOrDefault();
         var capped = figures.Any(f => f.FirstTimeCapped > 0) ? "≥" : string.Empty;
         var totals = figures.Count == 0 ? string.Empty : string.Create(CultureInfo.InvariantCulture,
             $"; practised mean {figures.Average(f => f.PractisedWinRate):P1}, lowest {figures.Min(f => f.PractisedWinRate):P1}; " +
             $"first-time {capped}{figures.Sum(f => f.FirstTimeAttempts):0.0} attempts in all, most {figures.Max(f => f.FirstTimeAttempts):0.0} on a level");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"total: {won}/{shown} won; smallest window {(measured.Any(r => r.WindowMs is not null) ? smallest + " ms" : "-")}; " +
+            $"total: {won}/{shown} won; smallest window {(smallest is null ? "-" : LevelProver.FormatWindow(smallest))}; " +
             $"mean human win rate {(measured.Count > 0 ? measured.Average(r => r.WinRate).ToString("P1", CultureInfo.InvariantCulture) : "-")}; " +
             $"{measured.Count(r => r.WinRate < 0.5)} level(s) under 50 %{totals}"));
         return 0;

@@ -27,6 +27,7 @@ internal static class FeedbackBuilder
         host.AddComponent<UprightCue>().Configure(player, effects.Upright, audio);
         host.AddComponent<PolePop>().Configure(player.Pole, effects.Grow);
         host.AddComponent<CrashSlowMotion>();
+        host.AddComponent<PlantMarks>().Configure(manager);
 
         var rig = manager._cameraRig;
         var brain = rig._camera.GetComponent<CameraBrain>();

@@ -21,6 +21,13 @@ public sealed class LevelData
     [JsonProperty("bigBoost", DefaultValueHandling = DefaultValueHandling.Ignore)]
     public bool BigBoost { get; set; }
 
+    /// <summary>
+    /// Whether the track shows where a press wins before each obstacle, drawn from the level's proof. A drawing only:
+    /// left out of the file, it stays out of the data's digest.
+    /// </summary>
+    [JsonProperty("marks", DefaultValueHandling = DefaultValueHandling.Ignore)]
+    public bool Marks { get; set; }
+
     /// <summary>The z of the start line.</summary>
     [JsonProperty("start")]
     public float Start { get; set; }

@@ -55,7 +55,7 @@ public sealed class LevelProverTests : IDisposable
 
         var text = output.ToString();
         Assert.Contains($"PROOF NOT WRITTEN: '{LevelProof.PathOf(level)}' could not be written", text, StringComparison.Ordinal);
-        var plan = System.Text.RegularExpressions.Regex.Match(text, @"played\): (?<plan>.+), platform 1/1;");
+        var plan = System.Text.RegularExpressions.Regex.Match(text, @"measuring\): (?<plan>.+), platform 1/1;");
         Assert.True(plan.Success, text);
         Assert.Equal("not a folder", File.ReadAllText(folder));
     }

@@ -76,6 +76,8 @@ public sealed class LevelFileTests : IDisposable
         { Hostile("\"beams\": [ { \"from\": 1, \"to\": 3 } ]"), "height" },
         { Hostile("\"beams\": [ { \"from\": 1, \"to\": 3, \"height\": 2, \"rise\": 1 } ]"), "rise" },
         { Hostile("\"beams\": [" + string.Join(", ", Enumerable.Repeat("{ \"from\": 1, \"to\": 3, \"height\": 2 }", LevelLoader.MaxElements + 1)) + "]"), "beams" },
+        { Hostile("\"marks\": \"yes\""), "marks" },
+        { Hostile("\"marks\": null"), "marks" },
         { """{ "name": "x", "start": 0, "track": [ null ], "goal": { "platforms": [ { "from": 9, "to": 10 } ] } }""", "track[0]" },
         { """{ "name": "x", "start": 0, "track": [ { "from": -1, "to": 5 } ], "goal": { "platforms": null } }""", "platforms" },
     };

@@ -106,12 +106,16 @@ public sealed class ShippedLevelTests : IDisposable
     [Fact]
     public void EveryShippedLevelsReportHasAWinningPlanAndFiguresInRange()
     {
-        // What the search found as the most forgiving plan replays to a win, and its figures are the designer's.
+        // The plan measured is the proof autoplay shows, each hold inside its own region, and it wins.
         using var pool = new AttemptPool(_fx.Game);
         Assert.All(Enumerable.Range(0, ShippedLevels), i =>
         {
-            var report = Proof(i).Report;
+            var proof = Proof(i);
+            var report = proof.Report;
             Assert.NotNull(report);
+            Assert.Equal(proof.Plan, report.Plan);
+            Assert.Equal(proof.Plan.Length - 1, report.Regions.Length);
+            Assert.All(report.Regions.Select((r, h) => (r, h)), x => Assert.True(x.r.Contains(proof.Plan[x.h + 1][0], proof.Plan[x.h + 1][1]), $"level {i}: hold {x.h + 1} outside its region"));
             Assert.True(pool.Play(i, TouchPlans.FromSpans(report.Plan)!).Won, $"level {i}: the report's plan does not win");
             Assert.Equal(Forgiveness.Replays, report.Replays);
             Assert.InRange(report.WinRate, 0.0, 1.0);
@@ -211,8 +215,9 @@ public sealed class ShippedLevelTests : IDisposable
     [Fact]
     public void FarFinishRatesTheFarthestPlatformAboveTheNearest()
     {
+        // The search's farthest finish: the proof may take a nearer one, where the level leaves more room.
         var far = Named("Far Finish");
-        var plan = Plan(far);
+        var plan = TouchPlan.StartThen((114, 119), (261, 287), (421, 496), (558, 571));
         var withoutTheLastPlant = new TouchPlan(plan.Spans.Take(plan.Spans.Count - 1).ToArray());
 
         Assert.Equal(1, StarsAfter(withoutTheLastPlant));
