@@ -23,6 +23,12 @@ public sealed class Ragdoll : Behaviour
     /// <summary>Solver passes per substep while this body is a ragdoll, so the heavy trunk does not press a limb into the ground.</summary>
     [SerializeField] internal int _solverIterations = 1;
 
+    /// <summary>
+    /// Whether the world looks for contacts before each substep while this body is a ragdoll: a shin the falling hips
+    /// drag down within one step would otherwise end it centimetres inside the track.
+    /// </summary>
+    [SerializeField] internal bool _contactsEverySubstep = true;
+
     /// <summary>A ragdoll whose every limb moved slower than this, on average, over two rest windows in a row is put to sleep.</summary>
     [SerializeField] internal float _restSpeed = 0.15f;
 
@@ -33,6 +39,7 @@ public sealed class Ragdoll : Behaviour
     private bool _live;
     private int _substepsBefore;
     private int _iterationsBefore;
+    private bool _contactsBefore;
     private bool _solverRaised;
     private Vector3[] _restMarks = Array.Empty<Vector3>();
     private float _windowTime;
@@ -272,8 +279,10 @@ public sealed class Ragdoll : Behaviour
 
         _substepsBefore = physics.SubstepCount;
         _iterationsBefore = physics.SolverIterations;
+        _contactsBefore = physics.ContactsEverySubstep;
         physics.SubstepCount = Math.Max(_substepsBefore, _substeps);
         physics.SolverIterations = Math.Max(_iterationsBefore, _solverIterations);
+        physics.ContactsEverySubstep = _contactsBefore || _contactsEverySubstep;
         _solverRaised = true;
     }
 
@@ -283,6 +292,7 @@ public sealed class Ragdoll : Behaviour
         {
             World.Physics.SubstepCount = _substepsBefore;
             World.Physics.SolverIterations = _iterationsBefore;
+            World.Physics.ContactsEverySubstep = _contactsBefore;
             _solverRaised = false;
         }
     }
