@@ -42,7 +42,9 @@ public sealed class RagdollCrashTests : IDisposable
     /// top by its arms, which could not swing up past 80 degrees to let it slide off. On the last three the dropped
     /// pole came down on the fallen body and jittered against it, keeping it rocking for more than 3 s. On the last
     /// three the knees, bending as far backwards as forwards, hooked the body head down over the wall, let it slide on
-    /// for more than 3 s, or sat it up against the bar with a shin sunk into the track.
+    /// for more than 3 s, or sat it up against the bar with a shin sunk into the track. On the last three a shin that
+    /// the falling hips dragged down within one step, before any contact under it was found, ended it 3-6 cm inside
+    /// the track.
     /// </summary>
     public static TheoryData<string, int[][]> ShippedCrashes => new()
     {
@@ -58,6 +60,9 @@ public sealed class RagdollCrashTests : IDisposable
         { "The Wall", [[1, 3], [188, 224], [392, 452]] },
         { "First Vault", [[1, 3], [114, 176]] },
         { "Knock Knock", [[1, 3], [168, 188]] },
+        { "The Wall", [[1, 3], [200, 206]] },
+        { "Early Release", [[1, 3], [196, 216]] },
+        { "Clockwork", [[1, 3], [310, 370]] },
     };
 
     [Theory]
