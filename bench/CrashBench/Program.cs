@@ -14,9 +14,11 @@ using VaultRun.Platform.Physics;
 // tests' rest rule), and the torso then lies lower above the surface under the body (the higher of those under the
 // chest and the hips) than the standing body's hips. A place that fails while a moving block touches the body after
 // its first second is counted apart, as moved: a block that keeps coming down on the body keeps it from resting. A
-// place where a limb sinks 3 cm or more into the track under it fails as sank, as in the tests.
+// place where a limb sinks 3 cm or more into the track under it fails as sank, and one where a joint's two ends come
+// 3 cm apart fails as loose, as in the tests.
 // Usage: CrashBench [--list] [level index ...]   (--list prints every place that does not pass)
-//        CrashBench --trace LEVEL "[1,3) [94,114)"   (how one place's body moves, every 0.1 s)
+//        CrashBench --trace LEVEL "[1,3) [94,114)"   (how one place's body moves, every 0.1 s, and every step a
+//                                                     joint opens or a limb sinks 2 cm)
 var list = args.Contains("--list");
 var data = Path.Combine(Path.GetTempPath(), "vaultrun-crashbench-" + Environment.ProcessId);
 var opened = VaultRunGame.Open(data);
@@ -37,7 +39,10 @@ var indexes = wanted[0] < 0 ? Enumerable.Range(0, count).ToArray() : wanted;
 
 using var games = new ThreadLocal<HeadlessGame>(() => levels.CreateSibling().StartHeadless(0, rethrow: false, captureLog: false), trackAllValues: true);
 var totals = new ConcurrentDictionary<string, int>();
-Console.WriteLine($"{"level",-22} {"places",6} {"pass",5} {"late",5} {"never",5} {"up",5} {"moved",5} {"sank",5}");
+string[] kinds = ["pass", "late", "never", "up", "moved", "sank", "loose"];
+string Row(string name, int places, IReadOnlyDictionary<string, int> tally) =>
+    $"{name,-22} {places,6}" + string.Concat(kinds.Select(k => $" {tally.GetValueOrDefault(k),5}"));
+Console.WriteLine($"{"level",-22} {"places",6}" + string.Concat(kinds.Select(k => $" {k,5}")));
 foreach (var level in indexes)
 {
     var template = (LevelTemplate)levels.Levels.Current.levels[level];
@@ -60,7 +65,7 @@ foreach (var level in indexes)
     });
 
     var places = tally.Values.Sum();
-    Console.WriteLine($"{Path.GetFileNameWithoutExtension(template.File),-22} {places,6} {tally.GetValueOrDefault("pass"),5} {tally.GetValueOrDefault("late"),5} {tally.GetValueOrDefault("never"),5} {tally.GetValueOrDefault("up"),5} {tally.GetValueOrDefault("moved"),5} {tally.GetValueOrDefault("sank"),5}");
+    Console.WriteLine(Row(Path.GetFileNameWithoutExtension(template.File), places, tally));
     foreach (var (kind, n) in tally)
     {
         totals.AddOrUpdate(kind, n, (_, m) => m + n);
@@ -75,7 +80,7 @@ foreach (var level in indexes)
     }
 }
 
-Console.WriteLine($"{"all",-22} {totals.Values.Sum(),6} {totals.GetValueOrDefault("pass"),5} {totals.GetValueOrDefault("late"),5} {totals.GetValueOrDefault("never"),5} {totals.GetValueOrDefault("up"),5} {totals.GetValueOrDefault("moved"),5} {totals.GetValueOrDefault("sank"),5}");
+Console.WriteLine(Row("all", totals.Values.Sum(), totals));
 foreach (var game in games.Values)
 {
     game.Dispose();
@@ -134,10 +139,32 @@ static IEnumerable<TouchPlan> Places(TouchPlan proof)
     var movers = game.World.FindObjectsOfType<Bobbing>().Select(b => b.SceneObject.GetComponent<BoxCollider>()!).ToList();
     var pushed = false;
     var sank = 0f;
+    var sankWhere = "";
+    var joints = limbs.Select(c => c.GetComponent<SixAxisJoint>()).OfType<SixAxisJoint>().ToList();
+    var loose = 0f;
+    var looseWhere = "";
     for (var step = 2; step <= 5 * StepsPerSecond; step++)
     {
         game.Step();
-        sank = MathF.Max(sank, limbs.Max(l => Sunk(game, l)));
+        foreach (var j in joints)
+        {
+            var gap = Gap(j);
+            if (gap > loose)
+            {
+                loose = gap;
+                looseWhere = string.Create(CultureInfo.InvariantCulture, $" ({j.SceneObject.Name} at {step / (float)StepsPerSecond:F2} s, speed {j.SceneObject.GetComponent<RigidBody>()!.Velocity.Length():F2})");
+            }
+        }
+        foreach (var l in limbs)
+        {
+            var d = Sunk(game, l);
+            if (d > sank)
+            {
+                sank = d;
+                sankWhere = string.Create(CultureInfo.InvariantCulture, $" ({l.SceneObject.Name} at {step / (float)StepsPerSecond:F2} s, speed {l.AttachedRigidBody!.Velocity.Length():F2})");
+            }
+        }
+
         pushed |= step > StepsPerSecond && limbs.Any(l => movers.Any(m => Touches(m, l)));
         var moving = limbs.Any(c => c.AttachedRigidBody!.Velocity.Length() >= 0.05f);
         restStep = moving ? -1 : restStep < 0 ? step : restStep;
@@ -156,7 +183,13 @@ static IEnumerable<TouchPlan> Places(TouchPlan proof)
     var torso = Centre(chest).Y - surface;
     var detail = string.Create(CultureInfo.InvariantCulture, $"crash at z {game.Runner.Position().Z:F1}: rest {(restStep < 0 ? "none" : (restStep / (float)StepsPerSecond).ToString("F2", CultureInfo.InvariantCulture) + " s")}, torso {torso:F2} above the surface, lying from {(downStep < 0 ? "never" : (downStep / (float)StepsPerSecond).ToString("F2", CultureInfo.InvariantCulture) + " s")}");
     detail += string.Create(CultureInfo.InvariantCulture, $", drift {drift:F3}");
-    detail += string.Create(CultureInfo.InvariantCulture, $", sank {sank:F3}");
+    detail += string.Create(CultureInfo.InvariantCulture, $", sank {sank:F3}{sankWhere}");
+    detail += string.Create(CultureInfo.InvariantCulture, $", loose {loose:F3}{looseWhere}");
+    if (loose >= 0.03f)
+    {
+        return ("loose", detail);
+    }
+
     if (sank >= 0.03f)
     {
         return ("sank", detail);
@@ -228,6 +261,10 @@ static bool Touches(BoxCollider block, Collider limb)
     return Vector3.Max(local, Vector3.Zero).Length() <= reach + 0.02f;
 }
 
+// How far a joint's two anchors have come apart.
+static float Gap(SixAxisJoint j) =>
+    Vector3.Distance(j.Placement.TransformPoint(j.Anchor), j.ConnectedBody!.Placement.TransformPoint(j.ConnectedAnchor));
+
 static Vector3 Centre(Collider c) => c.Placement.TransformPoint(c.Center);
 
 // A plan as --list prints it: "[press,release) ...".
@@ -249,6 +286,26 @@ void Trace(HeadlessGame game, int level, TouchPlan plan)
     for (var step = 1; step <= 5 * StepsPerSecond; step++)
     {
         game.Step();
+        foreach (var j in limbs.Select(c => c.GetComponent<SixAxisJoint>()).OfType<SixAxisJoint>())
+        {
+            if (Gap(j) >= 0.02f)
+            {
+                var rb = j.SceneObject.GetComponent<RigidBody>()!;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   step {step} {j.SceneObject.Name} gap {Gap(j):F3} v {rb.Velocity.Length():F2} w {rb.AngularVelocity.Length():F2} parent w {j.ConnectedBody!.AngularVelocity.Length():F2}"));
+            }
+        }
+
+        foreach (var l in limbs)
+        {
+            var d = Sunk(game, l);
+            if (d >= 0.02f)
+            {
+                var c = Centre(l);
+                var up = l.Placement.TransformDirection(Vector3.UnitY);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   step {step} {l.SceneObject.Name} sunk {d:F3} centre {c.X:F2},{c.Y:F3},{c.Z:F2} axis {up.X:F2},{up.Y:F2},{up.Z:F2} v {l.AttachedRigidBody!.Velocity.X:F2},{l.AttachedRigidBody!.Velocity.Y:F2},{l.AttachedRigidBody!.Velocity.Z:F2} w {l.AttachedRigidBody!.AngularVelocity.Length():F2}"));
+            }
+        }
+
         if (step % 5 != 0)
         {
             continue;

@@ -26,6 +26,12 @@ public sealed class Ragdoll : Behaviour
     [Tuned("solverIterations", Min = 1, Max = 64, Unit = "passes per substep")]
     [SerializeField] internal int _solverIterations = 1;
 
+    /// <summary>
+    /// Whether the world looks for contacts before each substep while this body is a ragdoll: a shin the falling hips
+    /// drag down within one step would otherwise end it centimetres inside the track.
+    /// </summary>
+    [SerializeField] internal bool _contactsEverySubstep = true;
+
     /// <summary>A ragdoll whose every limb moved slower than this, on average, over two rest windows in a row is put to sleep.</summary>
     [Tuned("restSpeed", Min = 0, Max = 100, Unit = "units/s")]
     [SerializeField] internal float _restSpeed = 0.15f;
@@ -38,6 +44,7 @@ public sealed class Ragdoll : Behaviour
     private bool _live;
     private int _substepsBefore;
     private int _iterationsBefore;
+    private bool _contactsBefore;
     private bool _solverRaised;
     private Vector3[] _restMarks = Array.Empty<Vector3>();
     private float _windowTime;
@@ -277,8 +284,10 @@ public sealed class Ragdoll : Behaviour
 
         _substepsBefore = physics.SubstepCount;
         _iterationsBefore = physics.SolverIterations;
+        _contactsBefore = physics.ContactsEverySubstep;
         physics.SubstepCount = Math.Max(_substepsBefore, _substeps);
         physics.SolverIterations = Math.Max(_iterationsBefore, _solverIterations);
+        physics.ContactsEverySubstep = _contactsBefore || _contactsEverySubstep;
         _solverRaised = true;
     }
 
@@ -288,6 +297,7 @@ public sealed class Ragdoll : Behaviour
         {
             World.Physics.SubstepCount = _substepsBefore;
             World.Physics.SolverIterations = _iterationsBefore;
+            World.Physics.ContactsEverySubstep = _contactsBefore;
             _solverRaised = false;
         }
     }

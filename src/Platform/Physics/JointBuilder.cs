@@ -21,7 +21,7 @@ internal static class JointBuilder
     /// <summary>Half-angle standing in for a free swing axis next to a limited one; a cone cannot reach 180 degrees.</summary>
     private const float FreeSwingDegrees = 179f;
 
-    public static JointConstraints Build(JWorld world, SixAxisJoint joint, BodyLink link, BodyLink? connected, float substepLength)
+    public static JointConstraints Build(JWorld world, SixAxisJoint joint, BodyLink link, BodyLink? connected, float substepLength, int engineSteps)
     {
         var body1 = link.Body;
         var body2 = connected?.Body ?? world.NullBody;
@@ -44,7 +44,80 @@ internal static class JointBuilder
         AddLinear(world, built, joint, axes, anchor, connectedAnchor);
         AddAngular(world, built, joint, axes);
         AddDrive(world, built, joint, substepLength);
+        foreach (var constraint in built.Constraints)
+        {
+            built.Built.Add(SoftnessOf(constraint));
+        }
+
+        Rescale(built, engineSteps);
         return built;
+    }
+
+    /// <summary>
+    /// Jitter measures a constraint's bias (how fast it corrects its error) against the whole step, its softness
+    /// against a substep: a fixed step run as <paramref name="engineSteps"/> Jitter steps of one substep each gives
+    /// each bias that share, so every substep corrects as it does inside one step.
+    /// </summary>
+    public static void Rescale(JointConstraints built, int engineSteps)
+    {
+        var share = 1f / engineSteps;
+        for (var i = 0; i < built.Constraints.Count; i++)
+        {
+            var b = built.Built[i];
+            SetSoftness(built.Constraints[i], b with { Bias = b.Bias * share, LimitBias = b.LimitBias * share });
+        }
+    }
+
+    private static ConstraintSoftness SoftnessOf(Constraint constraint) => constraint switch
+    {
+        BallSocket c => new(c.Softness, c.Bias, 0f, 0f),
+        DistanceLimit c => new(c.Softness, c.Bias, 0f, 0f),
+        PointOnLine c => new(c.Softness, c.Bias, c.LimitSoftness, c.LimitBias),
+        PointOnPlane c => new(c.Softness, c.Bias, 0f, 0f),
+        FixedAngle c => new(c.Softness, c.Bias, 0f, 0f),
+        HingeAngle c => new(c.Softness, c.Bias, c.LimitSoftness, c.LimitBias),
+        TwistAngle c => new(c.Softness, c.Bias, 0f, 0f),
+        ConeLimit c => new(c.Softness, c.Bias, 0f, 0f),
+        EllipticalConeLimit c => new(c.Softness, c.Bias, 0f, 0f),
+        AngularServo c => new(c.Softness, c.Bias, 0f, 0f),
+        _ => throw new InvalidOperationException($"A joint was built with an unexpected {constraint.GetType().Name}."),
+    };
+
+    private static void SetSoftness(Constraint constraint, ConstraintSoftness s)
+    {
+        switch (constraint)
+        {
+            case BallSocket c:
+                (c.Softness, c.Bias) = (s.Softness, s.Bias);
+                break;
+            case DistanceLimit c:
+                (c.Softness, c.Bias) = (s.Softness, s.Bias);
+                break;
+            case PointOnLine c:
+                (c.Softness, c.Bias, c.LimitSoftness, c.LimitBias) = (s.Softness, s.Bias, s.LimitSoftness, s.LimitBias);
+                break;
+            case PointOnPlane c:
+                (c.Softness, c.Bias) = (s.Softness, s.Bias);
+                break;
+            case FixedAngle c:
+                (c.Softness, c.Bias) = (s.Softness, s.Bias);
+                break;
+            case HingeAngle c:
+                (c.Softness, c.Bias, c.LimitSoftness, c.LimitBias) = (s.Softness, s.Bias, s.LimitSoftness, s.LimitBias);
+                break;
+            case TwistAngle c:
+                (c.Softness, c.Bias) = (s.Softness, s.Bias);
+                break;
+            case ConeLimit c:
+                (c.Softness, c.Bias) = (s.Softness, s.Bias);
+                break;
+            case EllipticalConeLimit c:
+                (c.Softness, c.Bias) = (s.Softness, s.Bias);
+                break;
+            case AngularServo c:
+                (c.Softness, c.Bias) = (s.Softness, s.Bias);
+                break;
+        }
     }
 
     /// <summary>
@@ -252,16 +325,19 @@ internal static class JointBuilder
     };
 
     /// <summary>Gives a built joint's drive the softness and bias for a new substep length.</summary>
-    public static void Retune(SixAxisJoint joint, JointConstraints built, float substepLength)
+    public static void Retune(SixAxisJoint joint, JointConstraints built, float substepLength, int engineSteps)
     {
-        foreach (var constraint in built.Constraints)
+        for (var i = 0; i < built.Constraints.Count; i++)
         {
-            if (constraint is AngularServo servo)
+            if (built.Constraints[i] is AngularServo)
             {
                 var drive = joint.SlerpDrive;
-                (servo.Softness, servo.Bias) = DriveSoftnessAndBias(drive.Spring, drive.Damper, substepLength);
+                var (softness, bias) = DriveSoftnessAndBias(drive.Spring, drive.Damper, substepLength);
+                built.Built[i] = new ConstraintSoftness(softness, bias, 0f, 0f);
             }
         }
+
+        Rescale(built, engineSteps);
     }
 
     private static void AddDrive(JWorld world, JointConstraints built, SixAxisJoint joint, float substepLength)

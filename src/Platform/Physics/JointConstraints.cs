@@ -21,4 +21,7 @@ internal sealed class JointConstraints
     public int Version { get; }
 
     public List<Constraint> Constraints { get; } = new(4);
+
+    /// <summary>Each constraint's softness and bias as built for one Jitter step per fixed step, in the order of <see cref="Constraints"/>.</summary>
+    public List<ConstraintSoftness> Built { get; } = new(4);
 }

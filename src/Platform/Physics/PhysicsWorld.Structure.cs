@@ -349,7 +349,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        joint.Built = JointBuilder.Build(_jitter, joint, own!, connected, _world.Time.FixedDeltaTime / _jitter.SubstepCount);
+        joint.Built = JointBuilder.Build(_jitter, joint, own!, connected, _world.Time.FixedDeltaTime / _substeps, EngineSteps);
         if (connected is not null)
         {
             _filter.Ignore(own!.Body, connected.Body);

@@ -41,6 +41,8 @@ public sealed partial class PhysicsWorld
     private LayerMask _rayMask;
     private bool _structureDirty;
     private bool _writeOrderDirty = true;
+    private int _substeps = 1;
+    private bool _contactsEverySubstep;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private float _teleportDistance = 2f;
 
@@ -108,7 +110,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int SubstepCount
     {
-        get => _jitter.SubstepCount;
+        get => _substeps;
         set
         {
             if (value is < 1 or > MaximumSubsteps)
@@ -116,24 +118,40 @@ public sealed partial class PhysicsWorld
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"The substep count must be from 1 to {MaximumSubsteps}.");
             }
 
-            if (value == _jitter.SubstepCount)
+            if (value == _substeps)
             {
                 return;
             }
 
-            _jitter.SubstepCount = value;
+            _substeps = value;
+            ApplyStepSplit();
+        }
+    }
 
-            // Drives are tuned per substep; built ones are retuned in place so they keep their rest pose.
-            var substep = _world.Time.FixedDeltaTime / value;
-            foreach (var joint in _joints)
+    /// <summary>
+    /// Whether contacts are looked for before every substep rather than once a step. Found once, a contact misses a
+    /// light body that a joint drags down within the step (a shin pulled into the track by the falling hips), and
+    /// that body ends the step centimetres inside the surface; found every substep, it stops at the surface, at the
+    /// cost of that many contact searches a step.
+    /// </summary>
+    public bool ContactsEverySubstep
+    {
+        get => _contactsEverySubstep;
+        set
+        {
+            if (value != _contactsEverySubstep)
             {
-                if (joint.Built is { } built)
-                {
-                    JointBuilder.Retune(joint, built, substep);
-                }
+                _contactsEverySubstep = value;
+                ApplyStepSplit();
             }
         }
     }
+
+    /// <summary>How long one step of the Jitter world is: the fixed step, or one substep of it when contacts are found every substep.</summary>
+    internal float EngineStepLength => _world.Time.FixedDeltaTime / EngineSteps;
+
+    /// <summary>How many times the Jitter world is stepped per fixed step.</summary>
+    private int EngineSteps => _contactsEverySubstep ? _substeps : 1;
 
     /// <summary>Solver passes over the contacts and joints in each substep; more stop heavy bodies crushing light ones into the ground.</summary>
     public int SolverIterations
@@ -153,9 +171,33 @@ public sealed partial class PhysicsWorld
     /// <summary>The solver's settings as text, so tools can tell when a change of them changes outcomes.</summary>
     public string SolverDescription => string.Create(
         CultureInfo.InvariantCulture,
-        $"substeps={_jitter.SubstepCount} iterations={_jitter.SolverIterations.solver},{_jitter.SolverIterations.relaxation} mode={_jitter.SolveMode} aux={_jitter.EnableAuxiliaryContactPoints} deactivation={_jitter.AllowDeactivation} friction={DefaultFriction}");
+        $"substeps={_substeps}{(_contactsEverySubstep ? " contacts=every-substep" : "")} iterations={_jitter.SolverIterations.solver},{_jitter.SolverIterations.relaxation} mode={_jitter.SolveMode} aux={_jitter.EnableAuxiliaryContactPoints} deactivation={_jitter.AllowDeactivation} friction={DefaultFriction}");
 
     internal JWorld Jitter => _jitter;
+
+    /// <summary>
+    /// Gives Jitter the substeps as its own (one step, cut into substeps) or as steps of one substep each, and the
+    /// bodies their damping per engine step, which Jitter applies once a step.
+    /// </summary>
+    private void ApplyStepSplit()
+    {
+        _jitter.SubstepCount = _contactsEverySubstep ? 1 : _substeps;
+        foreach (var link in _bodyLinks)
+        {
+            link.Component?.ApplyDamping();
+        }
+
+        // Drives are tuned per substep, and Jitter weighs every constraint by its step's length; built joints are
+        // retuned in place so they keep their rest pose.
+        var substep = _world.Time.FixedDeltaTime / _substeps;
+        foreach (var joint in _joints)
+        {
+            if (joint.Built is { } built)
+            {
+                JointBuilder.Retune(joint, built, substep, EngineSteps);
+            }
+        }
+    }
 
     /// <summary>Bodies in the Jitter world: one per rigid body and one per static collider.</summary>
     internal int BodyCount => _staticLinks.Count + _bodyLinks.Count;
@@ -366,7 +408,12 @@ public sealed partial class PhysicsWorld
         _filter.RecordsTriggerPairs = true;
         try
         {
-            _jitter.Step(dt, false);
+            // A pair the filter hears of on any substep is tested once, at the step's end (the overlaps are a set).
+            var steps = EngineSteps;
+            for (var i = 0; i < steps; i++)
+            {
+                _jitter.Step(dt / steps, false);
+            }
         }
         finally
         {

@@ -254,7 +254,7 @@ public sealed class RigidBody : Component
         PendingForce = Vector3.Zero;
     }
 
-    private void ApplyDamping()
+    internal void ApplyDamping()
     {
         if (Link is not null)
         {
@@ -264,7 +264,7 @@ public sealed class RigidBody : Component
 
     private float StepFactor(float damping)
     {
-        var dt = World.Time.FixedDeltaTime;
+        var dt = Physics?.EngineStepLength ?? World.Time.FixedDeltaTime;
         return damping * dt / (1f + damping * dt);
     }
 

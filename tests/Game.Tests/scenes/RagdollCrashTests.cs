@@ -44,7 +44,10 @@ public sealed class RagdollCrashTests : IDisposable
     /// top by its arms, which could not swing up past 80 degrees to let it slide off. On the last three the dropped
     /// pole came down on the fallen body and jittered against it, keeping it rocking for more than 3 s. On the last
     /// three the knees, bending as far backwards as forwards, hooked the body head down over the wall, let it slide on
-    /// for more than 3 s, or sat it up against the bar with a shin sunk into the track.
+    /// for more than 3 s, or sat it up against the bar with a shin sunk into the track. On the next three a shin that
+    /// the falling hips dragged down within one step, before any contact under it was found, ended it 3-6 cm inside
+    /// the track. On the last two the body hung head down on the water side of a wall, its legs across the top held
+    /// by a friction (0.8) no clothing has on a wall.
     /// </summary>
     public static TheoryData<string, int[][]> ShippedCrashes => new()
     {
@@ -60,6 +63,11 @@ public sealed class RagdollCrashTests : IDisposable
         { "The Wall", [[1, 3], [188, 224], [392, 452]] },
         { "First Vault", [[1, 3], [114, 176]] },
         { "Knock Knock", [[1, 3], [168, 188]] },
+        { "The Wall", [[1, 3], [200, 206]] },
+        { "Early Release", [[1, 3], [196, 216]] },
+        { "Clockwork", [[1, 3], [310, 370]] },
+        { "Wider Water", [[1, 3]] },
+        { "Rush Hour", [[1, 3], [271, 343], [431, 446], [691, 751]] },
     };
 
     [Theory]
@@ -108,8 +116,8 @@ public sealed class RagdollCrashTests : IDisposable
 
             foreach (var c in limbs)
             {
-                var bottom = Lowest(c);
-                Assert.True(bottom > -0.03f, $"{c.SceneObject.Name} sank to {bottom:F3} at step {step}");
+                var depth = DepthInTrack(game, c);
+                Assert.True(depth < 0.03f, $"{c.SceneObject.Name} sank {depth:F3} into the track at step {step}");
             }
 
             var moving = limbs.Any(c => c.GetComponent<RigidBody>()!.Velocity.Length() >= 0.05f);
@@ -186,6 +194,18 @@ public sealed class RagdollCrashTests : IDisposable
 
         GameFixture.StepUntil(game, g => !g.Runner._ragdoll.GetAnimator()!.Enabled);
         return game;
+    }
+
+    /// <summary>
+    /// How deep a limb's lowest point lies below the top of the track straight under its middle; 0 where no track is
+    /// under it (a limb hanging over the water beside a wall is below the track's height but in nothing).
+    /// </summary>
+    private static float DepthInTrack(HeadlessGame game, Collider c)
+    {
+        var centre = Centre(c);
+        return game.World.Physics.Raycast(new Vector3(centre.X, 2f, centre.Z), -Vector3.UnitY, 2.5f, LayerMask.Of(GameLayers.Ground), out var hit)
+            ? hit.Point.Y - Lowest(c)
+            : 0f;
     }
 
     /// <summary>The lowest point of a limb's collider, in world y.</summary>
