@@ -29,7 +29,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>The game scene at the stored level, stored first as the end screen's next level stores it.</summary>
     public HeadlessGame StartStored(int level)
     {
-        Runtime.Preferences.SetInt(LevelManager.LevelKey, level);
+        LevelManager.StoreIndex(Runtime.Preferences, Levels.Current, level);
         Runtime.Preferences.Save();
         return Game.StartHeadless();
     }

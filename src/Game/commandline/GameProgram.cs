@@ -95,7 +95,7 @@ public static class GameProgram
         // A replay plays its own level and leaves the player's stored one alone.
         if (options.Level is { } level && !options.ListLevels && !options.ProveLevels && options.Replay is null)
         {
-            runtime.Preferences.SetInt(LevelManager.LevelKey, level);
+            LevelManager.StoreIndex(runtime.Preferences, game.Levels.Current, level);
             if (!runtime.Preferences.Save())
             {
                 return UsageError($"--level {level} cannot be stored: the data folder '{runtime.Application.ConfiguredDataPath}' cannot be written (choose another with --data-dir).");

@@ -26,7 +26,7 @@ public sealed class LevelDebugOptions
     [Increment(1)]
     public int LevelIndex
     {
-        get => Manager?._levelManager.CurrentLevel() ?? _world()?.Runtime.Preferences.GetInt(LevelManager.LevelKey, 0) ?? 0;
+        get => Manager?._levelManager.CurrentLevel() ?? (_world() is { } w ? LevelManager.StoredIndex(w.Runtime.Preferences, w.Features.Find<VaultRunGame>()?.Levels.Current) : 0);
         set
         {
             var world = _world();
@@ -35,7 +35,7 @@ public sealed class LevelDebugOptions
                 return;
             }
 
-            world.Runtime.Preferences.SetInt(LevelManager.LevelKey, Math.Max(0, value));
+            LevelManager.StoreIndex(world.Runtime.Preferences, world.Features.Find<VaultRunGame>()?.Levels.Current, Math.Max(0, value));
             world.Runtime.Preferences.Save();
             if (world.Scenes.ActiveScene.BuildIndex == Scenes.GameScene.BuildIndex)
             {

@@ -28,6 +28,7 @@ public sealed class GameInstaller : MonoInstaller
 
         // Before anything reads progress: a save keyed by list places is moved to level file names.
         VaultRun.Game.Progress.IndexKeyMove.Run(_saveSystem, runtime);
+        VaultRun.Game.Progress.IndexKeyMove.NameStoredLevel(runtime.Preferences);
         Container.BindInstance<IMessageBroker>(MessageBroker.Of(runtime));
 
         var settings = AnalyticsSettings.Of(runtime);

@@ -89,7 +89,7 @@ public sealed class HeadlessGame : IDisposable
         ArgumentNullException.ThrowIfNull(game);
         if (levelIndex is { } index)
         {
-            game.Runtime.Preferences.SetInt(LevelManager.LevelKey, index);
+            LevelManager.StoreIndex(game.Runtime.Preferences, game.Levels.Current, index);
         }
 
         var log = game.Runtime.Log.Capture();

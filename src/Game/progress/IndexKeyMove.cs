@@ -77,4 +77,22 @@ public static class IndexKeyMove
 
         return old.Count > 0;
     }
+
+    /// <summary>
+    /// Names the file of a stored level ("LVL") written before the file was kept beside it: that index was a place in
+    /// the list as it stood then, so the level it named is found again wherever the list has moved it since.
+    /// </summary>
+    public static void NameStoredLevel(PreferenceStore preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        if (!preferences.HasKey(LevelManager.LevelKey) || preferences.HasKey(LevelManager.LevelFileKey))
+        {
+            return;
+        }
+
+        var order = LevelFileKeys.IndexKeyOrder;
+        var index = Math.Max(0, preferences.GetInt(LevelManager.LevelKey, 0));
+        preferences.SetString(LevelManager.LevelFileKey, order[index % order.Count]);
+        preferences.Save();
+    }
 }

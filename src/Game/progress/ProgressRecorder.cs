@@ -19,7 +19,7 @@ public sealed class ProgressRecorder : Behaviour
 
         // The player is told on screen, as for the preferences: the win counts now but will not be remembered.
         Progress.SaveFailed += e => SaveProblemNotice.Raise(World, StoreWriteWarnings.CauseOf(e));
-        Progress.AdoptStoredLevel(Math.Max(0, World.Runtime.Preferences.GetInt(LevelManager.LevelKey, 0)));
+        Progress.AdoptStoredLevel(LevelManager.StoredIndex(World.Runtime.Preferences, _levelManager.levelList));
     }
 
     protected override void OnEnable() => _wins = GameMoments.Of(World).Win.Subscribe(RecordWin);
