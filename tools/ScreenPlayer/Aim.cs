@@ -1,0 +1,115 @@
+namespace VaultRun.ScreenPlayer;
+
+/// <summary>
+/// Where a first-time player means to press for each thing it vaults in a level (how close it lets it come, in
+/// pixels up the screen) and how long it means to hold, and how it shifts them after a fail: away from what the lose
+/// view said went wrong, by steps that halve each time it has to turn back, as a person narrows in.
+/// </summary>
+internal sealed class Aim
+{
+    private readonly List<Spot> _spots = [];
+    private readonly double _firstGap;
+    private readonly double _firstHold;
+
+    public Aim(string hint, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(hint);
+        ArgumentNullException.ThrowIfNull(random);
+        var text = hint.ToLowerInvariant();
+
+        // A naive first aim: press when it looks close, hold as the hint's words suggest.
+        _firstGap = 70 + (random.NextDouble() * 60);
+        if (text.Contains("close", StringComparison.Ordinal) || text.Contains("just before", StringComparison.Ordinal))
+        {
+            _firstGap *= 0.7;
+        }
+        else if (text.Contains("early", StringComparison.Ordinal) && text.Contains("plant", StringComparison.Ordinal))
+        {
+            _firstGap *= 1.5;
+        }
+
+        _firstHold = text.Contains("tap", StringComparison.Ordinal) ? 150
+            : text.Contains("halfway", StringComparison.Ordinal) || text.Contains("let go early", StringComparison.Ordinal) ? 350
+            : text.Contains("top of the swing", StringComparison.Ordinal) ? 650
+            : text.Contains("hold", StringComparison.Ordinal) ? 800
+            : 500;
+    }
+
+    public double GapOf(int index) => SpotOf(index).Gap;
+
+    public double HoldOf(int index) => SpotOf(index).Hold;
+
+    /// <summary>
+    /// Shifts the aim of the <paramref name="index"/>th press after a fail; <paramref name="pressed"/> says whether that
+    /// press was made before the fail.
+    /// </summary>
+    public void Learn(int index, LoseKind kind, bool pressed)
+    {
+        var spot = SpotOf(index);
+        switch (kind)
+        {
+            case LoseKind.Short:
+                spot.MoveGap(-1);
+                spot.MoveHold(+0.5);
+                break;
+            case LoseKind.Water when pressed:
+                spot.MoveHold(+1);
+                spot.MoveGap(-0.5);
+                break;
+            case LoseKind.BadLanding:
+                spot.MoveHold(-1);
+                break;
+            default:
+                // Knocked, into it on foot, or the water before any press: it came too close before pressing.
+                spot.MoveGap(+1);
+                break;
+        }
+    }
+
+    private Spot SpotOf(int index)
+    {
+        while (_spots.Count <= index)
+        {
+            // A new obstacle is first met with what worked on the one before it.
+            _spots.Add(_spots.Count == 0 ? new Spot(_firstGap, _firstHold) : _spots[^1].Copy());
+        }
+
+        return _spots[index];
+    }
+
+    private sealed class Spot(double gap, double hold)
+    {
+        private double _gapStep = 30;
+        private double _holdStep = 150;
+        private int _gapWay;
+        private int _holdWay;
+
+        public double Gap { get; private set; } = gap;
+
+        public double Hold { get; private set; } = hold;
+
+        public Spot Copy() => new(Gap, Hold);
+
+        public void MoveGap(double way)
+        {
+            if (_gapWay != 0 && Math.Sign(way) != _gapWay)
+            {
+                _gapStep = Math.Max(6, _gapStep / 2);
+            }
+
+            _gapWay = Math.Sign(way);
+            Gap = Math.Max(5, Gap + (way * _gapStep));
+        }
+
+        public void MoveHold(double way)
+        {
+            if (_holdWay != 0 && Math.Sign(way) != _holdWay)
+            {
+                _holdStep = Math.Max(30, _holdStep / 2);
+            }
+
+            _holdWay = Math.Sign(way);
+            Hold = Math.Clamp(Hold + (way * _holdStep), 60, 2500);
+        }
+    }
+}

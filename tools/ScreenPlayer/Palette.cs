@@ -1,0 +1,24 @@
+namespace VaultRun.ScreenPlayer;
+
+/// <summary>The colours a player learns to read on this game's screen, measured on frames of it.</summary>
+internal static class Palette
+{
+    /// <summary>The runner's dark trousers, the one colour nothing else on the track has.</summary>
+    public static bool Trousers(int r, int g, int b) => r < 45 && g < 60 && b is > 40 and < 100 && b > r + 20;
+
+    /// <summary>Walls, bars and blocks: a deep red, lit or in shade.</summary>
+    public static bool Hazard(int r, int g, int b) => r > 100 && r - g > 55 && r - b > 50 && g < 110;
+
+    /// <summary>The sand-coloured track top.</summary>
+    public static bool Track(int r, int g, int b) => r > 175 && g > 160 && b > 130 && r - b is > 15 and < 70;
+
+    /// <summary>The green goal platform, which is track too.</summary>
+    public static bool Goal(int r, int g, int b) => g > r + 40 && g > b + 5 && g > 110;
+
+    public static bool Orange(int r, int g, int b) => r > 240 && g is > 90 and < 125 && b is > 35 and < 70;
+
+    public static bool Teal(int r, int g, int b) => r < 70 && g is > 180 and < 215 && b is > 165 and < 200;
+
+    /// <summary>The fill of the big titles.</summary>
+    public static bool TitleWhite(int r, int g, int b) => r > 225 && g > 225 && b > 225;
+}
