@@ -16,6 +16,7 @@ internal sealed class Aim
         ArgumentNullException.ThrowIfNull(hint);
         ArgumentNullException.ThrowIfNull(random);
         var text = hint.ToLowerInvariant();
+        KnockFirst = text.Contains("knock", StringComparison.Ordinal);
 
         // A naive first aim: press when it looks close, hold as the hint's words suggest.
         _firstGap = 70 + (random.NextDouble() * 60);
@@ -35,6 +36,9 @@ internal sealed class Aim
             : 500;
     }
 
+    /// <summary>The hint says to let the obstacle knock the runner back first, then tap: the cue is the knock.</summary>
+    public bool KnockFirst { get; }
+
     public double GapOf(int index) => SpotOf(index).Gap;
 
     public double HoldOf(int index) => SpotOf(index).Hold;
@@ -46,6 +50,13 @@ internal sealed class Aim
     public void Learn(int index, LoseKind kind, bool pressed)
     {
         var spot = SpotOf(index);
+        if (KnockFirst && kind == LoseKind.Knocked && pressed)
+        {
+            // Knocked, tapped, and still into it: the tap was not the right length; try it shorter, then longer.
+            spot.MoveHold(spot.Hold > 100 ? -0.5 : +1);
+            return;
+        }
+
         switch (kind)
         {
             case LoseKind.Short:

@@ -33,7 +33,7 @@ internal sealed class GameSession : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in new[] { "--level", (options.From).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture), "--msaa", "0" })
+        foreach (var arg in new[] { "--level", (options.From).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--width", options.Width.ToString(CultureInfo.InvariantCulture), "--height", options.Height.ToString(CultureInfo.InvariantCulture), "--msaa", "0", "--content", options.Content })
         {
             info.ArgumentList.Add(arg);
         }

@@ -15,9 +15,11 @@ internal static class Palette
     /// <summary>The green goal platform, which is track too.</summary>
     public static bool Goal(int r, int g, int b) => g > r + 40 && g > b + 5 && g > 110;
 
-    public static bool Orange(int r, int g, int b) => r > 240 && g is > 90 and < 125 && b is > 35 and < 70;
+    /// <summary>TRY AGAIN and RETRY, plain or lit under the pointer.</summary>
+    public static bool Orange(int r, int g, int b) => r > 240 && g is > 90 and < 145 && b is > 35 and < 100;
 
-    public static bool Teal(int r, int g, int b) => r < 70 && g is > 180 and < 215 && b is > 165 and < 200;
+    /// <summary>NEXT LEVEL and the start screen's buttons, plain or lit under the pointer.</summary>
+    public static bool Teal(int r, int g, int b) => r < 110 && g is > 180 and < 235 && b is > 165 and < 225 && g > r + 90;
 
     /// <summary>The fill of the big titles.</summary>
     public static bool TitleWhite(int r, int g, int b) => r > 225 && g > 225 && b > 225;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace VaultRun.ScreenPlayer;
 
@@ -7,13 +8,14 @@ namespace VaultRun.ScreenPlayer;
 /// or water's edge comes as close as its aim, holds for its aimed time give or take a human's error (σ 40 ms), reads
 /// the lose view's title and shifts its aim, and taps TRY AGAIN. It is told nothing of the game's timing.
 /// </summary>
-internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextWriter log, Stopwatch clock)
+internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextWriter log, Stopwatch clock, FrameDump dump)
 {
     private const double AttemptTimeout = 90;
     private static readonly (int X, int Y) Rest = (640, 597);
 
     private readonly Stopwatch _clock = clock;
     private long _reads;
+    private double _lastTap = double.NegativeInfinity;
 
     public LevelResult Play(int level, string name, string hint, int cap)
     {
@@ -75,6 +77,7 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
         var index = 0;
         var waitUntil = 0.0;
         var lastRelease = double.NegativeInfinity;
+        int? previousGap = null;
         Task? press = null;
         var deadline = _clock.Elapsed.TotalSeconds + AttemptTimeout;
         while (_clock.Elapsed.TotalSeconds < deadline)
@@ -84,18 +87,28 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
             if (sight.View is View.Lost or View.Won)
             {
                 press?.Wait();
-                if (sight.View == View.Won)
+                var (end, next) = SettledEnd();
+                if (end == View.Won)
                 {
-                    return (View.Won, LoseKind.Unknown, index, true, sight.NextButton);
+                    return (View.Won, LoseKind.Unknown, index, true, next);
                 }
 
                 var kind = ReadTitle();
+                dump.Save(Grab(), $"lost-{kind}");
                 var recent = frame.Seconds - lastRelease < 1.5 || kind is LoseKind.Short or LoseKind.BadLanding;
                 return recent && index > 0 ? (View.Lost, kind, index - 1, true, null) : (View.Lost, kind, index, false, null);
             }
 
-            if (press is null && frame.Seconds >= waitUntil && sight.Nearest is { } gap && gap < aim.GapOf(index))
+            // Only a runner back on its feet can plant again: in the air it shows higher up the screen.
+            var onFoot = sight.Runner is { } body && body.Bottom + 25 > feet.Y - 30;
+            dump.Note(string.Create(CultureInfo.InvariantCulture, $"{frame.Seconds:F3} {sight.View} runner {sight.Runner?.Bottom} feet {feet.Y} red {sight.HazardGap} water {sight.WaterGap} onfoot {onFoot} aim {aim.GapOf(index):F0} index {index}"));
+            // Knocked back: the obstacle ahead suddenly looks farther while the runner is on its feet.
+            var knocked = onFoot && sight.HazardGap is { } now && previousGap is { } before && now > before + 6;
+            previousGap = sight.HazardGap;
+            var cued = aim.KnockFirst ? knocked : sight.Nearest is { } near && near < aim.GapOf(index);
+            if (press is null && onFoot && frame.Seconds >= waitUntil && cued && sight.Nearest is { } gap)
             {
+                dump.Save(frame, string.Create(CultureInfo.InvariantCulture, $"cue{index}-{(sight.NearestIsWater ? "water" : "red")}{gap}"));
                 var reaction = 0.15 + (random.NextDouble() * 0.1);
                 var hold = Math.Max(0.03, (aim.HoldOf(index) / 1000) + (Gaussian() * 0.04));
                 var cueAt = frame.Seconds;
@@ -117,24 +130,55 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
             }
         }
 
-        throw new InvalidOperationException($"an attempt went on for {AttemptTimeout} s without a win or a loss");
+        var stuck = Grab();
+        dump.Save(stuck, "stuck");
+        throw new InvalidOperationException($"an attempt went on for {AttemptTimeout} s without a win or a loss; the screen showed {Eye.ReadView(stuck, out _)}");
+    }
+
+    /// <summary>The end views fade in, the win view's two buttons at different paces: read it again once it has settled.</summary>
+    private (View View, (int X, int Y)? Next) SettledEnd()
+    {
+        Wait(0.35);
+        var view = Eye.ReadView(Grab(), out var next);
+        for (var i = 0; i < 20; i++)
+        {
+            Wait(0.05);
+            var again = Eye.ReadView(Grab(), out var nextAgain);
+            if (again == view)
+            {
+                return (view, next);
+            }
+
+            (view, next) = (again, nextAgain);
+        }
+
+        return (view, next);
     }
 
     private (int X, int Y) FindFeet()
     {
+        // After a retry the lose view fades out over the fallen runner: look once the run is under way.
+        Wait(0.8);
         var seen = new List<Box>();
         var until = _clock.Elapsed.TotalSeconds + 10;
-        while (seen.Count < 3 && _clock.Elapsed.TotalSeconds < until)
+        while (seen.Count < 7 && _clock.Elapsed.TotalSeconds < until)
         {
             var frame = Grab();
-            if (Eye.ReadView(frame, out _) == View.Playing && Eye.FindRunner(frame) is { } box)
+            var view = Eye.ReadView(frame, out _);
+            if (view == View.Playing && Eye.FindRunner(frame) is { } box)
             {
                 seen.Add(box);
+            }
+            else if (view == View.Start && _clock.Elapsed.TotalSeconds - _lastTap > 2)
+            {
+                // The start screen fades out after the tap that starts the run; only one still up long after is missed.
+                Tap(Rest);
             }
         }
 
         if (seen.Count == 0)
         {
+            dump.Save(Grab(), "no-runner");
             throw new InvalidOperationException("no runner on the screen");
         }
 
@@ -144,10 +188,8 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
 
     private LoseKind ReadTitle()
     {
-        // The view fades in: read its title once it has settled.
         var until = _clock.Elapsed.TotalSeconds + 1.5;
-        Wait(0.3);
-        var kind = LoseKind.Unknown;
+        var kind = TitleReader.Read(Grab());
         while (_clock.Elapsed.TotalSeconds < until && kind == LoseKind.Unknown)
         {
             kind = TitleReader.Read(Grab());
@@ -158,6 +200,7 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
 
     private void Tap((int X, int Y) at)
     {
+        _lastTap = _clock.Elapsed.TotalSeconds;
         hand.MoveTo(at.X, at.Y);
         hand.Press();
         Wait(0.08 + (random.NextDouble() * 0.05));

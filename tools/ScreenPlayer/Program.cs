@@ -15,14 +15,17 @@ if (options.Inspect is { } png)
     return 0;
 }
 
-var levelFiles = Directory.GetFiles(Path.Combine(options.Content, "levels"), "*.json").Order(StringComparer.Ordinal).ToArray();
+// The game's own level order, as its level select shows it.
+using var list = JsonDocument.Parse(File.ReadAllText(Path.Combine(options.Content, "Resources", "Game", "LevelList.json")));
+var levelFiles = list.RootElement.GetProperty("_levelFiles").EnumerateArray()
+    .Select(e => Path.Combine(options.Content, "levels", e.GetString() + ".json")).ToArray();
 var last = Math.Min(options.To ?? levelFiles.Length - 1, levelFiles.Length - 1);
 var data = Directory.CreateTempSubdirectory("screenplayer-");
 using var session = GameSession.Start(options, data.FullName);
 var clock = Stopwatch.StartNew();
 using var eyes = new ScreenGrabber(session.Display, options.Width, options.Height, clock);
 using var hand = new Hand(session.Display);
-var player = new Player(eyes, hand, new Random(options.Seed), Console.Error, clock);
+var player = new Player(eyes, hand, new Random(options.Seed), Console.Error, clock, new FrameDump(options.Trace));
 var results = new List<LevelResult>();
 try
 {

@@ -108,8 +108,8 @@ internal static class TitleReader
         {
             3 when words[0] < 1.0 => LoseKind.BadLanding,
             3 => LoseKind.Into,
-            4 when words[1] > 2.0 => LoseKind.Water,
-            4 when words[0] > 4.4 => LoseKind.Knocked,
+            4 when words[1] > 2.2 => LoseKind.Water,
+            4 when words[0] > 5.6 => LoseKind.Knocked,
             4 => LoseKind.Short,
             _ => LoseKind.Unknown,
         };
