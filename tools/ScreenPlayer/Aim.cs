@@ -7,6 +7,9 @@ namespace VaultRun.ScreenPlayer;
 /// </summary>
 internal sealed class Aim
 {
+    /// <summary>How near along the level two presses count as made for the same obstacle.</summary>
+    private const double SameObstacle = 0.05;
+
     private readonly List<Spot> _spots = [];
     private readonly double _firstGap;
     private readonly double _firstHold;
@@ -39,17 +42,17 @@ internal sealed class Aim
     /// <summary>The hint says to let the obstacle knock the runner back first, then tap: the cue is the knock.</summary>
     public bool KnockFirst { get; }
 
-    public double GapOf(int index) => SpotOf(index).Gap;
+    public double GapAt(double progress) => Find(progress).Gap;
 
-    public double HoldOf(int index) => SpotOf(index).Hold;
+    public double HoldAt(double progress) => Find(progress).Hold;
 
     /// <summary>
-    /// Shifts the aim of the <paramref name="index"/>th press after a fail; <paramref name="pressed"/> says whether that
-    /// press was made before the fail.
+    /// Shifts the aim for the obstacle met at <paramref name="progress"/> along the level after a fail there;
+    /// <paramref name="pressed"/> says whether a press was made for it.
     /// </summary>
-    public void Learn(int index, LoseKind kind, bool pressed)
+    public void Learn(double progress, LoseKind kind, bool pressed)
     {
-        var spot = SpotOf(index);
+        var spot = Add(progress);
         if (KnockFirst && kind == LoseKind.Knocked && pressed)
         {
             // Knocked, tapped, and still into it: the tap was not the right length; try it shorter, then longer.
@@ -59,9 +62,12 @@ internal sealed class Aim
 
         switch (kind)
         {
+            case LoseKind.Short when spot.Bracketed:
+                // Plant distance already found between short and knocked: the hold is what is left to change.
+                spot.TryAnotherHold();
+                break;
             case LoseKind.Short:
                 spot.MoveGap(-1);
-                spot.MoveHold(+0.5);
                 break;
             case LoseKind.Water when pressed:
                 spot.MoveHold(+1);
@@ -77,19 +83,43 @@ internal sealed class Aim
         }
     }
 
-    private Spot SpotOf(int index)
+    /// <summary>The aim for the obstacle near <paramref name="progress"/>, else what worked on the one before it.</summary>
+    private Spot Find(double progress)
     {
-        while (_spots.Count <= index)
+        Spot? before = null;
+        foreach (var spot in _spots)
         {
-            // A new obstacle is first met with what worked on the one before it.
-            _spots.Add(_spots.Count == 0 ? new Spot(_firstGap, _firstHold) : _spots[^1].Copy());
+            if (Math.Abs(spot.Progress - progress) <= SameObstacle)
+            {
+                return spot;
+            }
+
+            if (spot.Progress < progress && (before is null || spot.Progress > before.Progress))
+            {
+                before = spot;
+            }
         }
 
-        return _spots[index];
+        return before ?? new Spot(progress, _firstGap, _firstHold);
     }
 
-    private sealed class Spot(double gap, double hold)
+    private Spot Add(double progress)
     {
+        var found = Find(progress);
+        if (Math.Abs(found.Progress - progress) <= SameObstacle && _spots.Contains(found))
+        {
+            return found;
+        }
+
+        var added = found.CopyAt(progress);
+        _spots.Add(added);
+        return added;
+    }
+
+    private sealed class Spot(double progress, double gap, double hold)
+    {
+        public double Progress { get; } = progress;
+
         private double _gapStep = 30;
         private double _holdStep = 150;
         private int _gapWay;
@@ -99,7 +129,20 @@ internal sealed class Aim
 
         public double Hold { get; private set; } = hold;
 
-        public Spot Copy() => new(Gap, Hold);
+        private static readonly double[] HoldTries = [+150, -150, +300, -300, +75, -75];
+        private double? _baseHold;
+        private int _holdTry;
+
+        public Spot CopyAt(double progress) => new(progress, Gap, Hold);
+
+        /// <summary>The plant distance has turned back at least once: it lies between a short and a knocked one.</summary>
+        public bool Bracketed => _gapStep < 30;
+
+        public void TryAnotherHold()
+        {
+            _baseHold ??= Hold;
+            Hold = Math.Clamp(_baseHold.Value + HoldTries[_holdTry++ % HoldTries.Length], 60, 2500);
+        }
 
         public void MoveGap(double way)
         {

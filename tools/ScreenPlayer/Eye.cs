@@ -58,6 +58,32 @@ internal static class Eye
         return topTeal > 200 ? View.Start : View.Playing;
     }
 
+    /// <summary>
+    /// How far along the level the runner is, from the bar at the top: its orange fill runs from the bar's start
+    /// toward the green goal mark. A player knows by it which obstacle it is at.
+    /// </summary>
+    public static double? Progress(Frame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var y = frame.Height * 38 / 720;
+        int start = -1, end = -1, goal = -1;
+        for (var x = 0; x < frame.Width; x++)
+        {
+            var (r, g, b) = frame.At(x, y);
+            if (Palette.Orange(r, g, b))
+            {
+                start = start < 0 ? x : start;
+                end = x;
+            }
+            else if (goal < 0 && start >= 0 && g > r + 60 && g > b + 30)
+            {
+                goal = x;
+            }
+        }
+
+        return start < 0 || goal <= start ? null : (end - start) / (double)(goal - start);
+    }
+
     /// <summary>The runner's trousers, searched where the following camera keeps the runner.</summary>
     public static Box? FindRunner(Frame frame)
     {

@@ -27,7 +27,7 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
         StartFromWhateverIsShown();
         for (var attempt = 1; attempt <= cap; attempt++)
         {
-            var (view, kind, index, pressed, next) = Attempt(aim);
+            var (view, kind, where, pressed, next) = Attempt(aim);
             if (view == View.Won)
             {
                 var seconds = _clock.Elapsed.TotalSeconds - started;
@@ -37,9 +37,9 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
                 return result;
             }
 
-            fails.Add($"{kind}@{index}");
-            log.WriteLine($"level {level + 1} attempt {attempt}: {kind} at press {index} (pressed {pressed}); aim was gap {aim.GapOf(index):F0} px, hold {aim.HoldOf(index):F0} ms");
-            aim.Learn(index, kind, pressed);
+            fails.Add(string.Create(CultureInfo.InvariantCulture, $"{kind}@{where:F2}"));
+            log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level + 1} attempt {attempt}: {kind} at {where:F2} of the level (pressed {pressed}); aim was gap {aim.GapAt(where):F0} px, hold {aim.HoldAt(where):F0} ms"));
+            aim.Learn(where, kind, pressed);
             if (attempt < cap)
             {
                 Wait(0.3 + (random.NextDouble() * 0.3));
@@ -71,10 +71,11 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
         throw new InvalidOperationException("the game showed neither its start screen nor a lose view within 30 s");
     }
 
-    private (View View, LoseKind Kind, int Index, bool Pressed, (int X, int Y)? Next) Attempt(Aim aim)
+    private (View View, LoseKind Kind, double Where, bool Pressed, (int X, int Y)? Next) Attempt(Aim aim)
     {
         var feet = FindFeet();
-        var index = 0;
+        var progress = 0.0;
+        var pressedAt = double.NaN;
         var waitUntil = 0.0;
         var lastRelease = double.NegativeInfinity;
         int? previousGap = null;
@@ -90,28 +91,32 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
                 var (end, next) = SettledEnd();
                 if (end == View.Won)
                 {
-                    return (View.Won, LoseKind.Unknown, index, true, next);
+                    return (View.Won, LoseKind.Unknown, progress, true, next);
                 }
 
                 var kind = ReadTitle();
                 dump.Save(Grab(), $"lost-{kind}");
-                var recent = frame.Seconds - lastRelease < 1.5 || kind is LoseKind.Short or LoseKind.BadLanding;
-                return recent && index > 0 ? (View.Lost, kind, index - 1, true, null) : (View.Lost, kind, index, false, null);
+                // A fail soon after a press, or one that says the vault came down short, is that press's; any other
+                // is the obstacle the runner stopped at, which it met a little before where it fell.
+                var pressedForIt = !double.IsNaN(pressedAt) && (frame.Seconds - lastRelease < 1.5 || kind is LoseKind.Short or LoseKind.BadLanding || (aim.KnockFirst && kind == LoseKind.Knocked && progress - pressedAt < 0.05));
+                return pressedForIt ? (View.Lost, kind, pressedAt, true, null) : (View.Lost, kind, Math.Max(0, progress - 0.02), false, null);
             }
 
             // Only a runner back on its feet can plant again: in the air it shows higher up the screen.
+            progress = Eye.Progress(frame) ?? progress;
             var onFoot = sight.Runner is { } body && body.Bottom + 25 > feet.Y - 30;
-            dump.Note(string.Create(CultureInfo.InvariantCulture, $"{frame.Seconds:F3} {sight.View} runner {sight.Runner?.Bottom} feet {feet.Y} red {sight.HazardGap} water {sight.WaterGap} onfoot {onFoot} aim {aim.GapOf(index):F0} index {index}"));
+            dump.Note(string.Create(CultureInfo.InvariantCulture, $"{frame.Seconds:F3} {sight.View} runner {sight.Runner?.Bottom} feet {feet.Y} red {sight.HazardGap} water {sight.WaterGap} onfoot {onFoot} aim {aim.GapAt(progress):F0} at {progress:F3}"));
             // Knocked back: the obstacle ahead suddenly looks farther while the runner is on its feet.
             var knocked = onFoot && sight.HazardGap is { } now && previousGap is { } before && now > before + 6;
             previousGap = sight.HazardGap;
-            var cued = aim.KnockFirst ? knocked : sight.Nearest is { } near && near < aim.GapOf(index);
+            var cued = aim.KnockFirst ? knocked : sight.Nearest is { } near && near < aim.GapAt(progress);
             if (press is null && onFoot && frame.Seconds >= waitUntil && cued && sight.Nearest is { } gap)
             {
-                dump.Save(frame, string.Create(CultureInfo.InvariantCulture, $"cue{index}-{(sight.NearestIsWater ? "water" : "red")}{gap}"));
+                dump.Save(frame, string.Create(CultureInfo.InvariantCulture, $"cue{progress:F2}-{(sight.NearestIsWater ? "water" : "red")}{gap}"));
                 var reaction = 0.15 + (random.NextDouble() * 0.1);
-                var hold = Math.Max(0.03, (aim.HoldOf(index) / 1000) + (Gaussian() * 0.04));
+                var hold = Math.Max(0.03, (aim.HoldAt(progress) / 1000) + (Gaussian() * 0.04));
                 var cueAt = frame.Seconds;
+                pressedAt = progress;
                 press = Task.Run(() =>
                 {
                     Until(cueAt + reaction);
@@ -126,7 +131,6 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
                 press = null;
                 lastRelease = _clock.Elapsed.TotalSeconds;
                 waitUntil = lastRelease + 0.7;
-                index++;
             }
         }
 
