@@ -118,10 +118,10 @@ internal static class Eye
         }
 
         runner ??= FindRunner(frame);
-        // The runner with its pole, which points ahead and up and ends in a red tip.
-        var body = runner is { } r ? new Box(r.Left - 50, r.Top - 90, r.Right + 150, r.Bottom + 40) : default;
+        // The runner from cap to shoes, around its trousers: its shirt and cap are reddish too.
+        var body = runner is { } r ? new Box(r.Left - 14, r.Top - 55, r.Right + 14, r.Bottom + 30) : default;
         var hazardRows = HazardRows(frame, feet, body);
-        return new Sight(view, runner, HazardGap(hazardRows, feet), WaterGap(frame, feet, body, hazardRows), null);
+        return new Sight(view, runner, HazardAlongLane(frame, feet, body), WaterGap(frame, feet, body, hazardRows), null);
     }
 
     /// <summary>Red pixels per row ahead of the runner (above its feet, right of its back), the runner itself left out.</summary>
@@ -149,13 +149,73 @@ internal static class Eye
         return rows;
     }
 
-    private static int? HazardGap(int[] rows, (int X, int Y) feet)
+    /// <summary>
+    /// How far ahead the nearest red obstacle is along the runner's lane, the line from its feet to the far end of the
+    /// track: an obstacle's near face crosses the track at a slant on the screen, so only the part in the lane counts.
+    /// In pixels along the lane, scaled to match a count of rows up the screen.
+    /// </summary>
+    private static int? HazardAlongLane(Frame frame, (int X, int Y) feet, Box body)
     {
-        for (var y = feet.Y - 3; y >= 50; y--)
+        if (FarEnd(frame) is not { } far || far.Y >= feet.Y - 10)
         {
-            if (rows[y] >= 6)
+            return null;
+        }
+
+        double dx = far.X - feet.X, dy = far.Y - feet.Y;
+        var length = Math.Sqrt((dx * dx) + (dy * dy));
+        (dx, dy) = (dx / length, dy / length);
+        var best = double.MaxValue;
+        var hits = 0;
+        for (var y = 50; y < frame.Height; y += Step)
+        {
+            for (var x = 0; x < frame.Width; x += Step)
             {
-                return feet.Y - y;
+                if (body.Contains(x, y))
+                {
+                    continue;
+                }
+
+                var (r, g, b) = frame.At(x, y);
+                if (!Palette.Hazard(r, g, b))
+                {
+                    continue;
+                }
+
+                double px = x - feet.X, py = y - feet.Y;
+                var along = (px * dx) + (py * dy);
+                var across = Math.Abs((px * dy) - (py * dx));
+                if (along > 0 && across < 40 + (along * 0.1))
+                {
+                    hits++;
+                    best = Math.Min(best, along);
+                }
+            }
+        }
+
+        // Rows up the screen per pixel along the lane, so the two cues share one scale.
+        return hits < 4 ? null : (int)(best * -dy);
+    }
+
+    /// <summary>The far end of the track: the highest row of the screen with track on it.</summary>
+    private static (int X, int Y)? FarEnd(Frame frame)
+    {
+        for (var y = 50; y < frame.Height * 3 / 4; y += Step)
+        {
+            long sum = 0;
+            var count = 0;
+            for (var x = 0; x < frame.Width; x += Step)
+            {
+                var (r, g, b) = frame.At(x, y);
+                if (Palette.Track(r, g, b) || Palette.Goal(r, g, b))
+                {
+                    sum += x;
+                    count++;
+                }
+            }
+
+            if (count >= 3)
+            {
+                return ((int)(sum / count), y);
             }
         }
 

@@ -6,8 +6,8 @@ internal static class Palette
     /// <summary>The runner's dark trousers, the one colour nothing else on the track has.</summary>
     public static bool Trousers(int r, int g, int b) => r < 45 && g < 60 && b is > 40 and < 100 && b > r + 20;
 
-    /// <summary>Walls, bars and blocks: a deep red, lit or in shade.</summary>
-    public static bool Hazard(int r, int g, int b) => r > 100 && r - g > 55 && r - b > 50 && g < 110;
+    /// <summary>Walls, bars and blocks: a deep red, lit or in shade (not the pole's pink tip, which has more blue than green).</summary>
+    public static bool Hazard(int r, int g, int b) => r > 100 && r - g > 55 && r - b > 50 && g < 110 && b <= g + 15;
 
     /// <summary>The sand-coloured track top.</summary>
     public static bool Track(int r, int g, int b) => r > 175 && g > 160 && b > 130 && r - b is > 15 and < 70;

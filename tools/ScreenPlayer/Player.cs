@@ -134,9 +134,10 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
             }
         }
 
-        var stuck = Grab();
-        dump.Save(stuck, "stuck");
-        throw new InvalidOperationException($"an attempt went on for {AttemptTimeout} s without a win or a loss; the screen showed {Eye.ReadView(stuck, out _)}");
+        // Neither won nor lost for a long time (standing at an obstacle it never reads as near): a person restarts.
+        dump.Save(Grab(), "stuck");
+        hand.Key("r");
+        return (View.Lost, LoseKind.Unknown, progress, false, null);
     }
 
     /// <summary>The end views fade in, the win view's two buttons at different paces: read it again once it has settled.</summary>
