@@ -55,7 +55,25 @@ internal static class Eye
             }
         }
 
-        return topTeal > 200 ? View.Start : View.Playing;
+        if (topTeal > 200)
+        {
+            return View.Start;
+        }
+
+        long title = 0;
+        for (var y = frame.Height / 9; y < frame.Height * 2 / 7; y += 4)
+        {
+            for (var x = 0; x < frame.Width; x += 4)
+            {
+                var (r, g, b) = frame.At(x, y);
+                if (Palette.TitleWhite(r, g, b))
+                {
+                    title++;
+                }
+            }
+        }
+
+        return title > 150 ? View.Ending : View.Playing;
     }
 
     /// <summary>

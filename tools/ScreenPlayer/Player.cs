@@ -104,7 +104,8 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
 
             // Only a runner back on its feet can plant again: in the air it shows higher up the screen.
             progress = Eye.Progress(frame) ?? progress;
-            var onFoot = sight.Runner is { } body && body.Bottom + 25 > feet.Y - 30;
+            // Neither in the air (higher up the screen) nor sunk in the water (lower).
+            var onFoot = sight.View == View.Playing && sight.Runner is { } body && body.Bottom + 25 > feet.Y - 30 && body.Bottom + 25 < feet.Y + 15;
             dump.Note(string.Create(CultureInfo.InvariantCulture, $"{frame.Seconds:F3} {sight.View} runner {sight.Runner?.Bottom} feet {feet.Y} red {sight.HazardGap} water {sight.WaterGap} onfoot {onFoot} aim {aim.GapAt(progress):F0} at {progress:F3}"));
             // Knocked back: the obstacle ahead suddenly looks farther while the runner is on its feet.
             var knocked = onFoot && sight.HazardGap is { } now && previousGap is { } before && now > before + 6;

@@ -7,4 +7,7 @@ internal enum View
     Start,
     Lost,
     Won,
+
+    /// <summary>An end view's title is fading in over the track: the attempt is over, its buttons are not up yet.</summary>
+    Ending,
 }
