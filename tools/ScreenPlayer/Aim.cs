@@ -22,7 +22,7 @@ internal sealed class Aim
         KnockFirst = text.Contains("knock", StringComparison.Ordinal);
 
         // A naive first aim: press when it looks close, hold as the hint's words suggest.
-        _firstGap = 70 + (random.NextDouble() * 60);
+        _firstGap = 40 + (random.NextDouble() * 40);
         if (text.Contains("close", StringComparison.Ordinal) || text.Contains("just before", StringComparison.Ordinal))
         {
             _firstGap *= 0.7;

@@ -79,6 +79,7 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
         var waitUntil = 0.0;
         var lastRelease = double.NegativeInfinity;
         int? previousGap = null;
+        var armed = true;
         Task? press = null;
         var deadline = _clock.Elapsed.TotalSeconds + AttemptTimeout;
         while (_clock.Elapsed.TotalSeconds < deadline)
@@ -111,13 +112,21 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
             var knocked = onFoot && sight.HazardGap is { } now && previousGap is { } before && now > before + 6;
             previousGap = sight.HazardGap;
             var cued = aim.KnockFirst ? knocked : sight.Nearest is { } near && near < aim.GapAt(progress);
-            if (press is null && onFoot && frame.Seconds >= waitUntil && cued && sight.Nearest is { } gap)
+            // One vault an obstacle: a new press waits until the next thing ahead comes in from farther away.
+            armed |= sight.Nearest is not { } ahead || ahead > aim.GapAt(progress) + 30;
+            if (sight.View == View.Start && _clock.Elapsed.TotalSeconds - _lastTap > 2)
+            {
+                Tap(Rest);
+            }
+
+            if (press is null && (armed || aim.KnockFirst) && onFoot && frame.Seconds >= waitUntil && cued && sight.Nearest is { } gap)
             {
                 dump.Save(frame, string.Create(CultureInfo.InvariantCulture, $"cue{progress:F2}-{(sight.NearestIsWater ? "water" : "red")}{gap}"));
                 var reaction = 0.15 + (random.NextDouble() * 0.1);
                 var hold = Math.Max(0.03, (aim.HoldAt(progress) / 1000) + (Gaussian() * 0.04));
                 var cueAt = frame.Seconds;
                 pressedAt = progress;
+                armed = false;
                 press = Task.Run(() =>
                 {
                     Until(cueAt + reaction);
