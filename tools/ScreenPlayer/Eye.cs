@@ -184,7 +184,9 @@ internal static class Eye
         (dx, dy) = (dx / length, dy / length);
         var best = double.MaxValue;
         var hits = 0;
-        for (var y = 50; y < frame.Height; y += Step)
+
+        // Nothing on the track shows above its far end; the progress bar's orange does, at the top.
+        for (var y = Math.Max(frame.Height / 10, far.Y - 40); y < frame.Height; y += Step)
         {
             for (var x = 0; x < frame.Width; x += Step)
             {
