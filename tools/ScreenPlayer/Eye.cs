@@ -138,33 +138,7 @@ internal static class Eye
         runner ??= FindRunner(frame);
         // The runner from cap to shoes, around its trousers: its shirt and cap are reddish too.
         var body = runner is { } r ? new Box(r.Left - 14, r.Top - 55, r.Right + 14, r.Bottom + 30) : default;
-        var hazardRows = HazardRows(frame, feet, body);
-        return new Sight(view, runner, HazardAlongLane(frame, feet, body), WaterGap(frame, feet, body, hazardRows), null);
-    }
-
-    /// <summary>Red pixels per row ahead of the runner (above its feet, right of its back), the runner itself left out.</summary>
-    private static int[] HazardRows(Frame frame, (int X, int Y) feet, Box body)
-    {
-        var rows = new int[frame.Height];
-        var from = Math.Max(0, feet.X - 60);
-        for (var y = 50; y < feet.Y - 2; y += Step)
-        {
-            for (var x = from; x < frame.Width; x += Step)
-            {
-                if (body.Contains(x, y))
-                {
-                    continue;
-                }
-
-                var (r, g, b) = frame.At(x, y);
-                if (Palette.Hazard(r, g, b))
-                {
-                    rows[y]++;
-                }
-            }
-        }
-
-        return rows;
+        return new Sight(view, runner, HazardAlongLane(frame, feet, body), WaterAlongLane(frame, feet, body), null);
     }
 
     /// <summary>
@@ -216,10 +190,50 @@ internal static class Eye
         return hits < 4 ? null : (int)(best * -dy);
     }
 
-    /// <summary>The far end of the track: the highest row of the screen with track on it.</summary>
-    private static (int X, int Y)? FarEnd(Frame frame)
+    /// <summary>
+    /// Walks the runner's lane from its feet toward the far end of the track: the first place where the sea shows
+    /// through or the dark seam of its edge crosses the lane is the near edge of the water. On the same scale as the obstacles' distance.
+    /// </summary>
+    private static int? WaterAlongLane(Frame frame, (int X, int Y) feet, Box body)
     {
-        for (var y = 50; y < frame.Height * 3 / 4; y += Step)
+        if (FarEnd(frame) is not { } far || far.Y >= feet.Y - 10)
+        {
+            return null;
+        }
+
+        double dx = far.X - feet.X, dy = far.Y - feet.Y;
+        var length = Math.Sqrt((dx * dx) + (dy * dy));
+        (dx, dy) = (dx / length, dy / length);
+        for (var along = 4.0; along < length; along += 1.5)
+        {
+            var wet = 0;
+            foreach (var side in (ReadOnlySpan<double>)[-5, 0, 5])
+            {
+                var x = (int)(feet.X + (dx * along) + (dy * side));
+                var y = (int)(feet.Y + (dy * along) - (dx * side));
+                if (x < 0 || y < 0 || x >= frame.Width || y >= frame.Height || body.Contains(x, y))
+                {
+                    continue;
+                }
+
+                var (r, g, b) = frame.At(x, y);
+                wet += Palette.Edge(r, g, b) ? 1 : 0;
+            }
+
+            if (wet >= 2)
+            {
+                return (int)(along * -dy);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The far end of the track: the highest row of the screen with track on it.</summary>
+    internal static (int X, int Y)? FarEnd(Frame frame)
+    {
+        // Below the progress bar, whose goal mark is the goal platform's green.
+        for (var y = frame.Height / 10; y < frame.Height * 3 / 4; y += Step)
         {
             long sum = 0;
             var count = 0;
@@ -237,68 +251,6 @@ internal static class Eye
             {
                 return ((int)(sum / count), y);
             }
-        }
-
-        return null;
-    }
-
-    /// <summary>
-    /// Walks up the screen from the runner's feet along the track: the first rows where the track's sand gives way
-    /// (and no red obstacle covers it) are the near edge of the water.
-    /// </summary>
-    private static int? WaterGap(Frame frame, (int X, int Y) feet, Box body, int[] hazardRows)
-    {
-        var from = Math.Max(0, feet.X - 260);
-        var to = Math.Min(frame.Width, feet.X + 660);
-        double seen = 0, goalShare = 0;
-        var missing = 0;
-        var edge = -1;
-        for (var y = feet.Y - 4; y >= 60; y -= Step)
-        {
-            if (hazardRows[y] + hazardRows[y - 1] + hazardRows[y + 1] >= 3 || (y < feet.Y && y >= body.Top && body.Bottom > 0 && y <= body.Bottom && seen == 0))
-            {
-                continue;
-            }
-
-            int count = 0, goal = 0;
-            for (var x = from; x < to; x += Step)
-            {
-                var (r, g, b) = frame.At(x, y);
-                if (Palette.Track(r, g, b))
-                {
-                    count++;
-                }
-                else if (Palette.Goal(r, g, b))
-                {
-                    count++;
-                    goal++;
-                }
-            }
-
-            if (seen > 8 && count < seen * 0.2)
-            {
-                if (goalShare > 0.5)
-                {
-                    // The track's end past the goal platform is nothing to vault.
-                    return null;
-                }
-
-                if (missing == 0)
-                {
-                    edge = y;
-                }
-
-                if (++missing >= 3)
-                {
-                    return feet.Y - edge;
-                }
-
-                continue;
-            }
-
-            missing = 0;
-            seen = seen == 0 ? count : (seen * 0.6) + (count * 0.4);
-            goalShare = count == 0 ? goalShare : (goalShare * 0.6) + (goal / (double)count * 0.4);
         }
 
         return null;

@@ -9,6 +9,15 @@ internal static class Palette
     /// <summary>Walls, bars and blocks: a deep red, lit or in shade (not the pole's pink tip, which has more blue than green).</summary>
     public static bool Hazard(int r, int g, int b) => r > 100 && r - g > 55 && r - b > 50 && g < 110 && b <= g + 15;
 
+    /// <summary>The sea, seen through a gap in the track (not the pole's pale cyan).</summary>
+    public static bool Water(int r, int g, int b) => b > r + 60 && b > g + 25 && g < 175;
+
+    /// <summary>
+    /// The dark seam where the track top ends: from the runner's camera a gap shows as a thin dark line and the far
+    /// side's face, the sea only when it is wide.
+    /// </summary>
+    public static bool Edge(int r, int g, int b) => Water(r, g, b) || (r + g + b < 480 && r >= b && !Hazard(r, g, b));
+
     /// <summary>The sand-coloured track top.</summary>
     public static bool Track(int r, int g, int b) => r > 175 && g > 160 && b > 130 && r - b is > 15 and < 70;
 

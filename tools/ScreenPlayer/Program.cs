@@ -11,7 +11,7 @@ if (options.Inspect is { } png)
     var runner = Eye.FindRunner(frame);
     var feet = runner is { } r ? (r.CentreX, r.Bottom + 25) : (frame.Width / 2, frame.Height * 2 / 3);
     var sight = Eye.Read(frame, options.Feet ?? feet, runner);
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sight} feet {feet} title [{string.Join(" ", TitleReader.Words(frame).Select(w => w.ToString("F2", CultureInfo.InvariantCulture)))}] {TitleReader.Read(frame)}"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sight} far {Eye.FarEnd(frame)} feet {feet} title [{string.Join(" ", TitleReader.Words(frame).Select(w => w.ToString("F2", CultureInfo.InvariantCulture)))}] {TitleReader.Read(frame)}"));
     return 0;
 }
 
