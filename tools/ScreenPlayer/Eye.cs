@@ -178,7 +178,7 @@ internal static class Eye
                 double px = x - feet.X, py = y - feet.Y;
                 var along = (px * dx) + (py * dy);
                 var across = Math.Abs((px * dy) - (py * dx));
-                if (along > 0 && across < 40 + (along * 0.1))
+                if (along > 0 && across < 12)
                 {
                     hits++;
                     best = Math.Min(best, along);

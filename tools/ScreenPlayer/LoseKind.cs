@@ -1,7 +1,7 @@
 namespace VaultRun.ScreenPlayer;
 
 /// <summary>What the lose view's title says went wrong.</summary>
-internal enum LoseKind
+public enum LoseKind
 {
     Unknown,
 

@@ -8,7 +8,7 @@ namespace VaultRun.ScreenPlayer;
 /// or water's edge comes as close as its aim, holds for its aimed time give or take a human's error (σ 40 ms), reads
 /// the lose view's title and shifts its aim, and taps TRY AGAIN. It is told nothing of the game's timing.
 /// </summary>
-internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextWriter log, Stopwatch clock, FrameDump dump)
+internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextWriter log, Stopwatch clock, FrameDump dump, OutcomeLog outcomes)
 {
     private const double AttemptTimeout = 90;
     private static readonly (int X, int Y) Rest = (640, 597);
@@ -90,9 +90,15 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
             {
                 press?.Wait();
                 var (end, next) = SettledEnd();
-                if (end == View.Won)
+                var outcome = outcomes.Next(3);
+                if (outcome is { } o && o.Won != (end == View.Won))
                 {
-                    return (View.Won, LoseKind.Unknown, progress, true, next);
+                    log.WriteLine($"  the screen read {end}, the game's record says {(o.Won ? "won" : "lost")} on {o.Level}: the record counts");
+                }
+
+                if (outcome?.Won ?? end == View.Won)
+                {
+                    return (View.Won, LoseKind.Unknown, progress, true, end == View.Won ? next : null);
                 }
 
                 var kind = ReadTitle();

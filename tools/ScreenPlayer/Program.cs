@@ -25,7 +25,7 @@ using var session = GameSession.Start(options, data.FullName);
 var clock = Stopwatch.StartNew();
 using var eyes = new ScreenGrabber(session.Display, options.Width, options.Height, clock);
 using var hand = new Hand(session.Display);
-var player = new Player(eyes, hand, new Random(options.Seed), Console.Error, clock, new FrameDump(options.Trace));
+var player = new Player(eyes, hand, new Random(options.Seed), Console.Error, clock, new FrameDump(options.Trace), new OutcomeLog(data.FullName));
 var results = new List<LevelResult>();
 try
 {

@@ -1,7 +1,7 @@
 namespace VaultRun.ScreenPlayer;
 
 /// <summary>Which screen the game shows, as a player tells them apart.</summary>
-internal enum View
+public enum View
 {
     Playing,
     Start,
