@@ -125,7 +125,8 @@ internal sealed class Player(ScreenGrabber eyes, Hand hand, Random random, TextW
                 Tap(Rest);
             }
 
-            if (press is null && (armed || aim.KnockFirst) && onFoot && frame.Seconds >= waitUntil && cued && sight.Nearest is { } gap)
+            // Closer than a stride is under the runner's own feet: its shadow, or the view down from a flight.
+            if (press is null && (armed || aim.KnockFirst) && onFoot && frame.Seconds >= waitUntil && cued && sight.Nearest is { } gap && (gap >= 15 || aim.KnockFirst))
             {
                 dump.Save(frame, string.Create(CultureInfo.InvariantCulture, $"cue{progress:F2}-{(sight.NearestIsWater ? "water" : "red")}{gap}"));
                 var reaction = 0.15 + (random.NextDouble() * 0.1);
