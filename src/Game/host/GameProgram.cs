@@ -80,7 +80,7 @@ public static class GameProgram
         using var folderClaim = claim;
 
         // A replay plays its own level and leaves the player's stored one alone.
-        if (options.Level is { } level && !options.ListLevels && !options.ProveLevels && options.Replay is null)
+        if (options.Level is { } level && !options.ListLevels && !options.ProveLevels && options.Replay is null && options.Generate is null && options.GenerateBench is null)
         {
             runtime.Preferences.SetInt(LevelManager.LevelKey, level);
             if (!runtime.Preferences.Save())
@@ -104,6 +104,16 @@ public static class GameProgram
         if (options.ProveLevels)
         {
             return LevelProver.Run(levels, Console.Out, options.Level);
+        }
+
+        if (options.Generate is { } generateSeed)
+        {
+            return Generator.GeneratorCommands.Generate(runtime, generateSeed, options.Target, options.Out, Console.Out);
+        }
+
+        if (options.GenerateBench is { } benchCount)
+        {
+            return Generator.GeneratorCommands.Bench(runtime, benchCount, options.Out, Console.Out);
         }
 
         if (options.SimulatePlayers is { } players)

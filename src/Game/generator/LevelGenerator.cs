@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using VaultRun.Game.Bot;
+using VaultRun.Game.Host;
+using VaultRun.Game.Scenes;
+using VaultRun.Platform;
+
+namespace VaultRun.Game.Generator;
+
+/// <summary>
+/// Makes a level for a seed and a target: composes a candidate, proves it with the bot, measures it for a first-time
+/// player and keeps it only inside the target's band; otherwise it composes the next candidate a step easier or
+/// harder. Each candidate is drawn from its own stream of the seed, so the same seed and target give the same file
+/// wherever the simulation gives the same results.
+/// </summary>
+public sealed class LevelGenerator
+{
+    /// <summary>Compositions drawn for one candidate before the least repetitive of them is taken.</summary>
+    public const int MaxRedraws = 40;
+
+    private readonly GameRuntime _runtime;
+    private readonly LevelComposer _composer;
+
+    public LevelGenerator(GameRuntime runtime, GeneratorRules rules, IFirstTimeModel? model = null, int? workers = null, BotSettings? settings = null)
+    {
+        _runtime = runtime;
+        Rules = rules;
+        _composer = new LevelComposer(rules);
+        Model = model ?? new WinRateModel();
+        Workers = workers;
+        Settings = settings ?? new BotSettings { MaxEvaluations = 6000 };
+    }
+
+    public GeneratorRules Rules { get; }
+
+    public IFirstTimeModel Model { get; }
+
+    /// <summary>How many attempts the bot plays at once; every core when not given.</summary>
+    public int? Workers { get; }
+
+    public BotSettings Settings { get; }
+
+    /// <summary>Called as the work goes: the candidate being tried (from 1) and the attempts played for it so far.</summary>
+    public Action<int, int>? Progress { get; init; }
+
+    /// <summary>Writes the kept level and its proof into <paramref name="folder"/>; null when no candidate fell inside the band.</summary>
+    public GeneratedLevel? Generate(GenerationRequest request, string folder, TextWriter? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var clock = Stopwatch.StartNew();
+        var band = Rules.BandOf(request.TargetHundredths);
+        var difficulty = band.Difficulty;
+        var teaches = request.Teaches ?? $"Made from seed {request.Seed} for about {GeneratorRules.Hundredths(request.TargetHundredths)} attempts";
+        var scratch = Directory.CreateTempSubdirectory("vaultrun-candidates-");
+        var redraws = 0;
+        try
+        {
+            for (var candidate = 1; candidate <= Rules.MaxCandidates; candidate++)
+            {
+                var (composition, drawn) = ComposeVaried(request, candidate, difficulty, teaches);
+                redraws += drawn;
+                var text = LevelText.Write(composition);
+                var trial = Path.Combine(scratch.FullName, "candidate.json");
+                File.WriteAllText(trial, text);
+                var list = LevelList.FromFiles(scratch.FullName, GameScene.LevelAssets, "candidate");
+                if (list.Errors.Count > 0)
+                {
+                    throw new InvalidOperationException("A composed level does not load: " + string.Join("; ", list.Errors));
+                }
+
+                var level = (LevelTemplate)list.levels[0];
+                var measured = Prove(LevelSource.Of(list, _runtime), level, candidate);
+                var expected = measured is null ? null : Model.ExpectedAttemptsHundredths(level, measured);
+                log?.WriteLine($"  candidate {candidate} at difficulty {difficulty}: {(measured is null ? "not won by the bot" : expected is { } e ? GeneratorRules.Hundredths(e) + " attempts" : "not measured")}");
+                if (measured is not null && expected is { } attempts && band.Holds(attempts))
+                {
+                    var file = Keep(folder, request.FileNameOrDefault, text, level.Data, measured);
+                    return new GeneratedLevel(file, composition, measured, attempts, band)
+                    {
+                        Candidates = candidate,
+                        Redraws = redraws,
+                        Elapsed = clock.Elapsed,
+                    };
+                }
+
+                // Too easy: a step harder; lost or too hard: a step easier. At an end of the scale the next stream still differs.
+                var harder = expected is { } x && x < band.MinHundredths;
+                difficulty = Math.Clamp(difficulty + (harder ? 1 : -1), 0, Rules.MaxDifficulty);
+            }
+
+            return null;
+        }
+        finally
+        {
+            scratch.Delete(recursive: true);
+        }
+    }
+
+    private (Composition Composition, int Redraws) ComposeVaried(GenerationRequest request, int candidate, int difficulty, string teaches)
+    {
+        Composition? best = null;
+        var bestShared = int.MaxValue;
+        for (var draw = 0; draw < MaxRedraws; draw++)
+        {
+            var random = SplitMix64.Of(request.Seed, (ulong)(candidate * MaxRedraws + draw));
+            var composition = _composer.Compose(random, difficulty, teaches);
+            if (request.Previous is not { Count: > 0 } previous || Variety.MayFollow(previous, composition.Elements))
+            {
+                return (composition, draw);
+            }
+
+            var shared = Variety.Shared(previous, composition.Elements);
+            if (shared < bestShared)
+            {
+                (best, bestShared) = (composition, shared);
+            }
+        }
+
+        return (best!, MaxRedraws);
+    }
+
+    private LevelProof? Prove(LevelSource source, LevelTemplate level, int candidate)
+    {
+        using var pool = new AttemptPool(source, Settings.MaxFrames, Workers);
+        var search = new PlanSearch(source, Settings, pool) { Progress = Progress is null ? null : played => Progress(candidate, played) };
+        var result = search.Solve(0);
+        if (!result.Won)
+        {
+            return null;
+        }
+
+        var report = LevelProver.MostForgiving(pool, 0, result);
+        return LevelProof.Of(OutcomeFingerprint.Of(level, _runtime), result.Plan, result.Attempt, report);
+    }
+
+    private static string Keep(string folder, string name, string text, LevelData data, LevelProof proof)
+    {
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, name + ".json");
+        AtomicFile.WriteAllText(file, text);
+        LevelProofs.Save(new LevelTemplate(data, file, GameScene.LevelAssets), proof);
+        return file;
+    }
+}
