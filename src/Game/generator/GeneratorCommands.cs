@@ -60,7 +60,7 @@ public static class GeneratorCommands
             var band = rules.Bands[(int)((seed - 1) % (ulong)rules.Bands.Count)];
             var request = new GenerationRequest(seed, (band.MinHundredths + band.MaxHundredths) / 2) { Previous = previous };
             var started = clock.Elapsed;
-            var level = generator.Generate(request, folder);
+            var level = generator.Generate(request, folder, output);
             if (level is null)
             {
                 failed++;
@@ -75,6 +75,7 @@ public static class GeneratorCommands
         }
 
         PrintTotals(runtime, kept, failed, clock.Elapsed, output);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"time: {generator.SearchTime.TotalSeconds:0.0} s searching plans, {generator.MeasureTime.TotalSeconds:0.0} s measuring them"));
         if (outDir is null)
         {
             Directory.Delete(folder, recursive: true);

@@ -39,6 +39,11 @@ public sealed class LevelGenerator
 
     public BotSettings Settings { get; }
 
+    /// <summary>Time spent so far searching plans, and measuring the plans found, over every candidate.</summary>
+    public TimeSpan SearchTime { get; private set; }
+
+    public TimeSpan MeasureTime { get; private set; }
+
     /// <summary>Called as the work goes: the candidate being tried (from 1) and the attempts played for it so far.</summary>
     public Action<int, int>? Progress { get; init; }
 
@@ -122,13 +127,17 @@ public sealed class LevelGenerator
     {
         using var pool = new AttemptPool(source, Settings.MaxFrames, Workers);
         var search = new PlanSearch(source, Settings, pool) { Progress = Progress is null ? null : played => Progress(candidate, played) };
+        var clock = Stopwatch.StartNew();
         var result = search.Solve(0);
+        SearchTime += clock.Elapsed;
         if (!result.Won)
         {
             return null;
         }
 
+        clock.Restart();
         var report = LevelProver.MostForgiving(pool, 0, result);
+        MeasureTime += clock.Elapsed;
         return LevelProof.Of(OutcomeFingerprint.Of(level, _runtime), result.Plan, result.Attempt, report);
     }
 

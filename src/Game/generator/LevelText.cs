@@ -24,15 +24,15 @@ public static class LevelText
         s.Append("  \"start\": 0,\n");
         s.Append("  \"track\": [\n");
         AppendLines(s, c.Track.Select(t => $"{{ \"from\": {Tenths(t.From)}, \"to\": {Tenths(t.To)} }}"));
-        s.Append("  ],\n");
+        s.Append(s[^1] == '[' ? "],\n" : "  ],\n");
         s.Append("  \"obstacles\": [\n");
         AppendLines(s, c.Obstacles.Select(Obstacle));
-        s.Append("  ],\n");
+        s.Append(s[^1] == '[' ? "],\n" : "  ],\n");
         s.Append("  \"pieces\": [\n");
         AppendLines(s, c.Pieces.Select(p => p.Height == ElementRule.PieceRule.GroundHeight
             ? $"{{ \"at\": {Tenths(p.At)} }}"
             : $"{{ \"at\": {Tenths(p.At)}, \"height\": {Tenths(p.Height)} }}"));
-        s.Append("  ],\n");
+        s.Append(s[^1] == '[' ? "],\n" : "  ],\n");
         s.Append("  \"goal\": { \"platforms\": [ ");
         s.Append(string.Join(", ", c.Platforms.Select(p => $"{{ \"from\": {Tenths(p.From)}, \"to\": {Tenths(p.To)} }}")));
         s.Append(" ] }\n");
@@ -69,6 +69,13 @@ public static class LevelText
     private static void AppendLines(StringBuilder s, IEnumerable<string> lines)
     {
         var all = lines.ToList();
+        if (all.Count == 0)
+        {
+            // "[\n  ]" reads as a list someone forgot to fill.
+            s.Length -= 1;
+            return;
+        }
+
         for (var i = 0; i < all.Count; i++)
         {
             s.Append("    ").Append(all[i]).Append(i < all.Count - 1 ? ",\n" : "\n");
