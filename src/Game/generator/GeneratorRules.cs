@@ -63,6 +63,10 @@ public sealed class GeneratorRules
     [JsonProperty("maxCandidates", Required = Required.Always)]
     public int MaxCandidates { get; set; }
 
+    /// <summary>How ENDLESS moves its target with the player.</summary>
+    [JsonProperty("endless", Required = Required.Always)]
+    public EndlessPace Endless { get; set; } = new();
+
     [JsonProperty("elements", Required = Required.Always)]
     public List<ElementRule> Elements { get; set; } = new();
 

@@ -57,11 +57,20 @@ public sealed class LevelGenerator
         var teaches = request.Teaches ?? $"Made from seed {request.Seed} for about {GeneratorRules.Hundredths(request.TargetHundredths)} attempts";
         var scratch = Directory.CreateTempSubdirectory("vaultrun-candidates-");
         var redraws = 0;
+        var stream = 0;
+        var tried = new HashSet<(int Stream, int Difficulty)>();
         try
         {
             for (var candidate = 1; candidate <= Rules.MaxCandidates; candidate++)
             {
-                var (composition, drawn) = ComposeVaried(request, candidate, difficulty, teaches);
+                // The same stream at another difficulty keeps the layout and moves its numbers, so a step easier
+                // is mostly easier; a pair tried before (the steps went back and forth) takes a fresh layout.
+                while (!tried.Add((stream, difficulty)))
+                {
+                    stream++;
+                }
+
+                var (composition, drawn) = ComposeVaried(request, stream, difficulty, teaches);
                 redraws += drawn;
                 var text = LevelText.Write(composition);
                 var trial = Path.Combine(scratch.FullName, "candidate.json");
@@ -75,7 +84,7 @@ public sealed class LevelGenerator
                 var level = (LevelTemplate)list.levels[0];
                 var measured = Prove(LevelSource.Of(list, _runtime), level, candidate);
                 var expected = measured is null ? null : Model.ExpectedAttemptsHundredths(level, measured);
-                log?.WriteLine($"  candidate {candidate} at difficulty {difficulty}: {(measured is null ? "not won by the bot" : expected is { } e ? GeneratorRules.Hundredths(e) + " attempts" : "not measured")}");
+                log?.WriteLine($"  candidate {candidate}, layout {stream} at difficulty {difficulty}: {(measured is null ? "not won by the bot" : expected is { } e ? GeneratorRules.Hundredths(e) + " attempts" : "not measured")}");
                 if (measured is not null && expected is { } attempts && band.Holds(attempts))
                 {
                     var file = Keep(folder, request.FileNameOrDefault, text, level.Data, measured);
@@ -100,13 +109,13 @@ public sealed class LevelGenerator
         }
     }
 
-    private (Composition Composition, int Redraws) ComposeVaried(GenerationRequest request, int candidate, int difficulty, string teaches)
+    private (Composition Composition, int Redraws) ComposeVaried(GenerationRequest request, int stream, int difficulty, string teaches)
     {
         Composition? best = null;
         var bestShared = int.MaxValue;
         for (var draw = 0; draw < MaxRedraws; draw++)
         {
-            var random = SplitMix64.Of(request.Seed, (ulong)(candidate * MaxRedraws + draw));
+            var random = SplitMix64.Of(request.Seed, (ulong)(stream * MaxRedraws + draw));
             var composition = _composer.Compose(random, difficulty, teaches);
             if (request.Previous is not { Count: > 0 } previous || Variety.MayFollow(previous, composition.Elements))
             {

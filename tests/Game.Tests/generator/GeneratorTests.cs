@@ -1,0 +1,122 @@
+using System.Globalization;
+using VaultRun.Game.Bot;
+using VaultRun.Game.Generator;
+using VaultRun.Game.Host;
+using VaultRun.Game.Scenes;
+
+namespace VaultRun.Game.Tests.Generator;
+
+/// <summary>The generator with the bot: what it keeps is won by its proof and inside its band, and the same seed writes the same files.</summary>
+public sealed class GeneratorTests : IDisposable
+{
+    private readonly GameFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    /// <summary>The shipped rules on shorter levels, so each candidate is proved in a moment.</summary>
+    private GeneratorRules ShortRules(int? maxCandidates = null)
+    {
+        var rules = GeneratorRulesFile.Load(_fx.Runtime.ContentRoot);
+        rules.Length = new[] { 300, 450 };
+        rules.MaxCandidates = maxCandidates ?? rules.MaxCandidates;
+        return rules;
+    }
+
+    private string Folder(string name) => Path.Combine(_fx.DataDir, name);
+
+    [Theory]
+    [InlineData(1UL, 105)]
+    [InlineData(2UL, 125)]
+    [InlineData(3UL, 160)]
+    public void AKeptLevelIsWonByItsProofFromItsFileAndLiesInsideItsBand(ulong seed, int target)
+    {
+        var rules = ShortRules();
+        var level = new LevelGenerator(_fx.Runtime, rules).Generate(new GenerationRequest(seed, target), Folder("out"));
+
+        Assert.NotNull(level);
+        var list = LevelList.FromFiles(Folder("out"), GameScene.LevelAssets, Path.GetFileNameWithoutExtension(level.File));
+        Assert.Empty(list.Errors);
+        var template = (LevelTemplate)list.levels[0];
+        var proof = LevelProofs.Current(template, _fx.Runtime);
+        Assert.NotNull(proof);
+        using var pool = new AttemptPool(LevelSource.Of(list, _fx.Runtime), 4000, 2);
+        Assert.True(pool.Play(0, proof.TouchPlan()!).Won);
+        var expected = new WinRateModel().ExpectedAttemptsHundredths(template, proof);
+        Assert.Equal(level.ExpectedHundredths, expected);
+        Assert.True(rules.BandOf(target).Holds(expected!.Value), $"{expected} outside {rules.BandOf(target)}");
+    }
+
+    [Fact]
+    public void TheSameSeedWritesTheSameBytesInAnotherCulture()
+    {
+        var before = (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture);
+        var texts = new List<string>();
+        try
+        {
+            foreach (var culture in new[] { "en-US", "fa-IR" })
+            {
+                // The bot's workers are other threads: they take the default culture.
+                CultureInfo.CurrentCulture = CultureInfo.DefaultThreadCurrentCulture = CultureInfo.GetCultureInfo(culture);
+                var level = new LevelGenerator(_fx.Runtime, ShortRules()).Generate(new GenerationRequest(9, 125), Folder(culture));
+                Assert.NotNull(level);
+                texts.Add(File.ReadAllText(level.File) + File.ReadAllText(level.ProofFile));
+            }
+        }
+        finally
+        {
+            (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture) = before;
+        }
+
+        Assert.Equal(texts[0], texts[1]);
+    }
+
+    [Fact]
+    public void NoCandidateInsideTheBandKeepsNothing()
+    {
+        var log = new StringWriter();
+        var generator = new LevelGenerator(_fx.Runtime, ShortRules(maxCandidates: 2), new FixedModel(999));
+
+        var level = generator.Generate(new GenerationRequest(4, 125), Folder("none"), log);
+
+        Assert.Null(level);
+        Assert.False(Directory.Exists(Folder("none")) && Directory.EnumerateFileSystemEntries(Folder("none")).Any());
+        Assert.Equal(2, log.ToString().Split('\n').Count(l => l.Contains("candidate", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ATooEasyCandidateIsFollowedByAHarderOne()
+    {
+        var log = new StringWriter();
+        var rules = ShortRules();
+        var start = rules.BandOf(125).Difficulty;
+        var generator = new LevelGenerator(_fx.Runtime, rules, new FixedModel(100, 125));
+
+        var level = generator.Generate(new GenerationRequest(4, 125), Folder("steps"), log);
+
+        Assert.NotNull(level);
+        Assert.Equal(2, level.Candidates);
+        Assert.Contains($"candidate 1, layout 0 at difficulty {start}:", log.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"candidate 2, layout 0 at difficulty {start + 1}:", log.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ALevelRepeatingThePreviousOneIsDrawnAgain()
+    {
+        var rules = ShortRules();
+        var generator = new LevelGenerator(_fx.Runtime, rules, new FixedModel(125));
+        var first = generator.Generate(new GenerationRequest(6, 125), Folder("a"))!;
+
+        var next = generator.Generate(new GenerationRequest(6, 125) { Previous = first.Composition.Elements }, Folder("b"))!;
+
+        Assert.True(Variety.MayFollow(first.Composition.Elements, next.Composition.Elements), string.Join(",", next.Composition.Elements));
+        Assert.True(next.Redraws > 0);
+    }
+
+    /// <summary>A measure that says what the test needs, one figure per candidate, the last repeated.</summary>
+    private sealed class FixedModel(params int[] figures) : IFirstTimeModel
+    {
+        private int _calls;
+
+        public int? ExpectedAttemptsHundredths(LevelTemplate level, LevelProof proof) => figures[Math.Min(_calls++, figures.Length - 1)];
+    }
+}
