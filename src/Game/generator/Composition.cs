@@ -12,6 +12,23 @@ public sealed class Composition
     /// <summary>The elements in the order the runner meets them: what variety is judged on.</summary>
     public IReadOnlyList<string> Elements { get; init; } = Array.Empty<string>();
 
+    /// <summary>Where each element begins and ends along the track, in tenths, in the order of <see cref="Elements"/>.</summary>
+    public IReadOnlyList<(int From, int To)> Spans { get; init; } = Array.Empty<(int, int)>();
+
+    /// <summary>The element whose stretch holds <paramref name="z"/> (tenths), or the next one after it; the last one past the end.</summary>
+    public int ElementAt(int z)
+    {
+        for (var i = 0; i < Spans.Count; i++)
+        {
+            if (z <= Spans[i].To)
+            {
+                return i;
+            }
+        }
+
+        return Spans.Count - 1;
+    }
+
     public IReadOnlyList<(int From, int To)> Track { get; init; } = Array.Empty<(int, int)>();
 
     public IReadOnlyList<Obstacle> Obstacles { get; init; } = Array.Empty<Obstacle>();

@@ -16,9 +16,14 @@ public sealed class LevelComposer
 
     public LevelComposer(GeneratorRules rules) => _rules = rules;
 
-    public Composition Compose(SplitMix64 random, int difficulty, string teaches)
+    /// <param name="offsets">
+    /// Moves the numbers of single elements (by their order) easier or harder than the level's difficulty; which
+    /// elements are picked depends on the level's difficulty alone, so the layout stays as it was.
+    /// </param>
+    public Composition Compose(SplitMix64 random, int difficulty, string teaches, IReadOnlyList<int>? offsets = null)
     {
         difficulty = Math.Clamp(difficulty, 0, _rules.MaxDifficulty);
+        var spans = new List<(int, int)>();
         var name = $"{Pick(random, _rules.Names[0])} {Pick(random, _rules.Names[1])}";
         var end = random.Range(_rules.Length[0], _rules.Length[1]);
         var segments = _rules.StartSegments;
@@ -32,26 +37,27 @@ public sealed class LevelComposer
         while (z < end)
         {
             var element = PickElement(random, difficulty, segments, previous);
+            var own = Math.Clamp(difficulty + (offsets is not null && elements.Count < offsets.Count ? offsets[elements.Count] : 0), 0, _rules.MaxDifficulty);
             previous = element.Name;
             elements.Add(element.Name);
             bigBoost |= element.BigBoost;
             foreach (var o in element.Obstacles)
             {
-                var from = z + Draw(random, o.From, difficulty);
+                var from = z + Draw(random, o.From, own);
                 obstacles.Add(new Composition.Obstacle(
                     from,
-                    from + Draw(random, o.Width, difficulty),
-                    Draw(random, o.Bottom, difficulty),
-                    Draw(random, o.Top, difficulty),
-                    Draw(random, o.Rise, difficulty),
-                    Draw(random, o.Period, difficulty),
-                    Math.Clamp(Draw(random, o.Phase, difficulty), 0, 100)));
+                    from + Draw(random, o.Width, own),
+                    Draw(random, o.Bottom, own),
+                    Draw(random, o.Top, own),
+                    Draw(random, o.Rise, own),
+                    Draw(random, o.Period, own),
+                    Math.Clamp(Draw(random, o.Phase, own), 0, 100)));
             }
 
             foreach (var p in element.Pieces)
             {
-                var height = Draw(random, p.Height, difficulty);
-                pieces.Add((z + Draw(random, p.At, difficulty), height));
+                var height = Draw(random, p.Height, own);
+                pieces.Add((z + Draw(random, p.At, own), height));
                 if (height == ElementRule.PieceRule.GroundHeight)
                 {
                     segments = Math.Min(_rules.MaxSegments, segments + 1);
@@ -61,8 +67,8 @@ public sealed class LevelComposer
             var length = element.Length;
             if (element.Gap is { } gap)
             {
-                var from = z + Draw(random, gap.From, difficulty);
-                var width = Math.Min(Draw(random, gap.Width, difficulty), _rules.GapLimit(segments));
+                var from = z + Draw(random, gap.From, own);
+                var width = Math.Min(Draw(random, gap.Width, own), _rules.GapLimit(segments));
                 gaps.Add((from, from + width));
                 if (width > _rules.RockAbove)
                 {
@@ -72,6 +78,7 @@ public sealed class LevelComposer
                 length = Math.Max(length, from + width - z);
             }
 
+            spans.Add((z, z + length));
             z += length + Draw(random, _rules.Spacing, difficulty);
         }
 
@@ -100,6 +107,7 @@ public sealed class LevelComposer
             Teaches = teaches + ": " + string.Join(", ", elements) + ".",
             BigBoost = bigBoost,
             Elements = elements,
+            Spans = spans,
             Track = track,
             Obstacles = obstacles,
             Pieces = pieces,

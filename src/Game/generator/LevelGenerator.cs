@@ -17,6 +17,12 @@ public sealed class LevelGenerator
     /// <summary>Compositions drawn for one candidate before the least repetitive of them is taken.</summary>
     public const int MaxRedraws = 40;
 
+    /// <summary>The most elements whose numbers are moved one by one; a level has far fewer.</summary>
+    public const int MaxElements = 32;
+
+    /// <summary>How far one element's numbers move at a step, on the difficulty scale.</summary>
+    public const int ElementStep = 2;
+
     private readonly GameRuntime _runtime;
     private readonly LevelComposer _composer;
 
@@ -31,6 +37,9 @@ public sealed class LevelGenerator
     }
 
     public GeneratorRules Rules { get; }
+
+    /// <summary>The game whose tuning the levels are proved under.</summary>
+    public GameRuntime Runtime => _runtime;
 
     public IFirstTimeModel Model { get; }
 
@@ -48,7 +57,8 @@ public sealed class LevelGenerator
     public Action<int, int>? Progress { get; init; }
 
     /// <summary>Writes the kept level and its proof into <paramref name="folder"/>; null when no candidate fell inside the band.</summary>
-    public GeneratedLevel? Generate(GenerationRequest request, string folder, TextWriter? log = null)
+    /// <remarks>A cancelled request stops before its next candidate and keeps nothing.</remarks>
+    public GeneratedLevel? Generate(GenerationRequest request, string folder, TextWriter? log = null, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(request);
         var clock = Stopwatch.StartNew();
@@ -58,19 +68,20 @@ public sealed class LevelGenerator
         var scratch = Directory.CreateTempSubdirectory("vaultrun-candidates-");
         var redraws = 0;
         var stream = 0;
-        var tried = new HashSet<(int Stream, int Difficulty)>();
+        var offsets = new int[MaxElements];
+        var tried = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            for (var candidate = 1; candidate <= Rules.MaxCandidates; candidate++)
+            for (var candidate = 1; candidate <= Rules.MaxCandidates && !cancel.IsCancellationRequested; candidate++)
             {
-                // The same stream at another difficulty keeps the layout and moves its numbers, so a step easier
-                // is mostly easier; a pair tried before (the steps went back and forth) takes a fresh layout.
-                while (!tried.Add((stream, difficulty)))
+                // A step changes one layout's numbers; a layout whose steps went back and forth gives way to a fresh one.
+                while (!tried.Add($"{stream}/{difficulty}/{string.Join(',', offsets)}"))
                 {
                     stream++;
+                    Array.Clear(offsets);
                 }
 
-                var (composition, drawn) = ComposeVaried(request, stream, difficulty, teaches);
+                var (composition, drawn) = ComposeVaried(request, stream, difficulty, teaches, offsets);
                 redraws += drawn;
                 var text = LevelText.Write(composition);
                 var trial = Path.Combine(scratch.FullName, "candidate.json");
@@ -82,10 +93,12 @@ public sealed class LevelGenerator
                 }
 
                 var level = (LevelTemplate)list.levels[0];
-                var measured = Prove(LevelSource.Of(list, _runtime), level, candidate);
+                var source = LevelSource.Of(list, _runtime);
+                using var pool = new AttemptPool(source, Settings.MaxFrames, Workers);
+                var measured = Prove(pool, level, candidate);
                 var expected = measured is null ? null : Model.ExpectedAttemptsHundredths(level, measured);
-                log?.WriteLine($"  candidate {candidate}, layout {stream} at difficulty {difficulty}: {(measured is null ? "not won by the bot" : expected is { } e ? GeneratorRules.Hundredths(e) + " attempts" : "not measured")}");
-                if (measured is not null && expected is { } attempts && band.Holds(attempts))
+                log?.WriteLine($"  candidate {candidate}, layout {stream} at difficulty {difficulty}{Offsets(offsets)}: {(measured is null ? "not won by the bot" : expected is { } e ? GeneratorRules.Hundredths(e) + " attempts" : "not measured")}");
+                if (measured is not null && expected is { } attempts && band.Holds(attempts) && !cancel.IsCancellationRequested)
                 {
                     var file = Keep(folder, request.FileNameOrDefault, text, level.Data, measured);
                     return new GeneratedLevel(file, composition, measured, attempts, band)
@@ -96,9 +109,18 @@ public sealed class LevelGenerator
                     };
                 }
 
-                // Too easy: a step harder; lost or too hard: a step easier. At an end of the scale the next stream still differs.
                 var harder = expected is { } x && x < band.MinHundredths;
-                difficulty = Math.Clamp(difficulty + (harder ? 1 : -1), 0, Rules.MaxDifficulty);
+                var tightest = measured?.Report is { } report ? TightestElement(pool, composition, report) : null;
+                var step = harder ? ElementStep : -ElementStep;
+                if (tightest is { } t && t < offsets.Length && Own(difficulty, offsets[t] + step) != Own(difficulty, offsets[t]))
+                {
+                    // The element with the least room decides a first try: it alone is eased, or made the one to watch.
+                    offsets[t] += step;
+                }
+                else
+                {
+                    difficulty = Math.Clamp(difficulty + (harder ? 1 : -1), 0, Rules.MaxDifficulty);
+                }
             }
 
             return null;
@@ -109,14 +131,14 @@ public sealed class LevelGenerator
         }
     }
 
-    private (Composition Composition, int Redraws) ComposeVaried(GenerationRequest request, int stream, int difficulty, string teaches)
+    private (Composition Composition, int Redraws) ComposeVaried(GenerationRequest request, int stream, int difficulty, string teaches, int[] offsets)
     {
         Composition? best = null;
         var bestShared = int.MaxValue;
         for (var draw = 0; draw < MaxRedraws; draw++)
         {
             var random = SplitMix64.Of(request.Seed, (ulong)(stream * MaxRedraws + draw));
-            var composition = _composer.Compose(random, difficulty, teaches);
+            var composition = _composer.Compose(random, difficulty, teaches, offsets);
             if (request.Previous is not { Count: > 0 } previous || Variety.MayFollow(previous, composition.Elements))
             {
                 return (composition, draw);
@@ -132,10 +154,9 @@ public sealed class LevelGenerator
         return (best!, MaxRedraws);
     }
 
-    private LevelProof? Prove(LevelSource source, LevelTemplate level, int candidate)
+    private LevelProof? Prove(AttemptPool pool, LevelTemplate level, int candidate)
     {
-        using var pool = new AttemptPool(source, Settings.MaxFrames, Workers);
-        var search = new PlanSearch(source, Settings, pool) { Progress = Progress is null ? null : played => Progress(candidate, played) };
+        var search = new PlanSearch(pool.Levels, Settings, pool) { Progress = Progress is null ? null : played => Progress(candidate, played) };
         var clock = Stopwatch.StartNew();
         var result = search.Solve(0);
         SearchTime += clock.Elapsed;
@@ -149,6 +170,38 @@ public sealed class LevelGenerator
         MeasureTime += clock.Elapsed;
         return LevelProof.Of(OutcomeFingerprint.Of(level, _runtime), result.Plan, result.Attempt, report);
     }
+
+    /// <summary>
+    /// The element the measured plan's tightest edge belongs to: where the runner is as that hold is pressed, which is
+    /// before the obstacle it clears. Null when the plan has no hold to time.
+    /// </summary>
+    private static int? TightestElement(AttemptPool pool, Composition composition, ForgivenessReport report)
+    {
+        if (report.Early.Length == 0 || TouchPlans.FromSpans(report.Plan) is not { } plan)
+        {
+            return null;
+        }
+
+        var edge = Enumerable.Range(0, report.Early.Length).MinBy(e => report.Early[e] + report.Late[e]);
+        var press = plan.Spans[1 + edge / 2].Press;
+        var z = float.NaN;
+        pool.Play(0, plan, game =>
+        {
+            if (game.Frame >= press)
+            {
+                z = game.Runner.Position().Z;
+                return true;
+            }
+
+            return false;
+        });
+        return float.IsNaN(z) ? null : composition.ElementAt((int)MathF.Round(z * 10f));
+    }
+
+    private int Own(int difficulty, int offset) => Math.Clamp(difficulty + offset, 0, Rules.MaxDifficulty);
+
+    private static string Offsets(int[] offsets) =>
+        offsets.Any(o => o != 0) ? " (" + string.Join(", ", offsets.Select((o, i) => (o, i)).Where(p => p.o != 0).Select(p => $"element {p.i + 1} {(p.o > 0 ? "+" : string.Empty)}{p.o}")) + ")" : string.Empty;
 
     private static string Keep(string folder, string name, string text, LevelData data, LevelProof proof)
     {

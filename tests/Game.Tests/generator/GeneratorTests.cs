@@ -84,7 +84,7 @@ public sealed class GeneratorTests : IDisposable
     }
 
     [Fact]
-    public void ATooEasyCandidateIsFollowedByAHarderOne()
+    public void ATooEasyCandidateHasItsTightestElementMadeHarder()
     {
         var log = new StringWriter();
         var rules = ShortRules();
@@ -96,7 +96,7 @@ public sealed class GeneratorTests : IDisposable
         Assert.NotNull(level);
         Assert.Equal(2, level.Candidates);
         Assert.Contains($"candidate 1, layout 0 at difficulty {start}:", log.ToString(), StringComparison.Ordinal);
-        Assert.Contains($"candidate 2, layout 0 at difficulty {start + 1}:", log.ToString(), StringComparison.Ordinal);
+        Assert.Matches($@"candidate 2, layout 0 at difficulty {start} \(element \d+ \+{LevelGenerator.ElementStep}\):", log.ToString());
     }
 
     [Fact]
