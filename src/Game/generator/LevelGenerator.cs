@@ -110,12 +110,12 @@ public sealed class LevelGenerator
                 }
 
                 var harder = expected is { } x && x < band.MinHundredths;
-                var tightest = measured?.Report is { } report ? TightestElement(pool, composition, report) : null;
-                var step = harder ? ElementStep : -ElementStep;
-                if (tightest is { } t && t < offsets.Length && Own(difficulty, offsets[t] + step) != Own(difficulty, offsets[t]))
+                // The element with the least room decides a first try: too hard, it alone is eased. Too easy, every
+                // element has room to spare, so the whole level steps up (closer together, harder kinds allowed).
+                var tightest = !harder && measured?.Report is { } report ? TightestElement(pool, composition, report) : null;
+                if (tightest is { } t && t < offsets.Length && Own(difficulty, offsets[t] - ElementStep) != Own(difficulty, offsets[t]))
                 {
-                    // The element with the least room decides a first try: it alone is eased, or made the one to watch.
-                    offsets[t] += step;
+                    offsets[t] -= ElementStep;
                 }
                 else
                 {

@@ -19,6 +19,7 @@ public sealed class GameOptions
         "                      the data folder's generated/ (or --out DIR) and print its report line\n" +
         "  --target ATTEMPTS   with --generate: the expected first-time attempts the level is made for (default 1.25)\n" +
         "  --out DIR           with --generate or --generate-bench: where the level files go\n" +
+        "  --generated         with --list-levels or --prove-levels: the generated levels in the data folder (or --out DIR)\n" +
         "  --generate-bench N  make N levels from the seeds 1 to N and print each one's time, candidates and figures, then the totals\n" +
         "  --export-sounds DIR write the game's sounds as WAV files to DIR (to listen to a changed recipe) and exit\n" +
         "  --replay FILE       play a replay file in the window, from the start screen to the end, then exit (with --headless: print how it ends)\n" +
@@ -58,6 +59,9 @@ public sealed class GameOptions
 
     /// <summary>Where generated levels go instead of the data folder.</summary>
     public string? Out { get; private set; }
+
+    /// <summary>The level tools work on the generated levels instead of the campaign.</summary>
+    public bool Generated { get; private set; }
 
     /// <summary>How many levels the generator bench makes, when asked.</summary>
     public int? GenerateBench { get; private set; }
@@ -178,6 +182,9 @@ public sealed class GameOptions
                     }
 
                     break;
+                case "--generated":
+                    options.Generated = true;
+                    break;
                 case "--generate-bench":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var benchCount) || benchCount < 1)
                     {
@@ -291,9 +298,15 @@ public sealed class GameOptions
             }
         }
 
-        if ((options.Target is not null || options.Out is not null) && options.Generate is null && options.GenerateBench is null)
+        if ((options.Target is not null || options.Out is not null) && options.Generate is null && options.GenerateBench is null && !options.Generated)
         {
-            error = "--target and --out go with --generate (and --out with --generate-bench).";
+            error = "--target and --out go with --generate (and --out with --generate-bench or --generated).";
+            return false;
+        }
+
+        if (options.Generated && !options.ListLevels && !options.ProveLevels)
+        {
+            error = "--generated goes with --list-levels or --prove-levels.";
             return false;
         }
 

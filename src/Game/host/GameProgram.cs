@@ -96,6 +96,16 @@ public static class GameProgram
             return ExitBadTuning;
         }
 
+        if (options.Generated)
+        {
+            if (Generator.GeneratedLevels.Source(runtime, options.Out) is not { } generated)
+            {
+                return UsageError($"There are no generated levels in '{options.Out ?? Generator.GeneratorCommands.FolderIn(runtime)}'; make one with --generate SEED.");
+            }
+
+            levels = generated;
+        }
+
         if (options.ListLevels)
         {
             return LevelOverview.Print(levels, Console.Out, options.Level);

@@ -83,20 +83,23 @@ public sealed class GeneratorTests : IDisposable
         Assert.Equal(2, log.ToString().Split('\n').Count(l => l.Contains("candidate", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void ATooEasyCandidateHasItsTightestElementMadeHarder()
+    [Theory]
+    [InlineData(100, @"candidate 2, layout 0 at difficulty {0}:")]
+    [InlineData(300, @"candidate 2, layout 0 at difficulty {1} \(element \d+ -{2}\):")]
+    public void ACandidateOutsideTheBandIsFollowedByOneNearerIt(int first, string second)
     {
         var log = new StringWriter();
         var rules = ShortRules();
         var start = rules.BandOf(125).Difficulty;
-        var generator = new LevelGenerator(_fx.Runtime, rules, new FixedModel(100, 125));
+        var generator = new LevelGenerator(_fx.Runtime, rules, new FixedModel(first, 125));
 
         var level = generator.Generate(new GenerationRequest(4, 125), Folder("steps"), log);
 
+        // Too easy steps the whole level up; too hard eases the element with the least timing room alone.
         Assert.NotNull(level);
         Assert.Equal(2, level.Candidates);
         Assert.Contains($"candidate 1, layout 0 at difficulty {start}:", log.ToString(), StringComparison.Ordinal);
-        Assert.Matches($@"candidate 2, layout 0 at difficulty {start} \(element \d+ \+{LevelGenerator.ElementStep}\):", log.ToString());
+        Assert.Matches(string.Format(CultureInfo.InvariantCulture, second, start + 1, start, LevelGenerator.ElementStep), log.ToString());
     }
 
     [Fact]
