@@ -13,6 +13,12 @@ public sealed class EndlessRun : IDisposable
 {
     public const string RecordKey = "EndlessRecord";
 
+    /// <summary>
+    /// The bot's workers while a window draws on the same CPU: two cores are left to the frame and the window's
+    /// thread, so the level being made never costs the one being played its frame rate.
+    /// </summary>
+    public static int WorkersBesideAWindow => Math.Max(1, Environment.ProcessorCount - 2);
+
     private readonly LevelGenerator _generator;
     private readonly string _folder;
     private readonly ulong _runSeed;
