@@ -17,12 +17,6 @@ public sealed class LevelGenerator
     /// <summary>Compositions drawn for one candidate before the least repetitive of them is taken.</summary>
     public const int MaxRedraws = 40;
 
-    /// <summary>The most elements whose numbers are moved one by one; a level has far fewer.</summary>
-    public const int MaxElements = 32;
-
-    /// <summary>How far one element's numbers move at a step, on the difficulty scale.</summary>
-    public const int ElementStep = 2;
-
     private readonly GameRuntime _runtime;
     private readonly LevelComposer _composer;
 
@@ -63,25 +57,16 @@ public sealed class LevelGenerator
         ArgumentNullException.ThrowIfNull(request);
         var clock = Stopwatch.StartNew();
         var band = Rules.BandOf(request.TargetHundredths);
-        var difficulty = band.Difficulty;
         var teaches = request.Teaches ?? $"Made from seed {request.Seed} for about {GeneratorRules.Hundredths(request.TargetHundredths)} attempts";
         var scratch = Directory.CreateTempSubdirectory("vaultrun-candidates-");
         var redraws = 0;
-        var stream = 0;
-        var offsets = new int[MaxElements];
-        var tried = new HashSet<string>(StringComparer.Ordinal);
+        var steering = new CandidateSteering(band.Difficulty, Rules.MaxDifficulty);
         try
         {
             for (var candidate = 1; candidate <= Rules.MaxCandidates && !cancel.IsCancellationRequested; candidate++)
             {
-                // A step changes one layout's numbers; a layout whose steps went back and forth gives way to a fresh one.
-                while (!tried.Add($"{stream}/{difficulty}/{string.Join(',', offsets)}"))
-                {
-                    stream++;
-                    Array.Clear(offsets);
-                }
-
-                var (composition, drawn) = ComposeVaried(request, stream, difficulty, teaches, offsets);
+                steering.Settle();
+                var (composition, drawn) = ComposeVaried(request, steering, teaches);
                 redraws += drawn;
                 var text = LevelText.Write(composition);
                 var trial = Path.Combine(scratch.FullName, "candidate.json");
@@ -97,7 +82,7 @@ public sealed class LevelGenerator
                 using var pool = new AttemptPool(source, Settings.MaxFrames, Workers);
                 var measured = Prove(pool, level, candidate);
                 var expected = measured is null ? null : Model.ExpectedAttemptsHundredths(level, measured);
-                log?.WriteLine($"  candidate {candidate}, layout {stream} at difficulty {difficulty}{Offsets(offsets)}: {(measured is null ? "not won by the bot" : expected is { } e ? GeneratorRules.Hundredths(e) + " attempts" : "not measured")}");
+                log?.WriteLine($"  candidate {candidate}, {steering}: {(measured is null ? "not won by the bot" : expected is { } e ? GeneratorRules.Hundredths(e) + " attempts" : "not measured")}");
                 if (measured is not null && expected is { } attempts && band.Holds(attempts) && !cancel.IsCancellationRequested)
                 {
                     var file = Keep(folder, request.FileNameOrDefault, text, level.Data, measured);
@@ -109,18 +94,8 @@ public sealed class LevelGenerator
                     };
                 }
 
-                var harder = expected is { } x && x < band.MinHundredths;
-                // The element with the least room decides a first try: too hard, it alone is eased. Too easy, every
-                // element has room to spare, so the whole level steps up (closer together, harder kinds allowed).
-                var tightest = !harder && measured?.Report is { } report ? TightestElement(pool, composition, report) : null;
-                if (tightest is { } t && t < offsets.Length && Own(difficulty, offsets[t] - ElementStep) != Own(difficulty, offsets[t]))
-                {
-                    offsets[t] -= ElementStep;
-                }
-                else
-                {
-                    difficulty = Math.Clamp(difficulty + (harder ? 1 : -1), 0, Rules.MaxDifficulty);
-                }
+                var tooEasy = expected is { } x && x < band.MinHundredths;
+                steering.After(tooEasy, !tooEasy && measured?.Report is { } report ? TightestElement(pool, composition, report) : null);
             }
 
             return null;
@@ -131,14 +106,14 @@ public sealed class LevelGenerator
         }
     }
 
-    private (Composition Composition, int Redraws) ComposeVaried(GenerationRequest request, int stream, int difficulty, string teaches, int[] offsets)
+    private (Composition Composition, int Redraws) ComposeVaried(GenerationRequest request, CandidateSteering steering, string teaches)
     {
         Composition? best = null;
         var bestShared = int.MaxValue;
         for (var draw = 0; draw < MaxRedraws; draw++)
         {
-            var random = SplitMix64.Of(request.Seed, (ulong)(stream * MaxRedraws + draw));
-            var composition = _composer.Compose(random, difficulty, teaches, offsets);
+            var random = SplitMix64.Of(request.Seed, (ulong)(steering.Layout * MaxRedraws + draw));
+            var composition = _composer.Compose(random, steering.Difficulty, teaches, steering.Offsets);
             if (request.Previous is not { Count: > 0 } previous || Variety.MayFollow(previous, composition.Elements))
             {
                 return (composition, draw);
@@ -197,11 +172,6 @@ public sealed class LevelGenerator
         });
         return float.IsNaN(z) ? null : composition.ElementAt((int)MathF.Round(z * 10f));
     }
-
-    private int Own(int difficulty, int offset) => Math.Clamp(difficulty + offset, 0, Rules.MaxDifficulty);
-
-    private static string Offsets(int[] offsets) =>
-        offsets.Any(o => o != 0) ? " (" + string.Join(", ", offsets.Select((o, i) => (o, i)).Where(p => p.o != 0).Select(p => $"element {p.i + 1} {(p.o > 0 ? "+" : string.Empty)}{p.o}")) + ")" : string.Empty;
 
     private static string Keep(string folder, string name, string text, LevelData data, LevelProof proof)
     {

@@ -99,7 +99,7 @@ public sealed class GeneratorTests : IDisposable
         Assert.NotNull(level);
         Assert.Equal(2, level.Candidates);
         Assert.Contains($"candidate 1, layout 0 at difficulty {start}:", log.ToString(), StringComparison.Ordinal);
-        Assert.Matches(string.Format(CultureInfo.InvariantCulture, second, start + 1, start, LevelGenerator.ElementStep), log.ToString());
+        Assert.Matches(string.Format(CultureInfo.InvariantCulture, second, start + 1, start, CandidateSteering.ElementStep), log.ToString());
     }
 
     [Fact]

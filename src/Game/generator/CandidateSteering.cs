@@ -1,0 +1,76 @@
+namespace VaultRun.Game.Generator;
+
+/// <summary>
+/// Which candidate comes next after one fell outside its band. Too hard (or lost), the element with the least timing
+/// room is eased alone: it decides a first try. Too easy, every element has room to spare, so the whole level steps
+/// up (closer together, harder kinds allowed), unless an element was just eased past the band, where half of that
+/// easing is taken back, as the band lies between. A layout keeps its elements while its numbers move; one whose
+/// steps came back to a candidate tried before gives way to a fresh layout.
+/// </summary>
+public sealed class CandidateSteering
+{
+    /// <summary>The most elements whose numbers are moved one by one; a level has far fewer.</summary>
+    public const int MaxElements = 32;
+
+    /// <summary>How far one element's numbers move at a step, on the difficulty scale.</summary>
+    public const int ElementStep = 2;
+
+    private readonly int _maxDifficulty;
+    private readonly int[] _offsets = new int[MaxElements];
+    private readonly HashSet<string> _tried = new(StringComparer.Ordinal);
+    private int? _eased;
+
+    public CandidateSteering(int difficulty, int maxDifficulty)
+    {
+        Difficulty = difficulty;
+        _maxDifficulty = maxDifficulty;
+    }
+
+    /// <summary>The layout: which stream of the seed the composition is drawn from.</summary>
+    public int Layout { get; private set; }
+
+    public int Difficulty { get; private set; }
+
+    /// <summary>Each element's difficulty against the level's, in the order the runner meets them.</summary>
+    public IReadOnlyList<int> Offsets => _offsets;
+
+    /// <summary>Moves to a fresh layout when this candidate was tried before; call before composing it.</summary>
+    public void Settle()
+    {
+        while (!_tried.Add($"{Layout}/{Difficulty}/{string.Join(',', _offsets)}"))
+        {
+            Layout++;
+            Array.Clear(_offsets);
+            _eased = null;
+        }
+    }
+
+    /// <param name="tooEasy">the candidate measured below its band (otherwise above it, or it was not won)</param>
+    /// <param name="tightest">the element of its tightest timing, when it was won and measured</param>
+    public void After(bool tooEasy, int? tightest)
+    {
+        if (tooEasy && _eased is { } back && _offsets[back] < 0)
+        {
+            _offsets[back] += 1;
+            _eased = null;
+        }
+        else if (!tooEasy && tightest is { } t && t < MaxElements && Own(_offsets[t] - ElementStep) != Own(_offsets[t]))
+        {
+            _offsets[t] -= ElementStep;
+            _eased = t;
+        }
+        else
+        {
+            Difficulty = Math.Clamp(Difficulty + (tooEasy ? 1 : -1), 0, _maxDifficulty);
+        }
+    }
+
+    public override string ToString()
+    {
+        var moved = _offsets.Select((o, i) => (Offset: o, Element: i + 1)).Where(p => p.Offset != 0)
+            .Select(p => $"element {p.Element} {(p.Offset > 0 ? "+" : string.Empty)}{p.Offset}").ToList();
+        return $"layout {Layout} at difficulty {Difficulty}" + (moved.Count > 0 ? " (" + string.Join(", ", moved) + ")" : string.Empty);
+    }
+
+    private int Own(int offset) => Math.Clamp(Difficulty + offset, 0, _maxDifficulty);
+}
