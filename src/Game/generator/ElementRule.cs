@@ -26,6 +26,12 @@ public sealed class ElementRule
     [JsonProperty("bigBoost")]
     public bool BigBoost { get; set; }
 
+    /// <summary>Whether any of its numbers moves with the difficulty: easing one that has none changes nothing.</summary>
+    public bool Varies =>
+        Obstacles.Any(o => new[] { o.From, o.Width, o.Bottom, o.Top, o.Rise, o.Period, o.Phase }.Any(v => v.Length > 1))
+        || Pieces.Any(p => p.At.Length > 1 || p.Height.Length > 1)
+        || Gap is { } g && (g.From.Length > 1 || g.Width.Length > 1);
+
     [JsonProperty("obstacles")]
     public List<ObstacleRule> Obstacles { get; set; } = new();
 

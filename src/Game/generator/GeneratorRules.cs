@@ -17,7 +17,7 @@ public sealed class GeneratorRules
     [JsonProperty("maxDifficulty", Required = Required.Always)]
     public int MaxDifficulty { get; set; }
 
-    /// <summary>Tenths of a unit from the start line to where the last element may begin: drawn in this range.</summary>
+    /// <summary>Tenths of a unit from the start line to the end of the track, about: elements begin while the run-out still fits before it.</summary>
     [JsonProperty("length", Required = Required.Always)]
     public int[] Length { get; set; } = Array.Empty<int>();
 

@@ -34,7 +34,8 @@ public sealed class LevelComposer
         var bigBoost = false;
         var z = _rules.RunUp;
         string? previous = null;
-        while (z < end)
+        var lastEnd = z;
+        while (z + _rules.RunOut < end)
         {
             var element = PickElement(random, difficulty, segments, previous);
             var own = Math.Clamp(difficulty + (offsets is not null && elements.Count < offsets.Count ? offsets[elements.Count] : 0), 0, _rules.MaxDifficulty);
@@ -79,10 +80,11 @@ public sealed class LevelComposer
             }
 
             spans.Add((z, z + length));
-            z += length + Draw(random, _rules.Spacing, difficulty);
+            lastEnd = z + length;
+            z = lastEnd + Draw(random, _rules.Spacing, difficulty);
         }
 
-        var trackEnd = z - Draw(random, _rules.Spacing, difficulty) + _rules.RunOut;
+        var trackEnd = lastEnd + _rules.RunOut;
         var track = new List<(int, int)>();
         var blockFrom = TrackBehindStart;
         foreach (var (from, to) in gaps)

@@ -95,7 +95,8 @@ public sealed class LevelGenerator
                 }
 
                 var tooEasy = expected is { } x && x < band.MinHundredths;
-                steering.After(tooEasy, !tooEasy && measured?.Report is { } report ? TightestElement(pool, composition, report) : null);
+                var tightest = !tooEasy && measured?.Report is { } report ? TightestElement(pool, composition, report) : null;
+                steering.After(tooEasy, tightest is { } t && Rules.Elements.First(e => e.Name == composition.Elements[t]).Varies ? t : null);
             }
 
             return null;

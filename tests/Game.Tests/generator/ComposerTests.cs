@@ -79,7 +79,7 @@ public sealed class ComposerTests
                 var data = LevelLoader.Load(file);
                 var why = $"seed {seed} at difficulty {difficulty}";
 
-                Assert.InRange(c.Length, 1000, 1700);
+                Assert.InRange(c.Length, 1000, 1500);
                 Assert.Equal(c.Platforms.Count, data.Goal.Platforms.Count);
                 Assert.All(c.Elements, e => Assert.True(Rules.Elements.Single(r => r.Name == e).MinDifficulty <= difficulty, why));
                 for (var i = 1; i < c.Track.Count; i++)
@@ -119,7 +119,7 @@ public sealed class ComposerTests
     [InlineData("\"maxDifficulty\": 10,", "\"maxDifficulty\": 0,", "maxDifficulty")]
     [InlineData("\"runUp\": 140,", "\"runUp\": 140, \"extra\": 1,", "extra")]
     [InlineData("{ \"name\": \"gentle\", \"min\": 100,", "{ \"name\": \"gentle\", \"min\": 90,", "bands[0]")]
-    [InlineData("\"length\": [1000, 1350],", "\"length\": [1350, 1000],", "length")]
+    [InlineData("\"length\": [1190, 1230],", "\"length\": [1230, 1190],", "length")]
     public void ABadRulesFileNamesTheFileAndTheField(string find, string replace, string field)
     {
         var content = Directory.CreateTempSubdirectory("vaultrun-rules-").FullName;

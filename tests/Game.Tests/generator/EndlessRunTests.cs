@@ -15,7 +15,7 @@ public sealed class EndlessRunTests : IDisposable
     public void TheNextLevelIsMadeWhileOneIsPlayedAndFollowsThePlayer()
     {
         var rules = GeneratorRulesFile.Load(_fx.Runtime.ContentRoot);
-        rules.Length = new[] { 250, 350 };
+        rules.Length = new[] { 400, 500 };
         var pace = rules.Endless;
         var store = new SaveSystemJson("EndlessTest", runtime: _fx.Runtime);
         // Every candidate measures as its target: this test is about the run, not the measure.

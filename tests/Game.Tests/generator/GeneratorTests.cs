@@ -17,7 +17,7 @@ public sealed class GeneratorTests : IDisposable
     private GeneratorRules ShortRules(int? maxCandidates = null)
     {
         var rules = GeneratorRulesFile.Load(_fx.Runtime.ContentRoot);
-        rules.Length = new[] { 300, 450 };
+        rules.Length = new[] { 420, 560 };
         rules.MaxCandidates = maxCandidates ?? rules.MaxCandidates;
         return rules;
     }
