@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace VaultRun.Game.Generator;
 
 /// <summary>
@@ -37,7 +38,7 @@ public sealed class CandidateSteering
     /// <summary>Moves to a fresh layout when this candidate was tried before; call before composing it.</summary>
     public void Settle()
     {
-        while (!_tried.Add($"{Layout}/{Difficulty}/{string.Join(',', _offsets)}"))
+        while (!_tried.Add(string.Create(CultureInfo.InvariantCulture, $"{Layout}/{Difficulty}/{string.Join(',', _offsets)}")))
         {
             Layout++;
             Array.Clear(_offsets);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmark.Rivi.Utils;
 
 namespace VaultRun.Game.Generator;
@@ -176,8 +177,8 @@ public sealed class EndlessRun : IDisposable
             var request = new GenerationRequest(seed, target)
             {
                 Previous = _previous,
-                FileName = $"endless-{_runSeed}-{index}",
-                Teaches = $"ENDLESS level {Cleared + 1}",
+                FileName = string.Create(CultureInfo.InvariantCulture, $"endless-{_runSeed}-{index}"),
+                Teaches = string.Create(CultureInfo.InvariantCulture, $"ENDLESS level {Cleared + 1}"),
             };
             var making = new Making(target);
             var generator = new LevelGenerator(_generator.Runtime, _generator.Rules, _generator.Model, _generator.Workers, _generator.Settings)

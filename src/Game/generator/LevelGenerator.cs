@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using VaultRun.Game.Bot;
 using VaultRun.Game.Host;
 using VaultRun.Game.Scenes;
@@ -57,7 +58,7 @@ public sealed class LevelGenerator
         ArgumentNullException.ThrowIfNull(request);
         var clock = Stopwatch.StartNew();
         var band = Rules.BandOf(request.TargetHundredths);
-        var teaches = request.Teaches ?? $"Made from seed {request.Seed} for about {GeneratorRules.Hundredths(request.TargetHundredths)} attempts";
+        var teaches = request.Teaches ?? string.Create(CultureInfo.InvariantCulture, $"Made from seed {request.Seed} for about {GeneratorRules.Hundredths(request.TargetHundredths)} attempts");
         var scratch = Directory.CreateTempSubdirectory("vaultrun-candidates-");
         var redraws = 0;
         var steering = new CandidateSteering(band.Difficulty, Rules.MaxDifficulty);
