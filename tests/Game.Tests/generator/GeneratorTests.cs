@@ -117,6 +117,26 @@ public sealed class GeneratorTests : IDisposable
         Assert.True(next.Redraws > 0);
     }
 
+    [Fact]
+    public void TheDaysLevelIsMadeOnceAndAgainWhenItsProofIsStaleHere()
+    {
+        var day = new DateTimeOffset(2027, 1, 3, 20, 0, 0, TimeSpan.Zero);
+        var generator = new LevelGenerator(_fx.Runtime, ShortRules(), new FixedModel(125));
+        var file = DailyLevel.Ensure(generator, day, Folder("daily"), _fx.Runtime);
+        Assert.Equal(Path.Combine(Folder("daily"), "daily-2027-01-03.json"), file);
+        var proof = Path.Combine(Folder("daily"), LevelProof.FolderName, "daily-2027-01-03.json");
+        var made = File.GetLastWriteTimeUtc(proof);
+
+        Assert.Equal(file, DailyLevel.Ensure(generator, day, Folder("daily"), _fx.Runtime));
+        Assert.Equal(made, File.GetLastWriteTimeUtc(proof));
+
+        // A proof found under other physics says nothing here: the level and its proof are made again.
+        File.WriteAllText(proof, File.ReadAllText(proof).Replace("\"fingerprint\": \"", "\"fingerprint\": \"0", StringComparison.Ordinal));
+        Assert.Equal(file, DailyLevel.Ensure(generator, day, Folder("daily"), _fx.Runtime));
+        var list = LevelList.FromFiles(Folder("daily"), GameScene.LevelAssets, "daily-2027-01-03");
+        Assert.NotNull(LevelProofs.Current((LevelTemplate)list.levels[0], _fx.Runtime));
+    }
+
     /// <summary>A measure that says what the test needs, one figure per candidate, the last repeated.</summary>
     private sealed class FixedModel(params int[] figures) : IFirstTimeModel
     {
