@@ -6,7 +6,7 @@ namespace VaultRun.Game.Generator;
 /// room is eased alone: it decides a first try. Too easy, every element has room to spare, so the whole level steps
 /// up (closer together, harder kinds allowed), unless an element was just eased past the band, where half of that
 /// easing is taken back, as the band lies between. A layout keeps its elements while its numbers move; one whose
-/// steps came back to a candidate tried before gives way to a fresh layout.
+/// steps came back to a candidate tried before, or that had its share of candidates, gives way to a fresh layout.
 /// </summary>
 public sealed class CandidateSteering
 {
@@ -19,12 +19,17 @@ public sealed class CandidateSteering
     private readonly int _maxDifficulty;
     private readonly int[] _offsets = new int[MaxElements];
     private readonly HashSet<string> _tried = new(StringComparer.Ordinal);
+    private readonly int _start;
+    private readonly int _perLayout;
     private int? _eased;
+    private int _onLayout;
 
-    public CandidateSteering(int difficulty, int maxDifficulty)
+    /// <param name="perLayout">candidates one layout is given before a fresh one, drawn at the start difficulty</param>
+    public CandidateSteering(int difficulty, int maxDifficulty, int perLayout = int.MaxValue)
     {
-        Difficulty = difficulty;
+        Difficulty = _start = difficulty;
         _maxDifficulty = maxDifficulty;
+        _perLayout = perLayout;
     }
 
     /// <summary>The layout: which stream of the seed the composition is drawn from.</summary>
@@ -38,12 +43,27 @@ public sealed class CandidateSteering
     /// <summary>Moves to a fresh layout when this candidate was tried before; call before composing it.</summary>
     public void Settle()
     {
+        // Small moves near a cliff in the measure can miss the band again and again; a fresh layout often lands in it.
+        if (_onLayout >= _perLayout)
+        {
+            Fresh();
+            Difficulty = _start;
+        }
+
         while (!_tried.Add(string.Create(CultureInfo.InvariantCulture, $"{Layout}/{Difficulty}/{string.Join(',', _offsets)}")))
         {
-            Layout++;
-            Array.Clear(_offsets);
-            _eased = null;
+            Fresh();
         }
+
+        _onLayout++;
+    }
+
+    private void Fresh()
+    {
+        Layout++;
+        Array.Clear(_offsets);
+        _eased = null;
+        _onLayout = 0;
     }
 
     /// <param name="tooEasy">the candidate measured below its band (otherwise above it, or it was not won)</param>

@@ -63,6 +63,10 @@ public sealed class GeneratorRules
     [JsonProperty("maxCandidates", Required = Required.Always)]
     public int MaxCandidates { get; set; }
 
+    /// <summary>Candidates one layout is steered through before a fresh layout is drawn.</summary>
+    [JsonProperty("candidatesPerLayout", Required = Required.Always)]
+    public int CandidatesPerLayout { get; set; }
+
     /// <summary>How ENDLESS moves its target with the player.</summary>
     [JsonProperty("endless", Required = Required.Always)]
     public EndlessPace Endless { get; set; } = new();

@@ -87,6 +87,11 @@ public static class GeneratorRulesFile
             return "field 'maxCandidates': must be 1 or more";
         }
 
+        if (r.CandidatesPerLayout < 1)
+        {
+            return "field 'candidatesPerLayout': must be 1 or more";
+        }
+
         if (!r.Elements.Any(e => e.Weight > 0 && e.MinDifficulty == 0 && e.MinSegments <= r.StartSegments))
         {
             return "field 'elements': at least one element must be allowed at difficulty 0 with the starting pole";

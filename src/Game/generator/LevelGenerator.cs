@@ -61,7 +61,7 @@ public sealed class LevelGenerator
         var teaches = request.Teaches ?? string.Create(CultureInfo.InvariantCulture, $"Made from seed {request.Seed} for about {GeneratorRules.Hundredths(request.TargetHundredths)} attempts");
         var scratch = Directory.CreateTempSubdirectory("vaultrun-candidates-");
         var redraws = 0;
-        var steering = new CandidateSteering(band.Difficulty, Rules.MaxDifficulty);
+        var steering = new CandidateSteering(band.Difficulty, Rules.MaxDifficulty, Rules.CandidatesPerLayout);
         try
         {
             for (var candidate = 1; candidate <= Rules.MaxCandidates && !cancel.IsCancellationRequested; candidate++)

@@ -52,4 +52,17 @@ public sealed class CandidateSteeringTests
 
         Assert.Equal("layout 1 at difficulty 5", steering.ToString());
     }
+
+    [Fact]
+    public void ALayoutThatHadItsShareGivesWayToAFreshOneAtTheStart()
+    {
+        var steering = new CandidateSteering(difficulty: 3, maxDifficulty: 10, perLayout: 2);
+        steering.Settle();
+        steering.After(tooEasy: true, tightest: null);
+        steering.Settle();
+        steering.After(tooEasy: true, tightest: null);
+        steering.Settle();
+
+        Assert.Equal("layout 1 at difficulty 3", steering.ToString());
+    }
 }
