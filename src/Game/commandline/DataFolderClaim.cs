@@ -17,10 +17,11 @@ internal static class DataFolderClaim
 
     /// <summary>
     /// Everything but the tools, which only read the folder and so run beside a game: the level overview, the
-    /// prover (it writes proofs beside the levels), a headless replay and the sound export.
+    /// prover (it writes proofs beside the levels), a headless replay, the sound export and the level generator (it writes only its own files).
     /// </summary>
     public static bool Writes(GameOptions options) =>
-        !options.ListLevels && !options.ProveLevels && options.ExportSounds is null && !(options.Replay is not null && options.Headless);
+        !options.ListLevels && !options.ProveLevels && options.ExportSounds is null && !(options.Replay is not null && options.Headless)
+        && options.Generate is null && options.GenerateBench is null;
 
     /// <summary>
     /// Claims the folder, waiting for a copy that is quitting; null with the one-line reason when another copy is

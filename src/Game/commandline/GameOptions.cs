@@ -15,6 +15,12 @@ public sealed class GameOptions
         "  --watch             reload the level when a level file or the level list changes on disk\n" +
         "  --list-levels       print every level (or the one given by --level): what it uses, its window, win rate and the bot's result\n" +
         "  --prove-levels      search the levels (or the one given by --level) whose shipped proof is missing or stale, write their proofs\n" +
+        "  --generate SEED     make a level from SEED (a whole number), prove and measure it, write it and its proof to\n" +
+        "                      the data folder's generated/ (or --out DIR) and print its report line\n" +
+        "  --target ATTEMPTS   with --generate: the expected first-time attempts the level is made for (default 1.25)\n" +
+        "  --out DIR           with --generate or --generate-bench: where the level files go\n" +
+        "  --generated         with --list-levels or --prove-levels: the generated levels in the data folder (or --out DIR)\n" +
+        "  --generate-bench N  make N levels from the seeds 1 to N and print each one's time, candidates and figures, then the totals\n" +
         "  --export-sounds DIR write the game's sounds as WAV files to DIR (to listen to a changed recipe) and exit\n" +
         "  --replay FILE       play a replay file in the window, from the start screen to the end, then exit (with --headless: print how it ends)\n" +
         "  --stay              keep the window open after a replay has ended\n" +
@@ -44,6 +50,21 @@ public sealed class GameOptions
 
     /// <summary>Search the levels whose shipped proof is missing or stale and write their proofs.</summary>
     public bool ProveLevels { get; private set; }
+
+    /// <summary>The seed of the level to generate, when asked.</summary>
+    public ulong? Generate { get; private set; }
+
+    /// <summary>The generated level's target in expected attempts, in hundredths.</summary>
+    public int? Target { get; private set; }
+
+    /// <summary>Where generated levels go instead of the data folder.</summary>
+    public string? Out { get; private set; }
+
+    /// <summary>The level tools work on the generated levels instead of the campaign.</summary>
+    public bool Generated { get; private set; }
+
+    /// <summary>How many levels the generator bench makes, when asked.</summary>
+    public int? GenerateBench { get; private set; }
 
     /// <summary>Where to write the game's sounds as WAV files, when asked.</summary>
     public string? ExportSounds { get; private set; }
@@ -133,6 +154,45 @@ public sealed class GameOptions
                         return false;
                     }
 
+                    break;
+                case "--generate":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var generateSeed))
+                    {
+                        error = "--generate needs a seed: a whole number, 0 or more.";
+                        return false;
+                    }
+
+                    options.Generate = generateSeed;
+                    break;
+                case "--target":
+                    if (!decimal.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var target) || target < 1m || target > 100m)
+                    {
+                        error = "--target needs the expected attempts: a number from 1 to 100, such as 1.5.";
+                        return false;
+                    }
+
+                    options.Target = (int)Math.Round(target * 100m);
+                    break;
+                case "--out":
+                    options.Out = Value() ?? string.Empty;
+                    if (options.Out.Length == 0)
+                    {
+                        error = "--out needs a folder.";
+                        return false;
+                    }
+
+                    break;
+                case "--generated":
+                    options.Generated = true;
+                    break;
+                case "--generate-bench":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var benchCount) || benchCount < 1)
+                    {
+                        error = "--generate-bench needs a number of levels, 1 or more.";
+                        return false;
+                    }
+
+                    options.GenerateBench = benchCount;
                     break;
                 case "--export-sounds":
                     options.ExportSounds = Value() ?? string.Empty;
@@ -236,6 +296,18 @@ public sealed class GameOptions
                     error = $"Unknown option '{arg}'.";
                     return false;
             }
+        }
+
+        if ((options.Target is not null || options.Out is not null) && options.Generate is null && options.GenerateBench is null && !options.Generated)
+        {
+            error = "--target and --out go with --generate (and --out with --generate-bench or --generated).";
+            return false;
+        }
+
+        if (options.Generated && !options.ListLevels && !options.ProveLevels)
+        {
+            error = "--generated goes with --list-levels or --prove-levels.";
+            return false;
         }
 
         if (options.Replay is not null && (options.Autoplay || options.Scene != "game"))

@@ -93,7 +93,7 @@ public static class GameProgram
         using var folderClaim = claim;
 
         // A replay plays its own level and leaves the player's stored one alone.
-        if (options.Level is { } level && !options.ListLevels && !options.ProveLevels && options.Replay is null)
+        if (options.Level is { } level && !options.ListLevels && !options.ProveLevels && options.Replay is null && options.Generate is null && options.GenerateBench is null)
         {
             LevelManager.StoreIndex(runtime.Preferences, game.Levels.Current, level);
             if (!runtime.Preferences.Save())
@@ -108,6 +108,16 @@ public static class GameProgram
             return ExitBadTuning;
         }
 
+        if (options.Generated)
+        {
+            if (Generator.GeneratedLevels.Source(runtime, options.Out) is not { } generated)
+            {
+                return UsageError($"There are no generated levels in '{options.Out ?? Generator.GeneratorCommands.FolderIn(runtime)}'; make one with --generate SEED.");
+            }
+
+            game = generated;
+        }
+
         if (options.ListLevels)
         {
             return LevelOverview.Print(game, Console.Out, options.Level);
@@ -116,6 +126,16 @@ public static class GameProgram
         if (options.ProveLevels)
         {
             return LevelProver.Run(game, Console.Out, options.Level);
+        }
+
+        if (options.Generate is { } generateSeed)
+        {
+            return Generator.GeneratorCommands.Generate(runtime, generateSeed, options.Target, options.Out, Console.Out);
+        }
+
+        if (options.GenerateBench is { } benchCount)
+        {
+            return Generator.GeneratorCommands.Bench(runtime, benchCount, options.Out, Console.Out);
         }
 
         if (options.SimulatePlayers is { } players)
