@@ -20,6 +20,12 @@ public sealed class PressAimTuning
     [Tuned("edge", Min = 0, Max = 50, Unit = "units before the edge")]
     internal float edge;
 
+    [Tuned("afterStrip", Min = 0, Max = 50, Unit = "units sooner")]
+    internal float afterStrip;
+
+    /// <summary>How much sooner a player taught the strip plants for what comes straight after one.</summary>
+    public float AfterStrip => afterStrip;
+
     public float Of(TargetKind kind) => kind switch
     {
         TargetKind.Hurdle => hurdle,
