@@ -24,21 +24,25 @@ public sealed class Course
     /// <summary>A thing this close past a strip's end (or on it) comes sooner than it looks.</summary>
     private const float StripReach = 6f;
 
-    private Course(IReadOnlyList<Target> targets, bool knockTaught)
+    private Course(IReadOnlyList<Target> targets, bool knockTaught, bool longPoleTaught)
     {
         Targets = targets;
         KnockTaught = knockTaught;
+        LongPoleTaught = longPoleTaught;
     }
 
     public IReadOnlyList<Target> Targets { get; }
 
     public bool KnockTaught { get; }
 
+    /// <summary>Whether the player has been taught to plant sooner at an obstacle the more its pole has grown.</summary>
+    public bool LongPoleTaught { get; }
+
     /// <summary>A course of the given things ahead, in order.</summary>
-    public static Course Of(IReadOnlyList<Target> targets, bool knockTaught = false)
+    public static Course Of(IReadOnlyList<Target> targets, bool knockTaught = false, bool longPoleTaught = false)
     {
         ArgumentNullException.ThrowIfNull(targets);
-        return new Course(targets.ToArray(), knockTaught);
+        return new Course(targets.ToArray(), knockTaught, longPoleTaught);
     }
 
     /// <summary>The course of the level at <paramref name="index"/> in a list of level files, with the moves taught up to it.</summary>
@@ -65,6 +69,8 @@ public sealed class Course
         var beam = Taught(moves.Beam);
         var crumble = Taught(moves.Crumble);
         var strip = Taught(moves.Strip);
+        // A level that asks for the big boost asks it at its tallest wall ("LET GO early for the tall wall").
+        var tallest = level.Obstacles.Where(o => o.Rise <= 0f && o.Bottom <= 0.01f).Select(o => o.Top).DefaultIfEmpty(0f).Max() - 0.01f;
         var found = new List<Target>();
         foreach (var o in level.Obstacles)
         {
@@ -80,7 +86,7 @@ public sealed class Course
             {
                 TargetKind.Hurdle => ReleaseRule.Landed,
                 _ when underBeam => ReleaseRule.Landed,
-                TargetKind.Wall when big && (o.Top > TopReleaseClears || level.BigBoost) => ReleaseRule.Early,
+                TargetKind.Wall when big && (o.Top > TopReleaseClears || (level.BigBoost && o.Top >= tallest)) => ReleaseRule.Early,
                 _ => top ? ReleaseRule.Top : ReleaseRule.Landed,
             };
             found.Add(new Target(kind, o.From, o.To, release) { Bottom = o.Bottom, Top = o.Top, Rise = o.Rise, Period = o.Period, Phase = o.Phase });
@@ -127,7 +133,7 @@ public sealed class Course
             }
         }
 
-        return new Course(merged, Taught(moves.Knock));
+        return new Course(merged, Taught(moves.Knock), Taught(moves.LongPole));
     }
 
     /// <summary>The course of the level at <paramref name="index"/> of the levels' current list.</summary>

@@ -7,7 +7,7 @@ namespace VaultRun.Game.Bot.Players;
 /// the knock is taught, a runner knocked back by the tip is left to crash: nobody told the player to vault at once.
 /// The pole's flash is reacted to the first time it is seen at a thing; once it has been seen, the player times its
 /// release to it from the press, as people time a coming event they have seen before rather than react to it.
-/// A moving block is watched near the aim: the player commits when it is where it was in its cycle the last time the
+/// A moving block is watched as the aim nears: the player commits when it is where it was in its cycle the last time the
 /// player got through, or, with nothing remembered, when it is seen moving out of the way (run past); with no cue by
 /// the window's end it judges it as it is then. From a cracked block, once taught, it vaults on as soon as it is
 /// seen running on it.
@@ -35,6 +35,8 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
     private readonly (double Cycle, bool Passed)?[] _through;
     private readonly (double Cycle, bool Passed)?[] _committed;
     private readonly bool[] _smallBoost;
+    private readonly bool[] _knockedAt;
+    private readonly bool[] _timedAt;
     private readonly float[] _lateByMs;
     private readonly FirstTimeTuning _tuning;
     private readonly Random _random;
@@ -72,6 +74,8 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
         _through = memory.Through;
         _committed = new (double, bool)?[n];
         _smallBoost = new bool[n];
+        _knockedAt = new bool[n];
+        _timedAt = new bool[n];
         _lateByMs = new float[n];
         _tuning = tuning;
         _random = random;
@@ -91,6 +95,9 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
 
     /// <summary>Whether the hold at a thing let go after the pole's flash: the popup said "small boost".</summary>
     public bool SmallBoostAt(int target) => target >= 0 && target < _smallBoost.Length && _smallBoost[target];
+
+    /// <summary>Whether the last hold at a thing was a timed one for the big boost.</summary>
+    public bool TimedAt(int target) => target >= 0 && target < _timedAt.Length && _timedAt[target];
 
     /// <summary>How long after the pole's flash the hold at a thing let go, in ms; 0 when before it.</summary>
     public float LateByMs(int target) => target >= 0 && target < _lateByMs.Length ? _lateByMs[target] : 0f;
@@ -163,6 +170,11 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
         if (state == Player.State.Bump && _last != Player.State.Bump)
         {
             _knocked = true;
+            if (_current < _knockedAt.Length)
+            {
+                _knockedAt[_current] = true;
+            }
+
             if (_course.KnockTaught)
             {
                 _tapAfterKnock = !_holding && _pressAt < 0;
@@ -190,6 +202,11 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
             _vaultedThisHold = false;
             _flashOn = -1;
             var known = _current < _flashAfter.Length ? _flashAfter[_current] : -1;
+            if (_pressFor >= 0 && _pressFor < _timedAt.Length)
+            {
+                _timedAt[_pressFor] = _rule == ReleaseRule.Early;
+            }
+
             _releaseAt = _rule switch
             {
                 ReleaseRule.Early => sight.Frame + Interval(_current < _holdMs.Length ? _holdMs[_current] : _tuning.EarlyHoldMs),
@@ -220,7 +237,7 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
             {
                 _pressAt = Math.Max(sight.Frame + 1, _landedOn + Reaction());
                 _pressFor = _current;
-                _rule = target.Release;
+                _rule = ReleaseAt(sight, target);
                 return false;
             }
 
@@ -236,26 +253,26 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
                 return false;
             }
         }
-        else if (distance > _aims[_current])
+        else if (distance > Aim(sight))
         {
             return false;
         }
 
         _pressAt = sight.Frame + Reaction();
         _pressFor = _current;
-        _rule = target.Release;
+        _rule = ReleaseAt(sight, target);
         return false;
     }
 
     /// <summary>
     /// Whether the player commits to vault a moving block now; a commitment to run past marks it passed by. Within the
-    /// window about its aim it waits for its cue: the block where it was in its cycle when the player last got through
-    /// (then it does as it did), or with nothing remembered, the block moving out of the way (run past). At the window's
-    /// near end it goes by what it sees: run past if the block is out of the way, vault if not.
+    /// window before its aim it waits for its cue: the block where it was in its cycle when the player last got through
+    /// (then it does as it did), or with nothing remembered, the block rising out of the way (run past). At the aim
+    /// itself it goes by what it sees: run past if the block is out of the way, vault if not.
     /// </summary>
     private bool Commits(in Sight sight, Target target, float distance)
     {
-        var aim = _aims[_current];
+        var aim = Aim(sight);
         var window = _tuning.BlockWindow;
         if (distance > aim + window)
         {
@@ -277,7 +294,7 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
             pass = true;
         }
 
-        if (pass is null && distance <= Math.Max(0f, aim - window))
+        if (pass is null && distance <= aim)
         {
             pass = target.ClearAt(sight.Seconds);
         }
@@ -294,6 +311,20 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
         }
 
         return !commit;
+    }
+
+    /// <summary>
+    /// How to let go over the thing: as the course says, but a tall wall met with a grown pole is held over, as the
+    /// long pole's lesson says, rather than flown with the big boost.
+    /// </summary>
+    private ReleaseRule ReleaseAt(in Sight sight, Target target) =>
+        target.Release == ReleaseRule.Early && _course.LongPoleTaught && sight.Pieces > 0 ? ReleaseRule.Landed : target.Release;
+
+    /// <summary>The aim at the thing looked at; at an obstacle, once the long pole is taught, further by how much the pole has grown.</summary>
+    private float Aim(in Sight sight)
+    {
+        var aim = _aims[_current];
+        return _course.LongPoleTaught && _course.Targets[_current].Kind != TargetKind.Edge ? aim + sight.Pieces * _tuning.PressAim.PerPiece : aim;
     }
 
     private bool StillHolding(in Sight sight)
@@ -360,6 +391,14 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
         }
 
         var shortBy = Math.Max(0f, _course.Targets[index].Far - sight.RunnerZ);
+
+        // Knocked back by the tip on the way to it and lost there however the vault after went: the knock is what
+        // the player saw go wrong first ("plant before the tip reaches it").
+        if (_knockedAt[index])
+        {
+            return new Failure(FailureKind.Knocked, index, shortBy);
+        }
+
         if (sight.State == Player.State.Failed_Water)
         {
             // Planted at the edge or past it is late, whatever the vault then did.

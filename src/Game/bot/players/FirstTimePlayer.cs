@@ -78,7 +78,8 @@ public sealed class FirstTimePlayer : ILevelAttempts
         _reached = Math.Max(_reached, won ? _course.Targets.Count : _last.Reached);
         if (!won)
         {
-            Learn(_last.Failure, _last.SmallBoostAt(_last.Failure.Target), _last.LateByMs(_last.Failure.Target));
+            var t = _last.Failure.Target;
+            Learn(_last.Failure, _last.SmallBoostAt(t), _last.LateByMs(t), _last.TimedAt(t));
         }
     }
 
@@ -87,9 +88,10 @@ public sealed class FirstTimePlayer : ILevelAttempts
     /// loss the other way from the one before halves the steps at that target: the player closes in on what lies
     /// between the two. At a big-boost wall the popup's word decides instead: after a small boost the hold is
     /// shortened, by at least how long after the flash it let go; after a big boost that came down short it is
-    /// lengthened, and the aim moves as well.
+    /// lengthened, until a small boost has shown where its edge is; from then on a short big boost moves the aim.
     /// </summary>
-    public void Learn(Failure failure, bool smallBoost = false, float lateByMs = 0f)
+    /// <param name="timed">Whether the hold there was timed for the big boost; by default, whether the course says so.</param>
+    public void Learn(Failure failure, bool smallBoost = false, float lateByMs = 0f, bool? timed = null)
     {
         if (failure.Target < 0 || failure.Target >= _memory.Aims.Length)
         {
@@ -108,15 +110,14 @@ public sealed class FirstTimePlayer : ILevelAttempts
             return;
         }
 
-        var early = _course.Targets[t].Release == ReleaseRule.Early;
-        if (early && failure.Kind == FailureKind.Short)
+        var early = timed ?? _course.Targets[t].Release == ReleaseRule.Early;
+        // A big boost still short moves the hold until the player has found the small boost's edge (its steps have
+        // halved); after that, where it planted.
+        if (early && failure.Kind == FailureKind.Short && (smallBoost || _holdScale[t] >= 1f))
         {
             var hold = smallBoost ? -Math.Max(learning.HoldStepMs, lateByMs) : learning.HoldStepMs;
             Step(_memory.HoldMs, _lastHoldWay, _holdScale, t, hold, 2f * Forgiveness.StepMs);
-            if (smallBoost)
-            {
-                return;
-            }
+            return;
         }
 
         var shift = failure.Kind switch

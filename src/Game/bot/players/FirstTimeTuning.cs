@@ -67,7 +67,7 @@ public sealed class FirstTimeTuning
     /// <summary>How close to a remembered place in a moving block's cycle the player sees it as "where it was", as a share of the cycle.</summary>
     public float RhythmTolerance => rhythmTolerance;
 
-    /// <summary>Either side of its aim, the stretch in which the player waits for a moving block's cue before it commits, in units.</summary>
+    /// <summary>Before its aim, the stretch in which the player waits for a moving block's cue before it commits, in units.</summary>
     public float BlockWindow => blockWindow;
 
     public LearningTuning Learning => learning;

@@ -23,6 +23,9 @@ public sealed class TaughtMovesTuning
     [Tuned("strip")]
     internal string strip = string.Empty;
 
+    [Tuned("longPole")]
+    internal string longPole = string.Empty;
+
     [Tuned("beam")]
     internal string beam = string.Empty;
 
@@ -40,6 +43,9 @@ public sealed class TaughtMovesTuning
 
     /// <summary>Planting sooner for what comes after a speed strip.</summary>
     public string Strip => strip;
+
+    /// <summary>Planting earlier with a grown pole, whose tip reaches further ahead.</summary>
+    public string LongPole => longPole;
 
     /// <summary>Holding through the swing under a beam rather than letting go at the top.</summary>
     public string Beam => beam;

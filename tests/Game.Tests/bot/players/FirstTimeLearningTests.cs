@@ -12,11 +12,11 @@ public sealed class FirstTimeLearningTests
           "practised": { "edgeSdMs": 40 },
           "firstTime": {
             "reactionMeanMs": 220, "reactionSdMs": 40, "reactionMinMs": 130, "weberFraction": 0.08, "guessSpread": 0,
-            "pressAim": { "hurdle": 4, "wall": 5, "bar": 5, "block": 5, "edge": 2, "afterStrip": 1.5 },
+            "pressAim": { "hurdle": 4, "wall": 5, "bar": 5, "block": 5, "edge": 2, "afterStrip": 1.5, "perPiece": 0.72 },
             "earlyHoldMs": 300, "tapMs": 120, "rhythmTolerance": 0.05, "blockWindow": 2,
             "learning": { "gain": 0.5, "minStep": 0.6, "maxStep": 1.5, "lateStep": 1.2, "holdStepMs": 60 }
           },
-          "moves": { "releaseAtTop": "a", "bigBoost": "b", "knock": "c", "crumble": "d", "strip": "e", "beam": "f" }
+          "moves": { "releaseAtTop": "a", "bigBoost": "b", "knock": "c", "crumble": "d", "strip": "e", "longPole": "g", "beam": "f" }
         }
         """).FirstTime;
 
