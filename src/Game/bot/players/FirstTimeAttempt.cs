@@ -33,6 +33,7 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
     private readonly float[] _aims;
     private readonly float[] _holdMs;
     private readonly (double Cycle, bool Passed)?[] _through;
+    private readonly (double Cycle, bool Passed)?[] _failed;
     private readonly (double Cycle, bool Passed)?[] _committed;
     private readonly bool[] _smallBoost;
     private readonly bool[] _knockedAt;
@@ -57,6 +58,7 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
     private bool _tapAfterKnock;
     private int _landedOn = int.MinValue / 2;
     private float _landedZ = float.NaN;
+    private float _seenZ;
     private int _flashOn = -1;
     private Player.State _last;
 
@@ -72,6 +74,7 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
         _aims = memory.Aims;
         _holdMs = memory.HoldMs;
         _through = memory.Through;
+        _failed = memory.Failed;
         _committed = new (double, bool)?[n];
         _smallBoost = new bool[n];
         _knockedAt = new bool[n];
@@ -133,7 +136,9 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
 
         Watch(sight);
         _last = state;
-        return _holding ? StillHolding(sight) : Presses(sight);
+        var held = _holding ? StillHolding(sight) : Presses(sight);
+        _seenZ = sight.RunnerZ;
+        return held;
     }
 
     private void Watch(in Sight sight)
@@ -267,8 +272,9 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
     /// <summary>
     /// Whether the player commits to vault a moving block now; a commitment to run past marks it passed by. Within the
     /// window before its aim it waits for its cue: the block where it was in its cycle when the player last got through
-    /// (then it does as it did), or with nothing remembered, the block rising out of the way (run past). At the aim
-    /// itself it goes by what it sees: run past if the block is out of the way, vault if not.
+    /// (then it does as it did), or with nothing remembered, the block rising out of the way and, by its rhythm, still
+    /// out of it on arrival (run past). At the aim itself it goes by the rhythm: run past if the block will be out of
+    /// the way when the runner gets there, vault if not.
     /// </summary>
     private bool Commits(in Sight sight, Target target, float distance)
     {
@@ -280,23 +286,30 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
         }
 
         var cycle = target.CycleAt(sight.Seconds);
+        var tolerance = _tuning.RhythmTolerance;
         bool? pass = null;
         if (_through[_current] is { } known)
         {
-            var gap = Math.Abs(cycle - known.Cycle);
-            if (Math.Min(gap, 1.0 - gap) <= _tuning.RhythmTolerance)
+            if (Gap(cycle, known.Cycle) <= tolerance)
             {
                 pass = known.Passed;
             }
         }
-        else if (target.MovingAwayAt(sight.Seconds))
+        else if (target.MovingAwayAt(sight.Seconds) && ClearOnArrival(sight, target, distance))
         {
             pass = true;
         }
 
         if (pass is null && distance <= aim)
         {
-            pass = target.ClearAt(sight.Seconds);
+            pass = ClearOnArrival(sight, target, distance);
+        }
+
+        // What lost here last time, done at the same moment of the cycle, is put off while there is room to wait.
+        if (pass is { } choice && _failed[_current] is { } lost && lost.Passed == choice && Gap(cycle, lost.Cycle) <= 2 * tolerance &&
+            distance > Math.Max(0f, aim - window))
+        {
+            pass = null;
         }
 
         if (pass is not { } commit)
@@ -319,6 +332,31 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
     /// </summary>
     private ReleaseRule ReleaseAt(in Sight sight, Target target) =>
         target.Release == ReleaseRule.Early && _course.LongPoleTaught && sight.Pieces > 0 ? ReleaseRule.Landed : target.Release;
+
+    /// <summary>
+    /// Whether, by its rhythm watched on the way in, a block will be out of the way while the runner gets through it:
+    /// the time to get there is judged with the spread of any timed interval.
+    /// </summary>
+    private bool ClearOnArrival(in Sight sight, Target target, float distance)
+    {
+        var speed = (sight.RunnerZ - _seenZ) / (Forgiveness.StepMs / 1000f);
+        if (speed <= 0f)
+        {
+            return false;
+        }
+
+        var error = 1.0 + _tuning.WeberFraction * Gauss.Next(_random);
+        var reach = distance / speed * error;
+        var leave = (distance + target.Far - target.Near) / speed * error;
+        return target.ClearAt(sight.Seconds + reach) && target.ClearAt(sight.Seconds + leave);
+    }
+
+    /// <summary>How far apart two places in a cycle are, either way round, as a share of the cycle.</summary>
+    private static double Gap(double a, double b)
+    {
+        var gap = Math.Abs(a - b);
+        return Math.Min(gap, 1.0 - gap);
+    }
 
     /// <summary>The aim at the thing looked at; at an obstacle, once the long pole is taught, further by how much the pole has grown.</summary>
     private float Aim(in Sight sight)

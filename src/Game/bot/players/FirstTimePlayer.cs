@@ -78,6 +78,11 @@ public sealed class FirstTimePlayer : ILevelAttempts
         _reached = Math.Max(_reached, won ? _course.Targets.Count : _last.Reached);
         if (!won)
         {
+            if (_last.Failure.Target is var lost and >= 0 && lost < _memory.Failed.Length && _last.Committed[lost] is { } fatal)
+            {
+                _memory.Failed[lost] = fatal;
+            }
+
             var t = _last.Failure.Target;
             Learn(_last.Failure, _last.SmallBoostAt(t), _last.LateByMs(t), _last.TimedAt(t));
         }
@@ -88,7 +93,7 @@ public sealed class FirstTimePlayer : ILevelAttempts
     /// loss the other way from the one before halves the steps at that target: the player closes in on what lies
     /// between the two. At a big-boost wall the popup's word decides instead: after a small boost the hold is
     /// shortened, by at least how long after the flash it let go; after a big boost that came down short it is
-    /// lengthened, until a small boost has shown where its edge is; from then on a short big boost moves the aim.
+    /// lengthened, and the aim moves as well.
     /// </summary>
     /// <param name="timed">Whether the hold there was timed for the big boost; by default, whether the course says so.</param>
     public void Learn(Failure failure, bool smallBoost = false, float lateByMs = 0f, bool? timed = null)
@@ -111,12 +116,21 @@ public sealed class FirstTimePlayer : ILevelAttempts
         }
 
         var early = timed ?? _course.Targets[t].Release == ReleaseRule.Early;
-        // A big boost still short moves the hold until the player has found the small boost's edge (its steps have
-        // halved); after that, where it planted.
-        if (early && failure.Kind == FailureKind.Short && (smallBoost || _holdScale[t] >= 1f))
+        // A big boost still short: swing a little longer and plant a little closer; a small boost: only let go sooner.
+        if (early && failure.Kind == FailureKind.Short)
         {
             var hold = smallBoost ? -Math.Max(learning.HoldStepMs, lateByMs) : learning.HoldStepMs;
             Step(_memory.HoldMs, _lastHoldWay, _holdScale, t, hold, 2f * Forgiveness.StepMs);
+            if (smallBoost)
+            {
+                return;
+            }
+        }
+
+        // Run into a moving block, or knocked by it: it was met at the wrong moment, which the watch for its rhythm
+        // mends; where to plant is not what failed.
+        if (_course.Targets[t].Moving && failure.Kind is FailureKind.Late or FailureKind.Knocked)
+        {
             return;
         }
 
@@ -128,6 +142,11 @@ public sealed class FirstTimePlayer : ILevelAttempts
         };
         Step(_memory.Aims, _lastWay, _scale, t, shift, 0f);
     }
+
+    /// <summary>Things a person takes for the same: of a kind, let go of alike, and a moving block only like one of its own shape.</summary>
+    private static bool Alike(Target a, Target b) =>
+        a.Kind == b.Kind && a.Release == b.Release && a.Moving == b.Moving &&
+        (!a.Moving || (a.Bottom == b.Bottom && a.Top == b.Top && a.Rise == b.Rise));
 
     private void Step(float[] values, int[] lastWay, float[] scale, int t, float shift, float floor)
     {
@@ -151,7 +170,7 @@ public sealed class FirstTimePlayer : ILevelAttempts
         for (var j = Math.Max(t + 1, _reached + 1); j < values.Length; j++)
         {
             var other = _course.Targets[j];
-            if (other.Kind == target.Kind && other.Release == target.Release && other.Moving == target.Moving)
+            if (Alike(target, other))
             {
                 values[j] = Math.Max(floor, values[j] + moved);
             }
