@@ -175,7 +175,8 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
         if (state == Player.State.Bump && _last != Player.State.Bump)
         {
             _knocked = true;
-            if (_current < _knockedAt.Length)
+            // The knock's lesson makes it a route; the long pole's, later, names it a fault ("plant early").
+            if (_current < _knockedAt.Length && _course.LongPoleTaught)
             {
                 _knockedAt[_current] = true;
             }
@@ -430,8 +431,8 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
 
         var shortBy = Math.Max(0f, _course.Targets[index].Far - sight.RunnerZ);
 
-        // Knocked back by the tip on the way to it and lost there however the vault after went: the knock is what
-        // the player saw go wrong first ("plant before the tip reaches it").
+        // Once told to plant before the tip reaches, a knock on the way to a thing is what the player saw go wrong
+        // first, however the vault after it went.
         if (_knockedAt[index])
         {
             return new Failure(FailureKind.Knocked, index, shortBy);
