@@ -143,9 +143,9 @@ public sealed class FirstTimePlayer : ILevelAttempts
         Step(_memory.Aims, _lastWay, _scale, t, shift, 0f);
     }
 
-    /// <summary>Things a person takes for the same: of a kind, let go of alike, and a moving block only like one of its own shape.</summary>
+    /// <summary>Things a person takes for the same: of a kind, let go of alike, left from ground alike, and a moving block only like one of its own shape.</summary>
     private static bool Alike(Target a, Target b) =>
-        a.Kind == b.Kind && a.Release == b.Release && a.Moving == b.Moving &&
+        a.Kind == b.Kind && a.Release == b.Release && a.Moving == b.Moving && float.IsNaN(a.AtOnceFrom) == float.IsNaN(b.AtOnceFrom) &&
         (!a.Moving || (a.Bottom == b.Bottom && a.Top == b.Top && a.Rise == b.Rise));
 
     private void Step(float[] values, int[] lastWay, float[] scale, int t, float shift, float floor)
