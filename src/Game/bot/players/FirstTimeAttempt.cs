@@ -306,9 +306,10 @@ public sealed class FirstTimeAttempt : IAttemptPolicy
             pass = ClearOnArrival(sight, target, distance);
         }
 
-        // What lost here last time, done at the same moment of the cycle, is put off while there is room to wait.
+        // What lost here last time, done at the same moment of the cycle, is put off until the aim: past it, the
+        // tip is upon the block.
         if (pass is { } choice && _failed[_current] is { } lost && lost.Passed == choice && Gap(cycle, lost.Cycle) <= 2 * tolerance &&
-            distance > Math.Max(0f, aim - window))
+            distance > aim)
         {
             pass = null;
         }
