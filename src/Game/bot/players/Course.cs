@@ -87,6 +87,7 @@ public sealed class Course
                 TargetKind.Hurdle => ReleaseRule.Landed,
                 _ when underBeam => ReleaseRule.Landed,
                 TargetKind.Wall when big && (o.Top > TopReleaseClears || (level.BigBoost && o.Top >= tallest)) => ReleaseRule.Early,
+                TargetKind.Block when big && o.Bottom <= 0.01f && o.Top > TopReleaseClears => ReleaseRule.Early,
                 _ => top ? ReleaseRule.Top : ReleaseRule.Landed,
             };
             found.Add(new Target(kind, o.From, o.To, release) { Bottom = o.Bottom, Top = o.Top, Rise = o.Rise, Period = o.Period, Phase = o.Phase });

@@ -21,6 +21,10 @@ public sealed class CourseTests : IDisposable
         { """{ "obstacles": [ { "from": 30, "to": 30.4, "top": 3.0 } ] }""", 1, "Wall 30 Top" },
         { """{ "obstacles": [ { "from": 30, "to": 30.4, "top": 3.0 } ] }""", 2, "Wall 30 Early" },
 
+        // So does a block standing on the track that is as tall at rest; one hanging over it does not.
+        { """{ "obstacles": [ { "from": 30, "to": 31, "top": 2.4, "rise": 4, "period": 2 }, { "from": 50, "to": 50.4, "bottom": 0.9, "top": 2.6, "rise": 2 } ] }""", 1, "Block 30 Top; Block 50 Top" },
+        { """{ "obstacles": [ { "from": 30, "to": 31, "top": 2.4, "rise": 4, "period": 2 }, { "from": 50, "to": 50.4, "bottom": 0.9, "top": 2.6, "rise": 2 } ] }""", 2, "Block 30 Early; Block 50 Top" },
+
         // An edge and the rock just past it are one vault; a bar and a moving block are their own kinds; a
         // thing too low to trip on is run over.
         { """{ "track": [ { "from": -6, "to": 26 }, { "from": 29, "to": 90 } ], "obstacles": [ { "from": 26.3, "to": 26.8, "bottom": -1.1, "top": 0.5 } ] }""", 0, "Edge 26-29 Landed" },
