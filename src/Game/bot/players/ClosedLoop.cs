@@ -25,7 +25,7 @@ public static class ClosedLoop
             while (game.Frame < maxFrames)
             {
                 var state = runner.CurrentState;
-                var sight = new Sight(game.Frame, runner.Position().Z, state, state != Player.State.Vaulting || runner.HandsBeforePivot());
+                var sight = new Sight(game.Frame, runner.Position().Z, state, state != Player.State.Vaulting || runner.HandsBeforePivot()) { Pieces = runner.PiecesCollected };
                 game.Input.Hold = policy.Held(sight);
                 game.Step();
                 furthest = Math.Max(furthest, runner.Position().Z);

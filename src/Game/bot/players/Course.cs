@@ -18,21 +18,31 @@ public sealed class Course
     /// <summary>The tallest wall a release at the top clears; above it only the big boost does.</summary>
     private const float TopReleaseClears = 2.3f;
 
-    private Course(IReadOnlyList<Target> targets, bool knockTaught)
+    /// <summary>A beam this close over an obstacle, either side, is under its lesson: hold through the swing.</summary>
+    private const float BeamReach = 3f;
+
+    /// <summary>A thing this close past a strip's end (or on it) comes sooner than it looks.</summary>
+    private const float StripReach = 6f;
+
+    private Course(IReadOnlyList<Target> targets, bool knockTaught, bool longPoleTaught)
     {
         Targets = targets;
         KnockTaught = knockTaught;
+        LongPoleTaught = longPoleTaught;
     }
 
     public IReadOnlyList<Target> Targets { get; }
 
     public bool KnockTaught { get; }
 
+    /// <summary>Whether the player has been taught to plant sooner at an obstacle the more its pole has grown.</summary>
+    public bool LongPoleTaught { get; }
+
     /// <summary>A course of the given things ahead, in order.</summary>
-    public static Course Of(IReadOnlyList<Target> targets, bool knockTaught = false)
+    public static Course Of(IReadOnlyList<Target> targets, bool knockTaught = false, bool longPoleTaught = false)
     {
         ArgumentNullException.ThrowIfNull(targets);
-        return new Course(targets.ToArray(), knockTaught);
+        return new Course(targets.ToArray(), knockTaught, longPoleTaught);
     }
 
     /// <summary>The course of the level at <paramref name="index"/> in a list of level files, with the moves taught up to it.</summary>
@@ -56,6 +66,11 @@ public sealed class Course
 
         var top = Taught(moves.ReleaseAtTop);
         var big = Taught(moves.BigBoost);
+        var beam = Taught(moves.Beam);
+        var crumble = Taught(moves.Crumble);
+        var strip = Taught(moves.Strip);
+        // A level that asks for the big boost asks it at its tallest wall ("LET GO early for the tall wall").
+        var tallest = level.Obstacles.Where(o => o.Rise <= 0f && o.Bottom <= 0.01f).Select(o => o.Top).DefaultIfEmpty(0f).Max() - 0.01f;
         var found = new List<Target>();
         foreach (var o in level.Obstacles)
         {
@@ -66,22 +81,30 @@ public sealed class Course
             }
 
             var kind = moving ? TargetKind.Block : o.Bottom > 0.01f ? TargetKind.Bar : o.Top > WallHeight ? TargetKind.Wall : TargetKind.Hurdle;
+            var underBeam = beam && level.Beams.Any(b => b.From < o.To + BeamReach && b.To > o.From - BeamReach);
             var release = kind switch
             {
                 TargetKind.Hurdle => ReleaseRule.Landed,
-                TargetKind.Wall when big && o.Top > TopReleaseClears => ReleaseRule.Early,
+                _ when underBeam => ReleaseRule.Landed,
+                TargetKind.Wall when big && (o.Top > TopReleaseClears || (level.BigBoost && o.Top >= tallest)) => ReleaseRule.Early,
+                TargetKind.Block when big && o.Bottom <= 0.01f && o.Top > TopReleaseClears => ReleaseRule.Early,
                 _ => top ? ReleaseRule.Top : ReleaseRule.Landed,
             };
             found.Add(new Target(kind, o.From, o.To, release) { Bottom = o.Bottom, Top = o.Top, Rise = o.Rise, Period = o.Period, Phase = o.Phase });
         }
 
-        var blocks = level.Track.Select(t => (t.From, t.To)).Concat(level.Goal.Platforms.Select(p => (p.From, p.To))).OrderBy(b => b.From).ToList();
+        // A cracked block is ground to land on and vault from, like track.
+        var blocks = level.Track.Select(t => (t.From, t.To, Cracked: false))
+            .Concat(level.Crumbling.Select(c => (c.From, c.To, Cracked: true)))
+            .Concat(level.Goal.Platforms.Select(p => (p.From, p.To, Cracked: false)))
+            .OrderBy(b => b.From).ToList();
         for (var i = 0; i + 1 < blocks.Count; i++)
         {
             var reach = blocks.Take(i + 1).Max(b => b.To);
             if (blocks[i].To >= reach - 0.01f && blocks[i + 1].From > reach + 0.01f)
             {
-                found.Add(new Target(TargetKind.Edge, reach, blocks[i + 1].From, ReleaseRule.Landed));
+                var atOnce = crumble && blocks[i].Cracked ? blocks[i].From : float.NaN;
+                found.Add(new Target(TargetKind.Edge, reach, blocks[i + 1].From, ReleaseRule.Landed) { AtOnceFrom = atOnce });
             }
         }
 
@@ -99,7 +122,19 @@ public sealed class Course
             merged.Add(t);
         }
 
-        return new Course(merged, Taught(moves.Knock));
+        if (strip)
+        {
+            for (var i = 0; i < merged.Count; i++)
+            {
+                var near = merged[i].Near;
+                if (level.Strips.Any(s => s.From < near && s.To > near - StripReach))
+                {
+                    merged[i] = merged[i] with { AfterStrip = true };
+                }
+            }
+        }
+
+        return new Course(merged, Taught(moves.Knock), Taught(moves.LongPole));
     }
 
     /// <summary>The course of the level at <paramref name="index"/> of the levels' current list.</summary>

@@ -14,6 +14,9 @@ public enum FailureKind
     /// <summary>The tip knocked the runner back and it then crashed: plant before the tip reaches it.</summary>
     Knocked,
 
+    /// <summary>A cracked block gave way under the runner before it vaulted on: it landed on it too late to go again in time.</summary>
+    GaveWay,
+
     /// <summary>Anything else (a bad landing, a run that never ended).</summary>
     Other,
 }

@@ -32,6 +32,12 @@ public sealed class FirstTimeTuning
     [Tuned("tapMs", Min = 20, Max = 5000, Unit = "ms")]
     internal float tapMs;
 
+    [Tuned("rhythmTolerance", Min = 0, Max = 0.5, Unit = "share of a cycle")]
+    internal float rhythmTolerance;
+
+    [Tuned("blockWindow", Min = 0, Max = 50, Unit = "units")]
+    internal float blockWindow;
+
     [Tuned("learning")]
     internal LearningTuning learning = null!;
 
@@ -57,6 +63,12 @@ public sealed class FirstTimeTuning
 
     /// <summary>A quick tap's hold, in ms.</summary>
     public float TapMs => tapMs;
+
+    /// <summary>How close to a remembered place in a moving block's cycle the player sees it as "where it was", as a share of the cycle.</summary>
+    public float RhythmTolerance => rhythmTolerance;
+
+    /// <summary>Before its aim, the stretch in which the player waits for a moving block's cue before it commits, in units.</summary>
+    public float BlockWindow => blockWindow;
 
     public LearningTuning Learning => learning;
 }

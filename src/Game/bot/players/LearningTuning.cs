@@ -21,6 +21,15 @@ public sealed class LearningTuning : ITunedRelations
     [Tuned("lateStep", Min = 0, Max = 50, Unit = "units")]
     internal float lateStep;
 
+    [Tuned("holdStepMs", Min = 0, Max = 2000, Unit = "ms")]
+    internal float holdStepMs;
+
+    /// <summary>
+    /// How far the timed hold for the big boost moves after a loss there: shorter after a small boost ("let go
+    /// sooner", at least by how late it was), longer after a big boost that still came down short.
+    /// </summary>
+    public float HoldStepMs => holdStepMs;
+
     /// <summary>Units of aim moved per unit the vault came down short.</summary>
     public float Gain => gain;
 

@@ -18,7 +18,7 @@ public sealed class PlayerTuning
     /// The players' own rules, as a number in the digest: raise it with any change to how a player reads the world,
     /// presses or learns, so that figures stored under the old rules are measured again.
     /// </summary>
-    public const int RulesVersion = 3;
+    public const int RulesVersion = 6;
 
     private string _numbersText = string.Empty;
 

@@ -20,6 +20,18 @@ public sealed class PressAimTuning
     [Tuned("edge", Min = 0, Max = 50, Unit = "units before the edge")]
     internal float edge;
 
+    [Tuned("afterStrip", Min = 0, Max = 50, Unit = "units sooner")]
+    internal float afterStrip;
+
+    [Tuned("perPiece", Min = 0, Max = 50, Unit = "units sooner")]
+    internal float perPiece;
+
+    /// <summary>How much sooner a player taught the long pole plants at an obstacle, per piece its pole has grown by.</summary>
+    public float PerPiece => perPiece;
+
+    /// <summary>How much sooner a player taught the strip plants for what comes straight after one.</summary>
+    public float AfterStrip => afterStrip;
+
     public float Of(TargetKind kind) => kind switch
     {
         TargetKind.Hurdle => hurdle,

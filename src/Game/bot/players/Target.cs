@@ -19,13 +19,47 @@ public sealed record Target(TargetKind Kind, float Near, float Far, ReleaseRule 
     public bool Moving => Rise > 0f;
 
     /// <summary>
+    /// For an edge at the end of a cracked block, once its lesson is taught: where that block begins. The player
+    /// presses as soon as it is seen running on the block, whatever the distance. NaN elsewhere.
+    /// </summary>
+    public float AtOnceFrom { get; init; } = float.NaN;
+
+    /// <summary>Reached straight off a speed strip, once its lesson is taught: the player plants sooner by the tuning's lead.</summary>
+    public bool AfterStrip { get; init; }
+
+    /// <summary>How far up a moving block is at <paramref name="seconds"/>, from 0 at rest to its rise.</summary>
+    public float LiftAt(double seconds)
+    {
+        var turn = (seconds / Period + Phase) * Math.Tau;
+        return Rise * 0.5f * (1f - (float)Math.Cos(turn));
+    }
+
+    /// <summary>Where a moving block is in its cycle at <paramref name="seconds"/>, from 0 to 1.</summary>
+    public double CycleAt(double seconds)
+    {
+        var c = (seconds / Period + Phase) % 1.0;
+        return c < 0 ? c + 1 : c;
+    }
+
+    /// <summary>Whether a moving block seen out of the way is going further out of it: risen above the head and still rising.</summary>
+    public bool MovingAwayAt(double seconds)
+    {
+        if (!ClearAt(seconds))
+        {
+            return false;
+        }
+
+        // Only a block rising over the head moves away from a runner: one sunk under the feet comes back up into it.
+        return Bottom + LiftAt(seconds) > RunnerHeight && LiftAt(seconds + 0.05) > LiftAt(seconds);
+    }
+
+    /// <summary>
     /// Whether a moving block is seen out of the way at <paramref name="seconds"/> of game time: risen above the
     /// runner's head, or sunk below its feet.
     /// </summary>
     public bool ClearAt(double seconds)
     {
-        var turn = (seconds / Period + Phase) * Math.Tau;
-        var lift = Rise * 0.5f * (1f - (float)Math.Cos(turn));
+        var lift = LiftAt(seconds);
         return Bottom + lift > RunnerHeight || Top + lift < RunOver;
     }
 

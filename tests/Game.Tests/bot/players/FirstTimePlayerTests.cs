@@ -69,8 +69,9 @@ public sealed class FirstTimePlayerTests : IDisposable
         using var pool = new AttemptPool(_fx.Game);
         return Enumerable.Range(0, count).AsParallel().AsOrdered().Select(k =>
         {
-            var aims = Enumerable.Repeat(aim, course.Targets.Count).ToArray();
-            var attempt = new FirstTimeAttempt(course, aims, Enumerable.Repeat(-1, aims.Length).ToArray(), _tuning.FirstTime.EarlyHoldMs, _tuning.FirstTime, new Random(k));
+            var memory = new LevelMemory(course.Targets.Count, _tuning.FirstTime.EarlyHoldMs);
+            Array.Fill(memory.Aims, aim);
+            var attempt = new FirstTimeAttempt(course, memory, _tuning.FirstTime, new Random(k));
             var won = pool.Play(level, attempt, stopAtCrash: true).Won;
             return (won, attempt.Failure);
         }).ToList();

@@ -19,6 +19,9 @@ public sealed class PlayerTuningTests : IDisposable
     [InlineData("\"samples\": 2000", "\"samples\": 20.5", "samples")]
     [InlineData("\"knock\": \"03_knock_knock\"", "\"knock\": \" \"", "moves.knock")]
     [InlineData("\"maxStep\": 1.5", "\"maxStep\": 0.1", "firstTime.learning.maxStep")]
+    [InlineData("\"holdStepMs\": 60", "\"holdStepMs\": -60", "firstTime.learning.holdStepMs")]
+    [InlineData("\"rhythmTolerance\": 0.05,", "", "firstTime.rhythmTolerance")]
+    [InlineData("\"beam\": \"17_low_beam\"", "\"beam\": 3", "moves.beam")]
     public void ABadFieldIsRefusedByName(string from, string to, string field)
     {
         Assert.Contains(from, Shipped, StringComparison.Ordinal);
