@@ -103,8 +103,9 @@ public static class FunnelPage
             .Append("of that level up to a player's first win, over every session of theirs. Drop-off is the share of the level's players ")
             .Append("who never started the next level, and reach the share of the first level's players who started this one. ")
             .Append("Time in level is each player's total time in its finished attempts. ")
-            .Append("The prediction is one over the human win rate in ").Append(Enc(report.PredictionSource))
-            .Append(" (the win rate of the level's most forgiving winning plan with every press and release moved by up to ±60 ms).</p>\n");
+            .Append("The predicted attempts are the designer's report's first-time player's, read from ").Append(Enc(report.PredictionSource))
+            .Append(" (a newcomer who presses on what it sees and learns from each loss; where a proof has no such figure, one over its win rate); ")
+            .Append("the designer's win rate is that of the level's proof with every press and release moved by up to ±60 ms.</p>\n");
     }
 
     private static void Retention(StringBuilder h, FunnelReport report)
