@@ -122,6 +122,8 @@ static IEnumerable<TouchPlan> Places(TouchPlan proof)
         return null;
     }
 
+    // The body is followed with no later press: one after the crash is the player's tap to try again.
+    game.Input.Plan = new TouchPlan(plan.Spans.Where(s => s.Press < game.Frame).ToArray());
     game.Step();
     if (game.Runner.CurrentState != Player.State.Failed_Crash)
     {
@@ -152,7 +154,7 @@ static IEnumerable<TouchPlan> Places(TouchPlan proof)
             if (gap > loose)
             {
                 loose = gap;
-                looseWhere = string.Create(CultureInfo.InvariantCulture, $" ({j.SceneObject.Name} at {step / (float)StepsPerSecond:F2} s, speed {j.SceneObject.GetComponent<RigidBody>()!.Velocity.Length():F2})");
+                looseWhere = string.Create(CultureInfo.InvariantCulture, $" ({j.SceneObject.Name} at {step / (float)StepsPerSecond:F2} s, speed {j.SceneObject.GetComponent<RigidBody>()?.Velocity.Length() ?? 0f:F2})");
             }
         }
         foreach (var l in limbs)
@@ -262,8 +264,10 @@ static bool Touches(BoxCollider block, Collider limb)
 }
 
 // How far a joint's two anchors have come apart.
-static float Gap(SixAxisJoint j) =>
-    Vector3.Distance(j.Placement.TransformPoint(j.Anchor), j.ConnectedBody!.Placement.TransformPoint(j.ConnectedAnchor));
+// A joint that lets go during the fall (its other end no longer there) has no gap to open.
+static float Gap(SixAxisJoint j) => j.ConnectedBody is { } other
+    ? Vector3.Distance(j.Placement.TransformPoint(j.Anchor), other.Placement.TransformPoint(j.ConnectedAnchor))
+    : 0f;
 
 static Vector3 Centre(Collider c) => c.Placement.TransformPoint(c.Center);
 

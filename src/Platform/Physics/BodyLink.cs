@@ -66,6 +66,11 @@ internal sealed class BodyLink
 
     public Quaternion TargetRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>Where a placed body stood as the step began, while it is carried to its target over the step's engine steps.</summary>
+    public Vector3 PlacedFromPosition { get; set; }
+
+    public Quaternion PlacedFromRotation { get; set; } = Quaternion.Identity;
+
     /// <summary>Set when shapes were added or removed, so mass, inertia and centre of mass are recomputed.</summary>
     public bool MassDirty { get; set; }
 

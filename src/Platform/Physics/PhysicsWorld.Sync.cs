@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
             {
                 if (moved || link.TeleportPending)
                 {
-                    Place(link);
+                    PlaceOrCarry(link);
                 }
             }
             else if (link.IsKinematic)
@@ -116,6 +116,64 @@ public sealed partial class PhysicsWorld
     {
         body.Data.Orientation = rotation;
         body.Position = position;
+    }
+
+    /// <summary>
+    /// Puts a placed body on its placement, or, when the Jitter world is stepped more than once a step, carries it
+    /// there a share of the move per engine step: put there at once, a block coming down lands its whole step's move
+    /// on what lies under it in the first engine step, and contacts found then push that body out through the track.
+    /// A move longer than the teleport distance, or the first after turning kinematic, still jumps.
+    /// </summary>
+    private void PlaceOrCarry(BodyLink link)
+    {
+        link.PlacementPose(out var position, out var rotation);
+        if (EngineSteps == 1 || link.TeleportPending
+            || Vector3.DistanceSquared(position, link.Body.Position) > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            Place(link);
+            return;
+        }
+
+        link.PlacedFromPosition = link.Body.Position;
+        link.PlacedFromRotation = link.Body.Orientation;
+        link.TargetPosition = position;
+        link.TargetRotation = rotation;
+        _carried.Add(link);
+    }
+
+    /// <summary>Moves the carried bodies to their share of the move before engine step <paramref name="index"/> of <paramref name="count"/>; the last lands exactly on the placement.</summary>
+    private void CarryPlaced(int index, int count)
+    {
+        for (var i = 0; i < _carried.Count; i++)
+        {
+            var link = _carried[i];
+            if (!ReferenceEquals(link.Component?.Link, link))
+            {
+                continue;
+            }
+
+            if (index == count - 1)
+            {
+                Place(link);
+                continue;
+            }
+
+            var t = (index + 1) / (float)count;
+            ref var data = ref link.Body.Data;
+            data.Position = Vector3.Lerp(link.PlacedFromPosition, link.TargetPosition, t);
+            data.Orientation = Quaternion.Slerp(link.PlacedFromRotation, link.TargetRotation, t);
+            data.Velocity = Vector3.Zero;
+            data.AngularVelocity = Vector3.Zero;
+            if (!link.Body.IsActive)
+            {
+                link.Body.SetActivationState(true);
+            }
+        }
+
+        if (index == count - 1)
+        {
+            _carried.Clear();
+        }
     }
 
     /// <summary>

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ColliderShape> _queryPending = new();
     private readonly Dictionary<ulong, ColliderShape> _shapes = new();
     private readonly List<ContactEvent> _events = new();
+    private readonly List<BodyLink> _carried = new();
     private readonly HashSet<Jitter2.Dynamics.RigidBody> _recentred = new(ReferenceEqualityComparer.Instance);
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private LayerMask _rayMask;
@@ -412,11 +413,17 @@ public sealed partial class PhysicsWorld
             var steps = EngineSteps;
             for (var i = 0; i < steps; i++)
             {
+                if (_carried.Count > 0)
+                {
+                    CarryPlaced(i, steps);
+                }
+
                 _jitter.Step(dt / steps, false);
             }
         }
         finally
         {
+            _carried.Clear();
             _filter.RecordsTriggerPairs = false;
         }
 

@@ -8,6 +8,8 @@ namespace VaultRun.Game.Tests.Content;
 /// <summary>A moving block rides a kinematic body: it stands where it is drawn and stops the runner as a block does.</summary>
 public sealed class MovingObstacleTests : IDisposable
 {
+    private const float HalfTrackWidth = 2f;
+
     private readonly GameFixture _fx = new();
 
     public void Dispose() => _fx.Dispose();
@@ -71,13 +73,24 @@ public sealed class MovingObstacleTests : IDisposable
         GameFixture.StepUntil(game, g => g.Manager.State == GameManager.GameState.End);
         Assert.Equal(Player.State.Failed_Crash, game.Runner.CurrentState);
 
+        // Only a limb over the track can be in it: one that slid off the lane's side (the body or the cap thrown
+        // off it) falls past the track's face, which is no press.
         var lowest = float.PositiveInfinity;
+        var deepest = "";
         for (var i = 0; i < 300; i++)
         {
             game.Step();
-            lowest = MathF.Min(lowest, game.Runner._ragdoll.RagdollColliders.Min(c => c.Placement.Position.Y));
+            foreach (var limb in game.Runner._ragdoll.RagdollColliders)
+            {
+                var at = limb.Placement.Position;
+                if (MathF.Abs(at.X) < HalfTrackWidth - 0.2f && at.Y < lowest)
+                {
+                    lowest = at.Y;
+                    deepest = $"{limb.SceneObject.Name} at step {i}";
+                }
+            }
         }
 
-        Assert.True(lowest > -0.1f, $"a limb went {-lowest:0.00} into the track");
+        Assert.True(lowest > -0.1f, $"a limb went {-lowest:0.00} into the track ({deepest})");
     }
 }

@@ -47,7 +47,8 @@ public sealed class RagdollCrashTests : IDisposable
     /// for more than 3 s, or sat it up against the bar with a shin sunk into the track. On the next three a shin that
     /// the falling hips dragged down within one step, before any contact under it was found, ended it 3-6 cm inside
     /// the track. On the last two the body hung head down on the water side of a wall, its legs across the top held
-    /// by a friction (0.8) no clothing has on a wall.
+    /// by a friction (0.8) no clothing has on a wall. On the last three, solved in four substeps with light arms, an
+    /// elbow opened 3 cm while the forearm whipped about it, or a limb ended 4-8 cm inside the track.
     /// </summary>
     public static TheoryData<string, int[][]> ShippedCrashes => new()
     {
@@ -68,6 +69,9 @@ public sealed class RagdollCrashTests : IDisposable
         { "Clockwork", [[1, 3], [310, 370]] },
         { "Wider Water", [[1, 3]] },
         { "Rush Hour", [[1, 3], [271, 343], [431, 446], [691, 751]] },
+        { "Wider Water", [[1, 3], [169, 232], [323, 336], [457, 458]] },
+        { "Rush Hour", [[1, 3], [265, 277]] },
+        { "Low Beam", [[1, 3], [137, 149]] },
     };
 
     [Theory]
