@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using VaultRun.Game.Headless;
 
 namespace VaultRun.Game.Bot;
@@ -11,6 +13,7 @@ public sealed class AttemptPool : IDisposable
 {
     private readonly VaultRunGame _game;
     private readonly ThreadLocal<HeadlessGame> _games;
+    private readonly ConcurrentDictionary<int, StrongBox<long>> _perLevel = new();
     private long _attempts;
 
     public AttemptPool(VaultRunGame game, int maxFrames = 4000, int? workers = null)
@@ -33,10 +36,13 @@ public sealed class AttemptPool : IDisposable
     /// <summary>Attempts played so far.</summary>
     public long Attempts => Interlocked.Read(ref _attempts);
 
+    /// <summary>Attempts played so far on one level: what a level's work cost while other levels are played beside it.</summary>
+    public long AttemptsOf(int level) => _perLevel.TryGetValue(level, out var count) ? Interlocked.Read(ref count.Value) : 0;
+
     /// <summary>Plays one plan from the level's start on this thread's game.</summary>
     public AttemptResult Play(int level, TouchPlan plan, Func<HeadlessGame, bool>? stopWhen = null, List<Player.State>? states = null, Action<HeadlessGame>? setUp = null)
     {
-        Interlocked.Increment(ref _attempts);
+        Count(level);
         var game = _games.Value!;
         game.Restart(level);
         setUp?.Invoke(game);
@@ -49,7 +55,7 @@ public sealed class AttemptPool : IDisposable
     /// </summary>
     public AttemptResult Play(int level, Players.IAttemptPolicy policy, bool stopAtCrash = false)
     {
-        Interlocked.Increment(ref _attempts);
+        Count(level);
         var game = _games.Value!;
         game.Restart(level);
         return Players.ClosedLoop.Play(game, policy, MaxFrames, stopAtCrash);
@@ -62,6 +68,12 @@ public sealed class AttemptPool : IDisposable
         var options = new ParallelOptions { MaxDegreeOfParallelism = Workers };
         Parallel.For(0, plans.Count, options, i => results[i] = Play(level, plans[i], stopWhen?.Invoke(plans[i]), setUp: setUp));
         return results;
+    }
+
+    private void Count(int level)
+    {
+        Interlocked.Increment(ref _attempts);
+        Interlocked.Increment(ref _perLevel.GetOrAdd(level, _ => new StrongBox<long>()).Value);
     }
 
     public void Dispose()
