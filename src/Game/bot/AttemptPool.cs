@@ -14,6 +14,10 @@ public sealed class AttemptPool : IDisposable
     private readonly VaultRunGame _game;
     private readonly ThreadLocal<HeadlessGame> _games;
     private readonly ConcurrentDictionary<int, StrongBox<long>> _perLevel = new();
+
+    // Whether each plan asked for by Wins won, per level: the region scans, the win-rate replays and the practised
+    // tries ask again for many of the same plans, and a plan always plays out the same.
+    private readonly ConcurrentDictionary<(int Level, string Plan), Lazy<bool>> _wins = new();
     private long _attempts;
 
     public AttemptPool(VaultRunGame game, int maxFrames = 4000, int? workers = null)
@@ -59,6 +63,38 @@ public sealed class AttemptPool : IDisposable
         var game = _games.Value!;
         game.Restart(level);
         return Players.ClosedLoop.Play(game, policy, MaxFrames, stopAtCrash);
+    }
+
+    /// <summary>
+    /// Whether the plan wins the level, played once per pool: a plan asked for again gets the answer it got. A crash
+    /// ends the attempt as lost at once, since nothing after it can win.
+    /// </summary>
+    public bool Wins(int level, TouchPlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        return _wins.GetOrAdd((level, plan.ToString()), _ => new Lazy<bool>(() => Play(level, plan, Crashed).Won)).Value;
+    }
+
+    /// <summary>How many of the plans win, each played side by side unless its answer is known (see <see cref="Wins"/>).</summary>
+    public int CountWins(int level, IReadOnlyList<TouchPlan> plans)
+    {
+        ArgumentNullException.ThrowIfNull(plans);
+        var won = 0;
+        Parallel.For(0, plans.Count, new ParallelOptions { MaxDegreeOfParallelism = Workers }, i =>
+        {
+            if (Wins(level, plans[i]))
+            {
+                Interlocked.Increment(ref won);
+            }
+        });
+        return won;
+    }
+
+    /// <summary>A crash or a splash is a loss already: the slow fall after it decides nothing.</summary>
+    public static bool Crashed(HeadlessGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return !game.Runner.IsAlive();
     }
 
     /// <summary>Plays every plan, side by side; the results are in the plans' order, whatever the number of workers.</summary>
