@@ -64,7 +64,7 @@ public static class Forgiveness
         var jittered = JitteredPlans(Edges(measured), spans[0], new Random(Seed));
         var report = Figures(early, late);
         report.Plan = TouchPlans.ToSpans(measured);
-        report.WinRate = pool.PlayAll(level, jittered).Count(r => r.Won) / (double)Replays;
+        report.WinRate = pool.CountWins(level, jittered) / (double)Replays;
         report.Replays = Replays;
         report.Regions = scans.Select(s => s.Region).ToArray();
         return report;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using VaultRun.Game.Bot.Players;
@@ -23,30 +24,56 @@ public static class LevelProver
 
     public static int Run(VaultRunGame game, TextWriter output, int? only = null, BotSettings? settings = null)
     {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(output);
         var list = game.Levels.Current;
-        var status = 0;
         settings ??= new BotSettings();
         var tuning = PlayerTuning.Load(game.Runtime);
         using var pool = new AttemptPool(game, settings.MaxFrames);
-        for (var i = 0; i < list.levels.Length; i++)
+        var wanted = Enumerable.Range(0, list.levels.Length).Where(i => only is not { } o || o % list.levels.Length == i).ToArray();
+        var texts = new StringWriter[list.levels.Length];
+        var statuses = new int[list.levels.Length];
+        var done = new bool[list.levels.Length];
+        var printed = 0;
+        var printGate = new object();
+
+        // Levels are proved side by side: one level's search and region scans follow chains of attempts that cannot
+        // keep every core busy alone. Each level writes to its own text, printed in the levels' order as soon as every
+        // level before it is done, so the output reads as if they had been proved one after another. The longest
+        // levels start first, so that no long one is left running alone at the end.
+        var order = wanted.OrderByDescending(i => list.levels[i] is LevelTemplate l ? l.Data.Obstacles.Count : 0).ThenBy(i => i).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = pool.Workers }, i =>
         {
-            if (list.levels[i] is not LevelTemplate level || (only is { } wanted && wanted % list.levels.Length != i))
+            var text = texts[i] = new StringWriter(CultureInfo.InvariantCulture);
+            statuses[i] = ProveOne(game, pool, list, i, text, settings, tuning);
+            lock (printGate)
             {
-                continue;
+                done[i] = true;
+                for (; printed < wanted.Length && done[wanted[printed]]; printed++)
+                {
+                    output.Write(texts[wanted[printed]].ToString());
+                    output.Flush();
+                }
             }
+        });
 
-            if (list.IsStandIn(i))
-            {
-                output.WriteLine($"level {i}: its file was not loaded; nothing to prove.");
-                status = Math.Max(status, ExitNotWon);
-                continue;
-            }
+        return wanted.Length == 0 ? 0 : wanted.Max(i => statuses[i]);
+    }
 
-            status = Math.Max(status, Prove(pool, i, level, output, settings, game.Runtime, tuning));
-            output.Flush();
+    private static int ProveOne(VaultRunGame game, AttemptPool pool, LevelList list, int i, StringWriter text, BotSettings settings, PlayerTuning tuning)
+    {
+        if (list.levels[i] is not LevelTemplate level)
+        {
+            return 0;
         }
 
-        return status;
+        if (list.IsStandIn(i))
+        {
+            text.WriteLine($"level {i}: its file was not loaded; nothing to prove.");
+            return ExitNotWon;
+        }
+
+        return Prove(pool, i, level, text, settings, game.Runtime, tuning);
     }
 
     private static int Prove(AttemptPool pool, int index, LevelTemplate level, TextWriter output, BotSettings settings, GameRuntime runtime, PlayerTuning tuning)
@@ -85,11 +112,11 @@ public static class LevelProver
             return ExitNotWon;
         }
 
-        var played = pool.Attempts;
+        var played = pool.AttemptsOf(index);
         var (plan, attempt, report) = Measured(pool, index, result);
         report.Players = PlayerMeasure.Measure(pool, index, plan, tuning);
         var found = string.Create(CultureInfo.InvariantCulture,
-            $"{clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played, {pool.Attempts - played} measuring): {plan}, {PlatformText.Of(attempt.PlatformHit, level.Data.Goal.Platforms.Count)}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}; {Describe(report.Players)}.");
+            $"{clock.Elapsed.TotalSeconds:0.0} s ({result.Evaluations} attempts, {result.Played} played, {pool.AttemptsOf(index) - played} measuring): {plan}, {PlatformText.Of(attempt.PlatformHit, level.Data.Goal.Platforms.Count)}; window {FormatWindow(report)}, human win rate {report.WinRate:P1}; {Describe(report.Players)}.");
         try
         {
             LevelProofs.Save(level, LevelProof.Of(OutcomeFingerprint.Of(level, runtime), plan, attempt, report));

@@ -87,7 +87,7 @@ public sealed class PlanSearch
 
     private BotResult SolveOn(int levelIndex)
     {
-        var played = _pool.Attempts;
+        var played = _pool.AttemptsOf(levelIndex);
         var clock = Stopwatch.StartNew();
         _evaluations = 0;
         var start = new List<TouchSpan>(TouchPlan.StartThen().Spans);
@@ -126,7 +126,7 @@ public sealed class PlanSearch
             best = farthest;
         }
 
-        return new BotResult(best.Plan, best.Result, _evaluations, clock.Elapsed) { OtherWins = others, Played = _pool.Attempts - played };
+        return new BotResult(best.Plan, best.Result, _evaluations, clock.Elapsed) { OtherWins = others, Played = _pool.AttemptsOf(levelIndex) - played };
     }
 
     private (TouchPlan Plan, AttemptResult Result) Search(int level, List<TouchSpan> prefix, AttemptResult prefixResult, List<Player.State> prefixStates, int depth, (TouchPlan Plan, AttemptResult Result) best)

@@ -125,7 +125,7 @@ public sealed class RegionSearch
         {
             var spans = _spans.ToArray();
             spans[_hold] = new TouchSpan(press, release);
-            return _search._pool.Play(_search._level, new TouchPlan(spans)).Won;
+            return _search._pool.Wins(_search._level, new TouchPlan(spans));
         }
 
         /// <summary>

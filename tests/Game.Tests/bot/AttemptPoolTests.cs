@@ -40,4 +40,22 @@ public sealed class AttemptPoolTests : IDisposable
 
     private static string Describe(AttemptResult r, HeadlessGame? _) =>
         $"{r.Outcome} {r.EndFrame} {r.PlatformHit} {r.FinalState} {BitConverter.SingleToInt32Bits(r.FurthestZ)}";
+
+    [Fact]
+    public void APlanAskedForAgainIsNotPlayedAgainAndGetsTheAnswerItWouldPlayTo()
+    {
+        // A win, a crash at the hurdle and a fall into water.
+        var plans = new[] { TouchPlan.StartThen((114, 176), (253, 390)), TouchPlan.StartThen(), TouchPlan.StartThen((114, 176)) };
+        using var pool = new AttemptPool(_fx.Game, workers: 2);
+        var played = plans.Select(p => pool.Play(0, p).Won).ToArray();
+        Assert.Contains(true, played);
+        Assert.Contains(false, played);
+
+        var before = pool.Attempts;
+        Assert.Equal(played, plans.Select(p => pool.Wins(0, p)).ToArray());
+        Assert.Equal(played.Count(w => w) * 2, pool.CountWins(0, plans.Concat(plans).ToList()));
+        Assert.Equal(before + plans.Length, pool.Attempts);
+        Assert.Equal(pool.Attempts, pool.AttemptsOf(0));
+        Assert.Equal(0, pool.AttemptsOf(1));
+    }
 }

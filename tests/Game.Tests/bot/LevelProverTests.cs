@@ -59,4 +59,37 @@ public sealed class LevelProverTests : IDisposable
         Assert.True(plan.Success, text);
         Assert.Equal("not a folder", File.ReadAllText(folder));
     }
+
+    [Fact]
+    public void LevelsProvedSideBySidePrintInOrderAndCountOnlyTheirOwnAttempts()
+    {
+        // The longer level starts first and finishes last: its text must still come first, and neither level's
+        // attempt counts may take in the other's.
+        var twoHurdles = WholeAttemptTests.Hurdle.Replace("\"obstacles\": [ ", "\"obstacles\": [ { \"from\": 40, \"to\": 40.6, \"top\": 0.7 }, ", StringComparison.Ordinal);
+        var together = new StringWriter();
+        Assert.Equal(0, LevelProver.Run(_fx.Custom(twoHurdles, WholeAttemptTests.Hurdle), together));
+
+        var text = together.ToString();
+        var order = System.Text.RegularExpressions.Regex.Matches(text, @"^level (\d+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToArray();
+        Assert.Equal(order.OrderBy(n => n, StringComparer.Ordinal), order);
+        Assert.Contains("1", order);
+
+        var alone = new StringWriter();
+        Assert.Equal(0, LevelProver.Run(_fx.Custom(WholeAttemptTests.Hurdle), alone));
+        var (evaluations, measuring, plan) = Counts(alone.ToString(), 0);
+        var (evaluationsBeside, measuringBeside, planBeside) = Counts(text, 1);
+        Assert.Equal((evaluations, plan), (evaluationsBeside, planBeside));
+
+        // A search may leave an attempt or two finishing after it returns; the other level's would be hundreds.
+        Assert.InRange(measuringBeside, measuring * 0.95, measuring * 1.05);
+    }
+
+    // The level's search evaluations, measuring attempts and plan, from its "proved in" line.
+    private static (int Evaluations, int Measuring, string Plan) Counts(string output, int level)
+    {
+        var line = System.Text.RegularExpressions.Regex.Match(output, $@"^level {level} \(level\d\): proved in [\d.]+ s \((?<evaluations>\d+) attempts, \d+ played, (?<measuring>\d+) measuring\): (?<plan>[^,]+)", System.Text.RegularExpressions.RegexOptions.Multiline);
+        Assert.True(line.Success, output);
+        return (int.Parse(line.Groups["evaluations"].Value, System.Globalization.CultureInfo.InvariantCulture),
+            int.Parse(line.Groups["measuring"].Value, System.Globalization.CultureInfo.InvariantCulture), line.Groups["plan"].Value);
+    }
 }

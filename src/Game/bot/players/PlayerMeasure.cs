@@ -27,7 +27,7 @@ public static class PlayerMeasure
         var random = new Random(SeedOf(tuning.Seed, level, -1));
         var sd = tuning.Practised.EdgeSdMs / Forgiveness.StepMs;
         var plans = Enumerable.Range(0, tuning.Samples).Select(_ => Practised(bestSpots, sd, random)).ToList();
-        var wins = pool.PlayAll(level, plans, _ => Crashed).Count(r => r.Won);
+        var wins = pool.CountWins(level, plans);
 
         var course = Course.Of(pool.Game.Levels, level, tuning.Moves);
         var attempts = FirstTimeSequences(pool, level, course, tuning);
@@ -90,9 +90,6 @@ public static class PlayerMeasure
 
         return n;
     }
-
-    // A crash or a splash is a loss already: the slow fall after it decides nothing.
-    private static bool Crashed(HeadlessGame game) => !game.Runner.IsAlive();
 
     /// <summary>The counted attempts: a player that never won within the cap counts as the cap.</summary>
     public static double Mean(IEnumerable<int> attempts, int cap) => attempts.Average(a => (double)Math.Min(a, cap));
