@@ -100,10 +100,10 @@ public static class GeneratorRulesFile
         for (var i = 0; i < r.Elements.Count; i++)
         {
             var e = r.Elements[i];
-            var specs = e.Obstacles.SelectMany(o => new[] { o.From, o.Width, o.Bottom, o.Top, o.Rise, o.Period, o.Phase })
+            var ranges = e.Obstacles.SelectMany(o => new[] { o.From, o.Width, o.Bottom, o.Top, o.Rise, o.Period, o.Phase })
                 .Concat(e.Pieces.SelectMany(p => new[] { p.At, p.Height }))
                 .Concat(e.Gap is { } g ? new[] { g.From, g.Width } : Array.Empty<int[]>());
-            if (e.Weight < 0 || e.Length < 0 || specs.Any(s => s is null || s.Length is < 1 or > 3))
+            if (e.Weight < 0 || e.Length < 0 || ranges.Any(s => s is null || s.Length is < 1 or > 3))
             {
                 return $"field 'elements[{i}]' ({e.Name}): a weight and length of 0 or more, and every value one number, [easy, hard] or [easy, hard, spread]";
             }

@@ -121,18 +121,18 @@ public sealed class LevelComposer
     /// A value of the rules at this difficulty: a fixed number, or <c>[easy, hard]</c> moved by the difficulty, give
     /// or take a quarter of the way between them (or the spread written third).
     /// </summary>
-    public int Draw(SplitMix64 random, int[] spec, int difficulty)
+    public int Draw(SplitMix64 random, int[] range, int difficulty)
     {
-        if (spec.Length == 1)
+        if (range.Length == 1)
         {
-            return spec[0];
+            return range[0];
         }
 
-        var (easy, hard) = (spec[0], spec[1]);
+        var (easy, hard) = (range[0], range[1]);
         var centre = easy + (hard - easy) * difficulty / _rules.MaxDifficulty;
-        var spread = spec.Length > 2 ? spec[2] : Math.Abs(hard - easy) / 4;
+        var spread = range.Length > 2 ? range[2] : Math.Abs(hard - easy) / 4;
         var value = random.Range(centre - spread, centre + spread);
-        return spec.Length > 2 ? value : Math.Clamp(value, Math.Min(easy, hard), Math.Max(easy, hard));
+        return range.Length > 2 ? value : Math.Clamp(value, Math.Min(easy, hard), Math.Max(easy, hard));
     }
 
     private ElementRule PickElement(SplitMix64 random, int difficulty, int segments, string? previous)
