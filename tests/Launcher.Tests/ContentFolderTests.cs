@@ -17,8 +17,8 @@ public sealed class ContentFolderTests : IDisposable
         // game scene loads after the splash, about 2.5 s in.
         var program = Path.Combine(_folder, "program");
         var content = Path.Combine(_folder, "shipped");
-        CopyFolder(GameProcess.ProgramFolder, program);
-        CopyFolder(new GameRuntime().ContentRoot, content);
+        GameProcess.CopyFolder(GameProcess.ProgramFolder, program);
+        GameProcess.CopyFolder(new GameRuntime().ContentRoot, content);
 
         var (code, output, errors) = GameProcess.Run(
             ["--content", content, "--data-dir", Path.Combine(_folder, "data"), "--headless", "--seconds", "4"],
@@ -28,19 +28,5 @@ public sealed class ContentFolderTests : IDisposable
         Assert.True(code == 0, output + errors);
         Assert.Contains("app activation 1 reported", output, StringComparison.Ordinal);
         Assert.DoesNotContain("Error:", output + errors, StringComparison.Ordinal);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        }
     }
 }

@@ -15,7 +15,7 @@ public sealed class GeneratedLevelProcessTests : IDisposable
     public void TwoProcessesInTwoLocalesWriteTheSameLevelAndProof()
     {
         var content = Path.Combine(_folder, "content");
-        CopyFolder(new GameRuntime().ContentRoot, content);
+        GameProcess.CopyFolder(new GameRuntime().ContentRoot, content);
         var rules = Path.Combine(content, "generator", "rules.json");
         var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(rules));
         json["length"] = new Newtonsoft.Json.Linq.JArray(400, 500);
@@ -37,15 +37,5 @@ public sealed class GeneratedLevelProcessTests : IDisposable
 
         Assert.Equal(files[0].Level, files[1].Level);
         Assert.Equal(files[0].Proof, files[1].Proof);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
     }
 }
